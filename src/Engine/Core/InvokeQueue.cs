@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TapTide.Engine;
+
+/// <summary>Delayed calls of a component's own methods by name, due in scene time.</summary>
+public sealed class InvokeQueue
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private readonly Scene scene;
+    private readonly List<Entry> entries = [];
+    private readonly List<Entry> due = [];
+    private long sequence;
+
+    internal InvokeQueue(Scene scene) => this.scene = scene;
+
+    public int Count => entries.Count;
+
+    internal void Schedule(Component component, string methodName, float seconds)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        var method = Methods.GetOrAdd((component.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        if (method == null)
+        {
+            Log.Error($"Invoke: {component.GetType().Name} has no method named '{methodName}'.");
+            return;
+        }
+
+        entries.Add(new Entry(component, methodName, method, scene.SceneTime + MathF.Max(0f, seconds), sequence++));
+    }
+
+    internal void Cancel(Component component, string? methodName)
+    {
+        bool Matches(Entry e) => ReferenceEquals(e.Component, component) && (methodName == null || e.Name == methodName);
+        MarkCancelledInBatch(Matches);
+        entries.RemoveAll(Matches);
+    }
+
+    internal void CancelAllOf(SceneObject obj)
+    {
+        bool Matches(Entry e) => ReferenceEquals(e.Component.SceneObject, obj);
+        MarkCancelledInBatch(Matches);
+        entries.RemoveAll(Matches);
+    }
+
+    internal bool IsPending(Component component, string methodName) =>
+        entries.Exists(e => ReferenceEquals(e.Component, component) && e.Name == methodName);
+
+    /// <summary>Phase 7: runs the calls that are due, earliest first; calls scheduled meanwhile wait for the next frame.</summary>
+    internal void RunDue()
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+
+        float now = scene.SceneTime;
+        due.Clear();
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].DueTime <= now)
+            {
+                due.Add(entries[i]);
+                entries.RemoveAt(i);
+            }
+        }
+
+        if (due.Count == 0)
+        {
+            return;
+        }
+
+        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
+        for (int i = 0; i < due.Count; i++)
+        {
+            var e = due[i];
+
+            // A call earlier in this batch may have destroyed the target or cancelled this call.
+            if (e.Component.IsDestroyed || e.Cancelled)
+            {
+                continue;
+            }
+
+            try
+            {
+                e.Method.Invoke(e.Component, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                Scene.ReportHookFailure(e.Component, e.Name, ex.InnerException ?? ex);
+            }
+        }
+
+        due.Clear();
+    }
+
+    /// <summary>Keeps calls of objects that survive a scene load due at the same distance from the new scene's start.</summary>
+    internal void ShiftClock(float oldSceneTime)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            entries[i].DueTime -= oldSceneTime;
+        }
+    }
+
+    private void MarkCancelledInBatch(Predicate<Entry> match)
+    {
+        for (int i = 0; i < due.Count; i++)
+        {
+            if (match(due[i]))
+            {
+                due[i].Cancelled = true;
+            }
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Entry(Component component, string name, MethodInfo method, float dueTime, long sequence)
+    {
+        public Component Component { get; } = component;
+
+        public string Name { get; } = name;
+
+        public MethodInfo Method { get; } = method;
+
+        public float DueTime { get; set; } = dueTime;
+
+        public long Sequence { get; } = sequence;
+
+        public bool Cancelled { get; set; }
+    }
+}

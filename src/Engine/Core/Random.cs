@@ -1,0 +1,23 @@
+namespace TapTide.Engine;
+
+/// <summary>The one engine random generator, seedable so runs and tests repeat.</summary>
+public static class Random
+{
+    private static System.Random generator = new();
+
+    public static void InitState(int seed) => generator = new System.Random(seed);
+
+    /// <summary>An int in [min, maxExclusive); min when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : generator.Next(min, maxExclusive);
+
+    /// <summary>A float in [min, maxInclusive].</summary>
+    public static float Range(float min, float maxInclusive)
+    {
+        // 2^24 + 1 evenly spaced steps include both ends, as a float range should.
+        const int Steps = 1 << 24;
+        double t = generator.NextInt64(0, Steps + 1) / (double)Steps;
+        return (float)(min + ((maxInclusive - min) * t));
+    }
+
+    public static float Value => Range(0f, 1f);
+}

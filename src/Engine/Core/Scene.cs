@@ -1,0 +1,584 @@
+namespace TapTide.Engine;
+
+/// <summary>
+/// Every live scene object and component, kept in creation order, with the per-frame phases
+/// that the host calls in its fixed order.
+/// </summary>
+public sealed class Scene
+{
+    private static Scene? current;
+
+    private readonly List<SceneObject> objects = [];
+    private readonly List<Component> components = [];
+    private readonly List<Component> updating = [];
+    private readonly List<Component> unstarted = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<SceneObject> markedObjects = [];
+    private readonly List<Component> markedComponents = [];
+    private readonly List<(SceneObject Target, float Due)> delayedDestroys = [];
+    private readonly List<Component> hookBuffer = [];
+    private int deferDepth;
+    private int nextCreationIndex;
+
+    public Scene(string name = "")
+    {
+        Name = name;
+        Invokes = new InvokeQueue(this);
+    }
+
+    /// <summary>The scene that static finds and new objects use; set by the host.</summary>
+    public static Scene Current
+    {
+        get => current ?? throw new InvalidOperationException("No scene is running: create a GameHost first.");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current != null;
+
+    public string Name { get; internal set; }
+
+    public InvokeQueue Invokes { get; }
+
+    /// <summary>Objects not yet removed, in creation order (destroyed ones stay until the end of their frame).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Scene time: seconds since this scene was loaded.</summary>
+    public float SceneTime { get; internal set; }
+
+    public SceneObject? FindByName(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Name == name && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindByTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject[] FindAllByTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                found.Add(o);
+            }
+        }
+
+        return [.. found];
+    }
+
+    /// <summary>
+    /// Components created inside the returned scope get their creation hooks when it ends, so a
+    /// template is wholly built (fields and references set) before any of its hooks runs.
+    /// </summary>
+    public DeferScope DeferAwake()
+    {
+        deferDepth++;
+        return new DeferScope(this);
+    }
+
+    /// <summary>Every component of type T on active objects, in creation order.</summary>
+    public void FindComponents<T>(List<T> results)
+        where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T match && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T? FindComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T match && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(SceneObject obj)
+    {
+        obj.CreationIndex = nextCreationIndex++;
+        objects.Add(obj);
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationIndex = nextCreationIndex++;
+        component.Hooks = HookTable.For(component.GetType());
+        components.Add(component);
+        unstarted.Add(component);
+        if ((component.Hooks & Hooks.Update) != 0)
+        {
+            updating.Add(component);
+        }
+
+        if (deferDepth > 0)
+        {
+            pendingAwake.Add(component);
+        }
+        else if (component.SceneObject.ActiveInHierarchy)
+        {
+            AwakeAndEnable(component);
+        }
+    }
+
+    internal void EndDefer()
+    {
+        if (--deferDepth > 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            var c = pendingAwake[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                AwakeAndEnable(c);
+            }
+        }
+
+        pendingAwake.Clear();
+    }
+
+    internal void OnActivationChanged(SceneObject root, bool nowActive)
+    {
+        if (deferDepth > 0)
+        {
+            return;
+        }
+
+        hookBuffer.Clear();
+        CollectSubtree(root, hookBuffer);
+        for (int i = 0; i < hookBuffer.Count; i++)
+        {
+            var c = hookBuffer[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (nowActive)
+            {
+                AwakeAndEnable(c);
+            }
+            else if (c.EnableHookCalled)
+            {
+                c.EnableHookCalled = false;
+                if ((c.Hooks & Hooks.OnDisable) != 0)
+                {
+                    Run(c, Hooks.OnDisable);
+                }
+            }
+        }
+
+        hookBuffer.Clear();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Awoken || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c.EnableHookCalled)
+        {
+            c.EnableHookCalled = true;
+            if ((c.Hooks & Hooks.OnEnable) != 0)
+            {
+                Run(c, Hooks.OnEnable);
+            }
+        }
+        else if (!c.Enabled && c.EnableHookCalled)
+        {
+            c.EnableHookCalled = false;
+            if ((c.Hooks & Hooks.OnDisable) != 0)
+            {
+                Run(c, Hooks.OnDisable);
+            }
+        }
+    }
+
+    internal void OnObjectMarkedDestroyed(SceneObject obj)
+    {
+        markedObjects.Add(obj);
+        Invokes.CancelAllOf(obj);
+    }
+
+    internal void MarkComponentDestroyed(Component c)
+    {
+        c.IsDestroyed = true;
+        markedComponents.Add(c);
+        Invokes.Cancel(c, null);
+    }
+
+    internal void ScheduleDestroy(SceneObject obj, float delay) => delayedDestroys.Add((obj, SceneTime + delay));
+
+    /// <summary>Phase 3: first-frame hooks of every component not started yet, in creation order.</summary>
+    internal void RunStarts()
+    {
+        int count = unstarted.Count;
+        int write = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = unstarted[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.Awoken && c.Enabled && c.SceneObject.ActiveInHierarchy)
+            {
+                c.Started = true;
+                if ((c.Hooks & Hooks.Start) != 0)
+                {
+                    Run(c, Hooks.Start);
+                }
+            }
+            else
+            {
+                unstarted[write++] = c;
+            }
+        }
+
+        // Components created by first-frame hooks start next frame; keep them after the survivors.
+        int added = unstarted.Count - count;
+        for (int i = 0; i < added; i++)
+        {
+            unstarted[write + i] = unstarted[count + i];
+        }
+
+        unstarted.RemoveRange(write + added, unstarted.Count - (write + added));
+    }
+
+    /// <summary>Phase 6: per-frame hooks of every active, enabled, started component, in creation order.</summary>
+    internal void RunUpdates()
+    {
+        int count = updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = updating[i];
+            if (c.Started && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy)
+            {
+                Run(c, Hooks.Update);
+            }
+        }
+    }
+
+    /// <summary>Phase 8: remove what was destroyed during the frame and run its destroy hooks.</summary>
+    internal void EndFrame()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (target.IsRemoved || target.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+            else if (due <= SceneTime)
+            {
+                delayedDestroys.RemoveAt(i);
+                target.MarkDestroyed();
+            }
+        }
+
+        if (markedObjects.Count == 0 && markedComponents.Count == 0)
+        {
+            return;
+        }
+
+        // Destroy hooks may destroy more; loop until nothing is left marked.
+        while (markedObjects.Count > 0 || markedComponents.Count > 0)
+        {
+            var objectsNow = markedObjects.ToArray();
+            var componentsNow = markedComponents.ToArray();
+            markedObjects.Clear();
+            markedComponents.Clear();
+
+            foreach (var c in componentsNow)
+            {
+                FinishComponent(c);
+                c.SceneObject.RemoveComponentNow(c);
+            }
+
+            foreach (var obj in objectsNow)
+            {
+                foreach (var c in obj.Components)
+                {
+                    FinishComponent(c);
+                }
+
+                var parent = obj.Transform.Parent;
+                if (parent != null && !parent.SceneObject.IsDestroyed)
+                {
+                    parent.DetachChildForDestroy(obj.Transform);
+                }
+
+                obj.MarkRemoved();
+            }
+
+            objects.RemoveAll(o => o.IsRemoved);
+            components.RemoveAll(c => c.IsDestroyed);
+            updating.RemoveAll(c => c.IsDestroyed);
+            unstarted.RemoveAll(c => c.IsDestroyed);
+        }
+    }
+
+    /// <summary>Marks every root object that is not kept across loads, then removes them at once.</summary>
+    internal void UnloadForSceneChange()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent == null && !o.KeepOnLoad)
+            {
+                o.MarkDestroyed();
+            }
+        }
+
+        delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        EndFrame();
+        Invokes.ShiftClock(SceneTime);
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            delayedDestroys[i] = (delayedDestroys[i].Target, delayedDestroys[i].Due - SceneTime);
+        }
+
+        SceneTime = 0;
+    }
+
+    internal void SendPause(bool paused)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.Hooks & Hooks.OnApplicationPause) != 0 && c.Awoken && !c.IsDestroyed)
+            {
+                try
+                {
+                    c.OnApplicationPause(paused);
+                }
+                catch (Exception e)
+                {
+                    ReportHookFailure(c, "OnApplicationPause", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Sends a trigger or contact hook to every live component of an object.</summary>
+    internal void SendTrigger(SceneObject target, Hooks hook, Collider other)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.Hooks & hook) == 0 || c.IsDestroyed || !c.Awoken)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case Hooks.OnTriggerEnter: c.OnTriggerEnter(other); break;
+                    case Hooks.OnTriggerStay: c.OnTriggerStay(other); break;
+                    case Hooks.OnTriggerExit: c.OnTriggerExit(other); break;
+                    default: throw new ArgumentOutOfRangeException(nameof(hook));
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, hook.ToString(), e);
+            }
+        }
+    }
+
+    internal void SendCollisionEnter(SceneObject target, Collision collision)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.Hooks & Hooks.OnCollisionEnter) == 0 || c.IsDestroyed || !c.Awoken)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "OnCollisionEnter", e);
+            }
+        }
+    }
+
+    internal void SendTriggerEnter2D(SceneObject target, Collider2D other)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.Hooks & Hooks.OnTriggerEnter2D) == 0 || c.IsDestroyed || !c.Awoken)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnTriggerEnter2D(other);
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(c, "OnTriggerEnter2D", e);
+            }
+        }
+    }
+
+    internal static void ReportHookFailure(Component c, string hook, Exception e) =>
+        Log.Error($"{c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
+
+    private static void CollectSubtree(SceneObject obj, List<Component> into)
+    {
+        // Descendants switched off by their own flag do not change state.
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            into.Add(list[i]);
+        }
+
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            CollectSubtree(obj.Transform.GetChild(i).SceneObject, into);
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if ((c.Hooks & Hooks.Awake) != 0)
+            {
+                Run(c, Hooks.Awake);
+            }
+        }
+
+        if (!c.IsDestroyed && c.Enabled && !c.EnableHookCalled && c.SceneObject.ActiveInHierarchy)
+        {
+            c.EnableHookCalled = true;
+            if ((c.Hooks & Hooks.OnEnable) != 0)
+            {
+                Run(c, Hooks.OnEnable);
+            }
+        }
+    }
+
+    private void FinishComponent(Component c)
+    {
+        c.IsDestroyed = true;
+        if (c.EnableHookCalled)
+        {
+            c.EnableHookCalled = false;
+            if ((c.Hooks & Hooks.OnDisable) != 0)
+            {
+                Run(c, Hooks.OnDisable);
+            }
+        }
+
+        if (c.Awoken && (c.Hooks & Hooks.OnDestroy) != 0)
+        {
+            Run(c, Hooks.OnDestroy);
+        }
+    }
+
+    private static void Run(Component c, Hooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hooks.Awake: c.Awake(); break;
+                case Hooks.OnEnable: c.OnEnable(); break;
+                case Hooks.Start: c.Start(); break;
+                case Hooks.Update: c.Update(); break;
+                case Hooks.OnDisable: c.OnDisable(); break;
+                case Hooks.OnDestroy: c.OnDestroy(); break;
+                default: throw new ArgumentOutOfRangeException(nameof(hook));
+            }
+        }
+        catch (Exception e)
+        {
+            // A faulty component must not take the frame loop down with it.
+            ReportHookFailure(c, hook.ToString(), e);
+        }
+    }
+
+    public readonly struct DeferScope : IDisposable
+    {
+        private readonly Scene scene;
+
+        internal DeferScope(Scene scene) => this.scene = scene;
+
+        public void Dispose() => scene.EndDefer();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace TapTide.Engine;
+
+/// <summary>A 3D physics shape on a scene object: solid or trigger.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The rigid body on this object, if any (contacts need one on at least one side).</summary>
+    public Rigidbody? AttachedRigidbody => GetComponent<Rigidbody>();
+}
+
+/// <summary>Marks an object as a body that takes part in contact and trigger detection. Nothing moves it but code.</summary>
+public sealed class Rigidbody : Component
+{
+    public bool IsKinematic { get; set; }
+
+    public bool UseGravity { get; set; }
+}
+
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
+
+/// <summary>A solid contact as seen from one side: the other collider and where they touch.</summary>
+public sealed class Collision(Collider collider, ContactPoint[] contacts)
+{
+    public Collider Collider { get; } = collider;
+
+    public SceneObject SceneObject => Collider.SceneObject;
+
+    public Transform Transform => Collider.Transform;
+
+    public ContactPoint[] Contacts { get; } = contacts;
+
+    public int ContactCount => Contacts.Length;
+
+    public ContactPoint GetContact(int index) => Contacts[index];
+}
+
+/// <summary>A 2D physics shape in the xy plane; meets only other 2D shapes.</summary>
+public abstract class Collider2D : Component
+{
+    public bool IsTrigger { get; set; } = true;
+}

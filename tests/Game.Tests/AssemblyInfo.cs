@@ -1,0 +1,2 @@
+// The engine and the game keep one current host and scene in statics, so its tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
