@@ -15,11 +15,46 @@ public static partial class Resources
             return (T?)cached;
         }
 
-        var loaded = T.LoadResource(path);
+        T? loaded;
+        try
+        {
+            loaded = T.LoadResource(path);
+        }
+        catch (Exception e)
+        {
+            // A broken asset must not take the game down; the caller sees "none".
+            Log.Error($"Resource '{path}' ({typeof(T).Name}) could not be loaded: {e.Message}");
+            loaded = null;
+        }
+
         Cache[(typeof(T), path)] = loaded;
         return loaded;
     }
 
-    /// <summary>Forgets every cached asset (tests that switch the resource root).</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>The object template at a resource path; null when there is none or when its data has errors (they are logged).</summary>
+    public static Template? LoadTemplate(string path) => Load<Template>(path);
+
+    /// <summary>
+    /// Every error of the .json resource at a path (an object template or a scene), parsed afresh;
+    /// empty when it loads cleanly. Nested templates come from the cache.
+    /// </summary>
+    public static IReadOnlyList<string> Validate(string path)
+    {
+        try
+        {
+            ResourceFileLoader.ParseFresh(path);
+            return [];
+        }
+        catch (ResourceLoadException e)
+        {
+            return e.Errors;
+        }
+    }
+
+    /// <summary>Forgets every cached asset and parsed template (tests that switch the resource root).</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        ResourceFileLoader.Clear();
+    }
 }
