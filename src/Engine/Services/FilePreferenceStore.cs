@@ -21,8 +21,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>A preference file larger than this is not one the game wrote; it is moved aside unread.</summary>
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
-    private const long RetryAfterFailureMs = 1000;
-
     private readonly object gate = new();
     private readonly IClock? clock;
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
@@ -48,6 +46,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>How long a failed commit waits before the next try (tests shorten it).</summary>
+    internal long RetryDelayMs { get; set; } = 1000;
 
     public bool HasKey(string key)
     {
@@ -132,7 +133,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Stay dirty and try again a little later; one line per run of failures, not one per frame.
-                retryAtTicks = Environment.TickCount64 + RetryAfterFailureMs;
+                retryAtTicks = Environment.TickCount64 + RetryDelayMs;
                 if (!failing)
                 {
                     failing = true;
