@@ -13,7 +13,7 @@ public static class ComponentTypes
     private static Dictionary<string, List<Type>>? byName;
 
     /// <summary>Makes the component types of an assembly nameable from scene data. Registering twice is harmless.</summary>
-    public static void Register(Assembly assembly)
+    public static void RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
         lock (Gate)

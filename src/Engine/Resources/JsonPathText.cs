@@ -1,6 +1,6 @@
 namespace TapTide.Engine;
 
-/// <summary>JSON paths for error messages: "$.children[2].components[0].WaterUpSpeed", "$.set['Spark:MeshRenderer']".</summary>
+/// <summary>JSON paths for error messages: "$.children[2].components[0].WaterUpSpeed", "$.components['Spark:MeshRenderer']".</summary>
 internal static class JsonPathText
 {
     public const string Root = "$";

@@ -19,7 +19,7 @@ internal sealed class NodeReader(ParseContext context)
         }
 
         JsonElement? name = null, tag = null, active = null, position = null, rotation = null, scale = null;
-        JsonElement? components = null, children = null, template = null, set = null;
+        JsonElement? components = null, children = null, template = null;
         foreach (var p in context.Properties(e, jsonPath))
         {
             switch (p.Name)
@@ -33,7 +33,6 @@ internal sealed class NodeReader(ParseContext context)
                 case "components": components = p.Value; break;
                 case "children": children = p.Value; break;
                 case "template": template = p.Value; break;
-                case "set": set = p.Value; break;
                 default: context.Error(JsonPathText.Key(jsonPath, p.Name), "unknown key"); break;
             }
         }
@@ -41,41 +40,34 @@ internal sealed class NodeReader(ParseContext context)
         var node = new ObjectNode("New Object", jsonPath);
         if (template is { } templateValue)
         {
-            ReadInstance(node, templateValue, components != null, jsonPath);
-        }
-        else if (set != null)
-        {
-            context.Error(JsonPathText.Key(jsonPath, "set"), "\"set\" is only for template instances");
+            ReadInstance(node, templateValue, jsonPath);
         }
 
         ReadOwnValues(node, name, tag, active, position, rotation, scale, jsonPath);
-        if (components is { } componentList && node.Instance == null && template == null)
+        if (components is { } componentList && template == null)
         {
             node.Components = ReadComponents(node, componentList, JsonPathText.Key(jsonPath, "components"));
         }
 
         if (children is { } childList)
         {
-            node.Children = ReadChildren(childList, JsonPathText.Key(jsonPath, "children"));
+            node.Children = ReadList(childList, JsonPathText.Key(jsonPath, "children"));
         }
 
         node.Seal();
-        if (set is { } setValue && template != null)
+
+        // Overrides name objects and components of the instanced tree, so they are read once it is known.
+        if (components is { } overrides && node.Instance != null)
         {
-            node.Overrides = ReadOverrides(node, setValue, JsonPathText.Key(jsonPath, "set"));
+            node.Overrides = ReadOverrides(node, overrides, JsonPathText.Key(jsonPath, "components"));
         }
 
         return node;
     }
 
-    private void ReadInstance(ObjectNode node, JsonElement templateValue, bool hasComponents, string jsonPath)
+    private void ReadInstance(ObjectNode node, JsonElement templateValue, string jsonPath)
     {
         string templatePath = JsonPathText.Key(jsonPath, "template");
-        if (hasComponents)
-        {
-            context.Error(JsonPathText.Key(jsonPath, "components"), "a template instance cannot add components; set their members with \"set\"");
-        }
-
         if (templateValue.ValueKind != JsonValueKind.String)
         {
             context.Error(templatePath, "expected a resource path");
@@ -217,7 +209,8 @@ internal sealed class NodeReader(ParseContext context)
         return new ComponentNode(type, members, jsonPath);
     }
 
-    private ObjectNode[] ReadChildren(JsonElement list, string jsonPath)
+    /// <summary>The nodes of a JSON array of objects (children, or a scene's roots).</summary>
+    public ObjectNode[] ReadList(JsonElement list, string jsonPath)
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
@@ -239,18 +232,18 @@ internal sealed class NodeReader(ParseContext context)
         return [.. result];
     }
 
-    /// <summary>Reads "set": keys "TypeName" or "Child/Path:TypeName", each an object of member values.</summary>
-    private ComponentOverride[] ReadOverrides(ObjectNode node, JsonElement set, string jsonPath)
+    /// <summary>Reads an instance's "components": keys "TypeName" or "Child/Path:TypeName", each an object of member values.</summary>
+    private ComponentOverride[] ReadOverrides(ObjectNode node, JsonElement overrides, string jsonPath)
     {
-        if (set.ValueKind != JsonValueKind.Object)
+        if (overrides.ValueKind != JsonValueKind.Object)
         {
-            context.Error(jsonPath, "expected an object of \"TypeName\" or \"Child/Path:TypeName\" keys");
+            context.Error(jsonPath, "a template instance overrides its components: expected an object of \"TypeName\" or \"Child/Path:TypeName\" keys");
             return [];
         }
 
         var result = new List<ComponentOverride>();
         var indices = new List<int>();
-        foreach (var p in context.Properties(set, jsonPath))
+        foreach (var p in context.Properties(overrides, jsonPath))
         {
             string keyPath = JsonPathText.Key(jsonPath, p.Name);
             int colon = p.Name.LastIndexOf(':');

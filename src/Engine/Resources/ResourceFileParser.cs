@@ -2,21 +2,10 @@ using System.Text.Json;
 
 namespace TapTide.Engine;
 
-/// <summary>A parsed .json resource: an object template or a scene.</summary>
-internal sealed class LoadedFile
-{
-    public LoadedFile(Template template) => Template = template;
-
-    public LoadedFile(SceneTemplate scene) => Scene = scene;
-
-    public Template? Template { get; }
-
-    public SceneTemplate? Scene { get; }
-}
-
 /// <summary>
-/// Parses the text of one .json resource. A file whose top level has "objects" is a scene
-/// (<c>{ "objects": [ node, ... ] }</c>); any other object is a template's root node.
+/// Parses the text of one .json resource. A template is one object, the root of its tree. A scene
+/// is a list of root objects, or one object whose children are the roots (it carries only a
+/// "name" and "children"; it is not created itself).
 /// </summary>
 internal static class ResourceFileParser
 {
@@ -27,80 +16,100 @@ internal static class ResourceFileParser
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The parsed file; throws <see cref="ResourceLoadException"/> listing every error.</summary>
-    public static LoadedFile Parse(string path, string json)
+    /// <summary>The template in <paramref name="json"/>; throws <see cref="ResourceLoadException"/> listing every error.</summary>
+    public static Template ParseTemplate(string path, string json)
     {
         var context = new ParseContext(path);
-        JsonDocument document;
+        using var document = Open(context, json);
+        var root = document.RootElement;
+        ObjectNode? node = null;
+        if (root.ValueKind == JsonValueKind.Array)
+        {
+            context.Error(JsonPathText.Root, "expected an object (a list of objects is a scene, not a template)");
+        }
+        else
+        {
+            node = new NodeReader(context).Read(root, JsonPathText.Root);
+            if (node != null)
+            {
+                ReferenceResolver.Resolve(context, node);
+            }
+        }
+
+        ThrowIfFailed(context);
+        return new Template(path, node!);
+    }
+
+    /// <summary>The scene in <paramref name="json"/>; throws <see cref="ResourceLoadException"/> listing every error.</summary>
+    public static SceneTemplate ParseScene(string path, string json)
+    {
+        var context = new ParseContext(path);
+        using var document = Open(context, json);
+        var root = document.RootElement;
+        var reader = new NodeReader(context);
+        ObjectNode[] roots = root.ValueKind switch
+        {
+            JsonValueKind.Array => reader.ReadList(root, JsonPathText.Root),
+            JsonValueKind.Object => ReadContainer(context, reader, root),
+            _ => Fail(context, "expected a list of root objects, or an object whose children are the roots"),
+        };
+
+        ReferenceResolver.Resolve(context, roots);
+        ThrowIfFailed(context);
+        return new SceneTemplate(path, roots);
+    }
+
+    private static JsonDocument Open(ParseContext context, string json)
+    {
         try
         {
-            document = JsonDocument.Parse(json, Options);
+            return JsonDocument.Parse(json, Options);
         }
         catch (JsonException e)
         {
             string where = $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
             throw new ResourceLoadException($"{context.Label}: {e.Path ?? JsonPathText.Root}: not valid JSON ({where}): {Reason(e.Message)}");
         }
+    }
 
-        using (document)
+    private static void ThrowIfFailed(ParseContext context)
+    {
+        if (context.Errors.Count > 0)
         {
-            var root = document.RootElement;
-            var reader = new NodeReader(context);
-            LoadedFile? file = null;
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out _))
-            {
-                var roots = ReadScene(context, reader, root);
-                ReferenceResolver.Resolve(context, roots);
-                file = new LoadedFile(new SceneTemplate(path, roots));
-            }
-            else if (reader.Read(root, JsonPathText.Root) is { } node)
-            {
-                ReferenceResolver.Resolve(context, node);
-                file = new LoadedFile(new Template(path, node));
-            }
-
-            if (context.Errors.Count > 0 || file == null)
-            {
-                throw new ResourceLoadException(context.Errors);
-            }
-
-            return file;
+            throw new ResourceLoadException(context.Errors);
         }
     }
 
-    private static ObjectNode[] ReadScene(ParseContext context, NodeReader reader, JsonElement root)
+    private static ObjectNode[] Fail(ParseContext context, string message)
     {
-        JsonElement objects = default;
+        context.Error(JsonPathText.Root, message);
+        return [];
+    }
+
+    private static ObjectNode[] ReadContainer(ParseContext context, NodeReader reader, JsonElement root)
+    {
+        ObjectNode[] roots = [];
         foreach (var p in context.Properties(root, JsonPathText.Root))
         {
-            if (p.Name == "objects")
+            string keyPath = JsonPathText.Key(JsonPathText.Root, p.Name);
+            if (p.Name == "children")
             {
-                objects = p.Value;
+                roots = reader.ReadList(p.Value, keyPath);
+            }
+            else if (p.Name == "name")
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    context.Error(keyPath, "expected a string");
+                }
             }
             else
             {
-                context.Error(JsonPathText.Key(JsonPathText.Root, p.Name), "unknown key (a scene has only \"objects\")");
+                context.Error(keyPath, "unknown key (a scene's top object holds only \"name\" and \"children\")");
             }
         }
 
-        string listPath = JsonPathText.Key(JsonPathText.Root, "objects");
-        if (objects.ValueKind != JsonValueKind.Array)
-        {
-            context.Error(listPath, "expected an array of objects");
-            return [];
-        }
-
-        var roots = new List<ObjectNode>();
-        int i = 0;
-        foreach (var item in objects.EnumerateArray())
-        {
-            if (reader.Read(item, JsonPathText.Index(listPath, i++)) is { } node)
-            {
-                roots.Add(node);
-            }
-        }
-
-        return [.. roots];
+        return roots;
     }
 
     /// <summary>The reason part of a JSON reader message, without the position it repeats.</summary>

@@ -35,26 +35,31 @@ public static partial class Resources
     public static Template? LoadTemplate(string path) => Load<Template>(path);
 
     /// <summary>
-    /// Every error of the .json resource at a path (an object template or a scene), parsed afresh;
-    /// empty when it loads cleanly. Nested templates come from the cache.
+    /// Every error of the template at a path, parsed afresh (a missing file is one error); empty
+    /// when it loads cleanly. Templates it instances come from the cache.
     /// </summary>
-    public static IReadOnlyList<string> Validate(string path)
-    {
-        try
-        {
-            ResourceFileLoader.ParseFresh(path);
-            return [];
-        }
-        catch (ResourceLoadException e)
-        {
-            return e.Errors;
-        }
-    }
+    public static IReadOnlyList<string> ValidateTemplate(string path) => Validate(path, asScene: false);
+
+    /// <summary>Every error of the scene file at a path (for example "Scenes/GameMain"), as <see cref="ValidateTemplate"/>.</summary>
+    public static IReadOnlyList<string> ValidateScene(string path) => Validate(path, asScene: true);
 
     /// <summary>Forgets every cached asset and parsed template (tests that switch the resource root).</summary>
     public static void ClearCache()
     {
         Cache.Clear();
         ResourceFileLoader.Clear();
+    }
+
+    private static IReadOnlyList<string> Validate(string path, bool asScene)
+    {
+        try
+        {
+            ResourceFileLoader.ParseFresh(path, asScene);
+            return [];
+        }
+        catch (ResourceLoadException e)
+        {
+            return e.Errors;
+        }
     }
 }

@@ -1,6 +1,6 @@
 namespace TapTide.Engine;
 
-/// <summary>A parsed scene file ("Scenes/GameMain"): its root objects in order.</summary>
+/// <summary>A parsed scene file ("Scenes/GameMain"): its root objects in order. Immutable once parsed.</summary>
 internal sealed class SceneTemplate(string path, ObjectNode[] roots)
 {
     public string Path { get; } = path;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TapTide.Engine;
 
 /// <summary>
@@ -29,11 +31,13 @@ public sealed class Template : IResourceAsset<Template>
     /// Creates the whole tree in the current scene, under <paramref name="parent"/> with the
     /// template's local pose. Every field and reference is set before any creation hook runs.
     /// </summary>
-    public SceneObject Instantiate(Transform? parent = null)
-    {
-        var scene = parent?.SceneObject.Scene ?? Scene.Current;
-        return TemplateBuilder.Instantiate(this, scene, parent);
-    }
+    public SceneObject Instantiate(Transform? parent = null) => TemplateBuilder.Instantiate(this, SceneFor(parent), parent);
+
+    /// <summary>As <see cref="Instantiate(Transform?)"/>, with the root placed at a world position and rotation before any creation hook runs.</summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        TemplateBuilder.Instantiate(this, SceneFor(parent), parent, position, rotation);
 
     public override string ToString() => Path;
+
+    private static Scene SceneFor(Transform? parent) => parent?.SceneObject.Scene ?? Scene.Current;
 }
