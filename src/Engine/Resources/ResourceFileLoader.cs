@@ -122,7 +122,7 @@ internal static class ResourceFileLoader
     {
         if (!Resources.IsValidPath(path))
         {
-            return Outcome<T>.Failed($"'{path}' is not a valid resource path");
+            return Outcome<T>.Failed(Resources.InvalidPathMessage(path));
         }
 
         var file = Resources.Resolve(path, Extension);

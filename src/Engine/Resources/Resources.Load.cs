@@ -15,6 +15,13 @@ public static partial class Resources
             return (T?)cached;
         }
 
+        if (!IsValidPath(path))
+        {
+            // A caller's mistake, not a missing asset: say so, still without throwing.
+            Log.Error(InvalidPathMessage(path));
+            return null;
+        }
+
         T? loaded;
         try
         {

@@ -14,6 +14,12 @@ public static partial class Resources
     /// <summary>The text of a .csv or .txt resource, or null.</summary>
     public static string? LoadText(string path)
     {
+        if (!IsValidPath(path))
+        {
+            Log.Error(InvalidPathMessage(path));
+            return null;
+        }
+
         foreach (var ext in TextExtensions)
         {
             var file = Resolve(path, ext);
@@ -33,6 +39,8 @@ public static partial class Resources
 
         return null;
     }
+
+    internal static string InvalidPathMessage(string? path) => $"'{path}' is not a valid resource path";
 
     /// <summary>
     /// The full file path for a resource path and extension, or null when the path is not a plain

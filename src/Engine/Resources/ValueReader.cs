@@ -302,7 +302,7 @@ internal sealed class ValueReader(ParseContext context)
     {
         if (!Resources.IsValidPath(path))
         {
-            return Fail(jsonPath, $"'{path}' is not a valid resource path");
+            return Fail(jsonPath, Resources.InvalidPathMessage(path));
         }
 
         if (type == typeof(Template))

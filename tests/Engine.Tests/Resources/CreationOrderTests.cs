@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class CreationOrderTests
 {
@@ -29,7 +29,7 @@ public sealed class CreationOrderTests
         using var folder = new ResourceFolder();
         folder.Write("Probe", """{ "name": "Probe", "components": [ { "type": "AwakeProbe" } ] }""");
 
-        Engine.Resources.LoadTemplate("Probe")!.Instantiate(new Vector3(7, 0, 0), Quaternion.Identity);
+        Resources.LoadTemplate("Probe")!.Instantiate(new Vector3(7, 0, 0), Quaternion.Identity);
 
         Assert.Equal(["Probe.Awake target=none count=0 at=7", "Probe.OnEnable"], AwakeJournal.Lines);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public enum Weather
 {

@@ -1,4 +1,4 @@
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class ReferenceTests
 {
@@ -48,7 +48,7 @@ public sealed class ReferenceTests
         using var folder = new ResourceFolder();
         folder.Instantiate("Stage", Tree);
 
-        var second = Engine.Resources.LoadTemplate("Stage")!.Instantiate();
+        var second = Resources.LoadTemplate("Stage")!.Instantiate();
 
         Assert.Same(second.Transform.FindPath("Water/Wall")!.SceneObject, second.GetComponent<Linker>()!.Target);
     }

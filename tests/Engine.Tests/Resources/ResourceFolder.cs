@@ -1,6 +1,6 @@
 using TapTide.Engine.Tests.Services;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 /// <summary>
 /// A temporary resource root with a fresh host, the test components registered and the log
@@ -9,14 +9,14 @@ namespace TapTide.Engine.Tests.Resources;
 internal sealed class ResourceFolder : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly string previousRoot = Engine.Resources.Root;
+    private readonly string previousRoot = Resources.Root;
     private readonly LogCapture log = new();
 
     public ResourceFolder()
     {
         ComponentTypes.RegisterAssembly(typeof(ResourceFolder).Assembly);
-        Engine.Resources.Root = folder.Path;
-        Engine.Resources.ClearCache();
+        Resources.Root = folder.Path;
+        Resources.ClearCache();
         Host = new GameHost(new ResourceSceneSource());
         AwakeJournal.Clear();
     }
@@ -37,15 +37,15 @@ internal sealed class ResourceFolder : IDisposable
     public SceneObject Instantiate(string path, string json)
     {
         Write(path, json);
-        var template = Engine.Resources.LoadTemplate(path);
+        var template = Resources.LoadTemplate(path);
         Assert.True(template != null, $"{path} did not load: {string.Join(Environment.NewLine, Errors)}");
         return template.Instantiate();
     }
 
     public void Dispose()
     {
-        Engine.Resources.Root = previousRoot;
-        Engine.Resources.ClearCache();
+        Resources.Root = previousRoot;
+        Resources.ClearCache();
         log.Dispose();
         folder.Dispose();
     }

@@ -1,4 +1,4 @@
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class StrictLoadingTests
 {
@@ -52,7 +52,7 @@ public sealed class StrictLoadingTests
         WriteNeighbours(folder);
         folder.Write("Broken", json);
 
-        var errors = Engine.Resources.ValidateTemplate("Broken");
+        var errors = Resources.ValidateTemplate("Broken");
 
         Assert.Contains(errors, e => e.StartsWith($"Broken.json: {jsonPath}: ", StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
     }
@@ -63,7 +63,7 @@ public sealed class StrictLoadingTests
         using var folder = new ResourceFolder();
         folder.Write("Broken", """{ "name": 1, "components": [ { "type": "NoSuchThing" } ] }""");
 
-        var template = Engine.Resources.LoadTemplate("Broken");
+        var template = Resources.LoadTemplate("Broken");
 
         Assert.Null(template);
         Assert.Equal(
@@ -77,7 +77,7 @@ public sealed class StrictLoadingTests
         using var folder = new ResourceFolder();
         folder.Write("Clash", """{ "components": [ { "type": "Twin" } ] }""");
 
-        var errors = Engine.Resources.ValidateTemplate("Clash");
+        var errors = Resources.ValidateTemplate("Clash");
 
         Assert.Contains(errors, e => e.Contains($"component type 'Twin' is ambiguous: {typeof(Twin).FullName}, {typeof(Other.Twin).FullName}", StringComparison.Ordinal));
     }

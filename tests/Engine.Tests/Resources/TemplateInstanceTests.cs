@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class TemplateInstanceTests
 {
@@ -47,7 +47,7 @@ public sealed class TemplateInstanceTests
         Assert.Equal(2f, faucet.Transform.Find("Spout")!.SceneObject.GetComponent<ValueHolder>()!.Speed);
 
         // The template itself is untouched.
-        var plain = Engine.Resources.LoadTemplate("Props/Faucet")!.Instantiate().GetComponent<ValueHolder>()!;
+        var plain = Resources.LoadTemplate("Props/Faucet")!.Instantiate().GetComponent<ValueHolder>()!;
         Assert.Equal((1, Weather.Calm), (plain.Count, plain.Weather));
     }
 

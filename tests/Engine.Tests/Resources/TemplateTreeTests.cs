@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class TemplateTreeTests
 {
@@ -53,7 +53,7 @@ public sealed class TemplateTreeTests
         parent.Transform.Position = new Vector3(10, 0, 0);
         folder.Write("Prop", """{ "name": "Prop", "position": [1, 0, 0] }""");
 
-        var prop = Engine.Resources.LoadTemplate("Prop")!.Instantiate(parent.Transform);
+        var prop = Resources.LoadTemplate("Prop")!.Instantiate(parent.Transform);
 
         Assert.Same(parent.Transform, prop.Transform.Parent);
         Assert.Equal(new Vector3(11, 0, 0), prop.Transform.Position);
@@ -68,7 +68,7 @@ public sealed class TemplateTreeTests
         folder.Write("Prop", """{ "name": "Prop", "position": [1, 0, 0] }""");
         var rotation = MathUtil.Euler(0, 180, 0);
 
-        var prop = SceneObject.Instantiate(Engine.Resources.LoadTemplate("Prop")!, new Vector3(0, 5, 0), rotation, parent.Transform);
+        var prop = SceneObject.Instantiate(Resources.LoadTemplate("Prop")!, new Vector3(0, 5, 0), rotation, parent.Transform);
 
         AssertNear(new Vector3(0, 5, 0), prop.Transform.Position);
         AssertNear(new Vector3(0, 180, 0), prop.Transform.EulerAngles);
@@ -81,11 +81,11 @@ public sealed class TemplateTreeTests
         using var folder = new ResourceFolder();
         folder.Write("Prop", """{ "name": "Prop", "children": [ { "name": "Part" } ] }""");
 
-        var template = Engine.Resources.LoadTemplate("Prop");
+        var template = Resources.LoadTemplate("Prop");
         var a = template!.Instantiate();
         var b = template.Instantiate();
 
-        Assert.Same(template, Engine.Resources.LoadTemplate("Prop"));
+        Assert.Same(template, Resources.LoadTemplate("Prop"));
         Assert.NotSame(a.Transform.GetChild(0), b.Transform.GetChild(0));
         Assert.Equal("Prop", template.Name);
     }

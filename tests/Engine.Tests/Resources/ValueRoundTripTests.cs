@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace TapTide.Engine.Tests.Resources;
+namespace TapTide.Engine.Tests.ResourceData;
 
 public sealed class ValueRoundTripTests
 {
@@ -77,7 +77,7 @@ public sealed class ValueRoundTripTests
             """).GetComponent<ValueHolder>()!;
 
         Assert.Equal("line one\nline two", holder.Notes!.Text);
-        Assert.Same(Engine.Resources.LoadTemplate("Props/Coin"), holder.Spawn);
+        Assert.Same(Resources.LoadTemplate("Props/Coin"), holder.Spawn);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class ValueRoundTripTests
         folder.Instantiate("Holder", """
             { "components": [ { "type": "ValueHolder", "Names": ["a"], "Levels": [1], "Options": { "Steps": [1] } } ] }
             """);
-        var first = Engine.Resources.LoadTemplate("Holder")!.Instantiate().GetComponent<ValueHolder>()!;
-        var second = Engine.Resources.LoadTemplate("Holder")!.Instantiate().GetComponent<ValueHolder>()!;
+        var first = Resources.LoadTemplate("Holder")!.Instantiate().GetComponent<ValueHolder>()!;
+        var second = Resources.LoadTemplate("Holder")!.Instantiate().GetComponent<ValueHolder>()!;
 
         first.Names.Add("b");
         first.Levels[0] = 9;
