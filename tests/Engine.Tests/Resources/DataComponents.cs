@@ -73,6 +73,14 @@ public sealed class Linker : Component
     public ValueHolder? Holder;
     public Component? Any;
     public List<Linker> Peers = [];
+    public List<Binding> Calls = [];
+}
+
+/// <summary>The shape of an event listener bound in data: a component and the name of its method.</summary>
+public sealed class Binding
+{
+    public Component? Target;
+    public string Method = "";
 }
 
 /// <summary>Writes what it can see in its creation and enable hooks, so tests can check the tree was complete by then.</summary>

@@ -77,6 +77,24 @@ public sealed class ReferenceTests
     }
 
     [Fact]
+    public void ReferencesInsidePlainObjects_ResolveLikeMembers()
+    {
+        using var folder = new ResourceFolder();
+
+        var panel = folder.Instantiate("Panel", """
+            {
+              "name": "Panel",
+              "components": [ { "type": "Linker", "Calls": [ { "Target": "#Retry:ValueHolder", "Method": "OnRetry" } ] } ],
+              "children": [ { "name": "Retry", "components": [ { "type": "ValueHolder" } ] } ]
+            }
+            """);
+
+        var call = Assert.Single(panel.GetComponent<Linker>()!.Calls);
+        Assert.Same(panel.Transform.Find("Retry")!.SceneObject.GetComponent<ValueHolder>(), call.Target);
+        Assert.Equal("OnRetry", call.Method);
+    }
+
+    [Fact]
     public void ANullReference_LeavesTheMemberEmpty()
     {
         using var folder = new ResourceFolder();
