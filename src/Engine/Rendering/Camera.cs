@@ -35,8 +35,8 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
 
-    /// <summary>View to clip space for the current game view, with OpenGL's depth range (−1 at near, +1 at far).</summary>
-    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+    /// <summary>View to clip space for a view of the given width over height, with OpenGL's depth range (−1 at near, +1 at far).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect) => Perspective(FieldOfView, aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>
     /// A left-handed perspective projection (row vectors, as System.Numerics multiplies): view +z maps
@@ -82,7 +82,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
         Vector3 view = Vector3.Transform(worldPoint, ViewMatrix);
-        Vector4 clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
+        Vector4 clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(Aspect));
         float w = MathF.Abs(clip.W) > 1e-12f ? clip.W : 1e-12f;
         float ndcX = clip.X / w;
         float ndcY = clip.Y / w;

@@ -36,6 +36,9 @@ public sealed class ParticleSystem : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Downward acceleration in metres per second squared (negative lifts, like smoke).</summary>
+    public float Gravity { get; set; }
+
     public bool Loop { get; set; }
 
     /// <summary>Starts a burst whenever the component becomes enabled and active.</summary>
@@ -111,6 +114,7 @@ public sealed class ParticleSystem : Component
                 continue;
             }
 
+            p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             i++;
         }
