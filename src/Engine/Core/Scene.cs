@@ -183,7 +183,7 @@ public sealed class Scene
         }
 
         hookBuffer.Clear();
-        CollectSubtree(root, hookBuffer);
+        CollectSubtree(root, hookBuffer, isRoot: true);
         for (int i = 0; i < hookBuffer.Count; i++)
         {
             var c = hookBuffer[i];
@@ -492,10 +492,10 @@ public sealed class Scene
     internal static void ReportHookFailure(Component c, string hook, Exception e) =>
         Log.Error($"{c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");
 
-    private static void CollectSubtree(SceneObject obj, List<Component> into)
+    private static void CollectSubtree(SceneObject obj, List<Component> into, bool isRoot)
     {
         // Descendants switched off by their own flag do not change state.
-        if (!obj.ActiveSelf)
+        if (!isRoot && !obj.ActiveSelf)
         {
             return;
         }
@@ -508,7 +508,7 @@ public sealed class Scene
 
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            CollectSubtree(obj.Transform.GetChild(i).SceneObject, into);
+            CollectSubtree(obj.Transform.GetChild(i).SceneObject, into, isRoot: false);
         }
     }
 

@@ -1,0 +1,65 @@
+namespace TapTide.Engine.Tests.Core;
+
+public class DelayedCallTests
+{
+    [Fact]
+    public void A_delayed_call_runs_once_after_its_seconds_of_scene_time_in_due_order()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        r.Invoke("Pong", 0.25f);
+        r.Invoke("Ping", 0.1f);
+
+        host.Step(0.05f);
+        Assert.DoesNotContain("R.Ping", Recorder.Journal);
+        host.Step(0.05f);
+        host.Step(0.2f);
+
+        var calls = Recorder.Journal.FindAll(s => s is "R.Ping" or "R.Pong");
+        Assert.Equal(["R.Ping", "R.Pong"], calls);
+        host.Step(1f);
+        Assert.Equal(2, Recorder.Journal.FindAll(s => s is "R.Ping" or "R.Pong").Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_after_every_update_of_their_frame()
+    {
+        var host = TestHost.Create();
+        var a = new SceneObject("A").AddRecorder("A");
+        new SceneObject("B").AddRecorder("B");
+        host.Step(0.016f);
+        a.Invoke("Ping", 0f);
+        Recorder.Journal.Clear();
+
+        host.Step(0.016f);
+
+        Assert.Equal(["A.Update", "B.Update", "A.Ping"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Cancel_invoke_drops_pending_calls_and_an_unknown_name_is_logged()
+    {
+        var host = TestHost.Create();
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var r = new SceneObject("R").AddRecorder("R");
+            r.Invoke("Ping", 0.1f);
+            r.Invoke("Pong", 0.1f);
+            r.CancelInvoke("Ping");
+            Assert.True(r.IsInvoking("Pong"));
+            r.Invoke("NoSuchMethod", 0.1f);
+
+            host.Step(0.2f);
+
+            Assert.DoesNotContain("R.Ping", Recorder.Journal);
+            Assert.Contains("R.Pong", Recorder.Journal);
+            Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("NoSuchMethod", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+namespace TapTide.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    [Fact]
+    public void Every_first_frame_hook_runs_before_any_per_frame_hook()
+    {
+        var host = TestHost.Create();
+        new SceneObject("A").AddRecorder("A");
+        new SceneObject("B").AddRecorder("B");
+        Recorder.Journal.Clear();
+
+        host.Step(0.016f);
+
+        Assert.Equal(["A.Start", "B.Start", "A.Update", "B.Update"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Awake_and_enable_run_at_creation_and_start_waits_for_the_next_frame()
+    {
+        var host = TestHost.Create();
+        var spawner = new SceneObject("Spawner").AddRecorder("S");
+        bool spawned = false;
+        spawner.OnUpdate = _ =>
+        {
+            if (!spawned)
+            {
+                spawned = true;
+                new SceneObject("Child").AddRecorder("C");
+            }
+        };
+
+        host.Step(0.016f);
+        Assert.Equal(["S.Awake", "S.OnEnable", "S.Start", "S.Update", "C.Awake", "C.OnEnable"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        host.Step(0.016f);
+        Assert.Equal(["C.Start", "S.Update", "C.Update"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Hooks_of_an_inactive_object_wait_until_it_is_shown()
+    {
+        var host = TestHost.Create();
+        var obj = new SceneObject("Hidden");
+        obj.SetActive(false);
+        obj.AddRecorder("H");
+        host.Step(0.016f);
+        Assert.Empty(Recorder.Journal);
+
+        obj.SetActive(true);
+        Assert.Equal(["H.Awake", "H.OnEnable"], Recorder.Journal);
+        host.Step(0.016f);
+        Assert.Equal(["H.Awake", "H.OnEnable", "H.Start", "H.Update"], Recorder.Journal);
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(["H.OnDisable", "H.OnEnable"], Recorder.Journal[^2..]);
+    }
+
+    [Fact]
+    public void A_destroyed_object_takes_no_further_step_and_its_delayed_calls_never_run()
+    {
+        var host = TestHost.Create();
+        var victim = new SceneObject("Victim").AddRecorder("V");
+        var killer = new SceneObject("Killer").AddRecorder("K");
+        host.Step(0.016f);
+
+        victim.Invoke("Ping", 0.01f);
+        killer.OnUpdate = _ => SceneObject.Destroy(victim.SceneObject);
+        victim.OnUpdate = _ => { };
+        Recorder.Journal.Clear();
+
+        // The killer updates after the victim this frame; from the next frame the victim is gone.
+        host.Step(0.016f);
+        Assert.Equal(["V.Update", "K.Update", "V.OnDisable", "V.OnDestroy"], Recorder.Journal);
+        Assert.DoesNotContain(host.Scene.Objects, o => o.Name == "Victim");
+
+        Recorder.Journal.Clear();
+        host.Step(0.016f);
+        Assert.Equal(["K.Update"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void An_object_destroyed_earlier_in_the_frame_skips_its_update_in_that_frame()
+    {
+        var host = TestHost.Create();
+        var killer = new SceneObject("Killer").AddRecorder("K");
+        var victim = new SceneObject("Victim").AddRecorder("V");
+        host.Step(0.016f);
+        killer.OnUpdate = _ => SceneObject.Destroy(victim.SceneObject);
+        Recorder.Journal.Clear();
+
+        host.Step(0.016f);
+
+        Assert.Equal(["K.Update", "V.OnDisable", "V.OnDestroy"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_removes_its_children_and_delay_destroys_in_scene_time()
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddRecorder("C");
+        SceneObject.Destroy(parent, 0.5f);
+
+        for (int i = 0; i < 4; i++)
+        {
+            host.Step(0.1f);
+        }
+
+        Assert.False(child.IsDestroyed);
+        host.Step(0.1f);
+        Assert.True(child.IsRemoved);
+        Assert.Empty(host.Scene.Objects);
+        Assert.Contains("C.OnDestroy", Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_faulty_hook_is_logged_and_the_frame_goes_on()
+    {
+        var host = TestHost.Create();
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var bad = new SceneObject("Bad").AddRecorder("Bad");
+            bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+            new SceneObject("Good").AddRecorder("Good");
+
+            host.Step(0.016f);
+
+            Assert.Contains("Good.Update", Recorder.Journal);
+            Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void Hooks_that_a_type_does_not_override_are_never_called()
+    {
+        Assert.Equal(Hooks.None, HookTable.For(typeof(Inert)));
+        var recorder = HookTable.For(typeof(Recorder));
+        Assert.True(recorder.HasFlag(Hooks.Update));
+        Assert.False(recorder.HasFlag(Hooks.OnTriggerEnter));
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_update_but_keeps_its_object()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        host.Step(0.016f);
+        Recorder.Journal.Clear();
+        r.Enabled = false;
+
+        host.Step(0.016f);
+
+        Assert.Equal(["R.OnDisable"], Recorder.Journal);
+        Assert.False(r.SceneObject.IsDestroyed);
+    }
+}

@@ -1,0 +1,122 @@
+namespace TapTide.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Scenes : ISceneSource
+    {
+        public List<string> Built { get; } = [];
+
+        public bool TryBuild(string sceneName, Scene scene)
+        {
+            if (sceneName == "Missing")
+            {
+                return false;
+            }
+
+            Built.Add(sceneName);
+            new SceneObject($"{sceneName}Root").AddRecorder(sceneName);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_scene_load_requested_during_a_frame_takes_effect_after_that_frame()
+    {
+        var scenes = new Scenes();
+        var host = TestHost.Create();
+        host.Scenes = scenes;
+        host.LoadSceneNow("First");
+        var loader = host.Scene.FindByName("FirstRoot")!.GetComponent<Recorder>()!;
+        var after = new SceneObject("After").AddRecorder("After");
+        host.Step(0.5f);
+        loader.OnUpdate = _ => SceneManager.LoadScene("Second");
+        Recorder.Journal.Clear();
+
+        host.Step(0.016f);
+        Assert.Contains("After.Update", Recorder.Journal);
+        Assert.Equal("First", host.Scene.Name);
+
+        host.Step(0.016f);
+        Assert.Equal("Second", host.Scene.Name);
+        Assert.Null(host.Scene.FindByName("FirstRoot"));
+        Assert.NotNull(host.Scene.FindByName("SecondRoot"));
+        Assert.Equal(0.016f, Time.TimeSinceLevelLoad, 5);
+        Assert.Contains("First.OnDestroy", Recorder.Journal);
+    }
+
+    [Fact]
+    public void Kept_objects_survive_a_load_and_their_delayed_calls_keep_their_distance()
+    {
+        var host = TestHost.Create();
+        host.Scenes = new Scenes();
+        host.LoadSceneNow("First");
+        var kept = new SceneObject("AdMob").AddRecorder("Kept");
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+        host.Step(1f);
+        kept.Invoke("Ping", 0.5f);
+
+        SceneManager.LoadScene("Second");
+        host.Step(0.3f);
+        Assert.Same(kept.SceneObject, host.Scene.FindByName("AdMob"));
+        Assert.DoesNotContain("Kept.Ping", Recorder.Journal);
+        host.Step(0.3f);
+        Assert.Contains("Kept.Ping", Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_missing_scene_is_an_error_in_the_log()
+    {
+        var host = TestHost.Create();
+        host.Scenes = new Scenes();
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            Assert.False(host.LoadSceneNow("Missing"));
+            Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Missing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void Finds_see_active_objects_only_and_children_by_name()
+    {
+        TestHost.Create();
+        var stage = new SceneObject("Stage") { Tag = "Stage" };
+        var marker = new SceneObject("Marker") { Tag = "PlayerPos" };
+        marker.Transform.SetParent(stage.Transform);
+        var second = new SceneObject("Marker2") { Tag = "PlayerPos" };
+
+        Assert.Same(marker, SceneObject.FindWithTag("PlayerPos"));
+        marker.SetActive(false);
+        Assert.Same(second, SceneObject.FindWithTag("PlayerPos"));
+        Assert.Null(SceneObject.Find("Marker"));
+        Assert.Same(marker.Transform, stage.Transform.Find("Marker"));
+
+        stage.SetActive(false);
+        marker.SetActive(true);
+        Assert.Null(SceneObject.Find("Marker"));
+        Assert.Single(SceneObject.FindGameObjectsWithTag("PlayerPos"));
+    }
+
+    [Fact]
+    public void Pause_reaches_every_component_that_listens()
+    {
+        var host = TestHost.Create();
+        var listener = new SceneObject("L").AddComponent<PauseListener>();
+        host.SetPaused(true);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        Assert.Equal([true, false], listener.Seen);
+    }
+
+    private sealed class PauseListener : Component
+    {
+        public List<bool> Seen { get; } = [];
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+}
