@@ -16,7 +16,11 @@ public enum FillMethod
     Radial360,
 }
 
-/// <summary>A sprite (or a plain coloured rectangle when it has none) drawn in the element's rectangle.</summary>
+/// <summary>
+/// A sprite, or a plain coloured rectangle when it has none, drawn in the element's rectangle. Without
+/// a sprite it can be a rounded panel; with a bottom edge it gets the game's button look, a darker
+/// band under the face as if the button stood out of the screen.
+/// </summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
@@ -58,5 +62,34 @@ public sealed class Image : Graphic
 
         float height = rect.Width / aspect;
         return new UiRect(rect.X, rect.Y + ((rect.Height - height) * 0.5f), rect.Width, height);
+    }
+
+    /// <summary>Corner radius of a sprite-less panel in reference pixels; held to half the shorter side when drawn.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Colour of the band under the face; drawn when it is not transparent and has a height.</summary>
+    public Color BottomEdgeColor { get; set; } = Color.Clear;
+
+    /// <summary>Height of the bottom band in reference pixels.</summary>
+    public float BottomEdgeHeight { get; set; }
+
+    /// <summary>An optional border drawn around the face.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    public float OutlineWidth { get; set; }
+
+    public bool HasBottomEdge => BottomEdgeHeight > 0f && BottomEdgeColor.A > 0f;
+
+    /// <summary>The face in a local rectangle: all of it, less the bottom band; a pressed face sinks most of the way into its band.</summary>
+    public UiRect FaceRect(UiRect rect, bool pressed)
+    {
+        if (!HasBottomEdge)
+        {
+            return rect;
+        }
+
+        float edge = MathF.Min(BottomEdgeHeight, rect.Height * 0.5f);
+        float sink = pressed ? edge * 0.7f : 0f;
+        return new UiRect(rect.X, rect.Y + edge - sink, rect.Width, rect.Height - edge);
     }
 }
