@@ -24,9 +24,8 @@ public static class Program
 
         using (services)
         {
-            // The game's scene data comes first once it is wired in; the demo answers only when nothing else can.
-            var scenes = new SceneSourceChain(new DemoScene(StartScene));
-            var host = new GameHost(scenes) { Physics = new PhysicsWorld() };
+            var session = new TapTide.Game.GameSession();
+            var host = session.Host;
 
             if (!host.LoadSceneNow(StartScene))
             {
