@@ -5,7 +5,8 @@ namespace TapTide.Engine;
 /// <summary>
 /// Scene queries against the 3D shapes of the current scene: ray casts and sphere overlaps. Every
 /// enabled shape of an active object counts, triggers included, placed by its transform as it stands
-/// at the moment of the call.
+/// at the moment of the call. Rays meet shapes from outside: one that starts inside a shape passes
+/// through it.
 /// </summary>
 public static class Physics
 {
