@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace TapTide.Engine.Tests.Physics;
 
-/// <summary>Ray casts against the shapes of the current scene as they stand at the moment of the call.</summary>
-public class RaycastTests
+/// <summary>Ray casts and sphere overlaps against the shapes of the current scene as they stand at the moment of the call.</summary>
+public class SceneQueryTests
 {
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
@@ -133,6 +133,21 @@ public class RaycastTests
         Solid.Box(0, 0, 10).Build("Ahead");
 
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, -5), new Vector3(x, y, z), out _, maxDistance));
+    }
+
+    [Fact]
+    public void A_sphere_overlap_finds_every_enabled_shape_it_touches_triggers_included()
+    {
+        PhysicsHost.Create();
+        Solid.Box(1.5f, 0, 0).Build("Touching");
+        Solid.Capsule(0, 0, 0, direction: 0, height: 10f).Build("Through").AsTrigger();
+        Solid.Sphere(0, 0, 0).Build("Disabled").Enabled = false;
+        Solid.Sphere(0, 0, 0).Build("Hidden").SceneObject.SetActive(false);
+        Solid.Box(0, 1.502f, 0).Build("JustApart");
+        var found = new List<Collider> { null! };
+
+        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1f, found));
+        Assert.Equal(["Touching", "Through"], found.Select(c => c.Name));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
