@@ -223,6 +223,78 @@ STAGES = {
         "handles": [{"x": -4, "colour": "NOMAL", "tutorial": True}]},
 }
 
+FACTORY = {"floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",
+           "sky_top": "#7a8ca8", "sky_bottom": "#dfe6f0", "hills": [(-40, 40, "#8a96a8"), (20, 50, "#6c7a8e"), (60, 30, "#9fabbc")]}
+SHIP = {"floor": "#8a5a32", "floor_top": "#c98a4a", "back": "#f4ead8", "trim": "#3a5fa8", "wall": "#c83a3a",
+        "sky_top": "#3fa2ff", "sky_bottom": "#bfe6ff", "hills": []}
+CANDY = {"floor": "#ff8fc8", "floor_top": "#ffd6ec", "back": "#c8a8ff", "trim": "#ffffff", "wall": "#7ad8ff",
+         "sky_top": "#ffa8d8", "sky_bottom": "#fff0f8", "hills": [(-40, 40, "#ffb8e0"), (15, 55, "#d8b8ff"), (60, 35, "#b8f0ff")]}
+NIGHT = {"floor": "#2a3a6a", "floor_top": "#5a7ad8", "back": "#3a4a8a", "trim": "#ffe08a", "wall": "#8a5ad8",
+         "sky_top": "#0e1a40", "sky_bottom": "#4a5aa8", "clouds": [(-30, 50, 2), (25, 56, 1.5), (40, 40, 1.8)],
+         "hills": [(-40, 40, "#1a2a50"), (10, 55, "#22345e"), (55, 35, "#1a2a50")]}
+BEACH = {"floor": "#f2d28a", "floor_top": "#ffe9b0", "back": "#8fe0f0", "trim": "#ff8a5a", "wall": "#3ac0a0",
+         "sky_top": "#38b8ff", "sky_bottom": "#fff2c8", "sand": "#ffe0a0", "hills": [(-45, 30, "#3ac07a"), (50, 28, "#2fae6a")]}
+LAB = {"floor": "#e8f0f0", "floor_top": "#6ad8c8", "back": "#c8f0e8", "trim": "#3a8a8a", "wall": "#ff6a8a",
+       "sky_top": "#6ad0ff", "sky_bottom": "#e8fff8"}
+CASTLE = {"floor": "#8a8a9a", "floor_top": "#b8b8c8", "back": "#a8a0b8", "trim": "#5a4a6a", "wall": "#c8a040",
+          "sky_top": "#ff9a6a", "sky_bottom": "#ffe0c0", "hills": [(-40, 40, "#7ab86a"), (15, 50, "#5aa05a"), (60, 30, "#8ac87a")]}
+SNOW = {"floor": "#e8f4ff", "floor_top": "#ffffff", "back": "#b8d8ff", "trim": "#5a8ad8", "wall": "#ff5a5a",
+        "sky_top": "#8ac8ff", "sky_bottom": "#f0f8ff", "hills": [(-40, 40, "#ffffff"), (15, 55, "#e0eeff"), (60, 35, "#ffffff")]}
+JUNGLE = {"floor": "#5a3a1a", "floor_top": "#3a9a3a", "back": "#6ac86a", "trim": "#8a5a2a", "wall": "#ffb030",
+          "sky_top": "#48c0a0", "sky_bottom": "#d8ffd0", "hills": [(-40, 45, "#2a8a3a"), (15, 55, "#1f7a30"), (60, 40, "#2a8a3a")]}
+TOYBOX = {"floor": "#3a7aff", "floor_top": "#ffd030", "back": "#ff6a5a", "trim": "#ffffff", "wall": "#30c070",
+          "sky_top": "#5ab0ff", "sky_bottom": "#e0f0ff"}
+
+# Each stage adds one idea, then they combine: colours, a faucet reached by floating, walls to float
+# over, a handle on a shelf, handles to exchange, faster faucets, handles behind walls.
+STAGES.update({
+    4: {"theme": SHIP, "start": 3, "max": 14,
+        "faucets": [{"x": -10, "y": 2.2, "speed": 0.7, "broken": True, "colour": "RED"},
+                    {"x": 11, "y": 2.2, "speed": 0.7, "broken": True, "colour": "GREEN"}],
+        "handles": [{"x": -3, "colour": "RED"}, {"x": 7, "colour": "GREEN"}]},
+    5: {"theme": FACTORY, "start": 0, "max": 20,
+        "faucets": [{"x": -8, "y": 2.2, "speed": 1.0}, {"x": 7, "y": 12.5, "speed": 0.8}],
+        "shelves": [{"x": 7, "y": 17.5, "w": 6}]},
+    6: {"theme": GARDEN, "start": -8, "max": 18,
+        "faucets": [{"x": -11, "y": 2.2, "speed": 0.6}, {"x": 7, "y": 2.2, "speed": 0.6}],
+        "walls": [{"x": -2, "h": 5}]},
+    7: {"theme": KITCHEN, "start": -3, "max": 18,
+        "faucets": [{"x": -10, "y": 2.2, "speed": 0.7, "broken": True, "colour": "YELLOW"}, {"x": 3, "y": 2.2, "speed": 0.5}],
+        "handles": [{"x": 9, "y": 9, "colour": "YELLOW"}],
+        "shelves": [{"x": 9, "y": 9, "w": 5}]},
+    8: {"theme": CANDY, "start": 0, "max": 20,
+        "faucets": [{"x": -10, "y": 2.2, "speed": 0.6, "broken": True, "colour": "RED"},
+                    {"x": 11, "y": 2.2, "speed": 0.6, "broken": True, "colour": "GREEN"}],
+        "handles": [{"x": 5, "colour": "RED"}, {"x": -4, "colour": "GREEN"}]},
+    9: {"theme": LAB, "start": -5, "max": 20,
+        "faucets": [{"x": -10, "y": 2.2, "speed": 1.1}, {"x": 1, "y": 2.2, "speed": 1.1}, {"x": 10, "y": 2.2, "speed": 1.1}]},
+    10: {"theme": JUNGLE, "start": -2, "max": 18,
+         "faucets": [{"x": -10, "y": 2.2, "speed": 0.5, "broken": True, "colour": "GREEN"}, {"x": -6, "y": 2.2, "speed": 0.6}],
+         "handles": [{"x": 10, "colour": "GREEN"}],
+         "walls": [{"x": 6, "h": 4}]},
+    11: {"theme": NIGHT, "start": 5, "max": 20,
+         "faucets": [{"x": -10, "y": 2.2, "speed": 0.5, "broken": True, "colour": "RED"},
+                     {"x": 10, "y": 13, "speed": 0.6}, {"x": -4, "y": 2.2, "speed": 0.6}],
+         "handles": [{"x": 1, "colour": "RED"}],
+         "shelves": [{"x": 10, "y": 18, "w": 5}]},
+    12: {"theme": CASTLE, "start": -4, "max": 20,
+         "faucets": [{"x": 10, "y": 2.2, "speed": 0.6, "broken": True, "colour": "YELLOW"}, {"x": -11, "y": 2.2, "speed": 0.6}],
+         "handles": [{"x": -8, "y": 8, "colour": "YELLOW"}],
+         "shelves": [{"x": -8, "y": 8, "w": 5}],
+         "walls": [{"x": 2, "h": 6}]},
+    13: {"theme": BEACH, "start": 0, "max": 18,
+         "faucets": [{"x": -11, "y": 2.2, "speed": 0.5, "broken": True, "colour": "RED"},
+                     {"x": 11, "y": 2.2, "speed": 0.5, "broken": True, "colour": "YELLOW"},
+                     {"x": -5, "y": 2.2, "speed": 0.5, "broken": True, "colour": "GREEN"}],
+         "handles": [{"x": -8, "colour": "YELLOW"}, {"x": 8, "colour": "RED"}, {"x": 4, "colour": "GREEN"}]},
+    14: {"theme": TOYBOX, "start": -6, "max": 26,
+         "faucets": [{"x": -10, "y": 14, "speed": 0.6}, {"x": 10, "y": 2.2, "speed": 0.6, "broken": True, "colour": "GREEN"},
+                     {"x": 5, "y": 2.2, "speed": 1.2}],
+         "handles": [{"x": -3, "y": 8, "colour": "GREEN"}],
+         "shelves": [{"x": -3, "y": 8, "w": 5}, {"x": -10, "y": 19, "w": 5}],
+         "walls": [{"x": 1.5, "h": 5}]},
+})
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for n, s in STAGES.items():

@@ -19,6 +19,13 @@ public sealed class AutoplayBot
     // Just in front of faucets and handles, on the floor (or in the water) before them.
     private const float TapDepthZ = 7.4f;
 
+    // How close (in x) the character must be before it dives down to a goal under the surface.
+    private const float DiveReach = 2.5f;
+
+    // How far faucet and handle shapes reach below their object's position.
+    private const float FaucetShapeBelow = 3.2f;
+    private const float HandleShapeBelow = 0.9f;
+
     private readonly GameSession session;
     private readonly List<FaucetScript> faucets = [];
     private readonly List<FaucetHandleScript> handles = [];
@@ -75,8 +82,15 @@ public sealed class AutoplayBot
         }
 
         lastGoal = goal;
-        float water = stage.WaterHeight();
-        float y = player.InWater ? MathF.Min(goalPoint.Y, water - 0.5f) : 0f;
+        float y = 0f;
+        if (player.InWater)
+        {
+            // Swim near the surface (over any wall) and dive only once above the goal.
+            float surface = stage.WaterHeight() - 0.5f;
+            bool above = MathF.Abs(goalPoint.X - player.Transform.Position.X) <= DiveReach;
+            y = above ? MathF.Min(goalPoint.Y, surface) : surface;
+        }
+
         if (session.TapWorld(new Vector3(goalPoint.X, y, TapDepthZ)))
         {
             Taps++;
@@ -105,7 +119,7 @@ public sealed class AutoplayBot
                 }
 
                 bool wanted = pass == 0 ? f.isBroken && (int)f.FaucetColor == carried : !f.isBroken;
-                if (wanted && Consider(f.Transform.Position, 1.9f, from, reachTop, feet, ref bestDistance))
+                if (wanted && Consider(f.Transform.Position, FaucetShapeBelow, from, reachTop, feet, ref bestDistance))
                 {
                     best = f;
                     point = f.Transform.Position;
@@ -127,7 +141,7 @@ public sealed class AutoplayBot
                 continue;
             }
 
-            if (Consider(h.Transform.Position, 0.3f, from, reachTop, feet, ref bestDistance))
+            if (Consider(h.Transform.Position, HandleShapeBelow, from, reachTop, feet, ref bestDistance))
             {
                 best = h;
                 point = h.Transform.Position;
