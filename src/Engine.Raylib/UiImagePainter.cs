@@ -9,7 +9,9 @@ namespace TapTide.Engine.Raylib;
 /// <summary>Draws images: sprites or plain and rounded panels, their fills, bottom edges and borders.</summary>
 internal sealed class UiImagePainter(UiTextures textures, UiClip clip)
 {
-    private const int RlTriangles = 0x0004;
+    // Triangles go through the quad batch (the last corner doubled), the way raylib draws its own
+    // textured shapes: a separate triangle batch would lose the texture.
+    private const int RlQuads = 0x0007;
     private const int CornerSegments = 12;
 
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints];
@@ -155,7 +157,7 @@ internal sealed class UiImagePainter(UiTextures textures, UiClip clip)
         }
 
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(RlTriangles);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < count - 1; i++)
         {
@@ -175,6 +177,7 @@ internal sealed class UiImagePainter(UiTextures textures, UiClip clip)
 
             Vertex(a, wa);
             Vertex(b, wb);
+            Vertex(c, wc);
             Vertex(c, wc);
         }
 
