@@ -1,0 +1,140 @@
+using System.Numerics;
+using TapTide.Engine;
+
+/// <summary>
+/// A faucet that pours water into the stage until the character walks into it. A broken faucet
+/// stops only when the character brings a handle of its colour.
+/// </summary>
+public sealed class FaucetScript : Component
+{
+    public enum FAUCET_COLOR
+    {
+        NOMAL = 1,
+        RED = 2,
+        GREEN = 3,
+        YELLOW = 4,
+    }
+
+    public MeshRenderer? FaucetHandle;
+    public bool isBroken;
+    public SceneObject? Water;
+    public float WaterUpSpeed = 0.5f;
+    public SceneObject? WaterSplash;
+    public SceneObject? WaterWaterFaucet;
+    public bool Hit;
+    public bool IsCalculationFlg;
+    public bool IsTutorial;
+    public FAUCET_COLOR FaucetColor = FAUCET_COLOR.NOMAL;
+    public Material?[] MyMaterial = new Material?[4];
+    private MeshRenderer? MyRend;
+    private ParticleSystem? MyParticle;
+    private SceneObject? TutorialObject;
+    private float AddBlinkingTime;
+    private const float BLINKING_TIME = 0.5f;
+
+    private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
+
+    protected override void Start()
+    {
+        Hit = false;
+        Water?.SetActive(true);
+        WaterSplash?.SetActive(true);
+        WaterWaterFaucet?.SetActive(true);
+        if (isBroken && FaucetHandle != null)
+        {
+            FaucetHandle.Enabled = false;
+        }
+
+        MyRend = GetComponent<MeshRenderer>();
+        var material = MyMaterial[(int)FaucetColor - 1];
+        if (MyRend != null)
+        {
+            MyRend.Material = material;
+        }
+
+        if (FaucetHandle != null)
+        {
+            FaucetHandle.Material = material;
+        }
+
+        MyParticle = Transform.Find("kirakira")?.SceneObject.GetComponent<ParticleSystem>();
+        MyParticle?.Stop();
+        TutorialObject = Transform.Find("TutorialObject")?.SceneObject;
+    }
+
+    protected override void Update()
+    {
+        if (Corvid.GlobalDataScript.TutorialFlg == 0 && IsTutorial && TutorialObject != null)
+        {
+            AddBlinkingTime += Time.DeltaTime;
+            if (AddBlinkingTime > BLINKING_TIME)
+            {
+                TutorialObject.SetActive(!TutorialObject.ActiveSelf);
+                AddBlinkingTime = 0f;
+            }
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Hit || !collision.SceneObject.CompareTag("Player"))
+        {
+            return;
+        }
+
+        var player = collision.SceneObject.GetComponent<PlayerScript>();
+        if (isBroken)
+        {
+            if ((int)FaucetColor != PlayerScript.GetHandleColor)
+            {
+                ReleaseCarriedHandle();
+                Log.Info("ハンドルないよ");
+                return;
+            }
+
+            if (FaucetHandle != null)
+            {
+                FaucetHandle.Enabled = true;
+            }
+
+            PlayerScript.GetHandleFlg = false;
+            PlayerScript.GetHandleColor = 0;
+            SceneObject.Destroy(SceneObject.Find(FaucetHandleScript.CarriedName));
+        }
+
+        IsTutorial = false;
+        TutorialObject?.SetActive(false);
+        Hit = true;
+        Water?.SetActive(false);
+        WaterSplash?.SetActive(false);
+        WaterWaterFaucet?.SetActive(false);
+        StageControllerScript.FaucetStopNum++;
+        StageControllerScript.CalculationFlg = true;
+        MyParticle?.Play();
+        if (player != null)
+        {
+            player.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.UESITEM, 1f, 1f);
+            player.Transform.Rotation = MathUtil.Euler(UseItemAngles);
+            player.Transform.Position = player.GetPlayerMovePosition();
+        }
+    }
+
+    /// <summary>A handle of the wrong colour falls back onto the stage where it is.</summary>
+    private static void ReleaseCarriedHandle()
+    {
+        var handle = SceneObject.Find(FaucetHandleScript.CarriedName)?.GetComponent<FaucetHandleScript>();
+        if (handle == null)
+        {
+            return;
+        }
+
+        handle.InitHandleFlg = true;
+        handle.Transform.SetParent(null, worldPositionStays: true);
+        handle.Transform.SetParent(SceneObject.Find("FaucetParent")?.Transform, worldPositionStays: true);
+        handle.SceneObject.Name = handle.MyName;
+        handle.NowPos = handle.Transform.LocalPosition;
+        PlayerScript.GetHandleFlg = false;
+        PlayerScript.GetHandleColor = 0;
+        handle.InvokeColliderRevival();
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Plays a stage by taps only, as a player would: it looks at the stage, picks the next faucet
+/// (or the handle a broken faucet needs) that the character can reach now, and taps where the
+/// camera sees it. It waits for the water when a goal is still too high or behind a wall.
+/// Used by the tests and by the app's autoplay option.
+/// </summary>
+public sealed class AutoplayBot
+{
+    // Decisions are made a few times a second; a player does not tap every frame either.
+    private const float DecisionInterval = 0.2f;
+
+    // The character's solid shape is 4.2 tall from its feet; it floats one unit under the surface.
+    private const float PlayerHeight = 4.2f;
+    // Just in front of faucets and handles, on the floor (or in the water) before them.
+    private const float TapDepthZ = 7.4f;
+
+    private readonly GameSession session;
+    private readonly List<FaucetScript> faucets = [];
+    private readonly List<FaucetHandleScript> handles = [];
+    private readonly List<ObstacleWallScript> walls = [];
+    private float untilDecision;
+    private Component? lastGoal;
+
+    public AutoplayBot(GameSession session) => this.session = session;
+
+    /// <summary>Taps made so far (for summaries and tests).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Call once before each frame step.</summary>
+    public void BeforeFrame(float dt)
+    {
+        untilDecision -= dt;
+        if (untilDecision > 0f)
+        {
+            return;
+        }
+
+        untilDecision = DecisionInterval;
+        if (StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START
+            || Corvid.GlobalDataScript.GameMode != Corvid.GlobalDataScript.E_GAME_MODE.PLAY)
+        {
+            return;
+        }
+
+        var scene = Scene.Current;
+        var stage = scene.FindComponent<StageControllerScript>();
+        var player = scene.FindComponent<PlayerScript>();
+        if (stage == null || player == null)
+        {
+            return;
+        }
+
+        faucets.Clear();
+        handles.Clear();
+        walls.Clear();
+        scene.FindComponents(faucets);
+        scene.FindComponents(handles);
+        scene.FindComponents(walls);
+
+        var goal = ChooseGoal(stage, player, out Vector3 goalPoint);
+        if (goal == null)
+        {
+            return;
+        }
+
+        // Keep walking to the same goal instead of tapping again and again.
+        if (goal == lastGoal && player.MoveFlg)
+        {
+            return;
+        }
+
+        lastGoal = goal;
+        float water = stage.WaterHeight();
+        float y = player.InWater ? MathF.Min(goalPoint.Y, water - 0.5f) : 0f;
+        if (session.TapWorld(new Vector3(goalPoint.X, y, TapDepthZ)))
+        {
+            Taps++;
+        }
+    }
+
+    private Component? ChooseGoal(StageControllerScript stage, PlayerScript player, out Vector3 point)
+    {
+        point = default;
+        int carried = PlayerScript.GetHandleColor;
+        float reachTop = ReachTop(stage, player);
+        float feet = Feet(stage, player);
+        Vector3 from = player.Transform.Position;
+
+        Component? best = null;
+        float bestDistance = float.MaxValue;
+
+        // A broken faucet of the carried colour first, then any faucet that stops at a touch.
+        for (int pass = 0; pass < 2 && best == null; pass++)
+        {
+            foreach (var f in faucets)
+            {
+                if (f.Hit || !f.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                bool wanted = pass == 0 ? f.isBroken && (int)f.FaucetColor == carried : !f.isBroken;
+                if (wanted && Consider(f.Transform.Position, 1.9f, from, reachTop, feet, ref bestDistance))
+                {
+                    best = f;
+                    point = f.Transform.Position;
+                }
+            }
+        }
+
+        if (best != null)
+        {
+            return best;
+        }
+
+        // Otherwise fetch a handle that some broken faucet still needs.
+        foreach (var h in handles)
+        {
+            if (h.SceneObject.Name == FaucetHandleScript.CarriedName || (int)h.FaucetHandleColor == carried
+                || h.MyCollider is { Enabled: false } || !NeededByABrokenFaucet((int)h.FaucetHandleColor))
+            {
+                continue;
+            }
+
+            if (Consider(h.Transform.Position, 0.3f, from, reachTop, feet, ref bestDistance))
+            {
+                best = h;
+                point = h.Transform.Position;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Consider(Vector3 position, float below, Vector3 from, float reachTop, float feet, ref float bestDistance)
+    {
+        // Its shape starts `below` under its position; the character must get its body up to there.
+        if (position.Y - below > reachTop || WallBetween(from.X, position.X, feet))
+        {
+            return false;
+        }
+
+        float distance = MathF.Abs(position.X - from.X);
+        if (distance >= bestDistance)
+        {
+            return false;
+        }
+
+        bestDistance = distance;
+        return true;
+    }
+
+    private bool NeededByABrokenFaucet(int colour)
+    {
+        foreach (var f in faucets)
+        {
+            if (!f.Hit && f.isBroken && (int)f.FaucetColor == colour)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool WallBetween(float fromX, float toX, float feet)
+    {
+        float lo = MathF.Min(fromX, toX);
+        float hi = MathF.Max(fromX, toX);
+        foreach (var w in walls)
+        {
+            var t = w.Transform;
+            float half = MathF.Abs(t.LossyScale.X) * 0.5f;
+            float top = t.Position.Y + (MathF.Abs(t.LossyScale.Y) * 0.5f);
+            bool across = t.Position.X + half > lo && t.Position.X - half < hi;
+            if (across && top > feet - 0.2f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float Feet(StageControllerScript stage, PlayerScript player) =>
+        player.InWater ? stage.WaterHeight() - 1f : player.Transform.Position.Y;
+
+    private static float ReachTop(StageControllerScript stage, PlayerScript player) =>
+        player.InWater ? stage.WaterHeight() - 1f + PlayerHeight : player.Transform.Position.Y + PlayerHeight;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// One run of the game on a host: the engine systems the game needs, its component types, its
+/// start scene, and the few inputs a player (or the bot, a test, a script) can give.
+/// The window and every headless run build the game through this one class.
+/// </summary>
+public sealed class GameSession
+{
+    public const string StartScene = "GameMain";
+
+    public GameSession(IInputSource? input = null)
+    {
+        ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
+        Input = input as VirtualInput;
+        Host = new GameHost(new ResourceSceneSource(), input ?? (Input = new VirtualInput()))
+        {
+            Physics = new PhysicsWorld(),
+            Ui = UiEvents = new UiEventSystem(),
+        };
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>The scriptable input when the session was not given a window's input.</summary>
+    public VirtualInput? Input { get; }
+
+    public UiEventSystem UiEvents { get; }
+
+    /// <summary>Forgets the game's process-wide state so the next touch loads it afresh from the store.</summary>
+    public static void ResetGameState()
+    {
+        Corvid.GlobalDataScript.ResetProcessState();
+        Corvid.LanguageScript.ResetProcessState();
+        StageControllerScript.ResetStatics();
+        PlayerScript.GetHandleFlg = false;
+        PlayerScript.GetHandleColor = 0;
+    }
+
+    public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
+
+    public void Step(float dt = 1f / 60f) => Host.Step(dt);
+
+    public void Steps(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(dt);
+        }
+    }
+
+    /// <summary>A tap at a game-view pixel (origin bottom left): pointer down and up within the next frame.</summary>
+    public void Tap(Vector2 screenPoint) => RequireInput().Tap(screenPoint);
+
+    /// <summary>A tap at the pixel where the main camera sees a world point; false when no camera sees it.</summary>
+    public bool TapWorld(Vector3 worldPoint)
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0f)
+        {
+            return false;
+        }
+
+        Tap(new Vector2(screen.X, screen.Y));
+        return true;
+    }
+
+    /// <summary>A player's click on the active UI object of that name; false when there is none.</summary>
+    public bool Click(string objectName) => UiEvents.ClickByName(objectName);
+
+    private VirtualInput RequireInput() =>
+        Input ?? throw new InvalidOperationException("This session reads a window's input; taps come from the window.");
+}

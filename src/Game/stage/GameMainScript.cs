@@ -1,0 +1,144 @@
+using System.Globalization;
+using Corvid;
+using TapTide.Engine;
+
+/// <summary>
+/// The play scene's bootstrap: keeps the one ad controller configured, writes the game's tuning
+/// into the shared state, loads the stage of the current level and replaces it when the result
+/// flow asks for the next one.
+/// </summary>
+public sealed class GameMainScript : Component
+{
+    private readonly string LEVEL_STAGE_PREFAB = "StagePrefab/Stage";
+    public SceneObject? LevelStage;
+    private const string PLAYER_PREFAB_PATH = "Player/Player";
+    private const string PLAYER_ICON_PATH = "Icon/Player_";
+    public SceneObject? PlayerPos;
+
+    private const string AdMobName = "AdMob";
+    private const string AdMobTemplatePath = "Framework/Prefab/AdMob";
+    private const int ItemCount = 5;
+    private static readonly int[] GachaPrices = [100, 200, 300, 400, 500, 600, 700, 800, 900, 1000];
+    private static readonly int[] RouletteCoins = [100, 150, 200, 300, 500];
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        var adMob = SceneObject.Find(AdMobName);
+        if (adMob == null)
+        {
+            adMob = Resources.LoadTemplate(AdMobTemplatePath)?.Instantiate();
+            if (adMob != null)
+            {
+                adMob.Name = AdMobName;
+            }
+        }
+
+        if (adMob == null)
+        {
+            Log.Error("The ad controller template is missing: " + AdMobTemplatePath);
+            return;
+        }
+
+        var controller = adMob.GetComponent<AdMobControllerScript>();
+        if (controller != null)
+        {
+            AdUnitSettings.ApplyTo(controller);
+            controller.DebugSkip = true;
+        }
+
+        SceneObject.DontDestroyOnLoad(adMob);
+    }
+
+    protected override void Start()
+    {
+        GlobalDataScript.GameMaxLevel = 14;
+        GlobalDataScript.GameUpProgress = 5;
+        GlobalDataScript.GameSceneName = "GameMain";
+
+        var icons = new string[ItemCount];
+        var templates = new string[ItemCount];
+        for (int n = 1; n <= ItemCount; n++)
+        {
+            icons[n - 1] = PLAYER_ICON_PATH + n.ToString(CultureInfo.InvariantCulture);
+            templates[n - 1] = PLAYER_PREFAB_PATH + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        GlobalDataScript.InitItems(icons, templates);
+        GlobalDataScript.GachaPrice.Clear();
+        GlobalDataScript.GachaPrice.AddRange(GachaPrices);
+        GlobalDataScript.RewardGachaFlg = false;
+        GlobalDataScript.RewardCoinNum = 0;
+        GlobalDataScript.VibeSelectFlg = GlobalDataScript.VIBE_SELECT_FLG_NULL;
+        GlobalDataScript.ProgressCoinNum = 100;
+        for (int i = 0; i < RouletteCoins.Length; i++)
+        {
+            GlobalDataScript.RouletteItemNum[i + 1] = RouletteCoins[i];
+        }
+
+        GlobalDataScript.RouletteBlank = 100;
+        GlobalDataScript.RewardUpGameCoinRate = 5;
+        LoadLevelStage();
+    }
+
+    protected override void Update()
+    {
+        if (GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.NEXT)
+        {
+            return;
+        }
+
+        if (GlobalDataScript.StageNum > 3)
+        {
+            GlobalDataScript.TutorialFlg = GlobalDataScript.TutorialFlg + 1;
+        }
+
+        LoadLevelStage();
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.PLAY;
+    }
+
+    /// <summary>Replaces the loaded stage by the stage of the current stage number, with the worn character in it.</summary>
+    public void LoadLevelStage()
+    {
+        if (LevelStage != null)
+        {
+            SceneObject.Destroy(LevelStage);
+            LevelStage = null;
+        }
+
+        var template = Resources.LoadTemplate(LEVEL_STAGE_PREFAB + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
+        if (template == null)
+        {
+            int stage = GlobalDataScript.RandamLevel();
+            template = Resources.LoadTemplate(LEVEL_STAGE_PREFAB + stage.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (template == null)
+        {
+            Log.Error("No stage template could be loaded for stage " + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        LevelStage = template.Instantiate();
+
+        var item = GlobalDataScript.GetSelectItemObj();
+        var characterTemplate = item != null ? Resources.LoadTemplate(item.ObjPrefab) : null;
+        characterTemplate ??= Resources.LoadTemplate(PLAYER_PREFAB_PATH + "1");
+        if (characterTemplate == null)
+        {
+            Log.Error("No character template could be loaded.");
+            return;
+        }
+
+        var player = characterTemplate.Instantiate();
+        player.Name = "Player";
+        player.Transform.SetParent(LevelStage.Transform, worldPositionStays: true);
+
+        PlayerPos = SceneObject.FindWithTag("PlayerPos");
+        if (PlayerPos != null)
+        {
+            PlayerPos.SetActive(false);
+            player.Transform.Position = PlayerPos.Transform.Position;
+        }
+    }
+}

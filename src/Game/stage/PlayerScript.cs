@@ -1,0 +1,308 @@
+using System.Numerics;
+using Corvid;
+using TapTide.Engine;
+
+/// <summary>
+/// The character: turns a tap into a movement target, walks or swims there, floats on the water,
+/// and plays its animation states, some of them held so the running ones do not replace them.
+/// </summary>
+public sealed class PlayerScript : Component
+{
+    public enum E_PlayerAnimState
+    {
+        STAND = 0,
+        STANDSWIM = 1,
+        BREASTSTROKE = 2,
+        UESITEM = 3,
+        ITEMGET = 4,
+        STARTPANIC = 5,
+        VICTORY = 6,
+        DEAD = 7,
+        DEADLOOP = 8,
+    }
+
+    private Vector3 MousePosition;
+    private Vector3 MousePosition3D;
+    private RaycastHit Hit;
+    public float Speed = 15f;
+    public bool MoveFlg;
+    private Vector3 MovePosition;
+    private bool WaterFlg;
+    private float StartPlayerPositionY;
+    private const float RIGHT_MOVE_MAX = -12.0f;
+    private const float LEFT_MOVE_MAX = 12.0f;
+    private const float WATER_FLG_TRUE = 3.5f;
+    private const float NO_WATER_ALTITUDE = 1.5f;
+    private const float WATER_ALTITUDE = 2.5f;
+    private float PlayerAnimSpeed = 1f;
+    private bool PlayerAnimStopFlg;
+    public Template? Foam;
+    private SceneObject? TempFoam;
+    private static int _getHandleColor;
+    private static bool _getHandleFlg;
+    private StageControllerScript? StageController;
+    private Animator? PlayerAnimator;
+
+    private static readonly string[] PlayerAnimName =
+        ["Stand", "StandSwim", "Breaststroke", "UesItem", "ItemGet", "StartPanic", "Victory", "Dead", "DeadLoop"];
+
+    private static readonly Color DebugRayColor = Color.Red;
+
+    /// <summary>Colour number of the carried handle; 0 when nothing is carried.</summary>
+    public static int GetHandleColor
+    {
+        get => _getHandleColor;
+        set => _getHandleColor = value;
+    }
+
+    /// <summary>The character carries a handle.</summary>
+    public static bool GetHandleFlg
+    {
+        get => _getHandleFlg;
+        set => _getHandleFlg = value;
+    }
+
+    /// <summary>The character is in water mode (the water has once been 3.5 deep in this stage).</summary>
+    public bool InWater => WaterFlg;
+
+    public Vector3 GetPlayerMovePosition() => MovePosition;
+
+    protected override void Start()
+    {
+        GetHandleColor = 0;
+        GetHandleFlg = false;
+        MoveFlg = false;
+        WaterFlg = false;
+        MovePosition = Transform.LocalPosition;
+        StageController = SceneObject.Transform.Root.SceneObject.GetComponent<StageControllerScript>();
+        PlayerAnimator = GetComponentInChildren<Animator>();
+        StartPlayerPositionY = Transform.LocalPosition.Y;
+        PlayerAnimStopFlg = false;
+        AnimationPlay(E_PlayerAnimState.STARTPANIC, PlayerAnimSpeed);
+    }
+
+    protected override void Update()
+    {
+        if (StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START)
+        {
+            return;
+        }
+
+        var pointer = Input.MousePosition;
+        MousePosition = new Vector3(pointer.X, pointer.Y, 10f);
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            MousePosition3D = camera.ScreenToWorldPoint(MousePosition);
+        }
+
+        if (StageController!.WaterHeight() >= WATER_FLG_TRUE)
+        {
+            WaterFlg = true;
+        }
+
+        ChangePlayerAnimSpeed();
+
+        if (Input.GetMouseButtonDown(0) && GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.PLAY && camera != null)
+        {
+            Vector3 origin = camera.Transform.Position;
+            Vector3 direction = MousePosition3D - origin;
+            if (Physics.Raycast(origin, direction, out Hit))
+            {
+                DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
+                MovePosition = Hit.Point;
+                if (MovePosition.X < RIGHT_MOVE_MAX)
+                {
+                    MovePosition.X = RIGHT_MOVE_MAX;
+                }
+                else if (MovePosition.X > LEFT_MOVE_MAX)
+                {
+                    MovePosition.X = LEFT_MOVE_MAX;
+                }
+
+                if (IsHighPlaces())
+                {
+                    MoveFlg = true;
+                }
+            }
+        }
+
+        if (!MoveFlg)
+        {
+            Buoyancy();
+            return;
+        }
+
+        if (GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.PLAY)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(MovePosition, Transform.Position) <= 0.5f)
+        {
+            StopMovement();
+            return;
+        }
+
+        Transform.Position = MathUtil.MoveTowards(Transform.Position, MovePosition, Speed * Time.DeltaTime);
+        Transform.LookAt(MovePosition);
+        AnimationPlay(E_PlayerAnimState.BREASTSTROKE, PlayerAnimSpeed);
+
+        if (WaterFlg)
+        {
+            if (TempFoam == null)
+            {
+                // Created where its template puts it; it is placed under the character from the next frame.
+                var stage = SceneObject.FindWithTag("Stage");
+                if (Foam != null)
+                {
+                    TempFoam = Foam.Instantiate();
+                    TempFoam.Transform.SetParent(stage?.Transform, worldPositionStays: true);
+                }
+            }
+            else
+            {
+                TempFoam.Transform.Position = Transform.Position - new Vector3(0f, 4.5f, 0f);
+            }
+        }
+    }
+
+    /// <summary>Stops the character where it is, pushed by <paramref name="offset"/> when one is given.</summary>
+    public void StopMovement(Vector3? offset = null)
+    {
+        MoveFlg = false;
+        AnimationPlay(E_PlayerAnimState.STAND, 1f);
+        Transform.Rotation = Quaternion.Identity;
+        if (offset is { } push)
+        {
+            Transform.Position += push;
+        }
+
+        var local = Transform.LocalPosition;
+        if (!WaterFlg)
+        {
+            local.Y = StartPlayerPositionY;
+        }
+
+        if (local.X < RIGHT_MOVE_MAX)
+        {
+            local.X = RIGHT_MOVE_MAX;
+        }
+        else if (local.X > LEFT_MOVE_MAX)
+        {
+            local.X = LEFT_MOVE_MAX;
+        }
+
+        Transform.LocalPosition = local;
+        DestroyFoam();
+    }
+
+    /// <summary>Floats the character one unit under the water surface once it is in water.</summary>
+    public void Buoyancy()
+    {
+        if (!WaterFlg)
+        {
+            return;
+        }
+
+        var local = Transform.LocalPosition;
+        if (local.Y < StageController!.WATER_MAX - 4f)
+        {
+            var target = new Vector3(local.X, StageController.WaterHeight() - 1f, local.Z);
+            Transform.LocalPosition = MathUtil.MoveTowards(local, target, Speed * Time.DeltaTime);
+        }
+
+        if (GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.FAILED)
+        {
+            DestroyFoam();
+            Transform.Rotation = MathUtil.Euler(0f, 45f, 0f);
+            return;
+        }
+
+        if (!PlayerAnimStopFlg)
+        {
+            Transform.Rotation = MathUtil.Euler(-45f, 0f, 0f);
+        }
+
+        AnimationPlay(E_PlayerAnimState.STANDSWIM, PlayerAnimSpeed);
+    }
+
+    public void AnimationPlay(E_PlayerAnimState animeState, float animeSpeed)
+    {
+        if (PlayerAnimStopFlg || PlayerAnimator == null)
+        {
+            return;
+        }
+
+        PlayerAnimator.Speed = animeSpeed;
+        PlayerAnimator.Play(PlayerAnimName[(int)animeState]);
+    }
+
+    /// <summary>Plays a state and holds it for <paramref name="againSpeed"/> seconds against plain requests.</summary>
+    public void DelayAnimationPlay(E_PlayerAnimState animeState, float animeSpeed, float againSpeed)
+    {
+        PlayerAnimStopFlg = true;
+        if (PlayerAnimator != null)
+        {
+            PlayerAnimator.Speed = animeSpeed;
+            PlayerAnimator.Play(PlayerAnimName[(int)animeState]);
+        }
+
+        Invoke(nameof(PlayerAnimaAain), againSpeed);
+    }
+
+    /// <summary>The animation state now showing (for tests and the bot).</summary>
+    public string CurrentAnimation => PlayerAnimator?.CurrentStateName ?? "";
+
+    public bool IsAnimationHeld => PlayerAnimStopFlg;
+
+    public float AnimationSpeed => PlayerAnimSpeed;
+
+    private void PlayerAnimaAain() => PlayerAnimStopFlg = false;
+
+    private bool IsHighPlaces()
+    {
+        float y = Transform.Position.Y;
+        if (!WaterFlg)
+        {
+            return MovePosition.Y < y + NO_WATER_ALTITUDE;
+        }
+
+        float h = StageController!.WaterHeight();
+        if (h < MovePosition.Y)
+        {
+            Log.Info("今の水の場所より高い");
+            MoveFlg = false;
+            return false;
+        }
+
+        if (MovePosition.Y >= y + WATER_ALTITUDE)
+        {
+            Log.Info("高い");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void ChangePlayerAnimSpeed()
+    {
+        if (!WaterFlg)
+        {
+            PlayerAnimSpeed = 1f;
+            return;
+        }
+
+        float h = StageController!.WaterHeight();
+        PlayerAnimSpeed = MathF.Abs(h) + 1f <= 3f ? 1f : MathF.Abs(h / 10f) + 1f;
+    }
+
+    private void DestroyFoam()
+    {
+        if (TempFoam != null)
+        {
+            SceneObject.Destroy(TempFoam);
+            TempFoam = null;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game.Tests.Stage;
+
+/// <summary>
+/// A game session on a fresh store with a captured log and a fixed seed: the play scene as the
+/// window would run it, stepped at 60 frames a second.
+/// </summary>
+public abstract class PlayFixture : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+
+    private readonly IPreferenceStore previousStore;
+
+    protected PlayFixture()
+    {
+        previousStore = PlayerPrefs.Store;
+        PlayerPrefs.Store = Store;
+        GameSession.ResetGameState();
+        Engine.Random.InitState(7);
+        Log.AddSink(LogLines);
+        Session = new GameSession();
+    }
+
+    protected MemoryPreferenceStore Store { get; } = new();
+
+    protected CaptureLogSink LogLines { get; } = new();
+
+    protected GameSession Session { get; }
+
+    protected static StageControllerScript StageController =>
+        Scene.Current.FindComponent<StageControllerScript>() ?? throw new InvalidOperationException("no stage in the scene");
+
+    protected static PlayerScript Player =>
+        Scene.Current.FindComponent<PlayerScript>() ?? throw new InvalidOperationException("no character in the scene");
+
+    public void Dispose()
+    {
+        Log.RemoveSink(LogLines);
+        GameSession.ResetGameState();
+        PlayerPrefs.Store = previousStore;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Starts the play scene on a given stage number.</summary>
+    protected void StartOnStage(int stage)
+    {
+        GlobalDataScript.StageNum = stage;
+        Assert.True(Session.Start(), "the play scene could not be built");
+        Session.Step(Frame);
+    }
+
+    /// <summary>Steps until the start text has gone and the level runs.</summary>
+    protected void RunStartHold()
+    {
+        for (int i = 0; i < 600 && StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START; i++)
+        {
+            Session.Step(Frame);
+        }
+
+        Assert.Equal(StageControllerScript.E_StartMode.END_START, StageControllerScript.StartMode);
+    }
+
+    /// <summary>Steps (with the bot, if given) until the level is cleared or failed, or the time runs out.</summary>
+    protected GlobalDataScript.E_GAME_MODE PlayUntilDecided(AutoplayBot? bot, float seconds = 240f)
+    {
+        int frames = (int)(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            bot?.BeforeFrame(Frame);
+            Session.Step(Frame);
+            var mode = GlobalDataScript.GameMode;
+            if (mode is GlobalDataScript.E_GAME_MODE.CLEAR or GlobalDataScript.E_GAME_MODE.FAILED)
+            {
+                return mode;
+            }
+        }
+
+        return GlobalDataScript.GameMode;
+    }
+
+    protected void Steps(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / Frame);
+        Session.Steps(frames, Frame);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game.Tests.Stage;
+
+public sealed class StagePlayTests : PlayFixture
+{
+    [Fact]
+    public void The_play_scene_builds_the_stage_the_character_and_one_kept_ad_controller()
+    {
+        StartOnStage(1);
+
+        var stage = SceneObject.Find("Stage1");
+        Assert.NotNull(stage);
+        var player = stage.Transform.Find("Player");
+        Assert.NotNull(player);
+        Assert.True(player.SceneObject.CompareTag("Player"));
+        var marker = Scene.Current.Objects.Single(o => o.CompareTag("PlayerPos"));
+        Assert.False(marker.ActiveSelf);
+        Assert.Equal(marker.Transform.Position, player.Position);
+
+        var adMob = SceneObject.Find("AdMob");
+        Assert.NotNull(adMob);
+        var controller = adMob.GetComponent<AdMobControllerScript>();
+        Assert.NotNull(controller);
+        Assert.True(controller.DebugSkip);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(14, GlobalDataScript.GameMaxLevel);
+        Assert.Equal(5, GlobalDataScript.ItemObjList.Count);
+
+        // Loading the play scene again keeps the one controller rather than making a second.
+        Assert.True(Session.Start());
+        Session.Step(Frame);
+        Assert.Single(Scene.Current.Objects, o => o.Name == "AdMob");
+    }
+
+    [Fact]
+    public void Nothing_runs_during_the_start_hold_and_the_level_starts_after_it()
+    {
+        StartOnStage(1);
+        var start = Player.Transform.Position;
+        Session.TapWorld(new Vector3(-7f, 0f, 7.4f));
+        Steps(2.0f);
+
+        Assert.Equal(StageControllerScript.E_StartMode.NO_START, StageControllerScript.StartMode);
+        Assert.Equal(0.01f, StageController.WaterHeight(), 3);
+        Assert.Equal(start, Player.Transform.Position);
+
+        Steps(0.6f);
+        Assert.Equal(StageControllerScript.E_StartMode.END_START, StageControllerScript.StartMode);
+    }
+
+    [Fact]
+    public void The_water_rises_by_the_open_faucets_and_a_full_stage_fails_and_sinks()
+    {
+        StartOnStage(2);
+        RunStartHold();
+        Assert.Equal(2, StageController.CountedFaucets);
+        Assert.Equal(1.6f, StageController.WaterTotalUpSpeed, 3);
+
+        float before = StageController.WaterHeight();
+        Steps(1f);
+        Assert.Equal(before + 1.6f, StageController.WaterHeight(), 1);
+
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, PlayUntilDecided(bot: null));
+        Assert.True(StageController.WaterHeight() >= StageController.WATER_MAX);
+
+        // The stage sinks: the water climbs on far above the limit and the sea floor comes up.
+        Steps(6f);
+        Assert.True(StageController.WaterHeight() > 150f, $"water at {StageController.WaterHeight()}");
+        Assert.True(SceneObject.Find("SeaFloor")?.ActiveSelf);
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, GlobalDataScript.GameMode);
+    }
+
+    [Fact]
+    public void Walking_into_the_last_faucet_stops_its_water_and_clears_the_level_a_second_later()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        int coins = GlobalDataScript.CoinCount;
+        var faucet = Scene.Current.FindComponent<FaucetScript>()!;
+
+        WalkTo(faucet.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => faucet.Hit);
+        Assert.Equal(1, StageControllerScript.FaucetStopNum);
+        Assert.False(faucet.Water!.ActiveSelf);
+        Session.Step(Frame);
+        Assert.Equal(0f, StageController.WaterTotalUpSpeed, 4);
+
+        Steps(0.9f);
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+        Steps(0.2f);
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, GlobalDataScript.GameMode);
+        Assert.Equal(coins + 100, GlobalDataScript.CoinCount);
+        Assert.Equal(coins + 100, Store.GetInt("CoinCount", 0));
+    }
+
+    [Fact]
+    public void A_broken_faucet_stops_only_with_a_handle_of_its_colour()
+    {
+        StartOnStage(3);
+        RunStartHold();
+        var broken = Scene.Current.Objects.Select(o => o.GetComponent<FaucetScript>()).Single(f => f is { isBroken: true })!;
+        var handle = Scene.Current.FindComponent<FaucetHandleScript>()!;
+
+        WalkTo(broken.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => LogLines.Contains(LogLevel.Info, "ハンドルないよ"));
+        Assert.False(broken.Hit);
+
+        WalkTo(handle.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => PlayerScript.GetHandleFlg);
+        Assert.Equal((int)FaucetHandleScript.FAUCET_HANDLE_COLOR.NOMAL, PlayerScript.GetHandleColor);
+        Assert.Equal(FaucetHandleScript.CarriedName, handle.SceneObject.Name);
+        Assert.Equal("hand_r", handle.Transform.Parent?.SceneObject.Name);
+
+        WalkTo(broken.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => broken.Hit);
+        Assert.False(PlayerScript.GetHandleFlg);
+        Session.Step(Frame);
+        Assert.True(handle.SceneObject.IsRemoved);
+        Assert.Null(SceneObject.Find(FaucetHandleScript.CarriedName));
+    }
+
+    [Fact]
+    public void Next_replaces_the_stage_and_the_old_stage_takes_no_further_step()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, PlayUntilDecided(bot: null));
+        var old = SceneObject.Find("Stage1")!;
+
+        GlobalDataScript.StageNum = 2;
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.NEXT;
+        Session.Step(Frame);
+        Session.Step(Frame);
+
+        Assert.True(old.IsRemoved);
+        Assert.NotNull(SceneObject.Find("Stage2"));
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+        Steps(1f);
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+    }
+
+    /// <summary>Taps a world point and steps until the condition holds (or fails after a while).</summary>
+    private void WalkTo(Vector3 point, Func<bool> until)
+    {
+        Assert.True(Session.TapWorld(point), "the camera does not see " + point);
+        for (int i = 0; i < 600; i++)
+        {
+            Session.Step(Frame);
+            if (until())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"walking to {point} did not get there; the character is at {Player.Transform.Position}");
+    }
+}

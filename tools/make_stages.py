@@ -1,0 +1,231 @@
+#!/usr/bin/env python3
+"""Writes the stage templates StagePrefab/Stage<N>.json from the compact table STAGES below.
+
+A stage is a diorama: a pedestal whose top is y = 0, a back wall at z = -8, faucets, handles,
+walls and shelves in front of it, the rising water, the sea around it, a sinking sea floor and a
+themed background. Faucets are written out in full (not as template instances) because their stream
+length and splash start depend on how high each one hangs. Run from the repository root:
+    python3 tools/make_stages.py
+"""
+import json, os
+
+OUT = "src/Game/Resources/StagePrefab"
+
+COLOURS = ["NOMAL", "RED", "GREEN", "YELLOW"]
+# Handle and faucet colours, indexed by colour number - 1; each also has a shape mark (none,
+# triangle, circle, square) so the colours read without colour vision too.
+PAINT = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"]
+MARK = [None, "Cone", "Sphere", "Cube"]
+CHROME = "#c3ccd8"
+WATER = "#3fb7ffa0"
+WATER_FRONT = "#1f7fd8b8"
+# Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
+# character meets them wherever it walks along the stage's depth, while a tap on the floor in front
+# of them (z = 7.4) still lands on the floor.
+DEPTH_FRONT, DEPTH_BACK = 6.8, -8.0
+DEPTH = DEPTH_FRONT - DEPTH_BACK
+DEPTH_CENTRE = (DEPTH_FRONT + DEPTH_BACK) / 2
+
+
+def mat(color, lit=True, transparent=False):
+    m = {"Color": color}
+    if not lit:
+        m["Lit"] = False
+    if transparent:
+        m["Transparent"] = True
+    return m
+
+
+def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, active=None):
+    node = {"name": name, "position": pos, "scale": scale,
+            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": mat(color, lit, transparent)}]}
+    if rot:
+        node["rotation"] = rot
+    if active is not None:
+        node["active"] = active
+    return node
+
+
+def sparkle():
+    return {"name": "kirakira", "position": [0, 0.5, 1.2], "components": [
+        {"type": "ParticleSystem", "Count": 28, "Lifetime": 0.9, "Speed": 5, "Size": 0.45,
+         "StartColor": "#fff7a8", "Loop": False, "PlayOnAwake": False}]}
+
+
+def hint(y):
+    # A bouncing-free arrow above the object; the scripts blink it while the tutorial runs.
+    return {"name": "TutorialObject", "active": False, "position": [0, y, 1.0], "children": [
+        mesh("arrow_head", "Cone", "#ff7a1a", [0, 0, 0], [1.2, 1.2, 1.2], rot=[180, 0, 0], lit=False),
+        mesh("arrow_tail", "Cube", "#ff7a1a", [0, 1.1, 0], [0.45, 1.4, 0.45], lit=False)]}
+
+
+def colour_materials():
+    return [mat(c) for c in PAINT]
+
+
+def mark(colour, y):
+    kind = MARK[COLOURS.index(colour)]
+    if kind is None:
+        return []
+    return [mesh("mark", kind, "#ffffff", [0, y, 0], [0.45, 0.45, 0.45], lit=False)]
+
+
+FAUCET_SIZE = 1.7  # the faucet is modelled at unit size and shown this much larger
+
+
+def faucet(f, index):
+    """A faucet hanging at height y over a surface at height `onto` (the floor or a shelf).
+    Its root is scaled, so world lengths (stream, splash drop, shape) are divided by FAUCET_SIZE."""
+    x, y, z = f["x"], f["y"], f.get("z", -5.0)
+    onto = f.get("onto", 0.0)
+    colour = f.get("colour", "NOMAL")
+    k = FAUCET_SIZE
+    mouth = -0.9
+    length = max(0.5, y + mouth * k - onto) / k
+    body = [
+        mesh("pipe", "Cylinder", CHROME, [0, 4.5, -0.9], [0.55, 4.0, 0.55]),
+        mesh("neck", "Cube", CHROME, [0, 0.0, 0.1], [0.9, 0.9, 2.2]),
+        mesh("spout", "Cylinder", CHROME, [0, -0.45, 1.05], [0.7, 0.35, 0.7]),
+        mesh("HandleMesh", "Cube", PAINT[COLOURS.index(colour)], [0, 0.95, -0.2], [1.8, 0.25, 0.35]),
+    ]
+    stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -round(length, 3), 1],
+              "components": [
+                  {"type": "FaucetWaterScript"},
+                  {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.5, 0], "Size": [0.5, 1, 0.5]},
+                  {"type": "Rigidbody", "IsKinematic": True}],
+              "children": [mesh("stream_mesh", "Cylinder", WATER, [0, 0.5, 0], [0.42, 0.5, 0.42], transparent=True)]}
+    splash = {"name": "Splash", "position": [0, round((onto - y) / k, 3), 1.05],
+              "components": [
+                  {"type": "FaucetWaterSplashScript"},
+                  {"type": "BoxCollider", "IsTrigger": True, "Size": [1.2, 0.4, 1.2]},
+                  {"type": "Rigidbody", "IsKinematic": True}],
+              "children": [mesh("splash_mesh", "Sphere", "#e8f8ffd0", [0, 0.05, 0], [1.6, 0.35, 1.6], transparent=True)]}
+    drop = mesh("SpoutWater", "Sphere", WATER, [0, mouth, 1.05], [0.5, 0.3, 0.5], transparent=True)
+    # References start at the stage's root.
+    me = f"#Faucets/Faucet{index}/"
+    return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z], "scale": [k, k, k],
+            "components": [
+                {"type": "FaucetScript", "FaucetHandle": me + "HandleMesh", "isBroken": f.get("broken", False),
+                 "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
+                 "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
+                 "FaucetColor": colour, "MyMaterial": colour_materials()},
+                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
+                {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
+                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]}],
+            "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
+
+
+def handle(h, index):
+    colour = h["colour"]
+    z = h.get("z", 2.0)
+    return {"name": f"Handle{index}", "position": [h["x"], h.get("y", 0.0) + 0.6, z],
+            "components": [
+                {"type": "FaucetHandleScript", "FaucetHandleColor": colour, "MyMaterial": colour_materials(),
+                 "IsTutorial": h.get("tutorial", False)},
+                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
+                {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.6, DEPTH_CENTRE - z], "Size": [2.2, 3.0, DEPTH]}],
+            "children": [
+                mesh("bar_x", "Cube", CHROME, [0, 0.1, 0], [2.0, 0.22, 0.3]),
+                mesh("bar_z", "Cube", CHROME, [0, 0.1, 0], [0.3, 0.22, 2.0]),
+                mesh("stem", "Cylinder", CHROME, [0, -0.35, 0], [0.3, 0.3, 0.3])]
+            + mark(colour, 0.75) + [sparkle(), hint(2.6)]}
+
+
+def wall(w, index, theme):
+    x, width, height = w["x"], w.get("w", 1.2), w["h"]
+    return {"name": f"Wall{index}", "position": [x, w.get("y", 0.0) + height / 2, 0], "scale": [width, height, 16],
+            "components": [
+                {"type": "ObstacleWallScript"},
+                {"type": "BoxCollider"},
+                {"type": "MeshRenderer", "Mesh": "Cube", "Material": mat(theme["wall"])}]}
+
+
+def shelf(s, index, theme):
+    # Visual only: the character reaches a shelf's handle by floating up to it, never by climbing.
+    return mesh(f"Shelf{index}", "Cube", theme["trim"], [s["x"], s["y"] - 0.3, -2.0], [s.get("w", 5.0), 0.6, 12])
+
+
+def background(theme):
+    deco = []
+    for i, (x, y, s) in enumerate(theme.get("clouds", [(-30, 48, 6), (22, 54, 8), (40, 38, 5)])):
+        deco.append(mesh(f"cloud{i}", "Sphere", "#ffffff", [x, y, -70], [s * 2.2, s, s], lit=False))
+    for i, (x, s, c) in enumerate(theme.get("hills", [(-40, 40, "#6fcf7a"), (10, 55, "#58b866"), (55, 35, "#7ddc86")])):
+        deco.append(mesh(f"hill{i}", "Sphere", c, [x, -8, -90], [s * 2, s, s]))
+    return {"name": "BackGround", "tag": "BackGround", "children": deco}
+
+
+def sea_floor(theme):
+    sand = theme.get("sand", "#f1d58f")
+    parts = [mesh("sand", "Cube", sand, [0, -24, 0], [220, 6, 80])]
+    for i, (x, h, c) in enumerate([(-22, 8, "#3fae6a"), (-17, 5, "#2e8f57"), (16, 7, "#3fae6a"), (24, 10, "#2e8f57")]):
+        parts.append(mesh(f"weed{i}", "Capsule", c, [x, -21 + h / 2, 6], [1.0, h / 2, 1.0]))
+    for i, (x, s) in enumerate([(-8, 3), (6, 2.2), (12, 3.6)]):
+        parts.append(mesh(f"rock{i}", "Sphere", "#8a8f9c", [x, -21, 4], [s * 1.6, s, s]))
+    return {"name": "SeaFloor", "children": parts}
+
+
+def stage(n, s):
+    theme = s["theme"]
+    faucets = [faucet(f, i + 1) for i, f in enumerate(s["faucets"])]
+    handles = [handle(h, i + 1) for i, h in enumerate(s.get("handles", []))]
+    walls = [wall(w, i + 1, theme) for i, w in enumerate(s.get("walls", []))]
+    shelves = [shelf(sh, i + 1, theme) for i, sh in enumerate(s.get("shelves", []))]
+    children = [
+        mesh("Pedestal", "Cube", theme["floor"], [0, -15, 0], [30, 30, 16]),
+        mesh("FloorTop", "Cube", theme["floor_top"], [0, -0.15, 0], [30.4, 0.3, 16.4]),
+        # Taps that miss everything else land on the back wall and are ignored as too high.
+        {"name": "BackWall", "position": [0, 27, -8.5], "scale": [30, 54, 1],
+         "components": [{"type": "BoxCollider"},
+                        {"type": "MeshRenderer", "Mesh": "Cube", "Material": mat(theme["back"])}]},
+        mesh("SideWallLeft", "Cube", theme["trim"], [15.4, 27, -2], [0.8, 54, 13]),
+        mesh("SideWallRight", "Cube", theme["trim"], [-15.4, 27, -2], [0.8, 54, 13]),
+        mesh("LimitLine", "Cube", "#ff5a5a", [0, s.get("max", 50.0), -7.9], [30, 0.25, 0.2], lit=False),
+        {"name": "PlayerPos", "tag": "PlayerPos", "position": [s["start"], 0, 2.0]},
+        {"name": "FaucetParent", "children": handles},
+        {"name": "Faucets", "children": faucets},
+        {"name": "Obstacles", "children": walls + shelves},
+        {"name": "Water", "tag": "StageWater", "position": [0, 0.01, 0],
+         "components": [{"type": "BoxCollider", "IsTrigger": True, "Center": [0, -30, 0], "Size": [29, 60, 15]}],
+         "children": [mesh("surface", "Cube", WATER, [0, -0.1, 0], [29.6, 0.2, 15.6], transparent=True)]},
+        {"name": "WaterWall", "position": [0, 0, 8.05], "scale": [30, 0.01, 1],
+         "children": [mesh("face", "Cube", WATER_FRONT, [0, 0.5, 0], [1, 1, 0.1], transparent=True)]},
+        {"name": "Sea", "position": [0, 0.01, 0],
+         "children": [mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
+                      mesh("sea_front", "Cube", "#2c8fe0c0", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]},
+        {"name": "SeaWall", "position": [0, 0, -40], "scale": [600, -0.01, 1],
+         "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
+        sea_floor(theme),
+        background(theme),
+    ] + s.get("props", [])
+    return {"name": f"Stage{n}", "tag": "Stage",
+            "components": [{"type": "StageControllerScript", "Water": "#Water", "WaterWall": "#WaterWall",
+                            "Sea": "#Sea", "SeaWall": "#SeaWall", "SeaFloor": "#SeaFloor",
+                            "WATER_MAX": s.get("max", 50.0), "StartTime": 2.5,
+                            "PlaySkyBox": {"Color": theme["sky_top"], "SecondaryColor": theme["sky_bottom"], "Lit": False}}],
+            "children": children}
+
+
+BATHROOM = {"floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
+            "sky_top": "#5ec8ff", "sky_bottom": "#d9f4ff"}
+KITCHEN = {"floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
+           "sky_top": "#ff9f5a", "sky_bottom": "#ffe8b8"}
+GARDEN = {"floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
+          "sky_top": "#4fb6ff", "sky_bottom": "#c8f0ff"}
+
+STAGES = {
+    1: {"theme": BATHROOM, "start": 6, "max": 22,
+        "faucets": [{"x": -7, "y": 2.2, "speed": 1.0, "tutorial": True}]},
+    2: {"theme": KITCHEN, "start": 0, "max": 24,
+        "faucets": [{"x": -8, "y": 2.2, "speed": 0.8}, {"x": 8, "y": 2.2, "speed": 0.8}]},
+    3: {"theme": GARDEN, "start": 0, "max": 26,
+        "faucets": [{"x": 9, "y": 2.2, "speed": 0.9, "broken": True, "tutorial": True},
+                    {"x": -9, "y": 2.2, "speed": 0.6}],
+        "handles": [{"x": -4, "colour": "NOMAL", "tutorial": True}]},
+}
+
+if __name__ == "__main__":
+    os.makedirs(OUT, exist_ok=True)
+    for n, s in STAGES.items():
+        with open(os.path.join(OUT, f"Stage{n}.json"), "w") as f:
+            json.dump(stage(n, s), f, indent=1)
+            f.write("\n")
