@@ -17,8 +17,8 @@ COLOURS = ["NOMAL", "RED", "GREEN", "YELLOW"]
 PAINT = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"]
 MARK = [None, "Cone", "Sphere", "Cube"]
 CHROME = "#c3ccd8"
-WATER = "#3fb7ffa0"
-WATER_FRONT = "#1f7fd8b8"
+WATER = "#5cc8ff88"
+WATER_FRONT = "#2a8fe070"
 # Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
 # character meets them wherever it walks along the stage's depth, while a tap on the floor in front
 # of them (z = 7.4) still lands on the floor.
@@ -115,15 +115,25 @@ def faucet(f, index):
             "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
+HANDLE_SIZE = 1.6  # like the faucet, modelled at unit size and shown larger
+
+
 def handle(h, index):
+    """A handle lying on the floor or a shelf at height y; its shape reaches 0.5 under that
+    surface and 3 above it (divided by HANDLE_SIZE, since the root is scaled)."""
     colour = h["colour"]
     z = h.get("z", 2.0)
-    return {"name": f"Handle{index}", "position": [h["x"], h.get("y", 0.0) + 0.6, z],
+    k = HANDLE_SIZE
+    lift = 0.6 * k
+    bottom, top = -0.5, 3.0
+    return {"name": f"Handle{index}", "position": [h["x"], h.get("y", 0.0) + lift, z], "scale": [k, k, k],
             "components": [
                 {"type": "FaucetHandleScript", "FaucetHandleColor": colour, "MyMaterial": colour_materials(),
                  "IsTutorial": h.get("tutorial", False)},
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
-                {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.6, DEPTH_CENTRE - z], "Size": [2.2, 3.0, DEPTH]}],
+                {"type": "BoxCollider", "IsTrigger": True,
+                 "Center": [0, round(((bottom + top) / 2 - lift) / k, 3), round((DEPTH_CENTRE - z) / k, 3)],
+                 "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]}],
             "children": [
                 mesh("bar_x", "Cube", CHROME, [0, 0.1, 0], [2.0, 0.22, 0.3]),
                 mesh("bar_z", "Cube", CHROME, [0, 0.1, 0], [0.3, 0.22, 2.0]),
@@ -170,15 +180,17 @@ def stage(n, s):
     handles = [handle(h, i + 1) for i, h in enumerate(s.get("handles", []))]
     walls = [wall(w, i + 1, theme) for i, w in enumerate(s.get("walls", []))]
     shelves = [shelf(sh, i + 1, theme) for i, sh in enumerate(s.get("shelves", []))]
+    wall_top = s.get("max", 50.0) + 8
     children = [
         mesh("Pedestal", "Cube", theme["floor"], [0, -15, 0], [30, 30, 16]),
         mesh("FloorTop", "Cube", theme["floor_top"], [0, -0.15, 0], [30.4, 0.3, 16.4]),
         # Taps that miss everything else land on the back wall and are ignored as too high.
-        {"name": "BackWall", "position": [0, 27, -8.5], "scale": [30, 54, 1],
+        {"name": "BackWall", "position": [0, wall_top / 2, -8.5], "scale": [30, wall_top, 1],
          "components": [{"type": "BoxCollider"},
                         {"type": "MeshRenderer", "Mesh": "Cube", "Material": mat(theme["back"])}]},
-        mesh("SideWallLeft", "Cube", theme["trim"], [15.4, 27, -2], [0.8, 54, 13]),
-        mesh("SideWallRight", "Cube", theme["trim"], [-15.4, 27, -2], [0.8, 54, 13]),
+        mesh("SideWallLeft", "Cube", theme["trim"], [15.4, wall_top / 2, -2], [0.8, wall_top, 13]),
+        mesh("SideWallRight", "Cube", theme["trim"], [-15.4, wall_top / 2, -2], [0.8, wall_top, 13]),
+        mesh("BackTrim", "Cube", theme["trim"], [0, wall_top, -8.2], [31.6, 0.8, 1.6]),
         mesh("LimitLine", "Cube", "#ff5a5a", [0, s.get("max", 50.0), -7.9], [30, 0.25, 0.2], lit=False),
         {"name": "PlayerPos", "tag": "PlayerPos", "position": [s["start"], 0, 2.0]},
         {"name": "FaucetParent", "children": handles},
@@ -191,7 +203,7 @@ def stage(n, s):
          "children": [mesh("face", "Cube", WATER_FRONT, [0, 0.5, 0], [1, 1, 0.1], transparent=True)]},
         {"name": "Sea", "position": [0, 0.01, 0],
          "children": [mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
-                      mesh("sea_front", "Cube", "#2c8fe0c0", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]},
+                      mesh("sea_front", "Cube", "#2c8fe090", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]},
         {"name": "SeaWall", "position": [0, 0, -40], "scale": [600, -0.01, 1],
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),

@@ -24,7 +24,7 @@ public sealed class AutoplayBot
 
     // How far faucet and handle shapes reach below their object's position.
     private const float FaucetShapeBelow = 3.2f;
-    private const float HandleShapeBelow = 0.9f;
+    private const float HandleShapeBelow = 1.46f;
 
     private readonly GameSession session;
     private readonly List<FaucetScript> faucets = [];
