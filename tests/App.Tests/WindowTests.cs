@@ -1,8 +1,13 @@
+using System.Numerics;
+using TapTide.Engine;
 using TapTide.Engine.Raylib;
 
 namespace TapTide.App.Tests;
 
-/// <summary>The real window under an X server (xvfb-run -a in CI): screenshots that show a drawn scene.</summary>
+/// <summary>
+/// The real window under an X server (xvfb-run -a in CI): screenshots that show a drawn scene, where
+/// the engine's camera says each thing is.
+/// </summary>
 public sealed class WindowTests : IDisposable
 {
     private readonly AppProcess app = new();
@@ -61,6 +66,36 @@ public sealed class WindowTests : IDisposable
         Assert.True(bar.R + bar.G + bar.B == 0, $"letterbox at ({barX}, {barY}) is not black: {bar}");
         var view = image[viewX, viewY];
         Assert.True(view.R + view.G + view.B > 120, $"game view at ({viewX}, {viewY}) is dark: {view}");
+    }
+
+    // What the engine's camera computes and what the window shows agree: a world point of the demo
+    // scene lands on the pixel that WorldToScreenPoint names, in the colour of the object there.
+    [SkippableTheory]
+    [InlineData(3.2f, 1.9f, 0.5f, 0)] // the ball's upper half: red
+    [InlineData(-3.5f, 1.7f, 1f, 0)] // the crate's upper part: orange
+    [InlineData(-1f, 1.6f, -2.5f, 2)] // the capsule's head: violet
+    [InlineData(1.8f, 0.6f, -3f, 2)] // the cone under the water: cyan, where the floor beside it is green
+    public void AWorldPointIsDrawnWhereTheCameraSays(float x, float y, float z, int dominantChannel)
+    {
+        string display = RequireDisplay();
+        string shot = Path.Combine(app.Folder, "agreement.png");
+
+        var result = app.Run(display, "--screenshot", shot, "--frames", "3");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+        Vector3 screen = PredictPixel(new Vector3(x, y, z), image.Width, image.Height);
+        var pixel = image[(int)screen.X, image.Height - 1 - (int)screen.Y];
+        int[] channels = [pixel.R, pixel.G, pixel.B];
+        Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {screen} is {pixel}");
+    }
+
+    private static Vector3 PredictPixel(Vector3 world, int width, int height)
+    {
+        _ = new GameHost(new DemoScene(Program.StartScene)).LoadSceneNow(Program.StartScene);
+        Screen.Width = width;
+        Screen.Height = height;
+        return Camera.Main!.WorldToScreenPoint(world);
     }
 
     private static string RequireDisplay()
