@@ -13,11 +13,17 @@ public sealed class AppProcess : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public AppProcess()
+    /// <summary>An ALSA default that accepts and drops every sample.</summary>
+    public const string NullSoundDevice = "pcm.!default { type null }\n";
+
+    /// <summary>An ALSA default that names a card no machine has, so opening it fails.</summary>
+    public const string MissingSoundDevice = "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n";
+
+    public AppProcess(string soundConfig = NullSoundDevice)
     {
         Folder = Path.Combine(Path.GetTempPath(), "taptide-app-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Home);
-        File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.WriteAllText(Path.Combine(Home, ".asoundrc"), soundConfig);
     }
 
     public string Folder { get; }
@@ -25,6 +31,9 @@ public sealed class AppProcess : IDisposable
     public string Home => Path.Combine(Folder, "home");
 
     public string DataDir => Path.Combine(Folder, "data");
+
+    /// <summary>The app's log file in its data folder.</summary>
+    public string LogText => File.ReadAllText(Path.Combine(DataDir, "taptide.log"));
 
     public static string AppDll
     {

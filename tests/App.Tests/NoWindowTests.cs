@@ -14,8 +14,7 @@ public sealed class NoWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
         Assert.Contains("Headless run ended after 12 frames.", result.StdErr);
-        string log = File.ReadAllText(Path.Combine(app.DataDir, "taptide.log"));
-        Assert.Contains("Headless run ended after 12 frames.", log);
+        Assert.Contains("Headless run ended after 12 frames.", app.LogText);
     }
 
     [Theory]

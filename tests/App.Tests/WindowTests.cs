@@ -90,6 +90,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {screen} is {pixel}");
     }
 
+    [SkippableTheory]
+    [InlineData(AppProcess.NullSoundDevice, RaylibAudioBackend.OpenedMessage)]
+    [InlineData(AppProcess.MissingSoundDevice, RaylibAudioBackend.NoDeviceMessage)]
+    public void SoundPlaysThroughADeviceOrSilentlyWithOneNotice(string soundConfig, string notice)
+    {
+        string display = RequireDisplay();
+        using var run = new AppProcess(soundConfig);
+
+        var result = run.Run(display, "--frames", "30");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = run.LogText;
+        Assert.Single(log.Split('\n'), line => line.Contains(notice, StringComparison.Ordinal));
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
     private static Vector3 PredictPixel(Vector3 world, int width, int height)
     {
         _ = new GameHost(new DemoScene(Program.StartScene)).LoadSceneNow(Program.StartScene);
