@@ -115,7 +115,8 @@ public sealed class RaylibWindow
 
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleFullscreen();
+                // Borderless at the desktop's own resolution: no video mode change, and the view letterboxes as on any size.
+                RL.ToggleBorderlessWindowed();
             }
 
             UpdatePause();
