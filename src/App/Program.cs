@@ -27,19 +27,14 @@ public static class Program
             var session = new TapTide.Game.GameSession();
             var host = session.Host;
 
-            if (!host.LoadSceneNow(StartScene))
-            {
-                return 1;
-            }
-
             if (options.Headless)
             {
-                return HeadlessRun.Run(host, options, services.Device);
+                return host.LoadSceneNow(StartScene) ? HeadlessRun.Run(host, options, services.Device) : 1;
             }
 
             // The UI layer and the ad overlay plug in here, drawn in this order after the 3D view.
             var layers = new List<IWindowLayer>();
-            return WindowRun.Run(host, options, services.Device, layers);
+            return WindowRun.Run(host, StartScene, options, services.Device, layers);
         }
     }
 }
