@@ -30,7 +30,7 @@ public sealed partial class AdMobControllerScript : Component
     /// <summary>The network has been initialised and the ads requested.</summary>
     public bool IsInitialised => InitFlg;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!InitFlg)
         {
