@@ -89,11 +89,13 @@ def faucet(f, index):
                   {"type": "BoxCollider", "IsTrigger": True, "Size": [1.2, 0.4, 1.2]},
                   {"type": "Rigidbody", "IsKinematic": True}],
               "children": [mesh("splash_mesh", "Sphere", "#e8f8ffd0", [0, 0.05, 0], [1.6, 0.35, 1.6], transparent=True)]}
+    # References in a stage file are paths from the stage's root.
+    own = f"#Faucets/Faucet{index}"
     drop = mesh("SpoutWater", "Sphere", WATER, [0, mouth, 1.05], [0.5, 0.3, 0.5], transparent=True)
     return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z],
             "components": [
-                {"type": "FaucetScript", "FaucetHandle": "#HandleMesh", "isBroken": f.get("broken", False),
-                 "Water": "#Stream", "WaterSplash": "#Splash", "WaterWaterFaucet": "#SpoutWater",
+                {"type": "FaucetScript", "FaucetHandle": f"{own}/HandleMesh", "isBroken": f.get("broken", False),
+                 "Water": f"{own}/Stream", "WaterSplash": f"{own}/Splash", "WaterWaterFaucet": f"{own}/SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
