@@ -28,11 +28,12 @@ public abstract class ResultFixture : PlayFixture
 
     protected static string? RequestedScene => SceneManager.PendingLoad;
 
-    /// <summary>Starts stage 1 and shows the result screen of a mode.</summary>
+    /// <summary>Starts stage 1 and shows the result screen of a mode; a second frame starts the buttons just shown, as before any real click.</summary>
     protected void ShowMode(GlobalDataScript.E_GAME_MODE mode)
     {
         StartOnStage(1);
         GlobalDataScript.GameMode = mode;
+        Session.Step(Frame);
         Session.Step(Frame);
     }
 
