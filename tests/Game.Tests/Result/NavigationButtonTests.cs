@@ -1,0 +1,154 @@
+using Corvid;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+using static Corvid.GlobalDataScript;
+
+namespace TapTide.Game.Tests.Result;
+
+/// <summary>Next banks the level and picks what follows; retry and skip move on without banking; the scene buttons.</summary>
+public sealed class NavigationButtonTests : ResultFixture
+{
+    [Fact]
+    public void Next_banks_the_level_advances_it_and_the_next_stage_is_built()
+    {
+        ShowMode(E_GAME_MODE.CLEAR);
+        CoinCount = 100;
+        TempCoin = 12;
+        TempStar = 1;
+
+        Click("BtnNextLv");
+
+        Assert.Equal((112, 1, 5, 2, 2), (CoinCount, StarCount, GameProgress, NowLevel, StageNum));
+        Assert.Equal((0, 0), (TempCoin, TempStar));
+        Assert.Equal(E_GAME_MODE.NEXT, GameMode);
+        Assert.Null(RequestedScene);
+
+        Session.Step(Frame);
+        Assert.Equal(E_GAME_MODE.PLAY, GameMode);
+        Assert.Equal("Stage2", SceneObject.FindWithTag("Stage")?.Name);
+        Assert.Equal(2, Store.GetInt("NowLevel"));
+    }
+
+    [Theory]
+    [InlineData(95, 2, 1, SCENE_PROGRESS_RESULT)]
+    [InlineData(50, 2, 1, SCENE_STAR_ROULETTE)]
+    [InlineData(50, 1, 1, null)]
+    [InlineData(94, 0, 0, null)]
+    public void Next_loads_the_bonus_that_is_now_due_and_the_progress_result_wins(int progress, int stars, int pending, string? scene)
+    {
+        ShowMode(E_GAME_MODE.CLEAR);
+        GameProgress = progress;
+        StarCount = stars;
+        TempStar = pending;
+
+        Click("BtnNextLv");
+
+        Assert.Equal(scene, RequestedScene);
+        Assert.Equal(E_GAME_MODE.NEXT, GameMode);
+    }
+
+    [Fact]
+    public void Next_in_the_interstitial_mode_asks_for_an_interstitial()
+    {
+        ShowMode(E_GAME_MODE.CLEAR_INST);
+
+        Click("BtnNextLv");
+
+        Assert.Equal(1, InfoLines("ShowInterstitialAd : debug skip"));
+        Assert.Equal(E_GAME_MODE.NEXT, GameMode);
+    }
+
+    [Theory]
+    [InlineData(E_GAME_MODE.CLEAR, "BtnClearRetry")]
+    [InlineData(E_GAME_MODE.FAILED, "BtnRetry")]
+    public void Retry_discards_the_pickups_and_keeps_the_level_and_the_banked_coins(E_GAME_MODE mode, string button)
+    {
+        ShowMode(mode);
+        CoinCount = 200;
+        TempCoin = 30;
+        TempStar = 1;
+
+        Click(button);
+
+        Assert.Equal((200, 0, 1, 1), (CoinCount, StarCount, NowLevel, StageNum));
+        Assert.Equal((0, 0), (TempCoin, TempStar));
+        Assert.Equal(E_GAME_MODE.NEXT, GameMode);
+        Session.Step(Frame);
+        Assert.Equal("Stage1", SceneObject.FindWithTag("Stage")?.Name);
+    }
+
+    [Fact]
+    public void Skip_from_the_failure_panel_advances_one_level_through_the_debug_skip_and_banks_nothing()
+    {
+        NowLevel = 7;
+        GameProgress = 40;
+        ShowMode(E_GAME_MODE.FAILED);
+        TempCoin = 9;
+
+        Click("BtnSkip");
+        Session.Step(Frame);
+
+        Assert.Equal(1, InfoLines("ShowRewardedAd : debug skip"));
+        Assert.Equal((8, 8, 40, 0), (NowLevel, StageNum, GameProgress, TempCoin));
+        Assert.NotEqual(E_GAME_MODE.FAILED, GameMode);
+        Assert.Equal(E_REWARD_ID.NONE, RewardID);
+    }
+
+    [Fact]
+    public void The_skins_button_leaves_the_level_for_the_collection_without_changing_the_mode()
+    {
+        StartOnStage(1);
+        TempCoin = 5;
+        TempStar = 1;
+
+        Click("BtnSkins");
+
+        Assert.Equal(SCENE_ITEM_COLLECTION, RequestedScene);
+        Assert.Equal((0, 0), (TempCoin, TempStar));
+        Assert.Equal(E_GAME_MODE.PLAY, GameMode);
+    }
+
+    [Fact]
+    public void The_back_button_loads_the_play_scene_by_its_configured_name()
+    {
+        StartOnStage(1);
+        var back = new SceneObject("BtnBack").AddComponent<BtnGameBackScript>();
+
+        back.PointerUpUI();
+
+        Assert.Equal("GameMain", RequestedScene);
+    }
+
+    [Fact]
+    public void The_vibration_switch_flips_its_picture_and_the_stored_setting()
+    {
+        StartOnStage(1);
+        VibeSelectFlg = VIBE_SELECT_FLG_ON;
+        var obj = new SceneObject("BtnVibe");
+        var vibe = obj.AddComponent<BtnSelectVibeScript>();
+        vibe.ImgVibe = obj.AddComponent<Image>();
+        Session.Step(Frame);
+        Assert.Equal(RESOURCE_SPRITE_VIBE_ON, vibe.ImgVibe.Sprite?.Name);
+
+        vibe.PointerUpUI();
+        Assert.Equal(RESOURCE_SPRITE_VIBE_OFF, vibe.ImgVibe.Sprite?.Name);
+        Assert.Equal(VIBE_SELECT_FLG_OFF, Store.GetInt("VibeSelect"));
+
+        vibe.PointerUpUI();
+        Assert.Equal(RESOURCE_SPRITE_VIBE_ON, vibe.ImgVibe.Sprite?.Name);
+        Assert.Equal(VIBE_SELECT_FLG_ON, Store.GetInt("VibeSelect"));
+    }
+
+    [Fact]
+    public void The_vibration_switch_hides_itself_while_the_setting_is_unused()
+    {
+        StartOnStage(1);
+        var obj = new SceneObject("BtnVibe");
+        obj.AddComponent<BtnSelectVibeScript>();
+
+        Session.Step(Frame);
+
+        Assert.Equal(VIBE_SELECT_FLG_NULL, VibeSelectFlg);
+        Assert.False(obj.ActiveSelf);
+    }
+}
