@@ -19,10 +19,19 @@ public static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features and debug drawing." };
-        var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network." };
+        var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
+        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: a bot plays level after level." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
 
         AtLeastOne(width);
         AtLeastOne(height);
+        levels.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--levels must be at least 1.");
+            }
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1)
@@ -33,7 +42,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim, autoplay, levels,
         };
 
         root.SetAction(parsed =>
@@ -57,7 +66,21 @@ public static class AppCommandLine
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
                 AdsSim = parsed.GetValue(adsSim),
+                Autoplay = parsed.GetValue(autoplay),
+                Levels = parsed.GetValue(levels),
             };
+            if (options.Autoplay && !options.Headless)
+            {
+                Console.Error.WriteLine("--autoplay runs without a window; add --headless.");
+                return 1;
+            }
+
+            if (options.Levels != null && !options.Autoplay)
+            {
+                Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
+                return 1;
+            }
+
             if (options.Headless && options.ScreenshotPath != null)
             {
                 Console.Error.WriteLine("--screenshot needs the window; it cannot be combined with --headless.");

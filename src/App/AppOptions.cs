@@ -34,4 +34,10 @@ public sealed class AppOptions
 
     /// <summary>Settings of the simulated ad network, as given on the command line.</summary>
     public string? AdsSim { get; init; }
+
+    /// <summary>--autoplay: a bot plays (headless only).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>--levels: the bot stops after this many levels.</summary>
+    public int? Levels { get; init; }
 }

@@ -4,7 +4,8 @@ namespace TapTide.App;
 
 /// <summary>
 /// The process-wide services for a run: the data folder, the log sinks, the preference store, the
-/// device and the random seed. Disposing saves the preferences and closes the log.
+/// device, the random seed and the desktop stand-ins for the ad, analytics and notification SDKs.
+/// Disposing saves the preferences and closes the log.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
@@ -34,6 +35,14 @@ public sealed class AppServices : IDisposable
             TapTide.Engine.Random.InitState(seed);
         }
 
+        // A bad --ads-sim text throws a FormatException naming the item; the caller reports it.
+        Ads = new SimulatedAdSdk(AdSimSettings.Parse(options.AdsSim), autoClose: options.Headless, options.Seed);
+        AdSdk.Service = Ads;
+        AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
+        Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
+        LocalNotifications.Service = Notifications;
+        Corvid.GlobalDataScript.DebugFlg = options.DebugMode;
+
         Log.Info($"Data folder: {DataPath}");
     }
 
@@ -41,8 +50,14 @@ public sealed class AppServices : IDisposable
 
     public DesktopDevice Device { get; }
 
+    public SimulatedAdSdk Ads { get; }
+
+    /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
+    public DesktopNotificationService Notifications { get; }
+
     public void Dispose()
     {
+        Ads.Dispose();
         preferences.Dispose();
         Log.RemoveSink(file);
         file.Dispose();

@@ -1,11 +1,13 @@
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
+using TapTide.Engine.UI;
+using TapTide.Game;
 
 namespace TapTide.App;
 
 public static class Program
 {
-    public const string StartScene = "GameMain";
+    public const string StartScene = GameSession.StartScene;
 
     public static int Main(string[] args) => AppCommandLine.Run(args, Start);
 
@@ -16,7 +18,7 @@ public static class Program
         {
             services = new AppServices(options);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
             Console.Error.WriteLine($"Tap Tide cannot start: {e.Message}");
             return 1;
@@ -24,17 +26,17 @@ public static class Program
 
         using (services)
         {
-            var session = new TapTide.Game.GameSession();
-            var host = session.Host;
+            var session = new GameSession();
+            session.Host.Services.Add(services.Notifications);
 
             if (options.Headless)
             {
-                return host.LoadSceneNow(StartScene) ? HeadlessRun.Run(host, options, services.Device) : 1;
+                return session.Start() ? HeadlessRun.Run(session, options, services.Device) : 1;
             }
 
-            // The UI layer and the ad overlay plug in here, drawn in this order after the 3D view.
-            var layers = new List<IWindowLayer>();
-            return WindowRun.Run(host, StartScene, options, services.Device, layers);
+            // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.
+            var layers = new List<IWindowLayer> { new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads) };
+            return WindowRun.Run(session.Host, StartScene, options, services.Device, layers);
         }
     }
 }

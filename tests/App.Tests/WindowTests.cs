@@ -20,7 +20,7 @@ public sealed class WindowTests : IDisposable
         string display = RequireDisplay();
         string shot = Path.Combine(app.Folder, "pictures", "nested", "shot.png");
 
-        var result = app.Run(display, "--screenshot", shot, "--frames", "20");
+        var result = app.Run(display, "--seed", "1", "--screenshot", shot, "--frames", "20");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
         var image = PngImage.Load(shot);
@@ -68,19 +68,18 @@ public sealed class WindowTests : IDisposable
         Assert.True(view.R + view.G + view.B > 120, $"game view at ({viewX}, {viewY}) is dark: {view}");
     }
 
-    // What the engine's camera computes and what the window shows agree: a world point of the demo
-    // scene lands on the pixel that WorldToScreenPoint names, in the colour of the object there.
+    // What the engine's camera computes and what the window shows agree: a world point of the first
+    // stage lands on the pixel that WorldToScreenPoint names, in the colour of the object there.
     [SkippableTheory]
-    [InlineData(3.2f, 1.9f, 0.5f, 0)] // the ball's upper half: red
-    [InlineData(-3.5f, 1.7f, 1f, 0)] // the crate's upper part: orange
-    [InlineData(-1f, 1.6f, -2.5f, 2)] // the capsule's head: violet
-    [InlineData(1.8f, 0.6f, -3f, 2)] // the cone under the water: cyan, where the floor beside it is green
+    [InlineData(6f, 2.0f, 2.4f, 0)] // the character's shirt: red
+    [InlineData(-5f, 8f, -8f, 2)] // the bathroom's back wall: blue
+    [InlineData(0f, 22f, -7.8f, 0)] // the water limit line of the first stage: red on blue
     public void AWorldPointIsDrawnWhereTheCameraSays(float x, float y, float z, int dominantChannel)
     {
         string display = RequireDisplay();
         string shot = Path.Combine(app.Folder, "agreement.png");
 
-        var result = app.Run(display, "--screenshot", shot, "--frames", "3");
+        var result = app.Run(display, "--seed", "1", "--screenshot", shot, "--frames", "3");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
@@ -108,7 +107,9 @@ public sealed class WindowTests : IDisposable
 
     private static Vector3 PredictPixel(Vector3 world, int width, int height)
     {
-        _ = new GameHost(new DemoScene(Program.StartScene)).LoadSceneNow(Program.StartScene);
+        var session = new TapTide.Game.GameSession();
+        Assert.True(session.Start());
+        session.Steps(3);
         Screen.Width = width;
         Screen.Height = height;
         return Camera.Main!.WorldToScreenPoint(world);
