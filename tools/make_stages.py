@@ -267,7 +267,7 @@ STAGES.update({
     5: {"theme": FACTORY, "start": 0, "max": 20,
         "faucets": [{"x": -8, "y": 2.2, "speed": 1.0}, {"x": 7, "y": 12.5, "speed": 0.8}],
         "shelves": [{"x": 7, "y": 17.5, "w": 6}]},
-    6: {"theme": GARDEN, "start": -8, "max": 18,
+    6: {"theme": GARDEN, "start": -6, "max": 18,
         "faucets": [{"x": -11, "y": 2.2, "speed": 0.6}, {"x": 7, "y": 2.2, "speed": 0.6}],
         "walls": [{"x": -2, "h": 5}]},
     7: {"theme": KITCHEN, "start": -3, "max": 18,

@@ -64,6 +64,6 @@ public static class HeadlessRun
     public static string Summary(LevelLoopBot bot, long frames, string scene) => string.Create(
         CultureInfo.InvariantCulture,
         $"levels={bot.Cleared + bot.Failed} cleared={bot.Cleared} failed={bot.Failed} taps={bot.Taps} frames={frames} " +
-        $"scene={scene} level={GlobalDataScript.NowLevel} stage={GlobalDataScript.StageNum} coins={GlobalDataScript.CoinCount} " +
+        $"scene={scene} mode={GlobalDataScript.GameMode} start={StageControllerScript.StartMode} level={GlobalDataScript.NowLevel} stage={GlobalDataScript.StageNum} coins={GlobalDataScript.CoinCount} " +
         $"stars={GlobalDataScript.StarCount} progress={GlobalDataScript.GameProgress}");
 }

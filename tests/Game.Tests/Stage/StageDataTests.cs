@@ -45,12 +45,17 @@ public sealed class StageDataTests : PlayFixture
         }
 
         Assert.All(handles, h => Assert.Equal("FaucetParent", h.Transform.Parent?.SceneObject.Name));
+        float startX = objects.Single(o => o.CompareTag("PlayerPos")).Transform.Position.X;
         foreach (var c in faucets.Select(f => (Component)f).Concat(handles))
         {
             var box = c.SceneObject.GetComponent<BoxCollider>()!;
             float half = box.Size.X * MathF.Abs(c.Transform.LossyScale.X) / 2f;
             float x = c.Transform.Position.X;
             Assert.True(MathF.Abs(x) - half < Reach + PlayerHalfWidth, $"{c.SceneObject.Name} at x = {x} is out of reach");
+
+            // A character that starts touching a faucet stops it before the stage has counted its
+            // faucets, and the level could never be cleared.
+            Assert.True(MathF.Abs(x - startX) > half + PlayerHalfWidth, $"the character starts touching {c.SceneObject.Name}");
         }
     }
 
