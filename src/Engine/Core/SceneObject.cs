@@ -1,7 +1,7 @@
 namespace TapTide.Engine;
 
 /// <summary>A named, tagged object in the scene with a transform and components.</summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     public const string Untagged = "Untagged";
 

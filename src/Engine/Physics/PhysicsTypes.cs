@@ -9,6 +9,12 @@ public abstract class Collider : Component
 
     /// <summary>The rigid body on this object, if any (contacts need one on at least one side).</summary>
     public Rigidbody? AttachedRigidbody => GetComponent<Rigidbody>();
+
+    /// <summary>The point of this shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position) => ComputeWorldShape().ClosestPoint(position);
+
+    /// <summary>The shape placed in the world by the object's transform as it stands now.</summary>
+    internal abstract WorldShape ComputeWorldShape();
 }
 
 /// <summary>Marks an object as a body that takes part in contact and trigger detection. Nothing moves it but code.</summary>
@@ -41,4 +47,10 @@ public sealed class Collision(Collider collider, ContactPoint[] contacts)
 public abstract class Collider2D : Component
 {
     public bool IsTrigger { get; set; } = true;
+
+    /// <summary>The 2D rigid body on this object, if any (2D triggers need one on at least one side).</summary>
+    public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
+
+    /// <summary>The shape placed in the world's xy plane by the object's transform as it stands now.</summary>
+    internal abstract WorldShape2D ComputeWorldShape();
 }

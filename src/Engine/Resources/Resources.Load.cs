@@ -15,11 +15,58 @@ public static partial class Resources
             return (T?)cached;
         }
 
-        var loaded = T.LoadResource(path);
+        if (!IsValidPath(path))
+        {
+            // A caller's mistake, not a missing asset: say so, still without throwing.
+            Log.Error(InvalidPathMessage(path));
+            return null;
+        }
+
+        T? loaded;
+        try
+        {
+            loaded = T.LoadResource(path);
+        }
+        catch (Exception e)
+        {
+            // A broken asset must not take the game down; the caller sees "none".
+            Log.Error($"Resource '{path}' ({typeof(T).Name}) could not be loaded: {e.Message}");
+            loaded = null;
+        }
+
         Cache[(typeof(T), path)] = loaded;
         return loaded;
     }
 
-    /// <summary>Forgets every cached asset (tests that switch the resource root).</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>The object template at a resource path; null when there is none or when its data has errors (they are logged).</summary>
+    public static Template? LoadTemplate(string path) => Load<Template>(path);
+
+    /// <summary>
+    /// Every error of the template at a path, parsed afresh (a missing file is one error); empty
+    /// when it loads cleanly. Templates it instances come from the cache.
+    /// </summary>
+    public static IReadOnlyList<string> ValidateTemplate(string path) => Validate(path, asScene: false);
+
+    /// <summary>Every error of the scene file at a path (for example "Scenes/GameMain"), as <see cref="ValidateTemplate"/>.</summary>
+    public static IReadOnlyList<string> ValidateScene(string path) => Validate(path, asScene: true);
+
+    /// <summary>Forgets every cached asset and parsed template (tests that switch the resource root).</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        ResourceFileLoader.Clear();
+    }
+
+    private static IReadOnlyList<string> Validate(string path, bool asScene)
+    {
+        try
+        {
+            ResourceFileLoader.ParseFresh(path, asScene);
+            return [];
+        }
+        catch (ResourceLoadException e)
+        {
+            return e.Errors;
+        }
+    }
 }

@@ -1,0 +1,171 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace TapTide.Engine.Raylib;
+
+/// <summary>
+/// The game's desktop window: runs the host one frame at a time (input, step, 3D pass, then each
+/// window layer such as the UI), letterboxes the 9:16 game view, toggles full screen on F11 and
+/// turns focus loss, minimising and closing into the pause hook.
+/// </summary>
+public sealed class RaylibWindow
+{
+    public const int ExitNoDisplay = 2;
+    public const int ExitWindowFailed = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    /// <summary>Longest frame the game is stepped by, so a stall does not teleport objects.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly GameHost host;
+    private readonly WindowSettings settings;
+    private readonly IReadOnlyList<IWindowLayer> layers;
+    private readonly RaylibInput input = new();
+    private bool everFocused;
+
+    public RaylibWindow(GameHost host, WindowSettings settings, IReadOnlyList<IWindowLayer> layers)
+    {
+        if (settings.Width < 1 || settings.Height < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), $"The window size {settings.Width}x{settings.Height} must be at least 1x1.");
+        }
+
+        this.host = host;
+        this.settings = settings;
+        this.layers = layers;
+    }
+
+    /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; the process exit code.</summary>
+    public int Run()
+    {
+        if (!X11Display.IsAvailable(out string problem))
+        {
+            Console.Error.WriteLine($"Tap Tide cannot open its window: {problem}.");
+            return ExitNoDisplay;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tap Tide cannot open its window: raylib could not create it.");
+            return ExitWindowFailed;
+        }
+
+        IAudioBackend previousAudio = Audio.Backend;
+        RaylibAudioBackend? audio = null;
+        SceneRenderer? renderer = null;
+        int loaded = 0;
+        try
+        {
+            RL.SetWindowMinSize(90, 160);
+            RL.SetExitKey(KeyboardKey.Null);
+            if (settings.Audio)
+            {
+                audio = new RaylibAudioBackend();
+                Audio.Backend = audio;
+            }
+
+            renderer = new SceneRenderer();
+            for (; loaded < layers.Count; loaded++)
+            {
+                layers[loaded].Load();
+            }
+
+            host.InputSource = input;
+            return Loop(renderer, audio);
+        }
+        finally
+        {
+            for (int i = loaded - 1; i >= 0; i--)
+            {
+                layers[i].Unload();
+            }
+
+            renderer?.Dispose();
+            audio?.Dispose();
+            Audio.Backend = previousAudio;
+            RL.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, RaylibAudioBackend? audio)
+    {
+        int targetFps = -1;
+        for (int frame = 1; ; frame++)
+        {
+            if (RL.WindowShouldClose() || settings.QuitRequested?.Invoke() == true)
+            {
+                host.SetPaused(true);
+                return 0;
+            }
+
+            if (targetFps != Time.TargetFrameRate)
+            {
+                targetFps = Time.TargetFrameRate;
+                RL.SetTargetFPS(targetFps);
+            }
+
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleFullscreen();
+            }
+
+            UpdatePause();
+            var viewport = GameViewport.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+            Screen.Width = viewport.Width;
+            Screen.Height = viewport.Height;
+            input.Viewport = viewport;
+
+            host.Step(MathF.Min(RL.GetFrameTime(), MaxFrameSeconds));
+            audio?.Update();
+
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Draw(host.Scene, viewport, RL.GetScreenHeight());
+            for (int i = 0; i < layers.Count; i++)
+            {
+                layers[i].Draw(host.Scene, viewport);
+            }
+
+            if (frame == settings.Frames)
+            {
+                int code = FinishRun();
+                RL.EndDrawing();
+                return code;
+            }
+
+            RL.EndDrawing();
+        }
+    }
+
+    private int FinishRun()
+    {
+        host.SetPaused(true);
+        if (settings.ScreenshotPath is not { } path)
+        {
+            return 0;
+        }
+
+        string fullPath = Path.GetFullPath(path);
+        if (!ScreenCapture.Save(fullPath))
+        {
+            Console.Error.WriteLine($"Tap Tide could not write the screenshot '{fullPath}'.");
+            return ExitScreenshotFailed;
+        }
+
+        Log.Info($"Screenshot saved: {fullPath}");
+        return 0;
+    }
+
+    private void UpdatePause()
+    {
+        bool focused = RL.IsWindowFocused();
+        everFocused |= focused;
+
+        // A window that never had focus (a bare X server has no window manager to give it) is not paused for that.
+        bool away = RL.IsWindowMinimized() || (everFocused && !focused);
+        host.SetPaused(away);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace TapTide.Engine.Raylib;
+
+/// <summary>
+/// Draws a scene's 3D view into the game view with the engine camera's own matrices: the sky,
+/// opaque meshes, transparent meshes far to near without depth writes, particles, debug lines.
+/// Lists are kept between frames so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<DrawItem> ByMesh = (a, b) => a.Mesh.CompareTo(b.Mesh);
+    private static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Vector3 NoLight = Vector3.Zero;
+
+    private readonly PrimitiveMeshSet meshes = new();
+    private readonly SurfaceShader shader = new();
+    private readonly TextureCache textures = new();
+    private readonly BillboardPainter billboards = new();
+    private readonly Texture2D white;
+    private readonly List<DrawItem> opaque = new(256);
+    private readonly List<DrawItem> transparent = new(64);
+    private Raylib_cs.Material surface;
+
+    public SceneRenderer()
+    {
+        surface = RL.LoadMaterialDefault();
+        surface.Shader = shader.Shader;
+        white = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    /// <summary>Draws the view of the scene's main camera; with no camera the game view is left in the background colour.</summary>
+    public void Draw(Scene scene, GameViewport viewport, int renderHeight)
+    {
+        Camera? camera = Camera.FindMain(scene);
+        DrawSky(camera, viewport);
+        if (camera == null)
+        {
+            return;
+        }
+
+        float aspect = (float)viewport.Width / viewport.Height;
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix(aspect);
+
+        // BeginMode3D flushes the 2D batch and saves the 2D projection; its camera is then replaced by ours.
+        RL.BeginMode3D(default);
+        Rlgl.SetMatrixProjection(projection.ToRaylib());
+        Rlgl.SetMatrixModelView(view.ToRaylib());
+        Rlgl.Viewport(viewport.X, renderHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+
+        SetLight(scene);
+        Collect(scene, camera);
+        DrawOpaque();
+        DrawTransparent();
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Mesh draws bypass the vertex batch; without a flush here raylib drops the batch's first draw after them.
+        Rlgl.DrawRenderBatchActive();
+        billboards.DrawParticles(scene, camera);
+        if (DebugDraw.Enabled)
+        {
+            BillboardPainter.DrawLines(DebugDraw.Lines);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        RL.EndMode3D();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        billboards.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+
+        // The material's maps are ours; its shader was unloaded above and its textures belong to the cache.
+        RL.MemFree(surface.Maps);
+    }
+
+    private static void DrawSky(Camera? camera, GameViewport viewport)
+    {
+        if (RenderSettings.Skybox is { } sky)
+        {
+            RL.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, sky.Color.ToRaylib(), sky.SecondaryColor.ToRaylib());
+        }
+        else
+        {
+            Color background = camera?.BackgroundColor ?? Color.Black;
+            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, background.ToRaylib());
+        }
+    }
+
+    private void SetLight(Scene scene)
+    {
+        Color ambient = RenderSettings.AmbientColor;
+        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
+        if (Light.FindFirst(scene) is { } light)
+        {
+            Color c = light.Color;
+            shader.SetLight(Vector3.Normalize(light.Direction), new Vector3(c.R, c.G, c.B) * light.Intensity, ambientRgb);
+        }
+        else
+        {
+            shader.SetLight(-Vector3.UnitY, NoLight, ambientRgb);
+        }
+    }
+
+    private void Collect(Scene scene, Camera camera)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        var components = scene.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer renderer || !renderer.IsVisible)
+            {
+                continue;
+            }
+
+            Vector3 position = renderer.Transform.Position;
+            var item = new DrawItem(renderer, renderer.Mesh, Vector3.Dot(position - eye, forward));
+            if (renderer.Material is { Transparent: true })
+            {
+                transparent.Add(item);
+            }
+            else
+            {
+                opaque.Add(item);
+            }
+        }
+
+        // Same meshes together, so the driver binds each vertex array once in a row.
+        CollectionsMarshal.AsSpan(opaque).Sort(ByMesh);
+        CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
+    }
+
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawMesh(opaque[i].Renderer);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        // Translucent surfaces must not hide what lies behind them and is drawn after them.
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            DrawMesh(transparent[i].Renderer);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        Material? material = renderer.Material;
+        Color color = material?.Color ?? Color.White;
+        Texture2D texture = white;
+        if (material?.Texture is { } path && textures.Get(path) is { } loaded)
+        {
+            texture = loaded;
+        }
+
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        shader.SetLit(material?.Lit ?? true);
+        RL.DrawMesh(meshes[renderer.Mesh], surface, renderer.Transform.LocalToWorldMatrix.ToRaylib());
+    }
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, PrimitiveMesh Mesh, float Depth);
+}

@@ -1,0 +1,23 @@
+namespace TapTide.Engine.Raylib;
+
+/// <summary>How the window opens and when it stops.</summary>
+public sealed class WindowSettings
+{
+    public const string Title = "Tap Tide";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Stop after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of a PNG written from the last frame (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the audio device and play sounds through it.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Polled once a frame: the game asked to quit.</summary>
+    public Func<bool>? QuitRequested { get; init; }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace TapTide.Engine;
+
+/// <summary>A box turned with its object; its size is stretched by the object's world scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>The box's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Edge lengths in the object's local space.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        Transform t = Transform;
+        Vector3 halfExtents = Vector3.Abs(Size * ColliderScale.Of(t)) * 0.5f;
+        return WorldShape.Of(new BoxShape(t.TransformPoint(Center), t.Rotation, halfExtents));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Runtime.InteropServices;
+
+namespace TapTide.Engine;
+
+/// <summary>
+/// One frame of 3D detection: places every enabled shape, finds the pairs that touch (at least one
+/// side with a rigid body), compares them with the last frame's and sends trigger enter/stay/exit and
+/// collision enter to both sides.
+/// </summary>
+internal sealed class ContactPass3D
+{
+    private readonly List<Collider> found = [];
+    private readonly List<Entry> entries = [];
+    private readonly Dictionary<ShapePair, PairState> pairs = [];
+    private readonly List<ShapePair> ended = [];
+    private readonly List<PairEvent> exits = [];
+    private readonly List<PairEvent> triggers = [];
+    private readonly List<PairEvent> collisions = [];
+    private int frame;
+
+    private enum EventKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    /// <summary>Pairs touching as of the last step.</summary>
+    public int TouchingPairs => pairs.Count;
+
+    public void Step(Scene scene)
+    {
+        frame++;
+        Gather(scene);
+        FindTouchingPairs();
+        FindEndedPairs();
+        Dispatch(scene);
+    }
+
+    private void Gather(Scene scene)
+    {
+        found.Clear();
+        entries.Clear();
+        scene.FindComponents(found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var collider = found[i];
+            if (!collider.Enabled)
+            {
+                continue;
+            }
+
+            var shape = collider.ComputeWorldShape();
+            entries.Add(new Entry(collider, shape, shape.Bounds(), collider.AttachedRigidbody != null));
+        }
+
+        found.Clear();
+    }
+
+    private void FindTouchingPairs()
+    {
+        var span = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly Entry a = ref span[i];
+            for (int j = i + 1; j < span.Length; j++)
+            {
+                ref readonly Entry b = ref span[j];
+                if ((!a.HasBody && !b.HasBody)
+                    || ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)
+                    || !a.Bounds.Overlaps(b.Bounds, Overlap3D.Tolerance)
+                    || !Overlap3D.Test(a.Shape, b.Shape))
+                {
+                    continue;
+                }
+
+                Touch(a, b);
+            }
+        }
+    }
+
+    private void Touch(in Entry a, in Entry b)
+    {
+        bool isTrigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+        ref PairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, new ShapePair(a.Collider, b.Collider), out bool known);
+        if (known && state.IsTrigger == isTrigger)
+        {
+            state.Frame = frame;
+            if (isTrigger)
+            {
+                triggers.Add(new PairEvent(EventKind.TriggerStay, a.Collider, b.Collider, null, null));
+            }
+
+            return;
+        }
+
+        if (known)
+        {
+            // A side switched between trigger and solid while touching: the old kind of contact ends.
+            if (state.IsTrigger)
+            {
+                exits.Add(new PairEvent(EventKind.TriggerExit, a.Collider, b.Collider, null, null));
+            }
+        }
+
+        state = new PairState(frame, isTrigger);
+        if (isTrigger)
+        {
+            triggers.Add(new PairEvent(EventKind.TriggerEnter, a.Collider, b.Collider, null, null));
+            return;
+        }
+
+        Contacts3D.Generate(a.Shape, b.Shape, out ContactManifold manifold);
+        var seenByA = new Collision(b.Collider, manifold.ForA());
+        var seenByB = new Collision(a.Collider, manifold.ForB());
+        collisions.Add(new PairEvent(EventKind.CollisionEnter, a.Collider, b.Collider, seenByA, seenByB));
+    }
+
+    /// <summary>Pairs not seen this frame have separated, or a side was disabled, deactivated or destroyed.</summary>
+    private void FindEndedPairs()
+    {
+        foreach (var (pair, state) in pairs)
+        {
+            if (state.Frame == frame)
+            {
+                continue;
+            }
+
+            ended.Add(pair);
+            if (state.IsTrigger)
+            {
+                exits.Add(new PairEvent(EventKind.TriggerExit, (Collider)pair.First, (Collider)pair.Second, null, null));
+            }
+        }
+
+        for (int i = 0; i < ended.Count; i++)
+        {
+            pairs.Remove(ended[i]);
+        }
+
+        ended.Clear();
+    }
+
+    private void Dispatch(Scene scene)
+    {
+        Send(scene, exits);
+        Send(scene, triggers);
+        Send(scene, collisions);
+    }
+
+    private static void Send(Scene scene, List<PairEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEnter:
+                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerEnter, e.B);
+                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerEnter, e.A);
+                    break;
+                case EventKind.TriggerStay:
+                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerStay, e.B);
+                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerStay, e.A);
+                    break;
+                case EventKind.TriggerExit:
+                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerExit, e.B);
+                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerExit, e.A);
+                    break;
+                default:
+                    scene.SendCollisionEnter(e.A.SceneObject, e.SeenByA!);
+                    scene.SendCollisionEnter(e.B.SceneObject, e.SeenByB!);
+                    break;
+            }
+        }
+
+        // Let go of the colliders so destroyed objects are not kept alive.
+        events.Clear();
+    }
+
+    private readonly record struct Entry(Collider Collider, WorldShape Shape, Aabb Bounds, bool HasBody);
+
+    private record struct PairState(int Frame, bool IsTrigger);
+
+    private readonly record struct PairEvent(EventKind Kind, Collider A, Collider B, Collision? SeenByA, Collision? SeenByB);
+}

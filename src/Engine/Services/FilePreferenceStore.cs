@@ -1,0 +1,262 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace TapTide.Engine;
+
+/// <summary>
+/// The preference store kept in "prefs.json" in the data folder. Changes live in memory and are
+/// committed by <see cref="Save"/> (the host calls it at the end of every frame, and it costs nothing
+/// when nothing changed) and by <see cref="Dispose"/> at quit. A commit replaces the file atomically,
+/// so after a crash the file holds the last commit, whole.
+/// A file that cannot be read is moved aside as "prefs.json.corrupt-yyyyMMdd-HHmmss" and the store
+/// starts empty; entries of the wrong type read as defaults and are kept in the file (see
+/// <see cref="PreferenceFileFormat"/>). Each such file gets one error line in the log.
+/// Safe to use from any thread.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.json";
+
+    /// <summary>A preference file larger than this is not one the game wrote; it is moved aside unread.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    private readonly object gate = new();
+    private readonly IClock? clock;
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> unusable = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly List<string> keyScratch = [];
+    private readonly Utf8JsonWriter writer;
+    private bool dirty;
+    private bool saveDisabled;
+    private bool failing;
+    private long retryAtTicks;
+
+    /// <param name="folder">The data folder; created if missing.</param>
+    /// <param name="clock">Stamps the name of a file moved aside; the engine's wall clock when null.</param>
+    public FilePreferenceStore(string folder, IClock? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        this.clock = clock;
+        Directory.CreateDirectory(folder);
+        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>How long a failed commit waits before the next try (tests shorten it).</summary>
+    internal long RetryDelayMs { get; set; } = 1000;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.TryGetValue(key, out var v) && !v.IsString ? v.Number : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.TryGetValue(key, out var v) && v.Text != null ? v.Text : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            bool removed = values.Remove(key);
+            removed |= unusable.Remove(key);
+            dirty |= removed;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count > 0 || unusable.Count > 0)
+            {
+                values.Clear();
+                unusable.Clear();
+                dirty = true;
+            }
+        }
+    }
+
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (!dirty || saveDisabled)
+            {
+                return;
+            }
+
+            if (failing && Environment.TickCount64 < retryAtTicks)
+            {
+                return;
+            }
+
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
+            PreferenceFileFormat.Write(writer, values, unusable, keyScratch);
+            try
+            {
+                AtomicFile.Replace(FilePath, buffer.WrittenSpan);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Stay dirty and try again a little later; one line per run of failures, not one per frame.
+                retryAtTicks = Environment.TickCount64 + RetryDelayMs;
+                if (!failing)
+                {
+                    failing = true;
+                    Log.Error($"Preferences could not be saved to {FilePath}, will retry: {e.Message}");
+                }
+
+                return;
+            }
+
+            if (failing)
+            {
+                failing = false;
+                Log.Info($"Preferences saved to {FilePath} again.");
+            }
+
+            dirty = false;
+        }
+    }
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        lock (gate)
+        {
+            var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in values)
+            {
+                copy[key] = value.ToObject();
+            }
+
+            return copy;
+        }
+    }
+
+    /// <summary>Commits what is pending (the quit path).</summary>
+    public void Dispose() => Save();
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Equals(value))
+            {
+                return;
+            }
+
+            values[key] = value;
+            unusable.Remove(key);
+            dirty = true;
+        }
+    }
+
+    private void Load()
+    {
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (!info.Exists)
+            {
+                return;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside($"is {info.Length} bytes, far more than the game ever writes");
+                return;
+            }
+
+            data = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"could not be read ({e.Message})");
+            return;
+        }
+
+        PreferenceFileContent content;
+        try
+        {
+            content = PreferenceFileFormat.Parse(data);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside($"cannot be used: {e.Message}");
+            return;
+        }
+
+        foreach (var (key, value) in content.Values)
+        {
+            values[key] = value;
+        }
+
+        foreach (var (key, raw) in content.Unusable)
+        {
+            unusable[key] = raw;
+        }
+
+        if (content.Problems.Count > 0)
+        {
+            Log.Error($"Preferences file {FilePath} has entries that are not an int or a string; they read as defaults and stay in the file: {string.Join(", ", content.Problems)}");
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        string aside = FilePath + ".corrupt-" + (clock ?? WallClock.Source).Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            string target = aside;
+            for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            {
+                target = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            File.Move(FilePath, target);
+            Log.Error($"Preferences file {FilePath} {reason}; moved aside to {Path.GetFileName(target)}, starting with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving would replace a file we could neither read nor keep: leave it alone this run.
+            saveDisabled = true;
+            Log.Error($"Preferences file {FilePath} {reason} and could not be moved aside ({e.Message}); starting with empty preferences that will not be saved this run.");
+        }
+    }
+}

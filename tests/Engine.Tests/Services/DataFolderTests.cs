@@ -1,0 +1,60 @@
+namespace TapTide.Engine.Tests.Services;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/tmp/given", "/xdg", "/home/ann", "/tmp/given")]
+    [InlineData(null, "/xdg", "/home/ann", "/xdg/taptide")]
+    [InlineData(null, "/xdg/", "/home/ann", "/xdg/taptide")]
+    [InlineData(null, "", "/home/ann", "/home/ann/.local/share/taptide")]
+    [InlineData(null, null, "/home/ann", "/home/ann/.local/share/taptide")]
+    [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/taptide")]
+    public void The_folder_is_chosen_from_the_option_then_xdg_then_home(string? given, string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        };
+
+        Assert.Equal(expected, DataFolder.Choose(given, Env));
+    }
+
+    [Fact]
+    public void A_relative_option_is_made_absolute()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Choose("saves", _ => null));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_option_is_refused(string given)
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Choose(given, _ => null));
+    }
+
+    [Fact]
+    public void Resolve_creates_the_folder()
+    {
+        using var temp = new TempFolder();
+        string xdg = temp.File("data-home");
+
+        string folder = DataFolder.Resolve(null, name => name == "XDG_DATA_HOME" ? xdg : null);
+
+        Assert.Equal(Path.Combine(xdg, "taptide"), folder);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_is_a_clear_error()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.File("a-file");
+        File.WriteAllText(blocker, "");
+
+        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(Path.Combine(blocker, "inside")));
+        Assert.Contains(blocker, e.Message);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text;
+
+namespace TapTide.Engine.Tests.Services;
+
+public sealed class LogSinkTests : IDisposable
+{
+    private static readonly DateTime Stamp = new(2024, 3, 5, 7, 8, 9, 12);
+
+    private readonly TempFolder folder = new();
+    private readonly ManualClock clock = new(Stamp);
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(LogLevel.Info, "Stage loaded", "2024-03-05T07:08:09.012 INFO Stage loaded")]
+    [InlineData(LogLevel.Error, "Scene 'X' could not be loaded.", "2024-03-05T07:08:09.012 ERROR Scene 'X' could not be loaded.")]
+    [InlineData(LogLevel.Info, "", "2024-03-05T07:08:09.012 INFO ")]
+    [InlineData(LogLevel.Info, "水位 two\nlines\r\n", "2024-03-05T07:08:09.012 INFO 水位 two lines  ")]
+    public void A_text_line_has_stamp_level_and_text(LogLevel level, string text, string expected)
+    {
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(level, text);
+        }
+
+        Assert.Equal([expected], ReadLines());
+    }
+
+    [Theory]
+    [InlineData("Coins: ", 0L, "Coins: 0")]
+    [InlineData("Coins: ", 99999L, "Coins: 99999")]
+    [InlineData("Delta ", -42L, "Delta -42")]
+    [InlineData("", long.MinValue, "-9223372036854775808")]
+    [InlineData("max=", long.MaxValue, "max=9223372036854775807")]
+    public void The_number_overload_writes_the_text_then_the_digits(string text, long number, string expected)
+    {
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(LogLevel.Info, text, number);
+        }
+
+        Assert.Equal(["2024-03-05T07:08:09.012 INFO " + expected], ReadLines());
+    }
+
+    [Fact]
+    public void A_very_long_text_is_cut_and_marked()
+    {
+        string text = new('x', 10_000);
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(LogLevel.Info, text, 7);
+        }
+
+        string line = Assert.Single(ReadLines());
+        Assert.EndsWith("x...7", line);
+        Assert.True(line.Length < 4200, $"line of {line.Length} chars");
+    }
+
+    [Fact]
+    public void Rotation_keeps_the_newest_lines_and_bounds_the_total_size()
+    {
+        const long max = FileLogSink.MinMaxBytes;
+        string path = folder.File(FileLogSink.FileName);
+        using (var sink = new FileLogSink(folder.Path, max, clock))
+        {
+            for (int i = 0; i < 20_000; i++)
+            {
+                sink.Write(i % 7 == 0 ? LogLevel.Error : LogLevel.Info, "Water level ", i);
+            }
+
+            // Lines near the maximum length must not break the bound either.
+            for (int i = 0; i < 40; i++)
+            {
+                sink.Write(LogLevel.Info, new string('w', 5000));
+            }
+
+            sink.Write(LogLevel.Info, "last line");
+        }
+
+        long current = new FileInfo(path).Length;
+        long rotated = new FileInfo(path + ".1").Length;
+        Assert.InRange(current, 1, max);
+        Assert.InRange(rotated, max / 2, max);
+        Assert.Equal(["taptide.log", "taptide.log.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.EndsWith("INFO last line", ReadLines()[^1]);
+    }
+
+    [Fact]
+    public void An_existing_log_is_appended_to()
+    {
+        using (var first = new FileLogSink(folder.Path, clock: clock))
+        {
+            first.Write(LogLevel.Info, "run one");
+        }
+
+        using (var second = new FileLogSink(folder.Path, clock: clock))
+        {
+            second.Write(LogLevel.Info, "run two");
+        }
+
+        Assert.Equal(["run one", "run two"], ReadLines().Select(l => l[(l.IndexOf(" INFO ", StringComparison.Ordinal) + 6)..]));
+    }
+
+    [Fact]
+    public void An_error_is_on_disk_before_the_sink_is_closed()
+    {
+        using var sink = new FileLogSink(folder.Path, clock: clock);
+        sink.Write(LogLevel.Info, "before");
+        sink.Write(LogLevel.Error, "Boom ", 3);
+
+        Assert.Equal(["2024-03-05T07:08:09.012 INFO before", "2024-03-05T07:08:09.012 ERROR Boom 3"], ReadLines());
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_stay_whole()
+    {
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            Parallel.For(0, 8, t =>
+            {
+                for (int i = 0; i < 500; i++)
+                {
+                    sink.Write(LogLevel.Info, "thread line ", i);
+                }
+            });
+        }
+
+        string[] lines = ReadLines();
+        Assert.Equal(8 * 500, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^2024-03-05T07:08:09\.012 INFO thread line \d+$", l));
+    }
+
+    [Theory]
+    [InlineData(false, LogLevel.Info, false)]
+    [InlineData(false, LogLevel.Error, true)]
+    [InlineData(true, LogLevel.Info, true)]
+    [InlineData(true, LogLevel.Error, true)]
+    public void The_console_sink_shows_errors_always_and_information_when_verbose(bool verbose, LogLevel level, bool shown)
+    {
+        using var output = new MemoryStream();
+        var sink = new ConsoleLogSink(verbose, output, clock);
+
+        sink.Write(level, "plain");
+        sink.Write(level, "count ", 12);
+
+        string expected = shown ? $"2024-03-05T07:08:09.012 {(level == LogLevel.Error ? "ERROR" : "INFO")} plain\n2024-03-05T07:08:09.012 {(level == LogLevel.Error ? "ERROR" : "INFO")} count 12\n" : "";
+        Assert.Equal(expected, Encoding.UTF8.GetString(output.ToArray()));
+    }
+
+    [Fact]
+    public void A_log_size_limit_too_small_for_a_line_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new FileLogSink(folder.Path, maxBytes: 1000));
+    }
+
+    private string[] ReadLines()
+    {
+        // Open the way a person tailing the log would, while the sink may still hold it.
+        using var stream = new FileStream(folder.File(FileLogSink.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
