@@ -19,6 +19,12 @@ MARK = [None, "Cone", "Sphere", "Cube"]
 CHROME = "#c3ccd8"
 WATER = "#3fb7ffa0"
 WATER_FRONT = "#1f7fd8b8"
+# Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
+# character meets them wherever it walks along the stage's depth, while a tap on the floor in front
+# of them (z = 7.4) still lands on the floor.
+DEPTH_FRONT, DEPTH_BACK = 6.8, -8.0
+DEPTH = DEPTH_FRONT - DEPTH_BACK
+DEPTH_CENTRE = (DEPTH_FRONT + DEPTH_BACK) / 2
 
 
 def mat(color, lit=True, transparent=False):
@@ -90,26 +96,28 @@ def faucet(f, index):
                   {"type": "Rigidbody", "IsKinematic": True}],
               "children": [mesh("splash_mesh", "Sphere", "#e8f8ffd0", [0, 0.05, 0], [1.6, 0.35, 1.6], transparent=True)]}
     drop = mesh("SpoutWater", "Sphere", WATER, [0, mouth, 1.05], [0.5, 0.3, 0.5], transparent=True)
+    # References start at the stage's root.
+    me = f"#Faucets/Faucet{index}/"
     return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z],
             "components": [
-                {"type": "FaucetScript", "FaucetHandle": "#HandleMesh", "isBroken": f.get("broken", False),
-                 "Water": "#Stream", "WaterSplash": "#Splash", "WaterWaterFaucet": "#SpoutWater",
+                {"type": "FaucetScript", "FaucetHandle": me + "HandleMesh", "isBroken": f.get("broken", False),
+                 "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
-                # Deep in z so the character meets it wherever it walks along the stage's depth.
-                {"type": "BoxCollider", "Center": [0, -0.2, 5.0], "Size": [2.6, 3.4, 20]}],
+                {"type": "BoxCollider", "Center": [0, -0.2, DEPTH_CENTRE - z], "Size": [2.6, 3.4, DEPTH]}],
             "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
 def handle(h, index):
     colour = h["colour"]
-    return {"name": f"Handle{index}", "position": [h["x"], h.get("y", 0.0) + 0.6, h.get("z", 2.0)],
+    z = h.get("z", 2.0)
+    return {"name": f"Handle{index}", "position": [h["x"], h.get("y", 0.0) + 0.6, z],
             "components": [
                 {"type": "FaucetHandleScript", "FaucetHandleColor": colour, "MyMaterial": colour_materials(),
                  "IsTutorial": h.get("tutorial", False)},
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
-                {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.6, 0], "Size": [2.2, 3.0, 20]}],
+                {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.6, DEPTH_CENTRE - z], "Size": [2.2, 3.0, DEPTH]}],
             "children": [
                 mesh("bar_x", "Cube", CHROME, [0, 0.1, 0], [2.0, 0.22, 0.3]),
                 mesh("bar_z", "Cube", CHROME, [0, 0.1, 0], [0.3, 0.22, 2.0]),

@@ -84,7 +84,7 @@ public sealed class FaucetHandleScript : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         MyFirstAngle = Transform.LocalEulerAngles;
         InitHandleFlg = false;
@@ -102,7 +102,7 @@ public sealed class FaucetHandleScript : Component
         TutorialObject = Transform.Find("TutorialObject")?.SceneObject;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GlobalDataScript.TutorialFlg == 0 && IsTutorial && TutorialObject != null)
         {
@@ -126,7 +126,7 @@ public sealed class FaucetHandleScript : Component
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player"))
         {

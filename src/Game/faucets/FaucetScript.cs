@@ -34,7 +34,7 @@ public sealed class FaucetScript : Component
 
     private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Hit = false;
         Water?.SetActive(true);
@@ -62,7 +62,7 @@ public sealed class FaucetScript : Component
         TutorialObject = Transform.Find("TutorialObject")?.SceneObject;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Corvid.GlobalDataScript.TutorialFlg == 0 && IsTutorial && TutorialObject != null)
         {
@@ -75,7 +75,7 @@ public sealed class FaucetScript : Component
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (Hit || !collision.SceneObject.CompareTag("Player"))
         {

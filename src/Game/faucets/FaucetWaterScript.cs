@@ -8,13 +8,13 @@ public sealed class FaucetWaterScript : Component
     public float MinusScale = 0.5f;
     private StageControllerScript? StageController;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartScale = Transform.LocalScale;
         StageController = Transform.Root.SceneObject.GetComponent<StageControllerScript>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (StageController != null)
         {
@@ -22,7 +22,7 @@ public sealed class FaucetWaterScript : Component
         }
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         var scale = Transform.LocalScale;
         if (!other.SceneObject.CompareTag("StageWater") || scale.Y >= 0f)

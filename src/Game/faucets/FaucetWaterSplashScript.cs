@@ -8,13 +8,13 @@ public sealed class FaucetWaterSplashScript : Component
     public float MinusScale = 0.5f;
     private Vector3 StartScale;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartScale = Transform.LocalPosition;
         StageController = Transform.Root.SceneObject.GetComponent<StageControllerScript>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (StageController != null)
         {
@@ -22,7 +22,7 @@ public sealed class FaucetWaterSplashScript : Component
         }
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (!other.SceneObject.CompareTag("StageWater"))
         {

@@ -16,7 +16,8 @@ public sealed class AutoplayBot
 
     // The character's solid shape is 3 tall from its feet; it floats one unit under the surface.
     private const float PlayerHeight = 3f;
-    private const float TapDepthZ = 3f;
+    // Just in front of faucets and handles, on the floor (or in the water) before them.
+    private const float TapDepthZ = 7.4f;
 
     private readonly GameSession session;
     private readonly List<FaucetScript> faucets = [];

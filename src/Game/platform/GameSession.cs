@@ -15,7 +15,7 @@ public sealed class GameSession
 
     public GameSession(IInputSource? input = null)
     {
-        ComponentTypes.Register(typeof(GameSession).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(GameSession).Assembly);
         Input = input as VirtualInput;
         Host = new GameHost(new ResourceSceneSource(), input ?? (Input = new VirtualInput()))
         {

@@ -21,7 +21,7 @@ public sealed class GameMainScript : Component
     private static readonly int[] GachaPrices = [100, 200, 300, 400, 500, 600, 700, 800, 900, 1000];
     private static readonly int[] RouletteCoins = [100, 150, 200, 300, 500];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Time.TargetFrameRate = 60;
         var adMob = SceneObject.Find(AdMobName);
@@ -50,7 +50,7 @@ public sealed class GameMainScript : Component
         SceneObject.DontDestroyOnLoad(adMob);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GlobalDataScript.GameMaxLevel = 14;
         GlobalDataScript.GameUpProgress = 5;
@@ -81,7 +81,7 @@ public sealed class GameMainScript : Component
         LoadLevelStage();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.NEXT)
         {

@@ -4,7 +4,7 @@ using TapTide.Engine;
 /// <summary>A wall that stops the character and pushes it back one unit, away from the wall.</summary>
 public sealed class ObstacleWallScript : Component
 {
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.SceneObject.CompareTag("Player") || collision.ContactCount == 0)
         {

@@ -67,7 +67,7 @@ public sealed class PlayerScript : Component
 
     public Vector3 GetPlayerMovePosition() => MovePosition;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GetHandleColor = 0;
         GetHandleFlg = false;
@@ -81,7 +81,7 @@ public sealed class PlayerScript : Component
         AnimationPlay(E_PlayerAnimState.STARTPANIC, PlayerAnimSpeed);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START)
         {

@@ -17,7 +17,7 @@ public sealed class StageCameraScript : Component
         Transform.EulerAngles = CameraFirstAng;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Stage != null && !Stage.IsRemoved && !Stage.IsDestroyed)
         {

@@ -75,7 +75,7 @@ public sealed partial class StageControllerScript : Component
     /// <summary>Number of faucets counted at the stage's start (0 until then).</summary>
     public int CountedFaucets => FaucetNum;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The start hold.
         CalculationFlg = false;
@@ -107,7 +107,7 @@ public sealed partial class StageControllerScript : Component
         FishInit();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (InitFlg)
         {

@@ -40,7 +40,7 @@ public sealed class StagePlayTests : PlayFixture
     {
         StartOnStage(1);
         var start = Player.Transform.Position;
-        Session.TapWorld(new Vector3(-7f, 0f, 3f));
+        Session.TapWorld(new Vector3(-7f, 0f, 7.4f));
         Steps(2.0f);
 
         Assert.Equal(StageControllerScript.E_StartMode.NO_START, StageControllerScript.StartMode);
@@ -81,7 +81,7 @@ public sealed class StagePlayTests : PlayFixture
         int coins = GlobalDataScript.CoinCount;
         var faucet = Scene.Current.FindComponent<FaucetScript>()!;
 
-        WalkTo(faucet.Transform.Position with { Y = 0f, Z = 3f }, until: () => faucet.Hit);
+        WalkTo(faucet.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => faucet.Hit);
         Assert.Equal(1, StageControllerScript.FaucetStopNum);
         Assert.False(faucet.Water!.ActiveSelf);
         Session.Step(Frame);
@@ -103,15 +103,15 @@ public sealed class StagePlayTests : PlayFixture
         var broken = Scene.Current.Objects.Select(o => o.GetComponent<FaucetScript>()).Single(f => f is { isBroken: true })!;
         var handle = Scene.Current.FindComponent<FaucetHandleScript>()!;
 
-        WalkTo(broken.Transform.Position with { Y = 0f, Z = 3f }, until: () => LogLines.Contains(LogLevel.Info, "ハンドルないよ"));
+        WalkTo(broken.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => LogLines.Contains(LogLevel.Info, "ハンドルないよ"));
         Assert.False(broken.Hit);
 
-        WalkTo(handle.Transform.Position with { Y = 0f, Z = 3f }, until: () => PlayerScript.GetHandleFlg);
+        WalkTo(handle.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => PlayerScript.GetHandleFlg);
         Assert.Equal((int)FaucetHandleScript.FAUCET_HANDLE_COLOR.NOMAL, PlayerScript.GetHandleColor);
         Assert.Equal(FaucetHandleScript.CarriedName, handle.SceneObject.Name);
         Assert.Equal("hand_r", handle.Transform.Parent?.SceneObject.Name);
 
-        WalkTo(broken.Transform.Position with { Y = 0f, Z = 3f }, until: () => broken.Hit);
+        WalkTo(broken.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => broken.Hit);
         Assert.False(PlayerScript.GetHandleFlg);
         Session.Step(Frame);
         Assert.True(handle.SceneObject.IsRemoved);

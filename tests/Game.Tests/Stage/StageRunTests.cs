@@ -1,4 +1,5 @@
 using Corvid;
+using Xunit.Abstractions;
 
 namespace TapTide.Game.Tests.Stage;
 
