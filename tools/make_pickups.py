@@ -2,7 +2,7 @@
 """Writes the pickup templates Props/Coin.json and Props/Star.json and their shared pick-up clip
 Props/PickupClips.anim under src/Game/Resources.
 
-A pickup's root holds its script, a trigger sphere and the pick-up sound; its child "Coin" or
+A pickup's root holds its script, a trigger box and the pick-up sound; its child "Coin" or
 "Star" is the spinning model, whose animator (disabled until the pick-up) lifts it, swells it and
 shrinks it away; the child "kirakira" is the sparkle. The stage generator places instances of
 these templates. Run from the repository root:
@@ -31,10 +31,11 @@ def sparkle(color):
          "StartColor": color, "Loop": False, "PlayOnAwake": False}]}
 
 
-def pickup(name, script, sound, radius, model):
+def pickup(name, script, sound, size, model):
+    # A trigger box round the model; the stage generator stretches it over the stage's depth.
     return {"name": name, "components": [
         {"type": script},
-        {"type": "SphereCollider", "IsTrigger": True, "Radius": radius},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [size, size, size]},
         {"type": "AudioSource", "Clip": sound, "PlayOnAwake": False}],
         "children": [model, sparkle("#fff6b0")]}
 
@@ -46,7 +47,7 @@ def coin():
              "children": [mesh("rim", "Cylinder", GOLD_DARK, [0, 0, 0], [1.4, 0.2, 1.4]),
                           mesh("face", "Cylinder", GOLD, [0, 0, 0], [1.12, 0.24, 1.12]),
                           mesh("mark", "Cube", GOLD_DARK, [0, 0, 0], [0.22, 0.26, 0.62])]}
-    return pickup("Coin", "CoinControllerScript", "Sounds/CoinGet", 1.0, model)
+    return pickup("Coin", "CoinControllerScript", "Sounds/CoinGet", 1.8, model)
 
 
 def star():
@@ -60,7 +61,7 @@ def star():
     model = {"name": "Star",
              "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
              "children": [mesh("centre", "Sphere", STAR, [0, 0, 0], [0.9, 0.9, 0.42])] + points}
-    return pickup("Star", "StarControllerScript", "Sounds/StarGet", 1.1, model)
+    return pickup("Star", "StarControllerScript", "Sounds/StarGet", 2.0, model)
 
 
 def clips():

@@ -140,9 +140,12 @@ def shelf(s, index, theme):
 
 
 def pickups(items):
-    # Coins and stars on the character's walking line (z = 2); low ones are met on foot, high ones
-    # only while floating on the rising water.
-    nodes = [{"template": "Props/" + p["kind"], "name": f"{p['kind']}{i + 1}", "position": [p["x"], p["y"], 2.0]}
+    # Coins and stars stand at z = 2 like the handles, and like theirs their trigger reaches over the
+    # stage's depth, so the character meets them wherever it walks; low ones are met on foot, high
+    # ones only while floating on the rising water.
+    z = 2.0
+    nodes = [{"template": "Props/" + p["kind"], "name": f"{p['kind']}{i + 1}", "position": [p["x"], p["y"], z],
+              "components": {"BoxCollider": {"Center": [0, 0, DEPTH_CENTRE - z], "Size": [1.8, 1.8, DEPTH]}}}
              for i, p in enumerate(items)]
     return {"name": "Pickups", "children": nodes}
 
