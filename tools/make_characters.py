@@ -5,6 +5,8 @@ Run from the repository root: python3 tools/make_characters.py"""
 import json, os
 
 OUT = "src/Game/Resources/Player"
+# The rig is modelled 3 units tall and shown larger so it reads on a phone-sized window.
+MODEL_SIZE = 1.4
 
 def mat(color, lit=True):
     return {"Color": color, "Lit": lit}
@@ -42,7 +44,7 @@ def character(skin):
         limb("arm_l", skin["shirt"], [-0.75, 0.85, 0], 0.9, 0.32),
         limb("arm_r", skin["shirt"], [0.75, 0.85, 0], 0.9, 0.32, hand="hand_r"),
     ]}
-    model = {"name": "Model", "children": [
+    model = {"name": "Model", "scale": [MODEL_SIZE] * 3, "children": [
         body,
         limb("leg_l", skin["pants"], [-0.3, 1.0, 0], 1.0, 0.38),
         limb("leg_r", skin["pants"], [0.3, 1.0, 0], 1.0, 0.38),
@@ -50,7 +52,7 @@ def character(skin):
     return {"name": "Player", "tag": "Player",
             "components": [
                 {"type": "PlayerScript", "Speed": 15, "Foam": "Props/Foam"},
-                {"type": "BoxCollider", "Center": [0, 1.5, 0], "Size": [1.6, 3.0, 1.6]},
+                {"type": "BoxCollider", "Center": [0, 1.5 * MODEL_SIZE, 0], "Size": [1.6 * MODEL_SIZE, 3.0 * MODEL_SIZE, 1.6 * MODEL_SIZE]},
                 {"type": "Rigidbody", "IsKinematic": True},
                 {"type": "Animator", "Clips": "Player/Clips", "DefaultState": "Stand"}],
             "children": [model]}

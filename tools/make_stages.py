@@ -70,26 +70,31 @@ def mark(colour, y):
     return [mesh("mark", kind, "#ffffff", [0, y, 0], [0.45, 0.45, 0.45], lit=False)]
 
 
+FAUCET_SIZE = 1.7  # the faucet is modelled at unit size and shown this much larger
+
+
 def faucet(f, index):
-    """A faucet hanging at height y over a surface at height `onto` (the floor or a shelf)."""
+    """A faucet hanging at height y over a surface at height `onto` (the floor or a shelf).
+    Its root is scaled, so world lengths (stream, splash drop, shape) are divided by FAUCET_SIZE."""
     x, y, z = f["x"], f["y"], f.get("z", -5.0)
     onto = f.get("onto", 0.0)
     colour = f.get("colour", "NOMAL")
+    k = FAUCET_SIZE
     mouth = -0.9
-    length = max(0.5, y + mouth - onto)
+    length = max(0.5, y + mouth * k - onto) / k
     body = [
         mesh("pipe", "Cylinder", CHROME, [0, 4.5, -0.9], [0.55, 4.0, 0.55]),
         mesh("neck", "Cube", CHROME, [0, 0.0, 0.1], [0.9, 0.9, 2.2]),
         mesh("spout", "Cylinder", CHROME, [0, -0.45, 1.05], [0.7, 0.35, 0.7]),
         mesh("HandleMesh", "Cube", PAINT[COLOURS.index(colour)], [0, 0.95, -0.2], [1.8, 0.25, 0.35]),
     ]
-    stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -length, 1],
+    stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -round(length, 3), 1],
               "components": [
                   {"type": "FaucetWaterScript"},
                   {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.5, 0], "Size": [0.5, 1, 0.5]},
                   {"type": "Rigidbody", "IsKinematic": True}],
               "children": [mesh("stream_mesh", "Cylinder", WATER, [0, 0.5, 0], [0.42, 0.5, 0.42], transparent=True)]}
-    splash = {"name": "Splash", "position": [0, onto - y, 1.05],
+    splash = {"name": "Splash", "position": [0, round((onto - y) / k, 3), 1.05],
               "components": [
                   {"type": "FaucetWaterSplashScript"},
                   {"type": "BoxCollider", "IsTrigger": True, "Size": [1.2, 0.4, 1.2]},
@@ -98,14 +103,15 @@ def faucet(f, index):
     drop = mesh("SpoutWater", "Sphere", WATER, [0, mouth, 1.05], [0.5, 0.3, 0.5], transparent=True)
     # References start at the stage's root.
     me = f"#Faucets/Faucet{index}/"
-    return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z],
+    return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z], "scale": [k, k, k],
             "components": [
                 {"type": "FaucetScript", "FaucetHandle": me + "HandleMesh", "isBroken": f.get("broken", False),
                  "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
-                {"type": "BoxCollider", "Center": [0, -0.2, DEPTH_CENTRE - z], "Size": [2.6, 3.4, DEPTH]}],
+                {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
+                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]}],
             "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
@@ -211,11 +217,11 @@ def stage(n, s):
             "children": children}
 
 
-BATHROOM = {"floor": "#7fd3e8", "floor_top": "#e9f7fb", "back": "#bfe9f5", "trim": "#ffffff", "wall": "#ff9fb8",
+BATHROOM = {"floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
             "sky_top": "#5ec8ff", "sky_bottom": "#d9f4ff"}
-KITCHEN = {"floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#fff0d6", "trim": "#c9793a", "wall": "#8fcf5a",
+KITCHEN = {"floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
            "sky_top": "#ff9f5a", "sky_bottom": "#ffe8b8"}
-GARDEN = {"floor": "#7bc25a", "floor_top": "#a8e07a", "back": "#d8f2b8", "trim": "#8a5a3a", "wall": "#b57a4a",
+GARDEN = {"floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
           "sky_top": "#4fb6ff", "sky_bottom": "#c8f0ff"}
 
 STAGES = {

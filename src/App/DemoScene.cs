@@ -58,6 +58,11 @@ public sealed class DemoScene(string sceneName) : ISceneSource
         // It burst when it was added, before these settings; start again with them.
         particles.Stop();
         particles.Play();
+
+        var chime = fountain.AddComponent<AudioSource>();
+        chime.Volume = 0.3f;
+        chime.Clip = AudioClip.FromWav("DemoChime", ToneWav.Chime(880f, 0.4f));
+        chime.Play();
         return true;
     }
 

@@ -24,23 +24,17 @@ public static class Program
 
         using (services)
         {
-            // The game's scene data comes first once it is wired in; the demo answers only when nothing else can.
-            var scenes = new SceneSourceChain(new DemoScene(StartScene));
-            var host = new GameHost(scenes) { Physics = new PhysicsWorld() };
-
-            if (!host.LoadSceneNow(StartScene))
-            {
-                return 1;
-            }
+            var session = new TapTide.Game.GameSession();
+            var host = session.Host;
 
             if (options.Headless)
             {
-                return HeadlessRun.Run(host, options, services.Device);
+                return host.LoadSceneNow(StartScene) ? HeadlessRun.Run(host, options, services.Device) : 1;
             }
 
             // The UI layer and the ad overlay plug in here, drawn in this order after the 3D view.
             var layers = new List<IWindowLayer>();
-            return WindowRun.Run(host, options, services.Device, layers);
+            return WindowRun.Run(host, StartScene, options, services.Device, layers);
         }
     }
 }

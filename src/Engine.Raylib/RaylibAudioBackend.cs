@@ -12,6 +12,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string NoDeviceMessage = "No audio device could be opened; the game plays silently.";
 
+    public const string OpenedMessage = "Audio device opened.";
+
     private const int OneShotVoices = 16;
 
     private readonly Dictionary<AudioClip, Sound?> sounds = [];
@@ -24,10 +26,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
-        if (!IsReady)
-        {
-            Log.Info(NoDeviceMessage);
-        }
+        Log.Info(IsReady ? OpenedMessage : NoDeviceMessage);
     }
 
     /// <summary>An output device is open; otherwise nothing sounds.</summary>

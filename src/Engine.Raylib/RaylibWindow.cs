@@ -13,6 +13,7 @@ public sealed class RaylibWindow
     public const int ExitNoDisplay = 2;
     public const int ExitWindowFailed = 3;
     public const int ExitScreenshotFailed = 4;
+    public const int ExitStartFailed = 1;
 
     /// <summary>Longest frame the game is stepped by, so a stall does not teleport objects.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -74,6 +75,11 @@ public sealed class RaylibWindow
             }
 
             host.InputSource = input;
+            if (settings.Opened?.Invoke() == false)
+            {
+                return ExitStartFailed;
+            }
+
             return Loop(renderer, audio);
         }
         finally
@@ -109,7 +115,8 @@ public sealed class RaylibWindow
 
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleFullscreen();
+                // Borderless at the desktop's own resolution: no video mode change, and the view letterboxes as on any size.
+                RL.ToggleBorderlessWindowed();
             }
 
             UpdatePause();

@@ -12,7 +12,8 @@ namespace TapTide.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly Comparison<DrawItem> ByMesh = (a, b) => a.Mesh.CompareTo(b.Mesh);
+    // Compared as numbers: an enum's own CompareTo boxes both sides.
+    private static readonly Comparison<DrawItem> ByMesh = (a, b) => ((int)a.Mesh).CompareTo((int)b.Mesh);
     private static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Vector3 NoLight = Vector3.Zero;
 

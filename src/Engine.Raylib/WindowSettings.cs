@@ -18,6 +18,12 @@ public sealed class WindowSettings
     /// <summary>Open the audio device and play sounds through it.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Runs once the window, its audio and its layers are ready, before the first frame (the start
+    /// scene loads here, so its first sounds and textures reach the window). False ends the run.
+    /// </summary>
+    public Func<bool>? Opened { get; init; }
+
     /// <summary>Polled once a frame: the game asked to quit.</summary>
     public Func<bool>? QuitRequested { get; init; }
 }

@@ -401,10 +401,10 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Sends a trigger or contact hook to every live component of an object.</summary>
+    /// <summary>Sends a trigger hook to every live component of an object that is still shown.</summary>
     internal void SendTrigger(SceneObject target, Hooks hook, Collider other)
     {
-        if (target.IsDestroyed)
+        if (!TakesPhysicsHooks(target))
         {
             return;
         }
@@ -437,7 +437,7 @@ public sealed class Scene
 
     internal void SendCollisionEnter(SceneObject target, Collision collision)
     {
-        if (target.IsDestroyed)
+        if (!TakesPhysicsHooks(target))
         {
             return;
         }
@@ -464,7 +464,7 @@ public sealed class Scene
 
     internal void SendTriggerEnter2D(SceneObject target, Collider2D other)
     {
-        if (target.IsDestroyed)
+        if (!TakesPhysicsHooks(target))
         {
             return;
         }
@@ -488,6 +488,9 @@ public sealed class Scene
             }
         }
     }
+
+    /// <summary>A destroyed or hidden object hears nothing; the side still in play hears that the pair ended.</summary>
+    private static bool TakesPhysicsHooks(SceneObject target) => !target.IsDestroyed && target.ActiveInHierarchy;
 
     internal static void ReportHookFailure(Component c, string hook, Exception e) =>
         Log.Error($"{c.GetType().Name}.{hook} on '{c.SceneObject.Name}' failed: {e}");

@@ -52,7 +52,7 @@ internal sealed class ContactPass3D
             }
 
             var shape = collider.ComputeWorldShape();
-            entries.Add(new Entry(collider, shape, shape.Bounds(), collider.AttachedRigidbody != null));
+            entries.Add(new Entry(collider, shape, shape.Bounds(), collider.AttachedRigidbody));
         }
 
         found.Clear();
@@ -67,7 +67,8 @@ internal sealed class ContactPass3D
             for (int j = i + 1; j < span.Length; j++)
             {
                 ref readonly Entry b = ref span[j];
-                if ((!a.HasBody && !b.HasBody)
+                if ((a.Body == null && b.Body == null)
+                    || ReferenceEquals(a.Body, b.Body)
                     || ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)
                     || !a.Bounds.Overlaps(b.Bounds, Overlap3D.Tolerance)
                     || !Overlap3D.Test(a.Shape, b.Shape))
@@ -157,20 +158,20 @@ internal sealed class ContactPass3D
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
-                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerEnter, e.B);
-                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerEnter, e.A);
+                    SendTrigger(scene, e.A, Hooks.OnTriggerEnter, e.B);
+                    SendTrigger(scene, e.B, Hooks.OnTriggerEnter, e.A);
                     break;
                 case EventKind.TriggerStay:
-                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerStay, e.B);
-                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerStay, e.A);
+                    SendTrigger(scene, e.A, Hooks.OnTriggerStay, e.B);
+                    SendTrigger(scene, e.B, Hooks.OnTriggerStay, e.A);
                     break;
                 case EventKind.TriggerExit:
-                    scene.SendTrigger(e.A.SceneObject, Hooks.OnTriggerExit, e.B);
-                    scene.SendTrigger(e.B.SceneObject, Hooks.OnTriggerExit, e.A);
+                    SendTrigger(scene, e.A, Hooks.OnTriggerExit, e.B);
+                    SendTrigger(scene, e.B, Hooks.OnTriggerExit, e.A);
                     break;
                 default:
-                    scene.SendCollisionEnter(e.A.SceneObject, e.SeenByA!);
-                    scene.SendCollisionEnter(e.B.SceneObject, e.SeenByB!);
+                    SendCollisionEnter(scene, e.A, e.SeenByA!);
+                    SendCollisionEnter(scene, e.B, e.SeenByB!);
                     break;
             }
         }
@@ -179,7 +180,26 @@ internal sealed class ContactPass3D
         events.Clear();
     }
 
-    private readonly record struct Entry(Collider Collider, WorldShape Shape, Aabb Bounds, bool HasBody);
+    /// <summary>A hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
+    private static void SendTrigger(Scene scene, Collider side, Hooks hook, Collider other)
+    {
+        scene.SendTrigger(side.SceneObject, hook, other);
+        if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
+        {
+            scene.SendTrigger(bodyObject, hook, other);
+        }
+    }
+
+    private static void SendCollisionEnter(Scene scene, Collider side, Collision collision)
+    {
+        scene.SendCollisionEnter(side.SceneObject, collision);
+        if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
+        {
+            scene.SendCollisionEnter(bodyObject, collision);
+        }
+    }
+
+    private readonly record struct Entry(Collider Collider, WorldShape Shape, Aabb Bounds, Rigidbody? Body);
 
     private record struct PairState(int Frame, bool IsTrigger);
 

@@ -5,11 +5,15 @@ namespace TapTide.Engine;
 /// <summary>
 /// Scene queries against the 3D shapes of the current scene: ray casts and sphere overlaps. Every
 /// enabled shape of an active object counts, triggers included, placed by its transform as it stands
-/// at the moment of the call.
+/// at the moment of the call. Rays meet shapes from outside: one that starts inside a shape passes
+/// through it.
 /// </summary>
 public static class Physics
 {
     private static readonly List<Collider> Scratch = [];
+
+    // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+    private static readonly Comparison<RaycastHit> NearestFirst = CompareNearestFirst;
 
     /// <summary>The nearest shape hit by the ray within <paramref name="maxDistance"/>; false when none is.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -58,7 +62,7 @@ public static class Physics
         }
 
         colliders.Clear();
-        results.Sort(NearestFirst.Instance);
+        results.Sort(NearestFirst);
         return results.Count;
     }
 
@@ -137,15 +141,10 @@ public static class Physics
         return Scratch;
     }
 
-    private sealed class NearestFirst : IComparer<RaycastHit>
+    // Equal distances keep creation order, so results do not depend on the sort.
+    private static int CompareNearestFirst(RaycastHit x, RaycastHit y)
     {
-        public static readonly NearestFirst Instance = new();
-
-        // Equal distances keep creation order, so results do not depend on the sort.
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider.CreationIndex.CompareTo(y.Collider.CreationIndex);
-        }
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider.CreationIndex.CompareTo(y.Collider.CreationIndex);
     }
 }

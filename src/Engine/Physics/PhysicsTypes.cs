@@ -7,8 +7,11 @@ public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
 
-    /// <summary>The rigid body on this object, if any (contacts need one on at least one side).</summary>
-    public Rigidbody? AttachedRigidbody => GetComponent<Rigidbody>();
+    /// <summary>
+    /// The rigid body this shape belongs to: on its own object or the nearest parent that has one
+    /// (contacts need one on at least one side; shapes of one body never meet each other).
+    /// </summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
     /// <summary>The point of this shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position) => ComputeWorldShape().ClosestPoint(position);
@@ -48,8 +51,8 @@ public abstract class Collider2D : Component
 {
     public bool IsTrigger { get; set; } = true;
 
-    /// <summary>The 2D rigid body on this object, if any (2D triggers need one on at least one side).</summary>
-    public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
+    /// <summary>The 2D rigid body this shape belongs to: on its own object or the nearest parent that has one (2D triggers need one on a side).</summary>
+    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>The shape placed in the world's xy plane by the object's transform as it stands now.</summary>
     internal abstract WorldShape2D ComputeWorldShape();

@@ -9,7 +9,7 @@ public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 norm
 
     public Transform Transform => Collider.Transform;
 
-    /// <summary>The world point where the ray met the shape's surface (the ray's origin when it started inside).</summary>
+    /// <summary>The world point where the ray met the shape's surface from outside.</summary>
     public Vector3 Point { get; } = point;
 
     /// <summary>The surface's outward unit normal at <see cref="Point"/>.</summary>

@@ -28,8 +28,8 @@ internal sealed class TriggerPass2D
         for (int i = 0; i < enters.Count; i++)
         {
             var (a, b) = enters[i];
-            scene.SendTriggerEnter2D(a.SceneObject, b);
-            scene.SendTriggerEnter2D(b.SceneObject, a);
+            SendEnter(scene, a, b);
+            SendEnter(scene, b, a);
         }
 
         enters.Clear();
@@ -45,7 +45,7 @@ internal sealed class TriggerPass2D
             var collider = found[i];
             if (collider.Enabled)
             {
-                entries.Add(new Entry(collider, collider.ComputeWorldShape(), collider.AttachedRigidbody != null));
+                entries.Add(new Entry(collider, collider.ComputeWorldShape(), collider.AttachedRigidbody));
             }
         }
 
@@ -61,7 +61,8 @@ internal sealed class TriggerPass2D
             for (int j = i + 1; j < span.Length; j++)
             {
                 ref readonly Entry b = ref span[j];
-                if ((!a.HasBody && !b.HasBody)
+                if ((a.Body == null && b.Body == null)
+                    || ReferenceEquals(a.Body, b.Body)
                     || (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
                     || ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)
                     || !Overlap2D.Test(a.Shape, b.Shape))
@@ -97,5 +98,15 @@ internal sealed class TriggerPass2D
         ended.Clear();
     }
 
-    private readonly record struct Entry(Collider2D Collider, WorldShape2D Shape, bool HasBody);
+    /// <summary>The hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
+    private static void SendEnter(Scene scene, Collider2D side, Collider2D other)
+    {
+        scene.SendTriggerEnter2D(side.SceneObject, other);
+        if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
+        {
+            scene.SendTriggerEnter2D(bodyObject, other);
+        }
+    }
+
+    private readonly record struct Entry(Collider2D Collider, WorldShape2D Shape, Rigidbody2D? Body);
 }

@@ -14,8 +14,8 @@ public sealed class AutoplayBot
     // Decisions are made a few times a second; a player does not tap every frame either.
     private const float DecisionInterval = 0.2f;
 
-    // The character's solid shape is 3 tall from its feet; it floats one unit under the surface.
-    private const float PlayerHeight = 3f;
+    // The character's solid shape is 4.2 tall from its feet; it floats one unit under the surface.
+    private const float PlayerHeight = 4.2f;
     // Just in front of faucets and handles, on the floor (or in the water) before them.
     private const float TapDepthZ = 7.4f;
 

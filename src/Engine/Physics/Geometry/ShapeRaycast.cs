@@ -3,8 +3,9 @@ using System.Numerics;
 namespace TapTide.Engine;
 
 /// <summary>
-/// First hit of a ray (origin, unit direction) on a world-space shape. A ray that starts inside a
-/// shape hits it at distance 0 with the normal facing back along the ray.
+/// First hit of a ray (origin, unit direction) on a world-space shape, met from outside. A ray that
+/// starts inside a shape (or on its surface) does not hit it, so a volume around the camera, such as
+/// the sea, never hides what the ray points at.
 /// </summary>
 internal static class ShapeRaycast
 {
@@ -25,18 +26,11 @@ internal static class ShapeRaycast
     {
         Vector3 m = origin - center;
         float c = m.LengthSquared() - (radius * radius);
-        if (c <= 0f)
-        {
-            distance = 0f;
-            normal = -direction;
-            return true;
-        }
-
         float b = Vector3.Dot(m, direction);
         float discriminant = (b * b) - c;
-        if (b > 0f || discriminant < 0f)
+        if (c <= 0f || b > 0f || discriminant < 0f)
         {
-            // Outside and heading away, or passing by.
+            // Inside, outside and heading away, or passing by.
             distance = 0f;
             normal = default;
             return false;
@@ -53,15 +47,16 @@ internal static class ShapeRaycast
         Vector3 d = box.ToLocalDirection(direction);
         float enter = 0f;
         float exit = float.PositiveInfinity;
-        if (!Slabs.Clip(p, d, box.HalfExtents, ref enter, ref exit, out int axis))
+        if (!Slabs.Clip(p, d, box.HalfExtents, ref enter, ref exit, out int axis) || axis < 0)
         {
+            // Missed, or started inside (no face crossed on the way in).
             distance = 0f;
             normal = default;
             return false;
         }
 
         distance = enter;
-        normal = axis < 0 ? -direction : box.Axis(axis) * (d[axis] > 0f ? -1f : 1f);
+        normal = box.Axis(axis) * (d[axis] > 0f ? -1f : 1f);
         return true;
     }
 
@@ -72,8 +67,8 @@ internal static class ShapeRaycast
         if ((origin - onAxis).LengthSquared() <= radius * radius)
         {
             distance = 0f;
-            normal = -direction;
-            return true;
+            normal = default;
+            return false;
         }
 
         // The capsule is the union of its two end spheres and the side of the cylinder between them;
