@@ -44,10 +44,10 @@ def coin():
     # Turned so that its own z axis points up: the spin about z then turns the face like a tossed coin.
     model = {"name": "Coin", "rotation": [90, 0, 0],
              "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
-             "children": [mesh("rim", "Cylinder", GOLD_DARK, [0, 0, 0], [1.4, 0.2, 1.4]),
-                          mesh("face", "Cylinder", GOLD, [0, 0, 0], [1.12, 0.24, 1.12]),
-                          mesh("mark", "Cube", GOLD_DARK, [0, 0, 0], [0.22, 0.26, 0.62])]}
-    return pickup("Coin", "CoinControllerScript", "Sounds/CoinGet", 1.8, model)
+             "children": [mesh("rim", "Cylinder", GOLD_DARK, [0, 0, 0], [1.8, 0.24, 1.8]),
+                          mesh("face", "Cylinder", GOLD, [0, 0, 0], [1.44, 0.28, 1.44]),
+                          mesh("mark", "Cube", GOLD_DARK, [0, 0, 0], [0.28, 0.3, 0.8])]}
+    return pickup("Coin", "CoinControllerScript", "Sounds/CoinGet", 2.0, model)
 
 
 def star():
@@ -56,12 +56,12 @@ def star():
     for i in range(5):
         a = i * 72
         r = math.radians(a)
-        points.append(mesh(f"point{i + 1}", "Cone", STAR, [round(-math.sin(r) * 0.62, 4), round(math.cos(r) * 0.62, 4), 0],
-                           [0.62, 0.72, 0.34], rot=[0, 0, a]))
+        points.append(mesh(f"point{i + 1}", "Cone", STAR, [round(-math.sin(r) * 0.8, 4), round(math.cos(r) * 0.8, 4), 0],
+                           [0.8, 0.92, 0.42], rot=[0, 0, a]))
     model = {"name": "Star",
              "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
-             "children": [mesh("centre", "Sphere", STAR, [0, 0, 0], [0.9, 0.9, 0.42])] + points}
-    return pickup("Star", "StarControllerScript", "Sounds/StarGet", 2.0, model)
+             "children": [mesh("centre", "Sphere", STAR, [0, 0, 0], [1.15, 1.15, 0.52])] + points}
+    return pickup("Star", "StarControllerScript", "Sounds/StarGet", 2.4, model)
 
 
 def clips():

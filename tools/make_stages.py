@@ -151,7 +151,7 @@ def pickups(items):
     # ones only while floating on the rising water.
     z = 2.0
     nodes = [{"template": "Props/" + p["kind"], "name": f"{p['kind']}{i + 1}", "position": [p["x"], p["y"], z],
-              "components": {"BoxCollider": {"Center": [0, 0, DEPTH_CENTRE - z], "Size": [1.8, 1.8, DEPTH]}}}
+              "components": {"BoxCollider": {"Center": [0, 0, DEPTH_CENTRE - z], "Size": [2.0, 2.0, DEPTH]}}}
              for i, p in enumerate(items)]
     return {"name": "Pickups", "children": nodes}
 
