@@ -155,6 +155,17 @@ def shelf(s, index, theme):
     return mesh(f"Shelf{index}", "Cube", theme["trim"], [s["x"], s["y"] - 0.3, -2.0], [s.get("w", 5.0), 0.6, 12])
 
 
+def pickups(items):
+    # Coins and stars stand at z = 2 like the handles, and like theirs their trigger reaches over the
+    # stage's depth, so the character meets them wherever it walks; low ones are met on foot, high
+    # ones only while floating on the rising water.
+    z = 2.0
+    nodes = [{"template": "Props/" + p["kind"], "name": f"{p['kind']}{i + 1}", "position": [p["x"], p["y"], z],
+              "components": {"BoxCollider": {"Center": [0, 0, DEPTH_CENTRE - z], "Size": [2.0, 2.0, DEPTH]}}}
+             for i, p in enumerate(items)]
+    return {"name": "Pickups", "children": nodes}
+
+
 def background(theme):
     deco = []
     for i, (x, y, s) in enumerate(theme.get("clouds", [(-30, 48, 6), (22, 54, 8), (40, 38, 5)])):
@@ -196,6 +207,7 @@ def stage(n, s):
         {"name": "FaucetParent", "children": handles},
         {"name": "Faucets", "children": faucets},
         {"name": "Obstacles", "children": walls + shelves},
+        pickups(s.get("pickups", [])),
         {"name": "Water", "tag": "StageWater", "position": [0, 0.01, 0],
          "components": [{"type": "BoxCollider", "IsTrigger": True, "Center": [0, -30, 0], "Size": [29, 60, 15]}],
          "children": [mesh("surface", "Cube", WATER, [0, -0.1, 0], [29.6, 0.2, 15.6], transparent=True)]},
@@ -226,13 +238,19 @@ GARDEN = {"floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim":
 
 STAGES = {
     1: {"theme": BATHROOM, "start": 6, "max": 22,
-        "faucets": [{"x": -7, "y": 2.2, "speed": 1.0, "tutorial": True}]},
+        "faucets": [{"x": -7, "y": 2.2, "speed": 1.0, "tutorial": True}],
+        "pickups": [{"kind": "Coin", "x": 3, "y": 1.5}, {"kind": "Coin", "x": 0, "y": 1.5},
+                    {"kind": "Coin", "x": -3, "y": 1.5}, {"kind": "Coin", "x": 0, "y": 5.5}]},
     2: {"theme": KITCHEN, "start": 0, "max": 24,
-        "faucets": [{"x": -8, "y": 2.2, "speed": 0.8}, {"x": 8, "y": 2.2, "speed": 0.8}]},
+        "faucets": [{"x": -8, "y": 2.2, "speed": 0.8}, {"x": 8, "y": 2.2, "speed": 0.8}],
+        "pickups": [{"kind": "Coin", "x": -4, "y": 1.5}, {"kind": "Coin", "x": 4, "y": 1.5},
+                    {"kind": "Coin", "x": -4, "y": 5.5}, {"kind": "Coin", "x": 4, "y": 5.5}]},
     3: {"theme": GARDEN, "start": 0, "max": 26,
         "faucets": [{"x": 9, "y": 2.2, "speed": 0.9, "broken": True, "tutorial": True},
                     {"x": -9, "y": 2.2, "speed": 0.6}],
-        "handles": [{"x": -4, "colour": "NOMAL", "tutorial": True}]},
+        "handles": [{"x": -4, "colour": "NOMAL", "tutorial": True}],
+        "pickups": [{"kind": "Coin", "x": -1.5, "y": 1.5}, {"kind": "Coin", "x": 3, "y": 1.5},
+                    {"kind": "Coin", "x": 6, "y": 1.5}, {"kind": "Star", "x": -6.2, "y": 1.5}]},
 }
 
 FACTORY = {"floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",

@@ -132,13 +132,6 @@ def skins_button():
     return b
 
 
-def present_box():
-    # The picture the progress display fills; it sits under the HUD bar on the right.
-    return {"name": "PresentBox", "components": [rect((-40, -230), (170, 170), (1, 1), (1, 1)),
-                                                 {"type": "Image", "Sprite": GFX + "present_box",
-                                                  "PreserveAspect": True, "RaycastTarget": False}]}
-
-
 def message_box(name, cancel=True):
     children = [
         card((0, 0), (900, 640)),
@@ -201,7 +194,6 @@ if __name__ == "__main__":
     write("UI/PnlFailed", failed_panel())
     write("UI/BtnSkip", skip_button())
     write("UI/BtnSkins", skins_button())
-    write("UI/PresentBox", present_box())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))
     failed = ads_failed()

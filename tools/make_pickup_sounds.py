@@ -1,0 +1,53 @@
+#!/usr/bin/env python3
+"""Writes the pick-up sounds src/Game/Resources/Sounds/CoinGet.wav and StarGet.wav (16-bit mono).
+
+Both are short bell tones: a sine with a little of its octave, a fast attack and an exponential
+decay. The coin is the classic two-note "ding-ding"; the star a rising four-note sparkle.
+Run from the repository root:
+    python3 tools/make_pickup_sounds.py
+"""
+import math, os, struct, wave
+
+OUT = "src/Game/Resources/Sounds"
+RATE = 22050
+
+
+def bell(freq, start, length, volume, decay):
+    """(start sample, samples) of one bell note."""
+    samples = []
+    for i in range(int(length * RATE)):
+        t = i / RATE
+        attack = min(1.0, t / 0.004)
+        env = attack * math.exp(-t * decay)
+        v = math.sin(2 * math.pi * freq * t) + 0.3 * math.sin(4 * math.pi * freq * t)
+        samples.append(volume * env * v / 1.3)
+    return int(start * RATE), samples
+
+
+def mix(notes, length):
+    out = [0.0] * int(length * RATE)
+    for start, samples in notes:
+        for i, v in enumerate(samples):
+            if start + i < len(out):
+                out[start + i] += v
+    # Fade the last 10 ms so the clip never ends in a click.
+    fade = int(0.01 * RATE)
+    for i in range(fade):
+        out[-1 - i] *= i / fade
+    return out
+
+
+def write(name, samples):
+    peak = max(1e-9, max(abs(v) for v in samples))
+    gain = min(1.0, 0.9 / peak)
+    with wave.open(os.path.join(OUT, name + ".wav"), "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", int(v * gain * 32767)) for v in samples))
+
+
+if __name__ == "__main__":
+    os.makedirs(OUT, exist_ok=True)
+    write("CoinGet", mix([bell(987.8, 0.0, 0.09, 0.7, 18), bell(1318.5, 0.075, 0.35, 0.8, 9)], 0.43))
+    write("StarGet", mix([bell(f, i * 0.07, 0.45, 0.6, 8) for i, f in enumerate([1046.5, 1318.5, 1568.0, 2093.0])], 0.7))

@@ -1,0 +1,86 @@
+#!/usr/bin/env python3
+"""Writes the pickup templates Props/Coin.json and Props/Star.json and their shared pick-up clip
+Props/PickupClips.anim under src/Game/Resources.
+
+A pickup's root holds its script, a trigger box and the pick-up sound; its child "Coin" or
+"Star" is the spinning model, whose animator (disabled until the pick-up) lifts it, swells it and
+shrinks it away; the child "kirakira" is the sparkle. The stage generator places instances of
+these templates. Run from the repository root:
+    python3 tools/make_pickups.py
+"""
+import json, math, os
+
+OUT = "src/Game/Resources/Props"
+GOLD = "#ffc933"
+GOLD_DARK = "#e89a12"
+STAR = "#ffdf3a"
+CLIPS = "Props/PickupClips"
+
+
+def mesh(name, kind, color, pos, scale, rot=None):
+    node = {"name": name, "position": pos, "scale": scale,
+            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": {"Color": color}}]}
+    if rot:
+        node["rotation"] = rot
+    return node
+
+
+def sparkle(color):
+    return {"name": "kirakira", "components": [
+        {"type": "ParticleSystem", "Count": 24, "Lifetime": 0.8, "Speed": 4.5, "Size": 0.4,
+         "StartColor": color, "Loop": False, "PlayOnAwake": False}]}
+
+
+def pickup(name, script, sound, size, model):
+    # A trigger box round the model; the stage generator stretches it over the stage's depth.
+    return {"name": name, "components": [
+        {"type": script},
+        {"type": "BoxCollider", "IsTrigger": True, "Size": [size, size, size]},
+        {"type": "AudioSource", "Clip": sound, "PlayOnAwake": False}],
+        "children": [model, sparkle("#fff6b0")]}
+
+
+def coin():
+    # Turned so that its own z axis points up: the spin about z then turns the face like a tossed coin.
+    model = {"name": "Coin", "rotation": [90, 0, 0],
+             "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
+             "children": [mesh("rim", "Cylinder", GOLD_DARK, [0, 0, 0], [1.8, 0.24, 1.8]),
+                          mesh("face", "Cylinder", GOLD, [0, 0, 0], [1.44, 0.28, 1.44]),
+                          mesh("mark", "Cube", GOLD_DARK, [0, 0, 0], [0.28, 0.3, 0.8])]}
+    return pickup("Coin", "CoinControllerScript", "Sounds/CoinGet", 2.0, model)
+
+
+def star():
+    # Five cones round a flat centre, facing the camera; the spin about y shows it from every side.
+    points = []
+    for i in range(5):
+        a = i * 72
+        r = math.radians(a)
+        points.append(mesh(f"point{i + 1}", "Cone", STAR, [round(-math.sin(r) * 0.8, 4), round(math.cos(r) * 0.8, 4), 0],
+                           [0.8, 0.92, 0.42], rot=[0, 0, a]))
+    model = {"name": "Star",
+             "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
+             "children": [mesh("centre", "Sphere", STAR, [0, 0, 0], [1.15, 1.15, 0.52])] + points}
+    return pickup("Star", "StarControllerScript", "Sounds/StarGet", 2.4, model)
+
+
+def clips():
+    # Rest pose at t = 0, so the first frame of the animation changes nothing.
+    return {"states": [{"name": "Get", "length": 0.6, "loop": False, "tracks": [
+        {"part": "", "keys": [
+            {"t": 0, "pos": [0, 0, 0], "scale": [1, 1, 1]},
+            {"t": 0.2, "pos": [0, 1.4, 0], "scale": [1.3, 1.3, 1.3]},
+            {"t": 0.6, "pos": [0, 2.0, 0], "scale": [0.05, 0.05, 0.05]}]}]}]}
+
+
+def write(name, data):
+    with open(os.path.join(OUT, name), "w") as f:
+        json.dump(data, f, indent=1)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    os.makedirs(OUT, exist_ok=True)
+    write("Coin.json", coin())
+    write("Star.json", star())
+    write("PickupClips.anim", clips())
