@@ -105,6 +105,71 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(" ERROR ", log);
     }
 
+    // A player's click: on the floor in front of the first stage's faucet, once the start text has
+    // gone. The character walks there, stops the faucet, and the level is cleared and banked.
+    [SkippableFact]
+    public void AClickInFrontOfTheFaucetSendsTheCharacterToStopItAndClearsTheLevel()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
+        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+
+        var result = app.RunWhile(display, process =>
+        {
+            string? window = WaitForWindow(process, display);
+            Assert.NotNull(window);
+
+            // raylib misses a press and release within one frame, so each click holds the button a while.
+            Thread.Sleep(3200);
+            for (int i = 0; i < 6 && !process.HasExited; i++)
+            {
+                Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+                Thread.Sleep(500);
+            }
+        }, "--seed", "1", "--frames", "720");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "prefs.json")));
+        Assert.True(prefs.RootElement.TryGetProperty("CoinCount", out var coins) && coins.GetInt32() >= 100, $"prefs: {prefs.RootElement}");
+    }
+
+    private static string? WaitForWindow(System.Diagnostics.Process process, string display)
+    {
+        for (int i = 0; i < 100 && !process.HasExited; i++)
+        {
+            string found = Xdotool(display, "search", "--name", "^Tap Tide$").Trim();
+            if (found.Length > 0)
+            {
+                return found.Split('\n')[0];
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return null;
+    }
+
+    private static string Xdotool(string display, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(folder => Path.Combine(folder, program))
+            .FirstOrDefault(File.Exists);
+
     private static Vector3 PredictPixel(Vector3 world, int width, int height)
     {
         var session = new TapTide.Game.GameSession();
