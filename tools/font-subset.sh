@@ -22,6 +22,8 @@ find "$root/src/Game" \( -path '*/bin' -o -path '*/obj' -o -path "$out" \) -prun
     xargs -0 cat | /usr/bin/python3 -c '
 import sys
 text = sys.stdin.buffer.read().decode("utf-8")
+# Punctuation and marks any caption may use, so a new text rarely shows a missing glyph.
+text += "、。，．・：；！？「」『』（）【】ー〜…★☆♪×％＋－＝０１２３４５６７８９"
 sys.stdout.write("".join(sorted({c for c in text if ord(c) > 0x7E and c.isprintable()})))
 ' > "$chars"
 

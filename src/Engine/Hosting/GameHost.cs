@@ -36,6 +36,12 @@ public sealed class GameHost
     /// <summary>Phase 5: pointer-up dispatch to UI elements.</summary>
     public IFrameSystem? Ui { get; set; }
 
+    /// <summary>
+    /// Run right after input, in the order added: work handed over from other threads (SDK callbacks)
+    /// and service timers (a shown ad's countdown, due reminders), so game hooks see their effects this frame.
+    /// </summary>
+    public List<IFrameSystem> Services { get; } = [];
+
     /// <summary>Called after phase 2 with the frame's input, before any hook runs (used by the app for keys like Escape).</summary>
     public Action<InputState>? AfterInput { get; set; }
 
@@ -72,6 +78,10 @@ public sealed class GameHost
         // 2. Input.
         InputSource.Poll(input);
         AfterInput?.Invoke(input);
+        for (int i = 0; i < Services.Count; i++)
+        {
+            Services[i].Step(Scene);
+        }
 
         // 3. First-frame hooks, all before any per-frame hook.
         Scene.RunStarts();

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace TapTide.Engine;
@@ -188,26 +187,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void Load()
     {
-        byte[] data;
-        try
+        byte[]? data = FileQuarantine.ReadOwnFile(FilePath, MaxFileBytes, out string? problem);
+        if (data == null)
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
+            if (problem != null)
             {
-                return;
+                SetAside(problem);
             }
 
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside($"is {info.Length} bytes, far more than the game ever writes");
-                return;
-            }
-
-            data = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"could not be read ({e.Message})");
             return;
         }
 
@@ -240,17 +227,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void SetAside(string reason)
     {
-        string aside = FilePath + ".corrupt-" + (clock ?? WallClock.Source).Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
-            string target = aside;
-            for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            {
-                target = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            File.Move(FilePath, target);
-            Log.Error($"Preferences file {FilePath} {reason}; moved aside to {Path.GetFileName(target)}, starting with empty preferences.");
+            string aside = FileQuarantine.MoveAside(FilePath, (clock ?? WallClock.Source).Now);
+            Log.Error($"Preferences file {FilePath} {reason}; moved aside to {aside}, starting with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

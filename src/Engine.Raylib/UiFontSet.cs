@@ -1,0 +1,88 @@
+using Raylib_cs;
+using TapTide.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace TapTide.Engine.Raylib;
+
+/// <summary>
+/// The UI fonts on the GPU, regular and bold, with the metrics that the layout uses, so glyphs are
+/// placed exactly where the lines were measured.
+/// </summary>
+internal sealed class UiFontSet
+{
+    /// <summary>Atlas size in pixels of the ascender-to-descender span; large enough to stay sharp when scaled down.</summary>
+    private const int AtlasSize = 96;
+
+    private Font regular;
+    private Font bold;
+    private bool loaded;
+
+    public FontMetrics? Metrics { get; private set; }
+
+    /// <summary>Ascender minus descender, in ems: the span raylib scales its font size to.</summary>
+    public float Span { get; private set; } = 1.448f;
+
+    public float Ascender { get; private set; } = 1.16f;
+
+    /// <summary>True when the Japanese font is in use (not raylib's built-in fallback).</summary>
+    public bool HasJapanese { get; private set; }
+
+    public void Load()
+    {
+        Metrics = FontMetrics.TryLoad(UiFonts.RegularPath, UiFonts.BoldPath);
+        if (Metrics == null)
+        {
+            regular = bold = RL.GetFontDefault();
+            loaded = true;
+            return;
+        }
+
+        TextLayout.Measurer = Metrics;
+        Span = Metrics.Regular.Ascender - Metrics.Regular.Descender;
+        Ascender = Metrics.Regular.Ascender;
+        regular = LoadOne(UiFonts.RegularPath!, Metrics.Regular);
+        bold = UiFonts.BoldPath is { } boldPath && File.Exists(boldPath) ? LoadOne(boldPath, Metrics.Bold) : regular;
+        HasJapanese = regular.Texture.Id != RL.GetFontDefault().Texture.Id;
+        loaded = true;
+    }
+
+    public Font Get(bool isBold) => isBold ? bold : regular;
+
+    public void Unload()
+    {
+        if (!loaded)
+        {
+            return;
+        }
+
+        uint fallback = RL.GetFontDefault().Texture.Id;
+        if (regular.Texture.Id != fallback)
+        {
+            RL.UnloadFont(regular);
+        }
+
+        if (bold.Texture.Id != fallback && bold.Texture.Id != regular.Texture.Id)
+        {
+            RL.UnloadFont(bold);
+        }
+
+        loaded = false;
+    }
+
+    private static Font LoadOne(string path, OpenTypeMetrics metrics)
+    {
+        int[] codepoints = [.. metrics.Codepoints];
+        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+
+        // A file raylib cannot read silently gives back its own font, which has no Japanese.
+        if (font.Texture.Id == RL.GetFontDefault().Texture.Id)
+        {
+            Log.Error($"UI font {path} could not be loaded; text falls back to the built-in font without Japanese glyphs.");
+            return font;
+        }
+
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Log.Info($"UI font {Path.GetFileName(path)} loaded with {codepoints.Length} glyphs.");
+        return font;
+    }
+}
