@@ -106,7 +106,7 @@ def header():
 
 def preview():
     return node("Preview", [rect((-240, 470), (540, 560)), image("#ffffffdd", radius=48, edge="#c9b8e8ff", raycast=False)], [
-        node("ImgSelectItem", [rect((0, 10), (470, 470)), image(sprite="Icon/Player_1", raycast=False, preserve=True)]),
+        node("ImgSelectItem", [rect((0, 10), (470, 470)), image(sprite=GFX + "gacha_capsule", raycast=False, preserve=True)]),
     ])
 
 

@@ -31,6 +31,9 @@ public sealed class ItemCollectionScrollViewScript : Component
         {
             var item = items[i];
             var tile = ImgItemFramePrefab.Instantiate();
+
+            // Named after its item, so each tile can be told apart (and clicked by name).
+            tile.Name = item.KeyName;
             tile.Transform.SetParent(RContent?.Transform, worldPositionStays: false);
             var control = tile.GetComponent<ItemControlScript>();
             if (control != null)
