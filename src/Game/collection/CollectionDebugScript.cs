@@ -151,7 +151,7 @@ public sealed class CollectionDebugScript : Component
 
     private void ShowLanguageLabel()
     {
-        var label = BtnLanguage?.GetComponentInChildren<Text>();
+        var label = BtnLanguage?.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null)
         {
             label.Content = LanguageScript.LanguageNo == LanguageScript.SYSTEM_LANGUAGE_JP ? LabelJapanese : LabelEnglish;
