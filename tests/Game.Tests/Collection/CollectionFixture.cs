@@ -96,11 +96,17 @@ public abstract class CollectionFixture : IDisposable
 
     public void Dispose()
     {
+        RestoreServices();
         Log.RemoveSink(LogLines);
         GameSession.ResetGameState();
         PlayerPrefs.Store = previousStore;
         Audio.Backend = previousAudio;
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Puts back services a test class swapped in.</summary>
+    protected virtual void RestoreServices()
+    {
     }
 
     private static T Find<T>()
