@@ -1,0 +1,49 @@
+namespace TapTide.App.Tests;
+
+/// <summary>Runs that need no X server: headless play, a clear refusal without a display, bad options.</summary>
+public sealed class NoWindowTests : IDisposable
+{
+    private readonly AppProcess app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void HeadlessRunsTheGivenFramesWithoutADisplay()
+    {
+        var result = app.Run(null, "--headless", "--frames", "12", "--verbose", "--seed", "7");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
+        Assert.Contains("Headless run ended after 12 frames.", result.StdErr);
+        string log = File.ReadAllText(Path.Combine(app.DataDir, "taptide.log"));
+        Assert.Contains("Headless run ended after 12 frames.", log);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":97531", "cannot be reached")]
+    public void WithoutADisplayTheWindowRefusesWithAMessage(string? display, string reason)
+    {
+        var result = app.Run(display, "--frames", "3");
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("cannot open its window: no display", result.StdErr);
+        Assert.Contains(reason, result.StdErr);
+    }
+
+    [Theory]
+    [InlineData("--lang", "fr")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "-5")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "many")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--no-such-option")]
+    public void BadOptionsAreRefusedBeforeAnythingRuns(params string[] args)
+    {
+        var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.StdErr), "no message for bad options");
+        Assert.DoesNotContain("Headless run ended", result.StdErr + result.StdOut);
+    }
+}
