@@ -22,6 +22,7 @@ public sealed class GameSession
             Physics = new PhysicsWorld(),
             Ui = UiEvents = new UiEventSystem(),
         };
+        Host.Services.Add(new AdNetworkFrameSystem());
     }
 
     public GameHost Host { get; }

@@ -1,0 +1,210 @@
+#!/usr/bin/env python3
+"""Writes the play screen's result panels, its buttons and the message boxes as UI templates.
+
+Layout is in reference pixels of the 1080 x 1920 canvas, y up, positions relative to the anchor.
+Buttons share one look: a rounded face with a darker bottom edge and white bold outlined text.
+"""
+import json
+import os
+
+RES = os.path.join(os.path.dirname(__file__), "..", "src", "Game", "Resources")
+GFX = "Framework/Graphics/"
+
+GREEN = ("#3ccf5a", "#22923a")
+BLUE = ("#3aa0ff", "#1f6fc4")
+ORANGE = ("#ff9f1c", "#c86e00")
+PINK = ("#ff5c8a", "#c23462")
+GREY = ("#9aa7b8", "#66738a")
+CARD = "#ffffff"
+INK = "#2a3550"
+
+
+def rect(pos=(0, 0), size=(100, 100), anchor=(0.5, 0.5), pivot=(0.5, 0.5)):
+    return {"type": "RectTransform", "AnchorMin": list(anchor), "AnchorMax": list(anchor),
+            "Pivot": list(pivot), "AnchoredPosition": list(pos), "SizeDelta": list(size)}
+
+
+def stretch():
+    return {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]}
+
+
+def panel(colour, radius=0, edge=None, **extra):
+    c = {"type": "Image", "Color": colour, "CornerRadius": radius}
+    if edge:
+        c.update({"BottomEdgeColor": edge, "BottomEdgeHeight": 14})
+    c.update(extra)
+    return c
+
+
+def text(content, size, colour="#ffffff", outline=True, align="MiddleCenter"):
+    c = {"type": "Text", "Content": content, "FontSize": size, "Bold": True, "Color": colour,
+         "Alignment": align, "RaycastTarget": False}
+    if outline:
+        c.update({"OutlineColor": "#00000080", "OutlineWidth": 4})
+    return c
+
+
+def label(name, content, size, pos=(0, 8), box=(600, 120), colour="#ffffff", outline=True):
+    return {"name": name, "components": [rect(pos, box), text(content, size, colour, outline)]}
+
+
+def icon(sprite, pos, size):
+    return {"name": "Icon", "components": [rect(pos, (size, size)),
+                                           {"type": "Image", "Sprite": GFX + sprite, "PreserveAspect": True,
+                                            "RaycastTarget": False}]}
+
+
+def button(name, path, script, look, pos, size, caption=None, caption_size=64, sprite=None,
+           anchor=(0.5, 0.5), extra=None):
+    """A button whose click runs PointerUpUI of its own script; `path` is its path in the file for the binding."""
+    children = []
+    if sprite and caption:
+        children.append(icon(sprite, (-size[0] / 2 + size[1] * 0.55, 6), size[1] * 0.62))
+        children.append(label("Caption", caption, caption_size, (size[1] * 0.3, 8), (size[0] - size[1], size[1])))
+    elif sprite:
+        children.append(icon(sprite, (0, 6), min(size) * 0.62))
+    elif caption:
+        children.append(label("Caption", caption, caption_size, box=size))
+    components = [rect(pos, size, anchor), panel(look[0], min(size) / 2 if size[1] >= size[0] else 44, look[1])]
+    if script:
+        components.append({"type": script})
+        components.append({"type": "Button", "OnClick": {"Calls": [{"target": path, "method": "PointerUpUI"}]}})
+    else:
+        components.append({"type": "Button"})
+    return {"name": name, "components": components, "children": children + (extra or [])}
+
+
+def card(pos, size):
+    return {"name": "Card", "components": [rect(pos, size), panel(CARD, 56, "#d5deeb")]}
+
+
+def ribbon(caption, pos, look):
+    return {"name": "Ribbon", "components": [rect(pos, (760, 170)), panel(look[0], 40, look[1])],
+            "children": [label("Title", caption, 110, box=(740, 160))]}
+
+
+def clear_panel():
+    return {"name": "PnlClear", "active": False, "components": [stretch()], "children": [
+        card((0, 60), (880, 900)),
+        ribbon("CLEAR!", (0, 470), ORANGE),
+        label("Message", "Great job!", 72, (0, 250), (800, 110), INK, outline=False),
+        # Shown only in the bonus modes, in place of next and retry.
+        button("BtnClearBonus", "#BtnClearBonus", None, ORANGE, (0, 40), (640, 180), extra=[
+            icon("icon_skip", (-220, 6), 110),
+            {"name": "TxtNum", "components": [rect((70, 8), (400, 150)), text("x5", 96)]}]),
+        button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
+               caption="No thanks", caption_size=52),
+        button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),
+               caption="NEXT", caption_size=96, sprite="icon_next"),
+        button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
+               caption="RETRY", caption_size=64, sprite="icon_retry"),
+    ]}
+
+
+def failed_panel():
+    return {"name": "PnlFailed", "active": False, "components": [stretch()], "children": [
+        card((0, 160), (880, 760)),
+        ribbon("FAILED", (0, 500), PINK),
+        label("Message", "The water overflowed!", 64, (0, 290), (800, 110), INK, outline=False),
+        button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
+               caption="RETRY", caption_size=96, sprite="icon_retry"),
+    ]}
+
+
+def dim():
+    return {"name": "PnlBg", "active": False, "components": [stretch(), panel("#0b1a33b0")]}
+
+
+def skip_button():
+    # Bottom right during play; under the failure panel's retry when a level is lost.
+    b = button("BtnSkip", "#", "BtnSkipScript", ORANGE, (-40, 150), (420, 150), caption="SKIP",
+               caption_size=72, sprite="icon_skip", anchor=(1, 0))
+    b["components"][0]["Pivot"] = [1, 0]
+    b["children"].append({"name": "AdBadge", "components": [rect((190, 70), (96, 60)), panel("#2a3550", 20)],
+                          "children": [label("AdText", "AD", 40, (0, 2), (96, 60))]})
+    return b
+
+
+def skins_button():
+    b = button("BtnSkins", "#", "BtnNextCollectionScript", PINK, (40, 150), (190, 190),
+               sprite="icon_skins", anchor=(0, 0))
+    b["components"][0]["Pivot"] = [0, 0]
+    return b
+
+
+def present_box():
+    # The picture the progress display fills; it sits under the HUD bar on the right.
+    return {"name": "PresentBox", "components": [rect((-40, -230), (170, 170), (1, 1), (1, 1)),
+                                                 {"type": "Image", "Sprite": GFX + "present_box",
+                                                  "PreserveAspect": True, "RaycastTarget": False}]}
+
+
+def message_box(name, cancel=True):
+    children = [
+        card((0, 0), (900, 640)),
+        {"name": "TxtMsg", "components": [rect((0, 90), (800, 360)), text("", 56, INK, outline=False)]},
+        box_button("ImgBtnOk", GREEN, (200 if cancel else 0, -210), "TxtBtnOk"),
+    ]
+    if cancel:
+        children.append(box_button("ImgBtnCancel", GREY, (-200, -210), "TxtBtnCancel"))
+    return {"name": name, "components": [
+        stretch(), panel("#0b1a33a0"),
+        {"type": "MsgboxScript", "ImgBtnOk": "#ImgBtnOk", "ImgBtnCancel": "#ImgBtnCancel" if cancel else None,
+         "TxtMsg": "#TxtMsg", "TxtBtnOk": "#ImgBtnOk/TxtBtnOk",
+         "TxtBtnCancel": "#ImgBtnCancel/TxtBtnCancel" if cancel else None}],
+        "children": children}
+
+
+def box_button(name, look, pos, caption_name):
+    return {"name": name, "components": [rect(pos, (340, 140)), panel(look[0], 44, look[1]), {"type": "EventTrigger"}],
+            "children": [label(caption_name, "", 56, box=(320, 120))]}
+
+
+def ads_failed():
+    return {"name": "PnlAdsFailed", "components": [stretch(), panel("#0b1a33c0"), {"type": "OnAdFailedScript"}],
+            "children": [
+                card((0, 0), (900, 700)),
+                {"name": "TxtMessage", "components": [rect((0, 110), (800, 380)), text("", 56, INK, outline=False)]},
+                button("BtnQuit", "#", None, GREY, (-200, -220), (340, 140), caption="Quit", caption_size=56),
+                button("BtnClose", "#", None, GREEN, (200, -220), (340, 140), caption="Close", caption_size=56),
+            ]}
+
+
+def bind(node, child, method):
+    for c in node["children"]:
+        if c["name"] == child:
+            for comp in c["components"]:
+                if comp["type"] == "Button":
+                    comp["OnClick"] = {"Calls": [{"target": "#", "method": method}]}
+
+
+def clean(node):
+    """Drops members left empty (a box without a cancel button) so the files stay strict."""
+    if isinstance(node, dict):
+        return {k: clean(v) for k, v in node.items() if v is not None}
+    if isinstance(node, list):
+        return [clean(v) for v in node]
+    return node
+
+
+def write(path, node):
+    full = os.path.join(RES, path + ".json")
+    os.makedirs(os.path.dirname(full), exist_ok=True)
+    with open(full, "w", encoding="utf-8") as f:
+        json.dump(clean(node), f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    write("UI/PnlBg", dim())
+    write("UI/PnlClear", clear_panel())
+    write("UI/PnlFailed", failed_panel())
+    write("UI/BtnSkip", skip_button())
+    write("UI/BtnSkins", skins_button())
+    write("UI/PresentBox", present_box())
+    write("Framework/Prefab/GameReview", message_box("GameReview"))
+    write("Framework/Prefab/Loading", message_box("Loading"))
+    failed = ads_failed()
+    bind(failed, "BtnQuit", "AppQuitEvent")
+    bind(failed, "BtnClose", "AdsReloadEvent")
+    write("Framework/Prefab/PnlAdsFailed", failed)
