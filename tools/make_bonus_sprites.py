@@ -131,12 +131,13 @@ def rays():
 
 def background():
     w, h = 270, 480
-    img = Image.new("RGBA", (w, h))
+    # RGB, so the translucent spots below blend into the gradient instead of replacing it.
+    img = Image.new("RGB", (w, h))
     top, bottom = (98, 60, 200), (40, 170, 230)
     px = img.load()
     for y in range(h):
         t = y / (h - 1)
-        row = tuple(int(top[i] + (bottom[i] - top[i]) * t) for i in range(3)) + (255,)
+        row = tuple(int(top[i] + (bottom[i] - top[i]) * t) for i in range(3))
         for x in range(w):
             px[x, y] = row
     d = ImageDraw.Draw(img, "RGBA")

@@ -131,13 +131,13 @@ def progress_result():
     decline = no_thanks("TxtNoThanks", (0, -770), script=None)
     on_click(decline, "#Canvas/ImgPrize", "PointerUpNoThanks")
     congra = {"name": "ImgCongra", "components": [rect((0, -330), (860, 150)), panel("#ffffff", 48, "#d5deeb")],
-              "children": [label("Caption", "Congratulations! A prize for you", 56, (0, 6), (840, 130), "#2a3550", False)]}
+              "children": [label("Caption", "Congratulations!", 64, (0, 6), (840, 130), "#2a3550", False)]}
     got = {"name": "TxtSkinGet", "active": False,
            "components": [rect((0, -330), (860, 170)), text("New skin get!", 100, "#fff27a"), sound("prize_fanfare")]}
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
         background(),
         coin_bar(),
-        title("PROGRESS COMPLETE!", 78),
+        title("PROGRESS COMPLETE!", 62),
         image("Rays", GFX + "effect_rays", (0, 170), (1000, 1000)),
         prize,
         {"name": "TxtNum", "components": [rect((0, -140), (500, 140)), text("x1", 110)]},
@@ -196,7 +196,7 @@ def star_roulette():
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
         background(),
         coin_bar(),
-        title("STAR BONUS!", 110),
+        title("STAR BONUS!", 92),
         roulette,
         effect,
         prize,
