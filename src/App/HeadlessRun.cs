@@ -21,12 +21,14 @@ public static class HeadlessRun
     {
         var host = session.Host;
         var bot = options.Autoplay ? new LevelLoopBot(session) : null;
+        var bonusBot = options.Autoplay ? new BonusSceneBot(session) : null;
         long frames = 0;
         long framesAtLastLevel = 0;
         int levels = 0;
         while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested)
         {
             bot?.BeforeFrame(FrameSeconds);
+            bonusBot?.BeforeFrame();
             host.Step(FrameSeconds);
             frames++;
             if (bot == null)

@@ -10,7 +10,7 @@ namespace TapTide.Game;
 public sealed class BackKeySystem(UiEventSystemClicker click) : IFrameSystem
 {
     /// <summary>The names the screens give their back buttons, tried in this order.</summary>
-    public static readonly string[] BackButtonNames = ["BtnBack", "BtnGameBack"];
+    public static readonly string[] BackButtonNames = ["BtnBack", "ImgBackBtn"];
 
     public void Step(Scene scene)
     {
