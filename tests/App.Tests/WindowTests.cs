@@ -142,6 +142,30 @@ public sealed class WindowTests : IDisposable
         Assert.True(prefs.RootElement.TryGetProperty("CoinCount", out var coins) && coins.GetInt32() >= 100, $"prefs: {prefs.RootElement}");
     }
 
+    // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
+    [SkippableFact]
+    public void AClickOnTheSkinsButtonOpensTheCollection()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        string shot = Path.Combine(app.Folder, "collection.png");
+
+        var result = app.RunWhile(display, process =>
+        {
+            string? window = WaitForWindow(process, display);
+            Assert.NotNull(window);
+            Thread.Sleep(1000);
+            Xdotool(display, "mousemove", "--window", window, "67", "835", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+
+        // The collection's yellow gacha button stands where the play scene shows only the stage.
+        var gacha = image[320, 300];
+        Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
+    }
+
     private static string? WaitForWindow(System.Diagnostics.Process process, string display)
     {
         for (int i = 0; i < 100 && !process.HasExited; i++)
