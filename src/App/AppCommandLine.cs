@@ -24,7 +24,7 @@ public static class AppCommandLine
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
-        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: a bot plays level after level." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
 
         AtLeastOne(width);
@@ -74,12 +74,6 @@ public static class AppCommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
             };
-            if (options.Autoplay && !options.Headless)
-            {
-                Console.Error.WriteLine("--autoplay runs without a window; add --headless.");
-                return BadOptions;
-            }
-
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
