@@ -24,6 +24,7 @@ public static class AppCommandLine
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
+        var ads = new Option<bool>("--ads") { Description = "Start the (simulated) ad network at start, so ads are requested and shown instead of skipped." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
 
@@ -46,7 +47,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, autoplay, levels,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels,
         };
 
         root.SetAction(parsed =>
@@ -71,6 +72,7 @@ public static class AppCommandLine
                 DebugMode = parsed.GetValue(debug),
                 DebugDraw = parsed.GetValue(debug) || parsed.GetValue(debugDraw),
                 AdsSim = parsed.GetValue(adsSim),
+                Ads = parsed.GetValue(ads),
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
             };

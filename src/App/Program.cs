@@ -31,7 +31,7 @@ public static class Program
 
             if (options.Headless)
             {
-                return session.Start() ? HeadlessRun.Run(session, options, services.Device) : 1;
+                return session.Start() && (!options.Ads || GameSession.StartAdNetwork()) ? HeadlessRun.Run(session, options, services.Device) : 1;
             }
 
             // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.

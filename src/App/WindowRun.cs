@@ -26,7 +26,7 @@ public static class WindowRun
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            Opened = () => session.Start(),
+            Opened = () => session.Start() && (!options.Ads || GameSession.StartAdNetwork()),
             QuitRequested = () => device.QuitRequested,
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };

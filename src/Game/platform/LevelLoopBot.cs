@@ -27,8 +27,12 @@ public sealed class LevelLoopBot
         RetryOnFailure = retryOnFailure;
     }
 
-    /// <summary>After a failure: retry the stage (true) or skip it for a rewarded ad (false).</summary>
+    /// <summary>After a failure: retry the stage once, then skip it (true), or skip it at once (false).</summary>
     public bool RetryOnFailure { get; }
+
+    // The level that failed last and how often in a row, so a second failure is skipped.
+    private int failedLevel;
+    private int failuresInARow;
 
     public int Cleared { get; private set; }
 
@@ -69,14 +73,19 @@ public sealed class LevelLoopBot
         {
             Cleared++;
         }
-        else if (mode == GlobalDataScript.E_GAME_MODE.FAILED && session.Click(RetryOnFailure ? RetryButton : SkipButton))
+        else if (mode == GlobalDataScript.E_GAME_MODE.FAILED && session.Click(RetryThisFailure() ? RetryButton : SkipButton))
         {
             Failed++;
+            failuresInARow = GlobalDataScript.NowLevel == failedLevel ? failuresInARow + 1 : 1;
+            failedLevel = GlobalDataScript.NowLevel;
         }
 
         // A click that did not move on is tried again after another pause.
         shownFor = 0f;
     }
+
+    private bool RetryThisFailure() =>
+        RetryOnFailure && !(GlobalDataScript.NowLevel == failedLevel && failuresInARow >= 1);
 }
 
 /// <summary>How one level ended: its numbers, whether it was cleared, and the water height left under the limit.</summary>
