@@ -6,6 +6,9 @@ namespace TapTide.App;
 /// <summary>The command line: parses the options, rejects bad values with a message, then runs the app.</summary>
 public static class AppCommandLine
 {
+    /// <summary>The exit code for a command line that cannot be run.</summary>
+    public const int BadOptions = 2;
+
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
         var lang = new Option<string?>("--lang") { Description = "Language of the texts: ja or en (default: the system locale)." };
@@ -18,9 +21,10 @@ public static class AppCommandLine
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run (default 60 with --screenshot)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
-        var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features and debug drawing." };
+        var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
+        var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
-        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: a bot plays level after level." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
 
         AtLeastOne(width);
@@ -42,7 +46,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim, autoplay, levels,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, autoplay, levels,
         };
 
         root.SetAction(parsed =>
@@ -65,32 +69,39 @@ public static class AppCommandLine
                 Headless = parsed.GetValue(headless),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
+                DebugDraw = parsed.GetValue(debug) || parsed.GetValue(debugDraw),
                 AdsSim = parsed.GetValue(adsSim),
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
             };
-            if (options.Autoplay && !options.Headless)
-            {
-                Console.Error.WriteLine("--autoplay runs without a window; add --headless.");
-                return 1;
-            }
-
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
-                return 1;
+                return BadOptions;
             }
 
             if (options.Headless && options.ScreenshotPath != null)
             {
                 Console.Error.WriteLine("--screenshot needs the window; it cannot be combined with --headless.");
-                return 1;
+                return BadOptions;
             }
 
             return run(options);
         });
 
-        return root.Parse(args).Invoke();
+        var parsedArgs = root.Parse(args);
+        if (parsedArgs.Errors.Count > 0)
+        {
+            foreach (var error in parsedArgs.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Usage: TapTide [options]; --help lists them.");
+            return BadOptions;
+        }
+
+        return parsedArgs.Invoke();
     }
 
     private static void AtLeastOne(Option<int> option) =>

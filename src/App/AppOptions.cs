@@ -32,6 +32,9 @@ public sealed class AppOptions
 
     public bool DebugMode { get; init; }
 
+    /// <summary>Debug lines drawn (--debug-draw, or implied by --debug).</summary>
+    public bool DebugDraw { get; init; }
+
     /// <summary>Settings of the simulated ad network, as given on the command line.</summary>
     public string? AdsSim { get; init; }
 

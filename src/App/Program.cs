@@ -36,7 +36,7 @@ public static class Program
 
             // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.
             var layers = new List<IWindowLayer> { new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads) };
-            return WindowRun.Run(session.Host, StartScene, options, services.Device, layers);
+            return WindowRun.Run(session, options, services.Device, layers);
         }
     }
 }

@@ -59,7 +59,10 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Runs the app with these arguments plus its own data folder; <paramref name="display"/> null removes DISPLAY.</summary>
-    public AppResult Run(string? display, params string[] args)
+    public AppResult Run(string? display, params string[] args) => RunWhile(display, static _ => { }, args);
+
+    /// <summary>As <see cref="Run"/>, calling <paramref name="whileRunning"/> once the process has started (to drive its window).</summary>
+    public AppResult RunWhile(string? display, Action<Process> whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -88,6 +91,7 @@ public sealed class AppProcess : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning(process);
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);

@@ -23,6 +23,7 @@ public sealed class GameSession
             Ui = UiEvents = new UiEventSystem(),
         };
         Host.Services.Add(new AdNetworkFrameSystem());
+        Host.Services.Add(new BackKeySystem(UiEvents.ClickByName));
     }
 
     public GameHost Host { get; }

@@ -36,6 +36,9 @@ public sealed class LevelLoopBot
 
     public int Taps => player.Taps;
 
+    /// <summary>Raised once per level, when the stage is cleared or has failed (before any button is pressed).</summary>
+    public event Action<LevelOutcome>? Decided;
+
     /// <summary>Call once before each frame step.</summary>
     public void BeforeFrame(float dt)
     {
@@ -44,6 +47,10 @@ public sealed class LevelLoopBot
         {
             seenMode = mode;
             shownFor = 0f;
+            if (mode is GlobalDataScript.E_GAME_MODE.CLEAR or GlobalDataScript.E_GAME_MODE.FAILED)
+            {
+                Decided?.Invoke(LevelOutcome.Now(mode == GlobalDataScript.E_GAME_MODE.CLEAR));
+            }
         }
 
         if (mode == GlobalDataScript.E_GAME_MODE.PLAY)
@@ -69,5 +76,16 @@ public sealed class LevelLoopBot
 
         // A click that did not move on is tried again after another pause.
         shownFor = 0f;
+    }
+}
+
+/// <summary>How one level ended: its numbers, whether it was cleared, and the water height left under the limit.</summary>
+public readonly record struct LevelOutcome(int Level, int Stage, bool Cleared, float WaterMargin)
+{
+    public static LevelOutcome Now(bool cleared)
+    {
+        var stage = TapTide.Engine.Scene.Current.FindComponent<StageControllerScript>();
+        float margin = stage == null ? 0f : stage.WATER_MAX - stage.WaterHeight();
+        return new LevelOutcome(GlobalDataScript.NowLevel, GlobalDataScript.StageNum, cleared, margin);
     }
 }
