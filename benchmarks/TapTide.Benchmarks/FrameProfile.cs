@@ -47,7 +47,7 @@ public static class FrameProfile
 
         steadyTimes.Sort();
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"frames={frames} levels={game.Bot.Cleared + game.Bot.Failed} play-frames={steadyTimes.Count}"));
+        Console.WriteLine(string.Create(c, $"frames={frames} levels={game.Bot.Played} play-frames={steadyTimes.Count}"));
         Console.WriteLine(string.Create(c, $"play frame: median={Percentile(steadyTimes, 0.5):F1}us p99={Percentile(steadyTimes, 0.99):F1}us max={steadyTimes[^1]:F1}us"));
         Console.WriteLine(string.Create(c, $"play frame bytes: mean={(double)steadyBytes / steadyTimes.Count:F1} allocating-frames={steadyAllocating} ({100.0 * steadyAllocating / steadyTimes.Count:F2}%)"));
         Console.WriteLine(string.Create(c, $"result/load frames={loads} bytes mean={(double)loadBytes / Math.Max(1, loads):F0}"));

@@ -3,7 +3,7 @@ using TapTide.Game;
 
 namespace TapTide.Benchmarks;
 
-/// <summary>The game on a memory store with a fixed seed, as the headless app runs it, with the level-loop bot.</summary>
+/// <summary>The game on a memory store with a fixed seed, as the headless app runs it, with the whole autoplay (stages, result buttons, bonus screens).</summary>
 public sealed class HeadlessGame
 {
     public const float Frame = 1f / 60f;
@@ -19,12 +19,12 @@ public sealed class HeadlessGame
             throw new InvalidOperationException($"The scene {GameSession.StartScene} could not be loaded.");
         }
 
-        Bot = new LevelLoopBot(Session);
+        Bot = new GameBot(Session);
     }
 
     public GameSession Session { get; }
 
-    public LevelLoopBot Bot { get; }
+    public GameBot Bot { get; }
 
     /// <summary>One frame as the headless run plays it: the bot looks and taps, then the game steps.</summary>
     public void PlayFrame()

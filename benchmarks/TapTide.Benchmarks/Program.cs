@@ -4,7 +4,8 @@ namespace TapTide.Benchmarks;
 
 /// <summary>
 /// "window" compares the game's frames with a bare raylib loop, "startup" times the app to its first
-/// frame, "frames" profiles headless frames one by one; anything else goes to BenchmarkDotNet.
+/// frame, "frames" profiles headless frames one by one,
+/// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,8 @@ public static class Program
                 return WindowComparison.Run(rest);
             case "startup":
                 return StartupTiming.Run(rest);
+            case "soak":
+                return SoakRun.Run(rest);
             case "frames":
                 return FrameProfile.Run(rest);
             default:
