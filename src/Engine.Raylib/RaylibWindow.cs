@@ -42,7 +42,8 @@ public sealed class RaylibWindow
     /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; the process exit code.</summary>
     public int Run()
     {
-        if (!X11Display.IsAvailable(out string problem))
+        var probe = X11Display.Open(out string problem);
+        if (probe == null)
         {
             Console.Error.WriteLine($"Tap Tide cannot open its window: {problem}.");
             return ExitNoDisplay;
@@ -50,7 +51,11 @@ public sealed class RaylibWindow
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
+        using (probe)
+        {
+            RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
+        }
+
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("Tap Tide cannot open its window: raylib could not create it.");

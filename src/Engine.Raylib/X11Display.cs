@@ -10,36 +10,75 @@ public static partial class X11Display
 {
     private const string LibX11 = "libX11.so.6";
 
+    // An X server that has just lost its last client resets itself and refuses connections for a
+    // moment (Xvfb does this after every window closes), so a refusal is tried again a few times.
+    private const int Attempts = 10;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(100);
+
     /// <summary>True when an X display can be opened (DISPLAY is set and the server answers).</summary>
     public static bool IsAvailable(out string problem)
+    {
+        using var connection = Open(out problem);
+        return connection != null;
+    }
+
+    /// <summary>
+    /// A connection to the display, or null with the reason. The window holds it while raylib opens
+    /// its own, so the server cannot reset in between.
+    /// </summary>
+    public static Connection? Open(out string problem)
     {
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
             problem = "no display: DISPLAY is not set (run under an X session or xvfb-run, or use --headless)";
-            return false;
+            return null;
         }
 
-        IntPtr display;
+        IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            for (int attempt = 0; attempt < Attempts && display == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(RetryPause);
+                }
+
+                display = XOpenDisplay(IntPtr.Zero);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = $"no display: {LibX11} could not be loaded ({e.Message})";
-            return false;
+            return null;
         }
 
         if (display == IntPtr.Zero)
         {
             problem = $"no display: the X server at DISPLAY={name} cannot be reached (use --headless to run without a window)";
-            return false;
+            return null;
         }
 
-        _ = XCloseDisplay(display);
         problem = "";
-        return true;
+        return new Connection(display);
+    }
+
+    /// <summary>An open connection to the X server; disposing closes it.</summary>
+    public sealed class Connection : IDisposable
+    {
+        private IntPtr display;
+
+        internal Connection(IntPtr display) => this.display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(display);
+                display = IntPtr.Zero;
+            }
+        }
     }
 
     [LibraryImport(LibX11)]
