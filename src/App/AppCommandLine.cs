@@ -22,6 +22,9 @@ public static class AppCommandLine
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
         var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: a bot plays level after level." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
+        var script = new Option<string?>("--script") { Description = "With --headless: run this session file (see docs/scripting.md) and exit." };
+        var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame (headless only, for now)." };
 
         AtLeastOne(width);
         AtLeastOne(height);
@@ -42,7 +45,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim, autoplay, levels,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim, autoplay, levels, script, record, replay,
         };
 
         root.SetAction(parsed =>
@@ -68,7 +71,16 @@ public static class AppCommandLine
                 AdsSim = parsed.GetValue(adsSim),
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
+                ScriptPath = parsed.GetValue(script),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
             };
+            if (SessionOptionsProblem(options) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+
             if (options.Autoplay && !options.Headless)
             {
                 Console.Error.WriteLine("--autoplay runs without a window; add --headless.");
@@ -92,6 +104,14 @@ public static class AppCommandLine
 
         return root.Parse(args).Invoke();
     }
+
+    private static string? SessionOptionsProblem(AppOptions o) =>
+        (o.ScriptPath != null ? 1 : 0) + (o.RecordPath != null ? 1 : 0) + (o.ReplayPath != null ? 1 : 0) > 1 ? "--script, --record and --replay cannot be combined."
+        : (o.ScriptPath != null || o.ReplayPath != null) && !o.Headless ? "--script and --replay run without a window here; add --headless."
+        : o.RecordPath != null && o.Headless ? "--record writes what is played in the window; it cannot be combined with --headless."
+        : (o.ScriptPath != null || o.ReplayPath != null) && (o.Autoplay || o.Frames != null) ? "A session file sets its own frames; --autoplay and --frames do not combine with it."
+        : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."
+        : null;
 
     private static void AtLeastOne(Option<int> option) =>
         option.Validators.Add(result =>

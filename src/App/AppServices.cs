@@ -37,9 +37,10 @@ public sealed class AppServices : IDisposable
 
         // A bad --ads-sim text throws a FormatException naming the item; the caller reports it.
         var adSettings = AdSimSettings.Parse(options.AdsSim);
+        // A replay closes each ad where the recorded player closed it, so it never closes one by itself.
         AdWorker = options.Repeatable ? new FrameTimedAdWorker() : null;
         Ads = AdWorker != null
-            ? new SimulatedAdSdk(adSettings, options.Headless, options.Seed ?? 0, AdWorker)
+            ? new SimulatedAdSdk(adSettings, options.Headless && options.ReplayPath == null, options.Seed ?? 0, AdWorker)
             : new SimulatedAdSdk(adSettings, autoClose: options.Headless, options.Seed);
         AdSdk.Service = Ads;
         AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
