@@ -225,7 +225,6 @@ def scene():
         {"type": "ItemCollectionControlScript", "ImgGachaRe": "#Canvas/Gacha/ImgGachaRe",
          "ImgGacha": "#Canvas/Gacha/ImgGacha", "ImgDebug": "#Canvas/ImgDebug", "PnlDebugBG": "#Canvas/PnlDebugBG"},
         debug_script(),
-        {"type": "RegisterLocalPushNotificationScript"},
     ])
     camera = {"name": "Main Camera", "tag": "MainCamera",
               "components": [{"type": "Camera", "BackgroundColor": "#78d2ffff"}]}

@@ -166,6 +166,40 @@ def pickups(items):
     return {"name": "Pickups", "children": nodes}
 
 
+# Stages that carry a star: about one in three, so three stars (the roulette) come every few levels.
+STAR_STAGES = {3, 6, 9, 12}
+
+
+def laid_out_pickups(n, s):
+    """Coins (and a star) for a stage whose table gives none: on the floor between the things that
+    stand there, and a row higher up that only the floating character meets. Nothing is put where a
+    faucet, handle or wall stands, or on the start marker."""
+    low = [s["start"]] + [f["x"] for f in s["faucets"] if f["y"] < 6] + [h["x"] for h in s.get("handles", [])]
+    low += [w["x"] for w in s.get("walls", [])]
+    high = [f["x"] for f in s["faucets"] if f["y"] >= 6] + [h["x"] for h in s.get("handles", []) if h.get("y", 0) > 4]
+    candidates = [x / 2 for x in range(-22, 23)]
+
+    def pick(taken, count, prefer=None):
+        chosen = []
+        order = sorted(candidates, key=lambda x: abs(x - prefer)) if prefer is not None else candidates
+        for x in order:
+            if len(chosen) == count:
+                break
+            if all(abs(x - t) > 2.4 for t in taken) and all(abs(x - c) > 2.2 for c in chosen):
+                chosen.append(x)
+        return sorted(chosen)
+
+    items = []
+    star = []
+    if n in STAR_STAGES:
+        first = min(s["faucets"], key=lambda f: abs(f["x"] - s["start"]))
+        star = pick(low, 1, prefer=(s["start"] + first["x"]) / 2)
+        items += [{"kind": "Star", "x": x, "y": 1.5} for x in star]
+    items += [{"kind": "Coin", "x": x, "y": 1.5} for x in pick(low + star, 4)]
+    items += [{"kind": "Coin", "x": x, "y": 7.0} for x in pick(high, 3, prefer=0)]
+    return items
+
+
 def background(theme):
     deco = []
     for i, (x, y, s) in enumerate(theme.get("clouds", [(-30, 48, 6), (22, 54, 8), (40, 38, 5)])):
@@ -207,7 +241,7 @@ def stage(n, s):
         {"name": "FaucetParent", "children": handles},
         {"name": "Faucets", "children": faucets},
         {"name": "Obstacles", "children": walls + shelves},
-        pickups(s.get("pickups", [])),
+        pickups(s.get("pickups") or laid_out_pickups(n, s)),
         {"name": "Water", "tag": "StageWater", "position": [0, 0.01, 0],
          "components": [{"type": "BoxCollider", "IsTrigger": True, "Center": [0, -30, 0], "Size": [29, 60, 15]}],
          "children": [mesh("surface", "Cube", WATER, [0, -0.1, 0], [29.6, 0.2, 15.6], transparent=True)]},

@@ -88,10 +88,12 @@ def clear_panel():
         card((0, 60), (880, 900)),
         ribbon("CLEAR!", (0, 470), ORANGE),
         label("Message", "Great job!", 72, (0, 250), (800, 110), INK, outline=False),
-        # Shown only in the bonus modes, in place of next and retry.
-        button("BtnClearBonus", "#BtnClearBonus", None, ORANGE, (0, 40), (640, 180), extra=[
-            icon("icon_skip", (-220, 6), 110),
-            {"name": "TxtNum", "components": [rect((70, 8), (400, 150)), text("x5", 96)]}]),
+        # Shown only in the bonus modes, in place of next and retry. Their coin fly-ins aim at the
+        # HUD's coin counter, which the play scene sets on its instance of this panel.
+        {"template": "UI/BtnGameClearBonus", "name": "BtnClearBonus",
+         "components": {"RectTransform": {"AnchoredPosition": [0, 40]}}},
+        {"template": "UI/BtnRewardCoin", "name": "BtnRewardCoin",
+         "components": {"RectTransform": {"AnchoredPosition": [0, -420]}}},
         button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
                caption="No thanks", caption_size=52),
         button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),

@@ -6,6 +6,9 @@ namespace TapTide.App;
 /// <summary>The command line: parses the options, rejects bad values with a message, then runs the app.</summary>
 public static class AppCommandLine
 {
+    /// <summary>The exit code for a command line that cannot be run.</summary>
+    public const int BadOptions = 2;
+
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
         var lang = new Option<string?>("--lang") { Description = "Language of the texts: ja or en (default: the system locale)." };
@@ -18,9 +21,11 @@ public static class AppCommandLine
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run (default 60 with --screenshot)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
-        var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features and debug drawing." };
+        var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
+        var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
-        var autoplay = new Option<bool>("--autoplay") { Description = "With --headless: a bot plays level after level." };
+        var ads = new Option<bool>("--ads") { Description = "Start the (simulated) ad network at start, so ads are requested and shown instead of skipped." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
         var script = new Option<string?>("--script") { Description = "With --headless: run this session file (see docs/scripting.md) and exit." };
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
@@ -45,7 +50,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, adsSim, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
 
         root.SetAction(parsed =>
@@ -68,7 +73,9 @@ public static class AppCommandLine
                 Headless = parsed.GetValue(headless),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
+                DebugDraw = parsed.GetValue(debug) || parsed.GetValue(debugDraw),
                 AdsSim = parsed.GetValue(adsSim),
+                Ads = parsed.GetValue(ads),
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
                 ScriptPath = parsed.GetValue(script),
@@ -78,31 +85,37 @@ public static class AppCommandLine
             if (SessionOptionsProblem(options) is { } problem)
             {
                 Console.Error.WriteLine(problem);
-                return 1;
-            }
-
-            if (options.Autoplay && !options.Headless)
-            {
-                Console.Error.WriteLine("--autoplay runs without a window; add --headless.");
-                return 1;
+                return BadOptions;
             }
 
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
-                return 1;
+                return BadOptions;
             }
 
             if (options.Headless && options.ScreenshotPath != null)
             {
                 Console.Error.WriteLine("--screenshot needs the window; it cannot be combined with --headless.");
-                return 1;
+                return BadOptions;
             }
 
             return run(options);
         });
 
-        return root.Parse(args).Invoke();
+        var parsedArgs = root.Parse(args);
+        if (parsedArgs.Errors.Count > 0)
+        {
+            foreach (var error in parsedArgs.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("Usage: TapTide [options]; --help lists them.");
+            return BadOptions;
+        }
+
+        return parsedArgs.Invoke();
     }
 
     private static string? SessionOptionsProblem(AppOptions o) =>

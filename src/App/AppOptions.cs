@@ -32,10 +32,16 @@ public sealed record AppOptions
 
     public bool DebugMode { get; init; }
 
+    /// <summary>Debug lines drawn (--debug-draw, or implied by --debug).</summary>
+    public bool DebugDraw { get; init; }
+
     /// <summary>Settings of the simulated ad network, as given on the command line.</summary>
     public string? AdsSim { get; init; }
 
-    /// <summary>--autoplay: a bot plays (headless only).</summary>
+    /// <summary>--ads: the ad network is started at start.</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>--autoplay: a bot plays (headless, or in the window as a demo).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>--levels: the bot stops after this many levels.</summary>

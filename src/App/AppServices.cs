@@ -16,7 +16,7 @@ public sealed class AppServices : IDisposable
     public AppServices(AppOptions options)
     {
         AppOptions.Debug = options.DebugMode;
-        DebugDraw.Enabled = options.DebugMode;
+        DebugDraw.Enabled = options.DebugDraw;
         DataPath = DataFolder.Resolve(options.DataDir);
 
         console = new ConsoleLogSink(options.Verbose);

@@ -7,8 +7,8 @@ namespace TapTide.App;
 
 /// <summary>
 /// Runs the game without a window at a fixed 1/60 s per frame: for a number of frames, until the game
-/// quits, or, with --autoplay, while a bot plays level after level (--levels stops it and prints one
-/// summary line).
+/// quits, or, with --autoplay, while the bot plays level after level. The bot's run prints a line per
+/// level and a final line "levels: N cleared: C failed: F"; --levels stops it after N levels.
 /// </summary>
 public static class HeadlessRun
 {
@@ -20,10 +20,16 @@ public static class HeadlessRun
     public static int Run(GameSession session, AppOptions options, DesktopDevice device)
     {
         var host = session.Host;
-        var bot = options.Autoplay ? new LevelLoopBot(session) : null;
+        var bot = options.Autoplay ? new GameBot(session) : null;
+        if (bot != null)
+        {
+            bot.Levels.Decided += outcome => Console.WriteLine(LevelLine(outcome));
+        }
+
         long frames = 0;
         long framesAtLastLevel = 0;
         int levels = 0;
+        int exitCode = 0;
         while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested)
         {
             bot?.BeforeFrame(FrameSeconds);
@@ -34,9 +40,9 @@ public static class HeadlessRun
                 continue;
             }
 
-            if (bot.Cleared + bot.Failed != levels)
+            if (bot.Played != levels)
             {
-                levels = bot.Cleared + bot.Failed;
+                levels = bot.Played;
                 framesAtLastLevel = frames;
                 if (options.Levels is int wanted && levels >= wanted)
                 {
@@ -46,24 +52,28 @@ public static class HeadlessRun
             else if ((frames - framesAtLastLevel) * FrameSeconds > StuckSeconds)
             {
                 Log.Error("The autoplay bot made no progress for " + StuckSeconds.ToString(CultureInfo.InvariantCulture) + " seconds.");
-                Console.WriteLine(Summary(bot, frames, SceneManager.ActiveSceneName));
-                return 1;
+                exitCode = 1;
+                break;
             }
         }
 
         Log.Info($"Headless run ended after {frames} frames.");
         if (bot != null)
         {
-            Console.WriteLine(Summary(bot, frames, SceneManager.ActiveSceneName));
+            Console.WriteLine(StoreLine(frames));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels: {bot.Played} cleared: {bot.Levels.Cleared} failed: {bot.Levels.Failed}"));
         }
 
-        return 0;
+        return exitCode;
     }
 
-    /// <summary>One line a script can read: what was played and what the store now holds.</summary>
-    public static string Summary(LevelLoopBot bot, long frames, string scene) => string.Create(
+    public static string LevelLine(LevelOutcome outcome) => string.Create(
         CultureInfo.InvariantCulture,
-        $"levels={bot.Cleared + bot.Failed} cleared={bot.Cleared} failed={bot.Failed} taps={bot.Taps} frames={frames} " +
-        $"scene={scene} mode={GlobalDataScript.GameMode} start={StageControllerScript.StartMode} level={GlobalDataScript.NowLevel} stage={GlobalDataScript.StageNum} coins={GlobalDataScript.CoinCount} " +
-        $"stars={GlobalDataScript.StarCount} progress={GlobalDataScript.GameProgress}");
+        $"level {outcome.Level} stage {outcome.Stage}: {(outcome.Cleared ? "cleared" : "failed")}, water margin {outcome.WaterMargin:0.0}");
+
+    /// <summary>What the store holds at the end, and where the game stands.</summary>
+    public static string StoreLine(long frames) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"frames={frames} scene={SceneManager.ActiveSceneName} mode={GlobalDataScript.GameMode} level={GlobalDataScript.NowLevel} " +
+        $"stage={GlobalDataScript.StageNum} coins={GlobalDataScript.CoinCount} stars={GlobalDataScript.StarCount} progress={GlobalDataScript.GameProgress}");
 }

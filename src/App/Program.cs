@@ -41,10 +41,10 @@ public static class Program
 
             if (options.Headless)
             {
-                return session.Start() ? HeadlessRun.Run(session, options, services.Device) : 1;
+                return session.Start() && (!options.Ads || GameSession.StartAdNetwork()) ? HeadlessRun.Run(session, options, services.Device) : 1;
             }
 
-            return WindowRun.Run(session.Host, StartScene, options, services.Device, WindowLayers(session, services));
+            return WindowRun.Run(session, options, services.Device, WindowLayers(session, services));
         }
     }
 

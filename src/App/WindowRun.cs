@@ -1,21 +1,34 @@
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
+using TapTide.Game;
 
 namespace TapTide.App;
 
-/// <summary>Runs the game in the desktop window with the layers drawn over the 3D view.</summary>
+/// <summary>
+/// Runs the game in the desktop window with the layers drawn over the 3D view. With --autoplay the
+/// bot plays as a demo: its taps and clicks are laid over the window's own input, so a player can
+/// still take over.
+/// </summary>
 public static class WindowRun
 {
-    public static int Run(GameHost host, string startScene, AppOptions options, DesktopDevice device, IReadOnlyList<IWindowLayer> layers)
+    public static int Run(GameSession session, AppOptions options, DesktopDevice device, IReadOnlyList<IWindowLayer> layers)
     {
+        var host = session.Host;
+        var bot = options.Autoplay ? new GameBot(session) : null;
+        if (bot != null && session.Input is { } botInput)
+        {
+            host.AfterInput = botInput.OverlayOnto;
+        }
+
         var settings = new WindowSettings
         {
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            Opened = () => host.LoadSceneNow(startScene),
+            Opened = () => session.Start() && (!options.Ads || GameSession.StartAdNetwork()),
             QuitRequested = () => device.QuitRequested,
+            BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
         return new RaylibWindow(host, settings, layers).Run();
     }

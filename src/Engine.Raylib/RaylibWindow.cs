@@ -125,7 +125,9 @@ public sealed class RaylibWindow
             Screen.Height = viewport.Height;
             input.Viewport = viewport;
 
-            host.Step(MathF.Min(RL.GetFrameTime(), MaxFrameSeconds));
+            float dt = MathF.Min(RL.GetFrameTime(), MaxFrameSeconds);
+            settings.BeforeStep?.Invoke(dt);
+            host.Step(dt);
             audio?.Update();
 
             RL.BeginDrawing();

@@ -26,4 +26,7 @@ public sealed class WindowSettings
 
     /// <summary>Polled once a frame: the game asked to quit.</summary>
     public Func<bool>? QuitRequested { get; init; }
+
+    /// <summary>Called before each frame's step with the frame's dt (a demo bot decides here).</summary>
+    public Action<float>? BeforeStep { get; init; }
 }

@@ -37,11 +37,13 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("--seed", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--no-such-option")]
+    [InlineData("--levels", "3")]
+    [InlineData("--autoplay", "--levels", "0")]
     public void BadOptionsAreRefusedBeforeAnythingRuns(params string[] args)
     {
         var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);
 
-        Assert.NotEqual(0, result.ExitCode);
+        Assert.Equal(AppCommandLine.BadOptions, result.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(result.StdErr), "no message for bad options");
         Assert.DoesNotContain("Headless run ended", result.StdErr + result.StdOut);
     }

@@ -114,6 +114,7 @@ public sealed class WindowTests : IDisposable
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
         var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        string shot = Path.Combine(app.Folder, "cleared.png");
 
         var result = app.RunWhile(display, process =>
         {
@@ -127,11 +128,42 @@ public sealed class WindowTests : IDisposable
                 Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
                 Thread.Sleep(500);
             }
-        }, "--seed", "1", "--frames", "720");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "720");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+
+        // The last frame shows the clear panel: its white card, and the orange ribbon at its top.
+        var image = PngImage.Load(shot);
+        var card = image[100, 380];
+        Assert.True(card.R > 230 && card.G > 230 && card.B > 230, $"no white card at (100, 380): {card}");
+        var ribbon = image[image.Width / 2 - 150, 215];
+        Assert.True(ribbon.R > 200 && ribbon.G is > 100 and < 200 && ribbon.B < 90, $"no orange ribbon at the card's top: {ribbon}");
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "prefs.json")));
         Assert.True(prefs.RootElement.TryGetProperty("CoinCount", out var coins) && coins.GetInt32() >= 100, $"prefs: {prefs.RootElement}");
+    }
+
+    // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
+    [SkippableFact]
+    public void AClickOnTheSkinsButtonOpensTheCollection()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        string shot = Path.Combine(app.Folder, "collection.png");
+
+        var result = app.RunWhile(display, process =>
+        {
+            string? window = WaitForWindow(process, display);
+            Assert.NotNull(window);
+            Thread.Sleep(1000);
+            Xdotool(display, "mousemove", "--window", window, "67", "835", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+
+        // The collection's yellow gacha button stands where the play scene shows only the stage.
+        var gacha = image[320, 300];
+        Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
     }
 
     private static string? WaitForWindow(System.Diagnostics.Process process, string display)

@@ -8,6 +8,7 @@ namespace TapTide.App;
 internal sealed class AppScriptedProcess : IScriptedProcess
 {
     private readonly AppServices services;
+    private readonly bool startAds;
 
     public AppScriptedProcess(AppOptions options, ScriptLaunch launch)
     {
@@ -16,11 +17,14 @@ internal sealed class AppScriptedProcess : IScriptedProcess
             Language = launch.Language ?? options.Language,
             Seed = launch.Seed ?? options.Seed ?? 0,
         });
+        startAds = options.Ads;
         Session = new GameSession();
         RepeatableFrameSystems.Install(Session, services);
     }
 
     public GameSession Session { get; }
+
+    public bool Begin() => Session.Start() && (!startAds || GameSession.StartAdNetwork());
 
     public bool QuitRequested => services.Device.QuitRequested;
 

@@ -121,6 +121,22 @@ public sealed class VirtualInput : IInputSource
         into.CopyFrom(pending);
         pending.ClearFrameEvents();
     }
+
+    /// <summary>A tap, key or text is waiting for the coming frame.</summary>
+    public bool HasPendingEvents =>
+        pending.PointerPressed || pending.PointerReleased || pending.KeysDown.Count > 0 || pending.TypedText.Length > 0;
+
+    /// <summary>
+    /// Lays what is waiting over a frame already read from another source (a bot playing in a window
+    /// the player can still use); a frame with nothing waiting is left as it was read.
+    /// </summary>
+    public void OverlayOnto(InputState frame)
+    {
+        if (HasPendingEvents)
+        {
+            Poll(frame);
+        }
+    }
 }
 
 /// <summary>The frame's input as game code reads it.</summary>

@@ -22,9 +22,7 @@ public sealed partial class AdMobControllerScript : Component
     public string AdUnitId_Inst_iOS = AdUnitSettings.Default.InterstitialiOS;
     public string AdUnitId_Reward_Android = AdUnitSettings.Default.RewardAndroid;
     public string AdUnitId_Reward_iOS = AdUnitSettings.Default.RewardiOS;
-#pragma warning disable CS0649 // set by Init once the ad network has started
     private bool InitFlg;
-#pragma warning restore CS0649
 
     /// <summary>When true, show requests are answered without any ad network call.</summary>
     public bool DebugSkip { get; set; }

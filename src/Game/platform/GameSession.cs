@@ -23,6 +23,7 @@ public sealed class GameSession
             Ui = UiEvents = new UiEventSystem(),
         };
         Host.Services.Add(new AdNetworkFrameSystem());
+        Host.Services.Add(new BackKeySystem(UiEvents.ClickByName));
     }
 
     public GameHost Host { get; }
@@ -43,6 +44,18 @@ public sealed class GameSession
     }
 
     public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
+
+    /// <summary>
+    /// Starts the ad network on the kept ad controller, as a build with live ads does at start; this
+    /// also turns off the debug skip that the play scene sets, so requests go to the network.
+    /// False when the play scene has not made the controller yet.
+    /// </summary>
+    public static bool StartAdNetwork()
+    {
+        var controller = SceneObject.Find("AdMob")?.GetComponent<Corvid.AdMobControllerScript>();
+        controller?.Init();
+        return controller != null;
+    }
 
     public void Step(float dt = 1f / 60f) => Host.Step(dt);
 

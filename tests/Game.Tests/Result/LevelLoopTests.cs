@@ -49,4 +49,23 @@ public sealed class LevelLoopTests : ResultFixture
         Assert.Equal(1, bot.Failed);
         Assert.Equal(levelAfter, NowLevel);
     }
+
+    [Fact]
+    public void A_retrying_bot_skips_a_level_that_fails_a_second_time()
+    {
+        StartOnStage(1);
+        var bot = new LevelLoopBot(Session, retryOnFailure: true);
+        for (int failure = 1; failure <= 2; failure++)
+        {
+            GameMode = E_GAME_MODE.FAILED;
+            for (int i = 0; i < 60 && GameMode != E_GAME_MODE.PLAY; i++)
+            {
+                bot.BeforeFrame(Frame);
+                Session.Step(Frame);
+            }
+        }
+
+        Assert.Equal(2, bot.Failed);
+        Assert.Equal(2, NowLevel);
+    }
 }

@@ -93,7 +93,7 @@ public sealed class LocalReminderTests : CollectionFixture
         Assert.Equal(4, service.Scheduled.Count);
 
         // The platform reporting a pause twice: the host ignores a repeat, so the hook is called directly.
-        var hook = Anywhere("ItemCollection").GetComponent<RegisterLocalPushNotificationScript>()!;
+        var hook = Anywhere("Reminders").GetComponent<RegisterLocalPushNotificationScript>()!;
         typeof(Component).GetMethod("OnApplicationPause", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(hook, [true]);
 
         Assert.Equal(8, service.Scheduled.Count);

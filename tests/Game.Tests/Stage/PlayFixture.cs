@@ -12,11 +12,14 @@ public abstract class PlayFixture : IDisposable
     protected const float Frame = 1f / 60f;
 
     private readonly IPreferenceStore previousStore;
+    private readonly IDeviceService previousDevice;
 
     protected PlayFixture()
     {
         previousStore = PlayerPrefs.Store;
         PlayerPrefs.Store = Store;
+        previousDevice = Device.Service;
+        Device.Service = TestDevice;
         GameSession.ResetGameState();
         Engine.Random.InitState(7);
         Log.AddSink(LogLines);
@@ -24,6 +27,9 @@ public abstract class PlayFixture : IDisposable
     }
 
     protected MemoryPreferenceStore Store { get; } = new();
+
+    /// <summary>The device the game sees: it records quit requests and opened links.</summary>
+    protected FixedDevice TestDevice { get; } = new();
 
     protected CaptureLogSink LogLines { get; } = new();
 
@@ -40,6 +46,7 @@ public abstract class PlayFixture : IDisposable
         Log.RemoveSink(LogLines);
         GameSession.ResetGameState();
         PlayerPrefs.Store = previousStore;
+        Device.Service = previousDevice;
         GC.SuppressFinalize(this);
     }
 

@@ -14,6 +14,9 @@ public interface IScriptedProcess : IDisposable
 {
     GameSession Session { get; }
 
+    /// <summary>Loads the start scene (and whatever the app starts with it); false when it cannot.</summary>
+    bool Begin();
+
     /// <summary>The game asked to quit (the escape key on the play screen).</summary>
     bool QuitRequested { get; }
 

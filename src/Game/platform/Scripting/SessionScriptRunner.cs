@@ -190,7 +190,7 @@ public sealed class SessionScriptRunner : IDisposable
         pendingPrefs.Clear();
         PlayerPrefs.Save();
         started.Session.Host.Services.Insert(0, new WallClockAdvance(clock));
-        if (!started.Session.Start())
+        if (!started.Begin())
         {
             throw new SessionScriptException(command.Line, $"the start scene '{GameSession.StartScene}' could not be loaded");
         }

@@ -1,0 +1,28 @@
+namespace TapTide.Game;
+
+/// <summary>
+/// The whole autoplay: stages by taps, the result buttons, and the bonus screens, as a player would.
+/// The app's --autoplay (headless, or in the window as a demo) and the long tests run it.
+/// </summary>
+public sealed class GameBot
+{
+    private readonly BonusSceneBot bonus;
+
+    public GameBot(GameSession session, bool retryOnFailure = true)
+    {
+        Levels = new LevelLoopBot(session, retryOnFailure);
+        bonus = new BonusSceneBot(session);
+    }
+
+    public LevelLoopBot Levels { get; }
+
+    /// <summary>Levels played: each clear and each failure counts.</summary>
+    public int Played => Levels.Cleared + Levels.Failed;
+
+    /// <summary>Call once before each frame step.</summary>
+    public void BeforeFrame(float dt)
+    {
+        Levels.BeforeFrame(dt);
+        bonus.BeforeFrame();
+    }
+}
