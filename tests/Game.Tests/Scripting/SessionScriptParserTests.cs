@@ -54,6 +54,14 @@ public sealed class SessionScriptParserTests
     }
 
     [Fact]
+    public void A_recorded_frame_may_take_no_time()
+    {
+        var step = Assert.IsType<StepCommand>(Assert.Single(SessionScriptParser.Parse("step 0").Commands));
+
+        Assert.Equal((0f, (System.Numerics.Vector2?)null, 0), (step.Seconds, step.Pointer, step.Keys.Count));
+    }
+
+    [Fact]
     public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
         var script = SessionScriptParser.Parse("# a session\n\n   \nseed 1\r\n# more\nframes 2\n");
@@ -94,6 +102,7 @@ public sealed class SessionScriptParserTests
     [InlineData("frames 1\npref Coins 1", 2, "'pref' must come before the game starts")]
     [InlineData("state\nlang ja", 2, "'lang' must come before the game starts")]
     [InlineData("step", 1, "'step' needs the frame time")]
+    [InlineData("step -0.01", 1, "a step's frame time must be from 0 to 1 second")]
     [InlineData("step 0.01 pointer 1", 1, "'pointer' is not a step item here")]
     [InlineData("step 0.01 down down", 1, "'down' is not a step item here")]
     [InlineData("step 0.01 jump", 1, "'jump' is not a step item here")]

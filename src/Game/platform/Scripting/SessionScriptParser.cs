@@ -170,7 +170,13 @@ public static class SessionScriptParser
             throw a.Fail("'step' needs the frame time: step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]");
         }
 
-        float seconds = FrameSeconds(a, 0);
+        // A window's first frame can take no time at all, so a recorded frame may be 0 long.
+        float seconds = a.Float(0);
+        if (seconds is < 0f or > MaxFrameSeconds)
+        {
+            throw a.Fail($"a step's frame time must be from 0 to {MaxFrameSeconds.ToString(CultureInfo.InvariantCulture)} second, not {a.Text(0)}");
+        }
+
         Vector2? pointer = null;
         bool down = false, up = false;
         var keys = new List<Key>();
