@@ -42,23 +42,46 @@ public sealed class SessionScriptRunner : IDisposable
     public IScriptedProcess? Process => process;
 
     /// <summary>Frames run so far, over every start of the game.</summary>
-    public long Frames { get; private set; }
+    public long FramesRun { get; private set; }
 
+    /// <summary>The line being carried out, for errors raised while its frames run.</summary>
+    public int CurrentLine { get; private set; }
+
+    /// <summary>Runs the whole script headless: each frame is stepped here.</summary>
     public void Run(SessionScript script)
     {
-        foreach (var command in script.Commands)
+        foreach (float dt in Frames(script))
         {
             try
             {
-                Execute(command);
-            }
-            catch (SessionScriptException)
-            {
-                throw;
+                process!.Session.Step(dt);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                throw new SessionScriptException(command.Line, $"the game failed: {e.GetType().Name}: {e.Message}", e);
+                throw new SessionScriptException(CurrentLine, $"the game failed: {e.GetType().Name}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Carries out the script and yields the frame time of each frame it asks for; the caller steps the
+    /// game's session by it (headless, or the window) before asking for the next.
+    /// </summary>
+    public IEnumerable<float> Frames(SessionScript script)
+    {
+        foreach (var command in script.Commands)
+        {
+            CurrentLine = command.Line;
+            var (count, dt) = Carry(command);
+            for (int i = 0; i < count; i++)
+            {
+                if (process!.QuitRequested)
+                {
+                    throw new SessionScriptException(command.Line, "the game has quit; only restart can start it again");
+                }
+
+                FramesRun++;
+                yield return dt;
             }
         }
     }
@@ -71,7 +94,30 @@ public sealed class SessionScriptRunner : IDisposable
         WallClock.Source = previousClock;
     }
 
-    private void Execute(ScriptCommand command)
+    private (int Count, float Dt) Carry(ScriptCommand command)
+    {
+        try
+        {
+            var run = Execute(command);
+            if (run.Count > 0)
+            {
+                Started(command);
+            }
+
+            return run;
+        }
+        catch (SessionScriptException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new SessionScriptException(command.Line, $"the game failed: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    // Does what the line does before its frames, and tells how many frames of what time it runs.
+    private (int Count, float Dt) Execute(ScriptCommand command)
     {
         switch (command)
         {
@@ -82,82 +128,73 @@ public sealed class SessionScriptRunner : IDisposable
                     Engine.Random.InitState(c.Seed);
                 }
 
-                break;
+                return (0, 0f);
             case FrameTimeCommand c:
                 frameSeconds = c.Seconds;
-                break;
+                return (0, 0f);
             case LanguageCommand c:
                 language = c.Language;
-                break;
+                return (0, 0f);
             case NowCommand c:
                 clock.Now = c.Time;
-                break;
+                return (0, 0f);
             case AdvanceCommand c:
                 clock.Advance(TimeSpan.FromSeconds(c.Seconds));
-                break;
+                return (0, 0f);
             case PrefCommand c:
                 pendingPrefs.Add(c);
-                break;
+                return (0, 0f);
             case RestartCommand:
                 Quit();
-                break;
+                return (0, 0f);
             case SceneCommand c:
                 if (!Game(c).Host.LoadSceneNow(c.Name))
                 {
                     throw new SessionScriptException(c.Line, $"the scene '{c.Name}' could not be loaded");
                 }
 
-                RunFrames(c, 1, frameSeconds);
-                break;
+                return (1, frameSeconds);
             case FramesCommand c:
-                RunFrames(c, c.Count, frameSeconds);
-                break;
+                return (c.Count, frameSeconds);
             case WaitCommand c:
-                RunFrames(c, (int)Math.Ceiling((c.Seconds / frameSeconds) - 1e-4), frameSeconds);
-                break;
+                return ((int)Math.Ceiling((c.Seconds / frameSeconds) - 1e-4), frameSeconds);
             case TapCommand c:
-                Tap(c, c.Point);
-                break;
+                return Tap(c, c.Point);
             case TapWorldCommand c:
-                TapWorld(c);
-                break;
+                return TapWorld(c);
             case ClickCommand c:
                 if (!Game(c).Click(c.Name))
                 {
                     throw new SessionScriptException(c.Line, $"no active UI object named '{c.Name}' takes a click");
                 }
 
-                RunFrames(c, 1, frameSeconds);
-                break;
+                return (1, frameSeconds);
             case KeyCommand c:
                 Input(c).PressKey(c.Key);
-                RunFrames(c, 1, frameSeconds);
-                break;
+                return (1, frameSeconds);
             case TypeCommand c:
                 Input(c).Type(c.Text);
-                RunFrames(c, 1, frameSeconds);
-                break;
+                return (1, frameSeconds);
             case PauseCommand c:
                 Game(c).Host.SetPaused(c.Paused);
-                break;
+                return (0, 0f);
             case StateCommand c:
                 Print(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), Started(c).Notifications));
-                break;
+                return (0, 0f);
             case LogCommand c:
                 Started(c);
                 PrintLog();
-                break;
+                return (0, 0f);
             case FindCommand c:
                 Started(c);
                 Print(SessionStateWriter.Find(c.Name));
-                break;
+                return (0, 0f);
             case AdCloseCommand c:
                 Started(c);
                 CloseAd(c);
-                break;
+                return (0, 0f);
             case StepCommand c:
-                Step(c);
-                break;
+                return Step(c);
             default:
                 throw new SessionScriptException(command.Line, $"'{command.GetType().Name}' cannot be carried out");
         }
@@ -201,22 +238,7 @@ public sealed class SessionScriptRunner : IDisposable
     private VirtualInput Input(ScriptCommand command) =>
         Game(command).Input ?? throw new SessionScriptException(command.Line, "this game reads a window's input; a script cannot give it input");
 
-    private void RunFrames(ScriptCommand command, int count, float dt)
-    {
-        var session = Game(command);
-        for (int i = 0; i < count; i++)
-        {
-            if (process!.QuitRequested)
-            {
-                throw new SessionScriptException(command.Line, "the game has quit; only restart can start it again");
-            }
-
-            session.Step(dt);
-            Frames++;
-        }
-    }
-
-    private void Tap(ScriptCommand command, Vector2 point)
+    private (int, float) Tap(ScriptCommand command, Vector2 point)
     {
         var input = Input(command);
         if (point.X < 0 || point.Y < 0 || point.X >= Screen.Width || point.Y >= Screen.Height)
@@ -227,10 +249,10 @@ public sealed class SessionScriptRunner : IDisposable
         }
 
         input.Tap(point);
-        RunFrames(command, 1, frameSeconds);
+        return (1, frameSeconds);
     }
 
-    private void TapWorld(TapWorldCommand command)
+    private (int, float) TapWorld(TapWorldCommand command)
     {
         Game(command);
         var camera = Camera.Main ?? throw new SessionScriptException(command.Line, "there is no main camera to tap through");
@@ -240,10 +262,10 @@ public sealed class SessionScriptRunner : IDisposable
             throw new SessionScriptException(command.Line, "the point is behind the main camera");
         }
 
-        Tap(command, new Vector2(screen.X, screen.Y));
+        return Tap(command, new Vector2(screen.X, screen.Y));
     }
 
-    private void Step(StepCommand command)
+    private (int, float) Step(StepCommand command)
     {
         var input = Input(command);
         Vector2 at = command.Pointer ?? input.PointerPosition;
@@ -271,7 +293,7 @@ public sealed class SessionScriptRunner : IDisposable
             input.Type(command.Typed);
         }
 
-        RunFrames(command, 1, command.Seconds);
+        return (1, command.Seconds);
     }
 
     private static void CloseAd(AdCloseCommand command)
