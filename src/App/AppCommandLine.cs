@@ -29,7 +29,7 @@ public static class AppCommandLine
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
         var script = new Option<string?>("--script") { Description = "With --headless: run this session file (see docs/scripting.md) and exit." };
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
-        var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame (headless only, for now)." };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
         AtLeastOne(width);
         AtLeastOne(height);
@@ -120,7 +120,7 @@ public static class AppCommandLine
 
     private static string? SessionOptionsProblem(AppOptions o) =>
         (o.ScriptPath != null ? 1 : 0) + (o.RecordPath != null ? 1 : 0) + (o.ReplayPath != null ? 1 : 0) > 1 ? "--script, --record and --replay cannot be combined."
-        : (o.ScriptPath != null || o.ReplayPath != null) && !o.Headless ? "--script and --replay run without a window here; add --headless."
+        : o.ScriptPath != null && !o.Headless ? "--script runs without a window; add --headless."
         : o.RecordPath != null && o.Headless ? "--record writes what is played in the window; it cannot be combined with --headless."
         : (o.ScriptPath != null || o.ReplayPath != null) && (o.Autoplay || o.Frames != null) ? "A session file sets its own frames; --autoplay and --frames do not combine with it."
         : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."

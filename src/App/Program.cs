@@ -15,7 +15,7 @@ public static class Program
     {
         if (options.ScriptPath != null || options.ReplayPath != null)
         {
-            return ScriptedRun.Run(options);
+            return ScriptedRun.Run(options, WindowLayers);
         }
 
         if (options.RecordPath != null)

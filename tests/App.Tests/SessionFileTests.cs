@@ -65,7 +65,6 @@ public sealed class SessionFileTests : IDisposable
 
     [Theory]
     [InlineData("--script", "s.txt")]
-    [InlineData("--replay", "s.txt")]
     [InlineData("--headless", "--record", "s.txt")]
     [InlineData("--headless", "--script", "s.txt", "--frames", "3")]
     [InlineData("--headless", "--script", "s.txt", "--replay", "s.txt")]

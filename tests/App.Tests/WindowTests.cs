@@ -154,9 +154,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
     }
 
-    // A player's session in the window, written with --record, replays headless to the same final state.
+    // A player's session in the window, written with --record, replays headless and in the window to the same final state.
     [SkippableFact]
-    public void ARecordedWindowSessionReplaysHeadlessToTheSameFinalState()
+    public void ARecordedWindowSessionReplaysToTheSameFinalState()
     {
         string display = RequireDisplay();
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
@@ -168,13 +168,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
         Assert.Contains(" down", File.ReadAllText(recording));
 
-        using var replayer = new AppProcess();
-        var replayed = replayer.Run(null, "--headless", "--replay", recording);
-
-        Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");
         string windowState = recorded.StdOut.Trim().Split('\n')[^1];
         Assert.StartsWith("{\"scene\"", windowState);
-        Assert.Equal(windowState, replayed.StdOut.Trim());
+        foreach (string? where in new[] { null, display })
+        {
+            using var replayer = new AppProcess();
+            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording);
+
+            Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");
+            Assert.Equal(windowState, replayed.StdOut.Trim());
+        }
     }
 
     // Waits out the start text, then clicks a window pixel a few times. raylib misses a press and

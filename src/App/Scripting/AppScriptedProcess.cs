@@ -12,6 +12,7 @@ internal sealed class AppScriptedProcess : IScriptedProcess
 
     public AppScriptedProcess(AppOptions options, ScriptLaunch launch)
     {
+        Planned = launch;
         services = new AppServices(options with
         {
             Language = launch.Language ?? options.Language,
@@ -23,6 +24,26 @@ internal sealed class AppScriptedProcess : IScriptedProcess
     }
 
     public GameSession Session { get; }
+
+    public AppServices Services => services;
+
+    /// <summary>What this start was made with.</summary>
+    public ScriptLaunch Planned { get; }
+
+    /// <summary>The launch that took this start (made before the runner asked for it); null until then.</summary>
+    public ScriptLaunch? Launch { get; private set; }
+
+    /// <summary>Hands this start, made ahead, to the runner's launch; it must ask for what it was made with.</summary>
+    public AppScriptedProcess Claim(ScriptLaunch launch)
+    {
+        if (launch != Planned)
+        {
+            throw new InvalidOperationException($"the replay asked to start with {launch}, not {Planned}");
+        }
+
+        Launch = launch;
+        return this;
+    }
 
     public bool Begin() => Session.Start() && (!startAds || GameSession.StartAdNetwork());
 

@@ -1,10 +1,12 @@
 using TapTide.Engine;
+using TapTide.Engine.Raylib;
+using TapTide.Game;
 using TapTide.Game.Scripting;
 
 namespace TapTide.App;
 
 /// <summary>
-/// --headless --script FILE and --headless --replay FILE: reads the whole session file first (a bad line
+/// --headless --script FILE and --replay FILE (headless, or in the window): reads the whole session file first (a bad line
 /// stops the run before the data folder is touched), then carries it out at a fixed frame time and
 /// exits 0 at its end; a line that cannot be carried out is reported with its number and the run exits 1.
 /// </summary>
@@ -12,7 +14,7 @@ public static class ScriptedRun
 {
     public const int ExitFailed = 1;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, Func<GameSession, AppServices, IReadOnlyList<IWindowLayer>> windowLayers)
     {
         string path = options.ScriptPath ?? options.ReplayPath ?? throw new ArgumentException("No session file to run.", nameof(options));
         SessionScript script;
@@ -34,6 +36,11 @@ public static class ScriptedRun
         {
             Console.Error.WriteLine("A replay starts from the store it recorded, but the data folder already holds preferences; give --data-dir a new folder.");
             return ExitFailed;
+        }
+
+        if (!options.Headless)
+        {
+            return ReplayWindowRun.Run(options, path, script, windowLayers);
         }
 
         using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow());
