@@ -18,6 +18,9 @@ public sealed class RaylibWindow
     /// <summary>Longest frame the game is stepped by, so a stall does not teleport objects.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>Log text of the first frame, followed by the milliseconds since the process started.</summary>
+    public const string FirstFrameText = "First frame shown, ms after the process started: ";
+
     private readonly GameHost host;
     private readonly WindowSettings settings;
     private readonly IReadOnlyList<IWindowLayer> layers;
@@ -143,15 +146,28 @@ public sealed class RaylibWindow
                 layers[i].Draw(host.Scene, viewport);
             }
 
-            if (frame == settings.Frames)
+            // The screenshot reads the frame before it is presented.
+            bool last = frame == settings.Frames;
+            int code = last ? FinishRun() : 0;
+            RL.EndDrawing();
+            if (frame == 1)
             {
-                int code = FinishRun();
-                RL.EndDrawing();
-                return code;
+                LogFirstFrame();
             }
 
-            RL.EndDrawing();
+            if (last)
+            {
+                return code;
+            }
         }
+    }
+
+    /// <summary>How long the player waited from launching to seeing the game; read by the start-up benchmark.</summary>
+    private static void LogFirstFrame()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Log.Info(FirstFrameText, (long)ms);
     }
 
     private int FinishRun()

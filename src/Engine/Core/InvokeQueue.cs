@@ -11,6 +11,9 @@ public sealed class InvokeQueue
     private readonly Scene scene;
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
+
+    // Entries are reused: a component that schedules the same call every frame must not allocate each time.
+    private readonly Stack<Entry> free = new();
     private long sequence;
 
     internal InvokeQueue(Scene scene) => this.scene = scene;
@@ -31,21 +34,23 @@ public sealed class InvokeQueue
             return;
         }
 
-        entries.Add(new Entry(component, methodName, method, scene.SceneTime + MathF.Max(0f, seconds), sequence++));
+        var entry = free.Count > 0 ? free.Pop() : new Entry();
+        entry.Set(component, methodName, method, scene.SceneTime + MathF.Max(0f, seconds), sequence++);
+        entries.Add(entry);
     }
 
     internal void Cancel(Component component, string? methodName)
     {
         bool Matches(Entry e) => ReferenceEquals(e.Component, component) && (methodName == null || e.Name == methodName);
         MarkCancelledInBatch(Matches);
-        entries.RemoveAll(Matches);
+        Remove(Matches);
     }
 
     internal void CancelAllOf(SceneObject obj)
     {
         bool Matches(Entry e) => ReferenceEquals(e.Component.SceneObject, obj);
         MarkCancelledInBatch(Matches);
-        entries.RemoveAll(Matches);
+        Remove(Matches);
     }
 
     internal bool IsPending(Component component, string methodName) =>
@@ -96,6 +101,12 @@ public sealed class InvokeQueue
             }
         }
 
+        // Only now: while the batch ran, its entries could still be marked cancelled.
+        for (int i = 0; i < due.Count; i++)
+        {
+            Release(due[i]);
+        }
+
         due.Clear();
     }
 
@@ -119,6 +130,24 @@ public sealed class InvokeQueue
         }
     }
 
+    private void Remove(Predicate<Entry> match)
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (match(entries[i]))
+            {
+                Release(entries[i]);
+                entries.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Release(Entry entry)
+    {
+        entry.Clear();
+        free.Push(entry);
+    }
+
     private static MethodInfo? FindMethod(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -133,18 +162,31 @@ public sealed class InvokeQueue
         return null;
     }
 
-    private sealed class Entry(Component component, string name, MethodInfo method, float dueTime, long sequence)
+    private sealed class Entry
     {
-        public Component Component { get; } = component;
+        public Component Component { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = "";
 
-        public MethodInfo Method { get; } = method;
+        public MethodInfo Method { get; private set; } = null!;
 
-        public float DueTime { get; set; } = dueTime;
+        public float DueTime { get; set; }
 
-        public long Sequence { get; } = sequence;
+        public long Sequence { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Component component, string name, MethodInfo method, float dueTime, long sequence)
+        {
+            Component = component;
+            Name = name;
+            Method = method;
+            DueTime = dueTime;
+            Sequence = sequence;
+            Cancelled = false;
+        }
+
+        /// <summary>Lets go of the component, so a pooled entry keeps no destroyed object alive.</summary>
+        public void Clear() => Set(null!, "", null!, 0f, 0);
     }
 }

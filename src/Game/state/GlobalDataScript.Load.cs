@@ -45,16 +45,26 @@ public static partial class GlobalDataScript
     // accessors, which would re-enter the load.
     private static void Load()
     {
+        var misread = new List<string>();
+        LoadStored(misread);
+        if (misread.Count > 0)
+        {
+            Log.Error("Saved game has values of the wrong kind; they read as defaults: " + string.Join(", ", misread));
+        }
+    }
+
+    private static void LoadStored(List<string> misread)
+    {
         rouletteItemNum = new int[ROULETTE_NUM];
-        WriteCoinCount(PlayerPrefs.GetInt(SAVE_COIN_COUNT, 0));
+        WriteCoinCount(StoredInt(SAVE_COIN_COUNT, 0, misread));
         tempCoin = 0;
-        nowLevel = PlayerPrefs.GetInt(SAVE_NOW_LEVEL, 1);
-        WriteStageNum(PlayerPrefs.GetInt(SAVE_STAGE_NUM, 1));
-        WriteStarCount(PlayerPrefs.GetInt(SAVE_STAR_COUNT, 0));
+        nowLevel = StoredInt(SAVE_NOW_LEVEL, 1, misread);
+        WriteStageNum(StoredInt(SAVE_STAGE_NUM, 1, misread));
+        WriteStarCount(StoredInt(SAVE_STAR_COUNT, 0, misread));
         tempStar = 0;
         rewardID = E_REWARD_ID.NONE;
         Interlocked.Exchange(ref rewardFlg, 0);
-        WriteGameProgress(PlayerPrefs.GetInt(SAVE_GAME_PROGRESS, 0));
+        WriteGameProgress(StoredInt(SAVE_GAME_PROGRESS, 0, misread));
         gameUpProgress = 5;
         gameMaxLevel = 0;
         gameSceneName = string.Empty;
@@ -62,11 +72,11 @@ public static partial class GlobalDataScript
         gameMode = E_GAME_MODE.PLAY;
         unownedItemColor = new Color(0.3f, 0.3f, 0.3f, 1f);
         itemObjList = [];
-        WriteSelectItemKeyName(PlayerPrefs.GetString(SAVE_SELECT_OBJ, "ItemObj1"));
-        WriteTutorialFlg(PlayerPrefs.GetInt(SAVE_TUTORIAL_FLG, 0));
-        vibeSelectFlg = PlayerPrefs.GetInt(SAVE_VIBE_SELECT, 0);
+        WriteSelectItemKeyName(StoredString(SAVE_SELECT_OBJ, "ItemObj1", misread));
+        WriteTutorialFlg(StoredInt(SAVE_TUTORIAL_FLG, 0, misread));
+        vibeSelectFlg = StoredInt(SAVE_VIBE_SELECT, 0, misread);
         gachaPrice = [];
-        gachaPriceIndex = PlayerPrefs.GetInt(SAVE_GACHA_PRICE_INDEX, 0);
+        gachaPriceIndex = StoredInt(SAVE_GACHA_PRICE_INDEX, 0, misread);
         rewardGachaFlg = true;
         rewardCoinNum = 100;
         rouletteItemNum[0] = 0;
@@ -78,5 +88,37 @@ public static partial class GlobalDataScript
         rouletteBlank = 10;
         progressCoinNum = 100;
         debugFlg = false;
+    }
+
+    // A hand-edited file can hold text where a number belongs (or the reverse); the store reads such a
+    // value as the default without a word, so the load names it.
+    private static int StoredInt(string key, int defaultValue, List<string> misread)
+    {
+        // One read in the usual case; the sentinel is checked further only when it comes back.
+        int value = PlayerPrefs.GetInt(key, int.MinValue);
+        if (value != int.MinValue || !PlayerPrefs.HasKey(key))
+        {
+            return value != int.MinValue ? value : defaultValue;
+        }
+
+        if (PlayerPrefs.GetInt(key, int.MaxValue) == int.MinValue)
+        {
+            return int.MinValue;
+        }
+
+        misread.Add($"'{key}' (text, not a number)");
+        return defaultValue;
+    }
+
+    private static string StoredString(string key, string defaultValue, List<string> misread)
+    {
+        const string Absent = "\0";
+        if (PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, Absent) == Absent)
+        {
+            misread.Add($"'{key}' (a number, not text)");
+            return defaultValue;
+        }
+
+        return PlayerPrefs.GetString(key, defaultValue);
     }
 }

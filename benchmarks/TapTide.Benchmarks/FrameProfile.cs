@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Benchmarks;
+
+/// <summary>
+/// Steps the headless game frame by frame and sorts each frame by what happened in it: a frame of
+/// steady play (the stage runs, nothing loads), or a frame with a scene load. Prints time and bytes
+/// allocated for each kind; BenchmarkDotNet gives only averages, and a load hides a leak of a few bytes.
+/// </summary>
+public static class FrameProfile
+{
+    public static int Run(string[] args)
+    {
+        int frames = Program.IntOption(args, "--frames", 30000);
+        var game = new HeadlessGame();
+        var steadyTimes = new List<double>(frames);
+        long steadyBytes = 0;
+        int steadyAllocating = 0;
+        long loadBytes = 0;
+        int loads = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            int level = GlobalDataScript.NowLevel;
+            var mode = GlobalDataScript.GameMode;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            game.PlayFrame();
+            double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+            bool loaded = level != GlobalDataScript.NowLevel || mode != GlobalDataScript.E_GAME_MODE.PLAY;
+            if (loaded)
+            {
+                loads++;
+                loadBytes += bytes;
+            }
+            else if (i >= 600)
+            {
+                steadyTimes.Add(micros);
+                steadyBytes += bytes;
+                steadyAllocating += bytes > 0 ? 1 : 0;
+            }
+        }
+
+        steadyTimes.Sort();
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"frames={frames} levels={game.Bot.Played} play-frames={steadyTimes.Count}"));
+        Console.WriteLine(string.Create(c, $"play frame: median={Percentile(steadyTimes, 0.5):F1}us p99={Percentile(steadyTimes, 0.99):F1}us max={steadyTimes[^1]:F1}us"));
+        Console.WriteLine(string.Create(c, $"play frame bytes: mean={(double)steadyBytes / steadyTimes.Count:F1} allocating-frames={steadyAllocating} ({100.0 * steadyAllocating / steadyTimes.Count:F2}%)"));
+        Console.WriteLine(string.Create(c, $"result/load frames={loads} bytes mean={(double)loadBytes / Math.Max(1, loads):F0}"));
+        return 0;
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
+}

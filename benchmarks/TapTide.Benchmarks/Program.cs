@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Running;
+
+namespace TapTide.Benchmarks;
+
+/// <summary>
+/// "window" compares the game's frames with a bare raylib loop, "startup" times the app to its first
+/// frame, "frames" profiles headless frames one by one,
+/// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 0 ? args[1..] : [];
+        switch (mode)
+        {
+            case "window":
+                return WindowComparison.Run(rest);
+            case "startup":
+                return StartupTiming.Run(rest);
+            case "soak":
+                return SoakRun.Run(rest);
+            case "frames":
+                return FrameProfile.Run(rest);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
+
+    /// <summary>The value after a named option, or the fallback.</summary>
+    public static int IntOption(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0)
+        {
+            return fallback;
+        }
+
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], out int value) || value < 1)
+        {
+            throw new ArgumentException($"{name} needs a whole number of at least 1.");
+        }
+
+        return value;
+    }
+}

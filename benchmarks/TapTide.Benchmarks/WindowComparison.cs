@@ -1,0 +1,73 @@
+using System.Globalization;
+using TapTide.App;
+using TapTide.Engine.Raylib;
+using TapTide.Game;
+
+namespace TapTide.Benchmarks;
+
+/// <summary>
+/// Runs the game in its window at 540 x 960 with its frame-rate cap lifted, counts what a frame draws,
+/// then runs a bare raylib loop drawing the same number of primitives in the same process, and
+/// prints both frame times, their ratio and the peak memory of the game's run.
+/// </summary>
+public static class WindowComparison
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int Warmup = 120;
+
+    public static int Run(string[] args)
+    {
+        int frames = Program.IntOption(args, "--frames", 1200);
+        string data = Path.Combine(Path.GetTempPath(), "taptide-bench-" + Guid.NewGuid().ToString("N"));
+        var clock = new FrameClock(Warmup + frames, Warmup);
+        int code;
+        using (var services = new AppServices(new AppOptions { DataDir = data, Seed = 1, Width = Width, Height = Height }))
+        {
+            var session = new GameSession();
+            session.Host.Services.Add(services.Notifications);
+            session.Host.Services.Add(clock);
+            var layers = new List<IWindowLayer> { new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads) };
+            var settings = new WindowSettings
+            {
+                Width = Width,
+                Height = Height,
+                Frames = Warmup + frames,
+                Opened = () => session.Host.LoadSceneNow(GameSession.StartScene),
+            };
+            code = new RaylibWindow(session.Host, settings, layers).Run();
+        }
+
+        if (code != 0)
+        {
+            Console.Error.WriteLine($"The game's window run failed with exit code {code}.");
+            return code;
+        }
+
+        long peak = PeakResidentBytes();
+        double game = clock.MeanFrameSeconds(Warmup);
+        double bare = BareRaylibLoop.Run(Width, Height, clock.Meshes, clock.Images, clock.Texts, Warmup, frames);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"primitives per frame: meshes={clock.Meshes} images={clock.Images} texts={clock.Texts}"));
+        Console.WriteLine(string.Create(c, $"game: {game * 1000:F3} ms/frame ({1 / game:F0} fps)"));
+        Console.WriteLine(string.Create(c, $"bare: {bare * 1000:F3} ms/frame ({1 / bare:F0} fps)"));
+        Console.WriteLine(string.Create(c, $"ratio game/bare: {game / bare:F2}"));
+        Console.WriteLine(string.Create(c, $"peak resident memory of the game run: {peak / (1024.0 * 1024.0):F0} MB"));
+        Directory.Delete(data, recursive: true);
+        return 0;
+    }
+
+    /// <summary>The process's high-water mark of resident memory, as the kernel counts it.</summary>
+    public static long PeakResidentBytes()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+
+        throw new InvalidOperationException("/proc/self/status has no VmHWM line.");
+    }
+}
