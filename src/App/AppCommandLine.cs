@@ -27,6 +27,9 @@ public static class AppCommandLine
         var ads = new Option<bool>("--ads") { Description = "Start the (simulated) ad network at start, so ads are requested and shown instead of skipped." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
+        var script = new Option<string?>("--script") { Description = "With --headless: run this session file (see docs/scripting.md) and exit." };
+        var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
         AtLeastOne(width);
         AtLeastOne(height);
@@ -47,7 +50,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels,
+            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
 
         root.SetAction(parsed =>
@@ -75,7 +78,16 @@ public static class AppCommandLine
                 Ads = parsed.GetValue(ads),
                 Autoplay = parsed.GetValue(autoplay),
                 Levels = parsed.GetValue(levels),
+                ScriptPath = parsed.GetValue(script),
+                RecordPath = parsed.GetValue(record),
+                ReplayPath = parsed.GetValue(replay),
             };
+            if (SessionOptionsProblem(options) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return BadOptions;
+            }
+
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
@@ -105,6 +117,14 @@ public static class AppCommandLine
 
         return parsedArgs.Invoke();
     }
+
+    private static string? SessionOptionsProblem(AppOptions o) =>
+        (o.ScriptPath != null ? 1 : 0) + (o.RecordPath != null ? 1 : 0) + (o.ReplayPath != null ? 1 : 0) > 1 ? "--script, --record and --replay cannot be combined."
+        : o.ScriptPath != null && !o.Headless ? "--script runs without a window; add --headless."
+        : o.RecordPath != null && o.Headless ? "--record writes what is played in the window; it cannot be combined with --headless."
+        : (o.ScriptPath != null || o.ReplayPath != null) && (o.Autoplay || o.Frames != null) ? "A session file sets its own frames; --autoplay and --frames do not combine with it."
+        : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."
+        : null;
 
     private static void AtLeastOne(Option<int> option) =>
         option.Validators.Add(result =>

@@ -3,7 +3,7 @@ using TapTide.Engine;
 namespace TapTide.App;
 
 /// <summary>What the command line asked for.</summary>
-public sealed class AppOptions
+public sealed record AppOptions
 {
     public const int DefaultScreenshotFrames = 60;
 
@@ -46,4 +46,16 @@ public sealed class AppOptions
 
     /// <summary>--levels: the bot stops after this many levels.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>--script: a session file to run headless.</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>--record: the window's session is written to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay: a recorded session to play again, headless or in the window.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>A run that must come out the same each time (script, record, replay): ads run by frame time.</summary>
+    public bool Repeatable => ScriptPath != null || RecordPath != null || ReplayPath != null;
 }

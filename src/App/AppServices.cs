@@ -36,7 +36,12 @@ public sealed class AppServices : IDisposable
         }
 
         // A bad --ads-sim text throws a FormatException naming the item; the caller reports it.
-        Ads = new SimulatedAdSdk(AdSimSettings.Parse(options.AdsSim), autoClose: options.Headless, options.Seed);
+        var adSettings = AdSimSettings.Parse(options.AdsSim);
+        // A replay closes each ad where the recorded player closed it, so it never closes one by itself.
+        AdWorker = options.Repeatable ? new FrameTimedAdWorker() : null;
+        Ads = AdWorker != null
+            ? new SimulatedAdSdk(adSettings, options.Headless && options.ReplayPath == null, options.Seed ?? 0, AdWorker)
+            : new SimulatedAdSdk(adSettings, autoClose: options.Headless, options.Seed);
         AdSdk.Service = Ads;
         AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
         Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
@@ -51,6 +56,9 @@ public sealed class AppServices : IDisposable
     public DesktopDevice Device { get; }
 
     public SimulatedAdSdk Ads { get; }
+
+    /// <summary>In a repeatable run, the frame system that runs the ad network's work by frame time; otherwise null.</summary>
+    public FrameTimedAdWorker? AdWorker { get; }
 
     /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
     public DesktopNotificationService Notifications { get; }

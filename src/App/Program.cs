@@ -13,6 +13,16 @@ public static class Program
 
     private static int Start(AppOptions options)
     {
+        if (options.ScriptPath != null || options.ReplayPath != null)
+        {
+            return ScriptedRun.Run(options, WindowLayers);
+        }
+
+        if (options.RecordPath != null)
+        {
+            return RecordedWindowRun.Run(options, WindowLayers);
+        }
+
         AppServices services;
         try
         {
@@ -34,9 +44,11 @@ public static class Program
                 return session.Start() && (!options.Ads || GameSession.StartAdNetwork()) ? HeadlessRun.Run(session, options, services.Device) : 1;
             }
 
-            // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.
-            var layers = new List<IWindowLayer> { new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads) };
-            return WindowRun.Run(session, options, services.Device, layers);
+            return WindowRun.Run(session, options, services.Device, WindowLayers(session, services));
         }
     }
+
+    // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.
+    private static List<IWindowLayer> WindowLayers(GameSession session, AppServices services) =>
+        [new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads)];
 }

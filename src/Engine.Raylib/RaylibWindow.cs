@@ -82,7 +82,7 @@ public sealed class RaylibWindow
                 layers[loaded].Load();
             }
 
-            host.InputSource = input;
+            host.InputSource = settings.Input ?? input;
             if (settings.Opened?.Invoke() == false)
             {
                 return ExitStartFailed;
@@ -127,13 +127,18 @@ public sealed class RaylibWindow
                 RL.ToggleBorderlessWindowed();
             }
 
-            UpdatePause();
+            if (settings.FollowFocus)
+            {
+                UpdatePause();
+            }
+
             var viewport = GameViewport.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
             Screen.Width = viewport.Width;
             Screen.Height = viewport.Height;
             input.Viewport = viewport;
 
             float dt = MathF.Min(RL.GetFrameTime(), MaxFrameSeconds);
+            dt = settings.FrameTime?.Invoke(dt) ?? dt;
             settings.BeforeStep?.Invoke(dt);
             host.Step(dt);
             audio?.Update();

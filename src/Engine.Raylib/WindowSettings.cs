@@ -27,6 +27,15 @@ public sealed class WindowSettings
     /// <summary>Polled once a frame: the game asked to quit.</summary>
     public Func<bool>? QuitRequested { get; init; }
 
+    /// <summary>Input the frames read instead of the window's mouse and keyboard (a replay); none reads the window's.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Gives the time to step each frame by, from the measured one (a replay steps by its recorded times).</summary>
+    public Func<float, float>? FrameTime { get; init; }
+
+    /// <summary>Focus loss and minimising drive the pause hook; a replay turns this off and gives the hook itself.</summary>
+    public bool FollowFocus { get; init; } = true;
+
     /// <summary>Called before each frame's step with the frame's dt (a demo bot decides here).</summary>
     public Action<float>? BeforeStep { get; init; }
 }

@@ -116,19 +116,7 @@ public sealed class WindowTests : IDisposable
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
         string shot = Path.Combine(app.Folder, "cleared.png");
 
-        var result = app.RunWhile(display, process =>
-        {
-            string? window = WaitForWindow(process, display);
-            Assert.NotNull(window);
-
-            // raylib misses a press and release within one frame, so each click holds the button a while.
-            Thread.Sleep(3200);
-            for (int i = 0; i < 6 && !process.HasExited; i++)
-            {
-                Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-                Thread.Sleep(500);
-            }
-        }, "--seed", "1", "--screenshot", shot, "--frames", "720");
+        var result = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 6), "--seed", "1", "--screenshot", shot, "--frames", "720");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
 
@@ -164,6 +152,46 @@ public sealed class WindowTests : IDisposable
         // The collection's yellow gacha button stands where the play scene shows only the stage.
         var gacha = image[320, 300];
         Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
+    }
+
+    // A player's session in the window, written with --record, replays headless and in the window to the same final state.
+    [SkippableFact]
+    public void ARecordedWindowSessionReplaysToTheSameFinalState()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
+        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        string recording = Path.Combine(app.Folder, "session.txt");
+
+        var recorded = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 3), "--record", recording, "--frames", "600");
+        Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
+        Assert.Contains(" down", File.ReadAllText(recording));
+
+        string windowState = recorded.StdOut.Trim().Split('\n')[^1];
+        Assert.StartsWith("{\"scene\"", windowState);
+        foreach (string? where in new[] { null, display })
+        {
+            using var replayer = new AppProcess();
+            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording);
+
+            Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");
+            Assert.Equal(windowState, replayed.StdOut.Trim());
+        }
+    }
+
+    // Waits out the start text, then clicks a window pixel a few times. raylib misses a press and
+    // release within one frame, so each click holds the button a while.
+    private static void ClickOnceTheLevelRuns(System.Diagnostics.Process process, string display, int x, int y, int clicks)
+    {
+        string? window = WaitForWindow(process, display);
+        Assert.NotNull(window);
+        Thread.Sleep(3200);
+        for (int i = 0; i < clicks && !process.HasExited; i++)
+        {
+            Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            Thread.Sleep(500);
+        }
     }
 
     private static string? WaitForWindow(System.Diagnostics.Process process, string display)

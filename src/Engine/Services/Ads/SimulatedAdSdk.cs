@@ -27,6 +27,12 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
     {
     }
 
+    /// <summary>A network whose work runs by frame time on <paramref name="worker"/> and whose draws follow <paramref name="seed"/>: repeatable runs.</summary>
+    public SimulatedAdSdk(AdSimSettings settings, bool autoClose, int seed, FrameTimedAdWorker worker)
+        : this(settings, autoClose, new System.Random(seed), worker)
+    {
+    }
+
     internal SimulatedAdSdk(AdSimSettings settings, bool autoClose, System.Random random, IAdSimWorker worker)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -1,0 +1,71 @@
+using TapTide.Engine;
+using TapTide.Engine.Raylib;
+using TapTide.Game;
+using TapTide.Game.Scripting;
+
+namespace TapTide.App;
+
+/// <summary>
+/// --headless --script FILE and --replay FILE (headless, or in the window): reads the whole session file first (a bad line
+/// stops the run before the data folder is touched), then carries it out at a fixed frame time and
+/// exits 0 at its end; a line that cannot be carried out is reported with its number and the run exits 1.
+/// </summary>
+public static class ScriptedRun
+{
+    public const int ExitFailed = 1;
+
+    public static int Run(AppOptions options, Func<GameSession, AppServices, IReadOnlyList<IWindowLayer>> windowLayers)
+    {
+        string path = options.ScriptPath ?? options.ReplayPath ?? throw new ArgumentException("No session file to run.", nameof(options));
+        SessionScript script;
+        try
+        {
+            script = SessionScriptParser.ParseFile(path);
+        }
+        catch (SessionScriptException e)
+        {
+            return Fail(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tap Tide cannot read the session file {path}: {e.Message}");
+            return ExitFailed;
+        }
+
+        if (options.ReplayPath != null && File.Exists(Path.Combine(DataFolder.Resolve(options.DataDir), FilePreferenceStore.FileName)))
+        {
+            Console.Error.WriteLine("A replay starts from the store it recorded, but the data folder already holds preferences; give --data-dir a new folder.");
+            return ExitFailed;
+        }
+
+        if (!options.Headless)
+        {
+            return ReplayWindowRun.Run(options, path, script, windowLayers);
+        }
+
+        using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow());
+        try
+        {
+            runner.Run(script);
+        }
+        catch (SessionScriptException e)
+        {
+            return Fail(path, e.Message);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The moment a session's wall clock starts at unless it sets it: now, in whole seconds as a now line gives it.</summary>
+    public static DateTime WholeSecondsNow()
+    {
+        var now = DateTime.Now;
+        return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    private static int Fail(string path, string message)
+    {
+        Console.Error.WriteLine($"{path}: {message}");
+        return ExitFailed;
+    }
+}

@@ -1,0 +1,10 @@
+namespace TapTide.Game.Scripting;
+
+/// <summary>A whole session file, read and checked before anything of it runs.</summary>
+public sealed class SessionScript(IReadOnlyList<ScriptCommand> commands)
+{
+    /// <summary>The frame time a script runs at until it says otherwise.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public IReadOnlyList<ScriptCommand> Commands { get; } = commands;
+}

@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using TapTide.Engine;
+
+namespace TapTide.Game.Scripting;
+
+/// <summary>
+/// Reads a session file: one command per line, # comments, blank lines ignored. The whole file is
+/// checked before any of it runs, so a bad line stops the run before the data folder is touched.
+/// </summary>
+public static class SessionScriptParser
+{
+    public const string NowFormat = "yyyy-MM-ddTHH:mm:ss";
+
+    // The longest frame a script may ask for; longer frames would let the character pass through walls.
+    public const float MaxFrameSeconds = 1f;
+
+    private sealed record Verb(string Usage, bool StartsGame, Func<ScriptArguments, ScriptCommand> Read);
+
+    private static readonly Dictionary<string, Verb> Verbs = new(StringComparer.Ordinal)
+    {
+        ["seed"] = new("seed N", false, a => new SeedCommand(a.Line, a.Expect(1).Int(0))),
+        ["dt"] = new("dt SECONDS", false, a => new FrameTimeCommand(a.Line, FrameSeconds(a.Expect(1), 0))),
+        ["lang"] = new("lang ja|en", false, ReadLanguage),
+        ["now"] = new("now YYYY-MM-DDTHH:MM:SS", false, ReadNow),
+        ["advance"] = new("advance SECONDS", false, ReadAdvance),
+        ["pref"] = new("pref KEY VALUE", false, ReadPref),
+        ["restart"] = new("restart", false, a => new RestartCommand(a.Expect(0).Line)),
+        ["scene"] = new("scene NAME", true, a => new SceneCommand(a.Line, a.Expect(1).Text(0))),
+        ["frames"] = new("frames N", true, ReadFrames),
+        ["wait"] = new("wait SECONDS", true, ReadWait),
+        ["tap"] = new("tap X Y", true, a => new TapCommand(a.Line, a.Expect(2).Point(0))),
+        ["tap-world"] = new("tap-world X Y Z", true, a => new TapWorldCommand(a.Line, new Vector3(a.Expect(3).Float(0), a.Float(1), a.Float(2)))),
+        ["click"] = new("click NAME", true, a => new ClickCommand(a.Line, a.Expect(1).Text(0))),
+        ["key"] = new("key NAME", true, a => new KeyCommand(a.Line, a.Expect(1).Key(0))),
+        ["type"] = new("type TEXT", true, a => new TypeCommand(a.Line, a.Expect(1).Text(0))),
+        ["pause"] = new("pause", true, a => new PauseCommand(a.Expect(0).Line, true)),
+        ["resume"] = new("resume", true, a => new PauseCommand(a.Expect(0).Line, false)),
+        ["state"] = new("state", true, a => new StateCommand(a.Expect(0).Line)),
+        ["log"] = new("log", true, a => new LogCommand(a.Expect(0).Line)),
+        ["find"] = new("find NAME", true, a => new FindCommand(a.Line, a.Expect(1).Text(0))),
+        ["ad-close"] = new("ad-close", true, a => new AdCloseCommand(a.Expect(0).Line)),
+        ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]", true, ReadStep),
+    };
+
+    public static SessionScript ParseFile(string path) => Parse(File.ReadAllText(path));
+
+    public static SessionScript Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var commands = new List<ScriptCommand>();
+        bool started = false;
+        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int number = i + 1;
+            var words = ScriptTokens.Split(lines[i], number);
+            if (words.Count == 0)
+            {
+                continue;
+            }
+
+            string name = words[0].Text;
+            if (words[0].Quoted || !Verbs.TryGetValue(name, out var verb))
+            {
+                throw new SessionScriptException(number, $"unknown command '{name}'");
+            }
+
+            var command = verb.Read(new ScriptArguments(number, name, verb.Usage, words.GetRange(1, words.Count - 1)));
+            if (started && command is LanguageCommand or PrefCommand)
+            {
+                throw new SessionScriptException(number, $"'{name}' must come before the game starts: at the top of the script or right after restart");
+            }
+
+            started = command is not RestartCommand && (started || verb.StartsGame);
+            commands.Add(command);
+        }
+
+        return new SessionScript(commands);
+    }
+
+    private static float FrameSeconds(ScriptArguments a, int index)
+    {
+        float seconds = a.Float(index);
+        if (seconds is <= 0f or > MaxFrameSeconds)
+        {
+            throw a.Fail($"a frame time must be more than 0 and at most {MaxFrameSeconds.ToString(CultureInfo.InvariantCulture)} second, not {a.Text(index)}");
+        }
+
+        return seconds;
+    }
+
+    private static ScriptCommand ReadLanguage(ScriptArguments a) => a.Expect(1).Text(0) switch
+    {
+        "ja" => new LanguageCommand(a.Line, SystemLanguage.Japanese),
+        "en" => new LanguageCommand(a.Line, SystemLanguage.English),
+        var other => throw a.Fail($"'{other}' is not a language; lang takes ja or en"),
+    };
+
+    private static ScriptCommand ReadNow(ScriptArguments a)
+    {
+        if (!DateTime.TryParseExact(a.Expect(1).Text(0), NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+        {
+            throw a.Fail($"'{a.Text(0)}' is not a date and time like 2025-01-31T09:30:00");
+        }
+
+        return new NowCommand(a.Line, time);
+    }
+
+    private static ScriptCommand ReadAdvance(ScriptArguments a)
+    {
+        float seconds = a.Expect(1).Float(0);
+        if (seconds < 0f)
+        {
+            throw a.Fail("the clock only moves forward; advance takes 0 or more seconds");
+        }
+
+        return new AdvanceCommand(a.Line, seconds);
+    }
+
+    private static ScriptCommand ReadPref(ScriptArguments a)
+    {
+        a.Expect(2);
+        string key = a.Text(0);
+        if (key.Length == 0)
+        {
+            throw a.Fail("a pref key cannot be empty");
+        }
+
+        var value = a[1];
+        if (value.Quoted)
+        {
+            return new PrefCommand(a.Line, key, 0, value.Text);
+        }
+
+        if (!int.TryParse(value.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+        {
+            throw a.Fail($"'{value.Text}' is not a pref value: an int, or a string in double quotes");
+        }
+
+        return new PrefCommand(a.Line, key, number, null);
+    }
+
+    private static ScriptCommand ReadFrames(ScriptArguments a)
+    {
+        int count = a.Expect(1).Int(0);
+        if (count < 1)
+        {
+            throw a.Fail("frames takes 1 or more");
+        }
+
+        return new FramesCommand(a.Line, count);
+    }
+
+    private static ScriptCommand ReadWait(ScriptArguments a)
+    {
+        float seconds = a.Expect(1).Float(0);
+        if (seconds <= 0f)
+        {
+            throw a.Fail("wait takes more than 0 seconds");
+        }
+
+        return new WaitCommand(a.Line, seconds);
+    }
+
+    private static ScriptCommand ReadStep(ScriptArguments a)
+    {
+        if (a.Count == 0)
+        {
+            throw a.Fail("'step' needs the frame time: step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]");
+        }
+
+        // A window's first frame can take no time at all, so a recorded frame may be 0 long.
+        float seconds = a.Float(0);
+        if (seconds is < 0f or > MaxFrameSeconds)
+        {
+            throw a.Fail($"a step's frame time must be from 0 to {MaxFrameSeconds.ToString(CultureInfo.InvariantCulture)} second, not {a.Text(0)}");
+        }
+
+        Vector2? pointer = null;
+        bool down = false, up = false;
+        var keys = new List<Key>();
+        string? typed = null;
+        for (int i = 1; i < a.Count; i++)
+        {
+            string item = a[i].Quoted ? string.Empty : a.Text(i);
+            int left = a.Count - i - 1;
+            switch (item)
+            {
+                case "pointer" when left >= 2:
+                    pointer = a.Point(i + 1);
+                    i += 2;
+                    break;
+                case "down" when !down:
+                    down = true;
+                    break;
+                case "up" when !up:
+                    up = true;
+                    break;
+                case "key" when left >= 1:
+                    keys.Add(a.Key(++i));
+                    break;
+                case "type" when left >= 1 && typed == null:
+                    typed = a.Text(++i);
+                    break;
+                default:
+                    throw a.Fail($"'{a.Text(i)}' is not a step item here; a step is: step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]");
+            }
+        }
+
+        return new StepCommand(a.Line, seconds, pointer, down, up, keys, typed);
+    }
+}

@@ -1,0 +1,345 @@
+using System.Globalization;
+using System.Numerics;
+using TapTide.Engine;
+
+namespace TapTide.Game.Scripting;
+
+/// <summary>
+/// Carries out a session script line by line. The game starts (its start scene loads) at the first
+/// line that needs it, after the preferences and the language the lines before it gave; restart quits
+/// it and the next such line starts it again from the store. The wall clock is a hand-set clock that
+/// moves with the frames. state, log and find print one line each to the output.
+/// A line that cannot be carried out throws a <see cref="SessionScriptException"/> with its number.
+/// </summary>
+public sealed class SessionScriptRunner : IDisposable
+{
+    private readonly Func<ScriptLaunch, IScriptedProcess> launch;
+    private readonly TextWriter output;
+    private readonly ManualClock clock;
+    private readonly IClock previousClock;
+    private readonly CaptureLogSink logLines = new();
+    private readonly List<PrefCommand> pendingPrefs = [];
+    private IScriptedProcess? process;
+    private SystemLanguage? language;
+    private int? seed;
+    private float frameSeconds = SessionScript.DefaultFrameSeconds;
+    private int logLinesShown;
+
+    /// <param name="launch">Starts one process of the game; called at the start and after each restart.</param>
+    /// <param name="output">Where state, log and find print.</param>
+    /// <param name="clockStart">The wall clock's time until a now line sets it.</param>
+    public SessionScriptRunner(Func<ScriptLaunch, IScriptedProcess> launch, TextWriter output, DateTime clockStart)
+    {
+        this.launch = launch;
+        this.output = output;
+        clock = new ManualClock(clockStart);
+        previousClock = WallClock.Source;
+        WallClock.Source = clock;
+        Log.AddSink(logLines);
+    }
+
+    /// <summary>The game as it runs now; null before the first line that starts it and right after a restart.</summary>
+    public IScriptedProcess? Process => process;
+
+    /// <summary>Frames run so far, over every start of the game.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>The line being carried out, for errors raised while its frames run.</summary>
+    public int CurrentLine { get; private set; }
+
+    /// <summary>Runs the whole script headless: each frame is stepped here.</summary>
+    public void Run(SessionScript script)
+    {
+        foreach (float dt in Frames(script))
+        {
+            try
+            {
+                process!.Session.Step(dt);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new SessionScriptException(CurrentLine, $"the game failed: {e.GetType().Name}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Carries out the script and yields the frame time of each frame it asks for; the caller steps the
+    /// game's session by it (headless, or the window) before asking for the next.
+    /// </summary>
+    public IEnumerable<float> Frames(SessionScript script)
+    {
+        foreach (var command in script.Commands)
+        {
+            CurrentLine = command.Line;
+            var (count, dt) = Carry(command);
+            for (int i = 0; i < count; i++)
+            {
+                if (process!.QuitRequested)
+                {
+                    throw new SessionScriptException(command.Line, "the game has quit; only restart can start it again");
+                }
+
+                FramesRun++;
+                yield return dt;
+            }
+        }
+    }
+
+    /// <summary>Quits the game (if it runs) as the end of a session does, and puts the wall clock back.</summary>
+    public void Dispose()
+    {
+        Quit();
+        Log.RemoveSink(logLines);
+        WallClock.Source = previousClock;
+    }
+
+    private (int Count, float Dt) Carry(ScriptCommand command)
+    {
+        try
+        {
+            var run = Execute(command);
+            if (run.Count > 0)
+            {
+                Started(command);
+            }
+
+            return run;
+        }
+        catch (SessionScriptException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new SessionScriptException(command.Line, $"the game failed: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    // Does what the line does before its frames, and tells how many frames of what time it runs.
+    private (int Count, float Dt) Execute(ScriptCommand command)
+    {
+        switch (command)
+        {
+            case SeedCommand c:
+                seed = c.Seed;
+                if (process != null)
+                {
+                    Engine.Random.InitState(c.Seed);
+                }
+
+                return (0, 0f);
+            case FrameTimeCommand c:
+                frameSeconds = c.Seconds;
+                return (0, 0f);
+            case LanguageCommand c:
+                language = c.Language;
+                return (0, 0f);
+            case NowCommand c:
+                clock.Now = c.Time;
+                return (0, 0f);
+            case AdvanceCommand c:
+                clock.Advance(TimeSpan.FromSeconds(c.Seconds));
+                return (0, 0f);
+            case PrefCommand c:
+                pendingPrefs.Add(c);
+                return (0, 0f);
+            case RestartCommand:
+                Quit();
+                return (0, 0f);
+            case SceneCommand c:
+                if (!Game(c).Host.LoadSceneNow(c.Name))
+                {
+                    throw new SessionScriptException(c.Line, $"the scene '{c.Name}' could not be loaded");
+                }
+
+                return (1, frameSeconds);
+            case FramesCommand c:
+                return (c.Count, frameSeconds);
+            case WaitCommand c:
+                return ((int)Math.Ceiling((c.Seconds / frameSeconds) - 1e-4), frameSeconds);
+            case TapCommand c:
+                return Tap(c, c.Point);
+            case TapWorldCommand c:
+                return TapWorld(c);
+            case ClickCommand c:
+                if (!Game(c).Click(c.Name))
+                {
+                    throw new SessionScriptException(c.Line, $"no active UI object named '{c.Name}' takes a click");
+                }
+
+                return (1, frameSeconds);
+            case KeyCommand c:
+                Input(c).PressKey(c.Key);
+                return (1, frameSeconds);
+            case TypeCommand c:
+                Input(c).Type(c.Text);
+                return (1, frameSeconds);
+            case PauseCommand c:
+                Game(c).Host.SetPaused(c.Paused);
+                return (0, 0f);
+            case StateCommand c:
+                Print(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), Started(c).Notifications));
+                return (0, 0f);
+            case LogCommand c:
+                Started(c);
+                PrintLog();
+                return (0, 0f);
+            case FindCommand c:
+                Started(c);
+                Print(SessionStateWriter.Find(c.Name));
+                return (0, 0f);
+            case AdCloseCommand c:
+                Started(c);
+                CloseAd(c);
+                return (0, 0f);
+            case StepCommand c:
+                return Step(c);
+            default:
+                throw new SessionScriptException(command.Line, $"'{command.GetType().Name}' cannot be carried out");
+        }
+    }
+
+    private GameSession Game(ScriptCommand command) => Started(command).Session;
+
+    private IScriptedProcess Started(ScriptCommand command)
+    {
+        if (process != null)
+        {
+            return process;
+        }
+
+        GameSession.ResetGameState();
+        var started = launch(new ScriptLaunch(language, seed));
+        process = started;
+        foreach (var pref in pendingPrefs)
+        {
+            if (pref.Text != null)
+            {
+                PlayerPrefs.SetString(pref.Key, pref.Text);
+            }
+            else
+            {
+                PlayerPrefs.SetInt(pref.Key, pref.Number);
+            }
+        }
+
+        pendingPrefs.Clear();
+        PlayerPrefs.Save();
+        started.Session.Host.Services.Insert(0, new WallClockAdvance(clock));
+        if (!started.Begin())
+        {
+            throw new SessionScriptException(command.Line, $"the start scene '{GameSession.StartScene}' could not be loaded");
+        }
+
+        return started;
+    }
+
+    private VirtualInput Input(ScriptCommand command) =>
+        Game(command).Input ?? throw new SessionScriptException(command.Line, "this game reads a window's input; a script cannot give it input");
+
+    private (int, float) Tap(ScriptCommand command, Vector2 point)
+    {
+        var input = Input(command);
+        if (point.X < 0 || point.Y < 0 || point.X >= Screen.Width || point.Y >= Screen.Height)
+        {
+            throw new SessionScriptException(command.Line, string.Create(
+                CultureInfo.InvariantCulture,
+                $"the point ({point.X}, {point.Y}) is outside the game view of {Screen.Width} x {Screen.Height} pixels"));
+        }
+
+        input.Tap(point);
+        return (1, frameSeconds);
+    }
+
+    private (int, float) TapWorld(TapWorldCommand command)
+    {
+        Game(command);
+        var camera = Camera.Main ?? throw new SessionScriptException(command.Line, "there is no main camera to tap through");
+        var screen = camera.WorldToScreenPoint(command.Point);
+        if (screen.Z <= 0f)
+        {
+            throw new SessionScriptException(command.Line, "the point is behind the main camera");
+        }
+
+        return Tap(command, new Vector2(screen.X, screen.Y));
+    }
+
+    private (int, float) Step(StepCommand command)
+    {
+        var input = Input(command);
+        Vector2 at = command.Pointer ?? input.PointerPosition;
+        input.PointerPosition = at;
+        if (command.Down && command.Up)
+        {
+            input.Tap(at);
+        }
+        else if (command.Down)
+        {
+            input.PointerDown(at);
+        }
+        else if (command.Up)
+        {
+            input.PointerUp(at);
+        }
+
+        foreach (var key in command.Keys)
+        {
+            input.PressKey(key);
+        }
+
+        if (command.Typed != null)
+        {
+            input.Type(command.Typed);
+        }
+
+        return (1, command.Seconds);
+    }
+
+    private static void CloseAd(AdCloseCommand command)
+    {
+        if (AdSdk.Service is not SimulatedAdSdk { CurrentShow: { IsClosed: false } show })
+        {
+            throw new SessionScriptException(command.Line, "no full-screen ad is showing");
+        }
+
+        show.Close();
+    }
+
+    private void PrintLog()
+    {
+        var lines = logLines.Lines;
+        for (; logLinesShown < lines.Count; logLinesShown++)
+        {
+            var (level, text) = lines[logLinesShown];
+            Print((level == LogLevel.Error ? "error: " : "info: ") + text);
+        }
+    }
+
+    private void Print(string line)
+    {
+        output.WriteLine(line);
+        output.Flush();
+    }
+
+    // A quit as the window's close gives it: the pause hook, then the services close and commit the store.
+    private void Quit()
+    {
+        if (process == null)
+        {
+            return;
+        }
+
+        var ending = process;
+        process = null;
+        try
+        {
+            ending.Session.Host.SetPaused(true);
+        }
+        finally
+        {
+            ending.Dispose();
+            GameSession.ResetGameState();
+        }
+    }
+}

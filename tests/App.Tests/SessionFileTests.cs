@@ -1,0 +1,78 @@
+namespace TapTide.App.Tests;
+
+/// <summary>Session files through the app's command line: exit codes, line-numbered errors, a data folder left whole.</summary>
+public sealed class SessionFileTests : IDisposable
+{
+    private readonly AppProcess app = new();
+
+    public void Dispose() => app.Dispose();
+
+    private string Script(string text)
+    {
+        Directory.CreateDirectory(app.Folder);
+        string path = Path.Combine(app.Folder, "session.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_script_runs_to_its_end_and_prints_its_state_lines()
+    {
+        var result = app.Run(null, "--headless", "--script", Script("seed 3\npref CoinCount 12\nwait 1\nstate\nstate\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("{\"scene\":\"GameMain\",\"prefs\":{\"CoinCount\":12,", lines[0]);
+    }
+
+    [Fact]
+    public void A_line_that_cannot_be_read_stops_the_run_before_the_data_folder_is_touched()
+    {
+        string path = Script("seed 3\nwait 1\nclick\nstate\n");
+
+        var result = app.Run(null, "--headless", "--script", path);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"{path}: line 3: 'click' takes one argument: click NAME", result.StdErr);
+        Assert.Empty(result.StdOut);
+        Assert.False(Directory.Exists(app.DataDir), "the data folder was made for a script that was never run");
+    }
+
+    [Fact]
+    public void A_line_that_cannot_be_carried_out_stops_the_run_with_a_whole_store()
+    {
+        var result = app.Run(null, "--headless", "--script", Script("pref CoinCount 5\nwait 1\nstate\nclick NoSuchButton\nstate\n"));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("line 4: no active UI object named 'NoSuchButton' takes a click", result.StdErr);
+        Assert.Single(result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "prefs.json")));
+        Assert.Equal(5, prefs.RootElement.GetProperty("CoinCount").GetInt32());
+    }
+
+    [Fact]
+    public void A_replay_refuses_a_data_folder_that_already_holds_preferences()
+    {
+        Directory.CreateDirectory(app.DataDir);
+        File.WriteAllText(Path.Combine(app.DataDir, "prefs.json"), "{\"CoinCount\": 1}");
+
+        var result = app.Run(null, "--headless", "--replay", Script("frames 1\nstate\n"));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("give --data-dir a new folder", result.StdErr);
+    }
+
+    [Theory]
+    [InlineData("--script", "s.txt")]
+    [InlineData("--headless", "--record", "s.txt")]
+    [InlineData("--headless", "--script", "s.txt", "--frames", "3")]
+    [InlineData("--headless", "--script", "s.txt", "--replay", "s.txt")]
+    public void Session_options_that_do_not_go_together_are_refused(params string[] args)
+    {
+        var result = app.Run(null, args);
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(result.StdErr), "no message for the refused options");
+    }
+}
