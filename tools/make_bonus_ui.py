@@ -10,7 +10,8 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from make_ui import BLUE, GREEN, GREY, ORANGE, PINK, button, label, panel, rect, ribbon, stretch, text, write  # noqa: E402
+from make_ui import (BLUE, GREEN, GREY, ORANGE, PINK, ad_badge, button, caption, caption_script, panel,  # noqa: E402
+                     rect, ribbon, stretch, text, write)
 
 GFX = "Framework/Graphics/"
 SND = "Framework/Sounds/"
@@ -43,11 +44,6 @@ def on_click(node, target, method):
     return node
 
 
-def ad_badge(pos):
-    return {"name": "AdBadge", "components": [rect(pos, (96, 60)), panel("#2a3550", 20)],
-            "children": [label("AdText", "AD", 40, (0, 2), (96, 60))]}
-
-
 def back_button():
     b = button("ImgBackBtn", "#", "BtnGameBackScript", BLUE, (-40, -40), (150, 150), sprite="icon_back",
                anchor=(1, 1), extra=[])
@@ -59,8 +55,8 @@ def back_button():
 
 def no_thanks(name, pos, script="BtnGameBackScript"):
     """A plain text button under the main one."""
-    node = {"name": name, "components": [rect(pos, (520, 110)), text("No thanks", 56, "#e8eefc"),
-                                         {"type": "Button"}]}
+    node = {"name": name, "components": [rect(pos, (520, 110)), text("", 56, "#e8eefc"),
+                                         caption_script("no_thanks"), {"type": "Button"}]}
     node["components"][1]["RaycastTarget"] = True
     if script:
         node["components"].append({"type": script})
@@ -84,8 +80,8 @@ def background():
     return {"name": "Bg", "components": [stretch(), {"type": "Image", "Sprite": GFX + "bg_bonus", "RaycastTarget": False}]}
 
 
-def title(caption, size):
-    r = ribbon(caption, (0, 660), PINK)
+def title(key, size):
+    r = ribbon(key, (0, 660), PINK)
     r["name"] = "Title"
     for comp in r["children"][0]["components"]:
         if comp["type"] == "Text":
@@ -125,19 +121,21 @@ def progress_result():
     prize = image("ImgPrize", COIN, (0, 170), (520, 520), extra=[
         {"type": "ProgressResultScript", "TxtNum": "#Canvas/TxtNum", "ImgCongra": "#Canvas/ImgCongra",
          "TxtSkinGet": "#Canvas/TxtSkinGet", "ImgGetBtn": "#Canvas/ImgGetBtn", "TxtNoThanks": "#Canvas/TxtNoThanks"}])
-    get = button("ImgGetBtn", "#", None, GREEN, (0, -560), (640, 200), caption="GET", caption_size=110,
+    get = button("ImgGetBtn", "#", None, GREEN, (0, -560), (640, 200), key="get", caption_size=110,
                  extra=[ad_badge((270, 84))])
     on_click(get, "#Canvas/ImgPrize", "PointerUpGet")
     decline = no_thanks("TxtNoThanks", (0, -770), script=None)
     on_click(decline, "#Canvas/ImgPrize", "PointerUpNoThanks")
     congra = {"name": "ImgCongra", "components": [rect((0, -330), (860, 150)), panel("#ffffff", 48, "#d5deeb")],
-              "children": [label("Caption", "Congratulations!", 64, (0, 6), (840, 130), "#2a3550", False)]}
+              "children": [caption("Caption", "congratulations", 64, (0, 6), (840, 130), "#2a3550", False)]}
+    # The prize script writes the coin prize's caption over this one after showing it.
     got = {"name": "TxtSkinGet", "active": False,
-           "components": [rect((0, -330), (860, 170)), text("New skin get!", 100, "#fff27a"), sound("prize_fanfare")]}
+           "components": [rect((0, -330), (860, 170)), text("", 100, "#fff27a"), caption_script("new_skin"),
+                          sound("prize_fanfare")]}
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
         background(),
         coin_bar(),
-        title("PROGRESS COMPLETE!", 62),
+        title("progress_complete", 62),
         image("Rays", GFX + "effect_rays", (0, 170), (1000, 1000)),
         prize,
         {"name": "TxtNum", "components": [rect((0, -140), (500, 140)), text("x1", 110)]},
@@ -183,11 +181,11 @@ def star_roulette():
     prize = image("ImgSelectItem", COIN, (0, 80), (440, 440), active=False, extra=[sound("prize_fanfare")],
                   children=[{"name": "TxtSelectNum", "components": [rect((0, -300), (600, 150)), text("x0", 120, "#fff27a")]}])
     start = {"name": "TxtRouletteStart", "active": False,
-             "components": [rect((0, 40), (900, 220)), text("START!", 160, "#fff27a")]}
-    stop = button("ImgStopBtn", "#", None, RED, (0, -640), (560, 200), caption="STOP", caption_size=110)
+             "components": [rect((0, 40), (900, 220)), text("", 160, "#fff27a"), caption_script("roulette_start")]}
+    stop = button("ImgStopBtn", "#", None, RED, (0, -640), (560, 200), key="roulette_stop", caption_size=110)
     stop["active"] = False
     on_click(stop, "#Canvas/Roulette", "PointerUpStop")
-    more = button("ImgOnemoreBtn", "#", None, GREEN, (0, -600), (680, 190), caption="ONE MORE", caption_size=88,
+    more = button("ImgOnemoreBtn", "#", None, GREEN, (0, -600), (680, 190), key="one_more", caption_size=88,
                   extra=[ad_badge((290, 80))])
     more["active"] = False
     on_click(more, "#Canvas/Roulette", "PointerUpOnemore")
@@ -196,7 +194,8 @@ def star_roulette():
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
         background(),
         coin_bar(),
-        title("STAR BONUS!", 92),
+        # 84 keeps the eight characters of the Japanese title inside the ribbon.
+        title("star_bonus", 84),
         roulette,
         effect,
         prize,

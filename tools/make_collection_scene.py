@@ -1,9 +1,13 @@
 #!/usr/bin/env python3
 """Writes the collection scene Scenes/ItemCollection.json and its tile template
 Collection/ImgItemFrame.json: the worn skin's preview, the gacha, the scrolling grid of skins, the
-back button and the hidden debug panel, laid out on the 1080 x 1920 canvas. Run from the
-repository root:  python3 tools/make_collection_scene.py"""
-import json, os
+back button and the hidden debug panel, laid out on the 1080 x 1920 canvas. Fixed captions are keys
+of the caption table Framework/CSV/UiText.csv. Run from the repository root:
+    python3 tools/make_collection_scene.py"""
+import json, os, sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from make_ui import caption_script  # noqa: E402
 
 RES = "src/Game/Resources"
 GFX = "Collection/Graphics/"
@@ -58,6 +62,11 @@ def label(name, content, pos=(0, 0), box=(400, 100), **kw):
     return node(name, [rect(pos, box), text(content, **kw)])
 
 
+def caption(name, key, pos=(0, 0), box=(400, 100), **kw):
+    """A label whose text is the caption of `key` in the player's language."""
+    return node(name, [rect(pos, box), text("", **kw), caption_script(key)])
+
+
 def on_pointer_up(target, method):
     return {"type": "EventTrigger", "Triggers": [
         {"EventID": "PointerUp", "Callback": {"Calls": [{"target": target, "method": method}]}}]}
@@ -96,11 +105,11 @@ def tile_template():
 def header():
     back = big_button("BtnBack", (-400, 0), (200, 150), "#ff8a3dff", "#c45a1aff",
                       on_pointer_up("#Canvas/Header/BtnBack", "PointerUpUI"),
-                      [node("Label", [rect(size=(200, 150)), text("BACK", 48)])])
+                      [caption("Label", "back", box=(200, 150), size=48)])
     back["components"] += [{"type": "BtnGameBackScript"}, click_sound()]
     return node("Header", [rect((0, 860), (1080, 200)), image("#ffffff55", raycast=False)], [
         back,
-        label("Title", "COLLECTION", (60, 0), (700, 150), size=80),
+        caption("Title", "collection", (60, 0), (700, 150), size=80),
     ])
 
 
@@ -113,14 +122,14 @@ def preview():
 def gacha():
     coin_button = big_button("ImgGacha", (0, -130), (440, 170), "#ffcf33ff", "#d99a00ff",
                              on_pointer_up("#Canvas/Gacha", "PointerUpGacha"), [
-                                 node("Label", [rect((0, 34), (420, 80)), text("GACHA", 52)]),
+                                 caption("Label", "gacha", (0, 34), (420, 80), size=52),
                                  node("Coin", [rect((-60, -32), (60, 60)), image(sprite=GFX + "price_coin", raycast=False)]),
                                  node("TxtGachaPrice", [rect((40, -32), (160, 70)), text("100", 52, align="MiddleLeft")]),
                              ])
     reward_button = big_button("ImgGachaRe", (0, -130), (440, 170), "#4cd964ff", "#2a9c40ff",
                                on_pointer_up("#Canvas/Gacha", "PointerUpGachaRe"), [
-                                   node("Label", [rect((0, 34), (420, 80)), text("GACHA", 52)]),
-                                   node("Ad", [rect((0, -32), (420, 70)), text("FREE (AD)", 44)]),
+                                   caption("Label", "gacha", (0, 34), (420, 80), size=52),
+                                   caption("Ad", "gacha_free", (0, -32), (420, 70), size=44),
                                ], active=False)
     return node("Gacha", [
         rect((290, 470), (460, 560)),
@@ -155,10 +164,10 @@ def scroll_view():
     ])
 
 
-def input_row(name, caption, y):
+def input_row(name, key, y):
     field = DEBUG_PANEL + "/" + name
     return [
-        label(name + "Caption", caption, (-230, y), (360, 90), size=48, align="MiddleLeft", colour=INK, outline=False),
+        caption(name + "Caption", key, (-230, y), (360, 90), size=48, align="MiddleLeft", colour=INK, outline=False),
         node(name, [rect((190, y), (420, 100)), image("#f2ecffff", radius=20),
                     {"type": "InputField", "TextComponent": field + "/Text", "ContentType": "IntegerNumber", "CharacterLimit": 9}], [
             node("Text", [rect(size=(380, 90)), text("0", 48, INK, "MiddleLeft", outline=False, bold=False)]),
@@ -179,29 +188,34 @@ def debug_panel():
     script = "#ItemCollection"
     fields = DEBUG_PANEL
     rows = []
-    for i, (name, caption) in enumerate([("IptCoin", "Coin"), ("IptStar", "Star"), ("IptLevel", "Level"),
-                                          ("IptProgress", "Progress"), ("IptTutorial", "Tutorial")]):
-        rows += input_row(name, caption, 500 - i * 120)
+    for i, (name, key) in enumerate([("IptCoin", "debug_coin"), ("IptStar", "debug_star"), ("IptLevel", "debug_level"),
+                                      ("IptProgress", "debug_progress"), ("IptTutorial", "debug_tutorial")]):
+        rows += input_row(name, key, 500 - i * 120)
 
-    def small_button(name, content, pos, method, face="#7a5cffff", edge="#4f36c4ff", width=360):
+    def small_button(name, key, pos, method, face="#7a5cffff", edge="#4f36c4ff", width=360):
         return big_button(name, pos, (width, 120), face, edge, on_click(script, method),
-                          [node("Label", [rect(size=(width, 120)), text(content, 44)])])
+                          [caption("Label", key, box=(width, 120), size=44)])
+
+    # Its label is written by the panel's script: the name of the language in use.
+    language = big_button("BtnLanguage", (-200, -110), (360, 120), "#7a5cffff", "#4f36c4ff",
+                          on_click(script, "OnClickBtnLanguage"),
+                          [node("Label", [rect(size=(360, 120)), text("日本語", 44)])])
 
     panel = node("PnlDebug", [
         rect(size=(920, 1400)),
         image(WHITE, radius=48, edge="#c9b8e8ff"),
-    ], [label("Title", "DEBUG", (0, 620), (600, 100), size=64, colour=INK, outline=False)] + rows + [
-        small_button("BtnLanguage", "日本語", (-200, -110), "OnClickBtnLanguage"),
+    ], [caption("Title", "debug", (0, 620), (600, 100), size=64, colour=INK, outline=False)] + rows + [
+        language,
         node("TglAdSkip", [rect((200, -110), (360, 120)), image("#f2ecffff", radius=20),
                            {"type": "Toggle", "Graphic": fields + "/TglAdSkip/Check"}], [
             node("Box", [rect((-130, 0), (70, 70)), image("#ffffffff", radius=12, raycast=False)]),
             node("Check", [rect((-130, 0), (46, 46)), image("#4cd964ff", radius=8, raycast=False)]),
-            node("Label", [rect((40, 0), (240, 90)), text("Ad skip", 44, INK, "MiddleLeft", outline=False)]),
+            caption("Label", "debug_ad_skip", (45, 0), (270, 90), size=44, colour=INK, align="MiddleLeft", outline=False),
         ]),
-        small_button("BtnOk", "OK", (-200, -260), "OnClickBtnOk", "#4cd964ff", "#2a9c40ff"),
-        small_button("BtnClose", "Close", (200, -260), "OnClickBtnClose", "#ff6b6bff", "#c43c3cff"),
-        small_button("BtnInitGacha", "Init items", (-200, -410), "OnClickBtnInitGacha"),
-        small_button("BtnOpenGacha", "Open all", (200, -410), "OnClickBtnOpenGacha"),
+        small_button("BtnOk", "ok", (-200, -260), "OnClickBtnOk", "#4cd964ff", "#2a9c40ff"),
+        small_button("BtnClose", "close", (200, -260), "OnClickBtnClose", "#ff6b6bff", "#c43c3cff"),
+        small_button("BtnInitGacha", "debug_init_items", (-200, -410), "OnClickBtnInitGacha"),
+        small_button("BtnOpenGacha", "debug_open_all", (200, -410), "OnClickBtnOpenGacha"),
         label("txtVer", "FW : ", (0, -580), (700, 80), size=44, colour=INK, outline=False),
     ])
     return node("PnlDebugBG", [stretch(), image("#000000aa")], [panel])
@@ -218,7 +232,7 @@ def scene():
         gacha(),
         node("ImgDebug", [rect((440, -900), (160, 100)), image("#00000055", radius=20),
                           on_pointer_up("#ItemCollection", "PointerUpImgDebug")],
-             [node("Label", [rect(size=(160, 100)), text("DEBUG", 40)])], active=False),
+             [caption("Label", "debug", box=(160, 100), size=36)], active=False),
         debug_panel(),
     ])
     control = node("ItemCollection", [

@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """Writes the HUD template src/Game/Resources/UI/Hud.json: the bar at the top of the play screen.
 
-Left: the coin icon and count. Centre: "LEVEL" over the level number. Right: the three stars and
+Left: the coin icon and count. Centre: the caption "level" over the level number. Right: the three stars and
 the present box, whose coloured picture fills from the bottom with the progress, its number under
 it. Positions are reference pixels of the 1080 x 1920 canvas, y up. Run from the repository root:
     python3 tools/make_hud.py
 """
-import json, os
+import json, os, sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from make_ui import caption_script  # noqa: E402
 
 OUT = "src/Game/Resources/UI/Hud.json"
 GRAPHICS = "Framework/Graphics/"
@@ -50,7 +53,7 @@ def coin_counter():
 def level():
     return [
         {"name": "LblLevel", "components": [rect([0.5, 0.5], [0.5, 0.5], [0, 52], [300, 56]),
-                                            text("LEVEL", 44, "MiddleCenter", 4)]},
+                                            text("", 44, "MiddleCenter", 4), caption_script("level")]},
         {"name": "TxtLevel", "components": [rect([0.5, 0.5], [0.5, 0.5], [0, -22], [300, 100]),
                                             text("1", 84, "MiddleCenter", 6), {"type": "UILevelScript"}]}]
 

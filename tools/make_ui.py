@@ -3,6 +3,8 @@
 
 Layout is in reference pixels of the 1080 x 1920 canvas, y up, positions relative to the anchor.
 Buttons share one look: a rounded face with a darker bottom edge and white bold outlined text.
+Fixed captions are keys of the caption table Framework/CSV/UiText.csv; a CaptionScript beside the
+text puts the caption in the player's language on screen, so their Content stays empty here.
 """
 import json
 import os
@@ -48,23 +50,42 @@ def label(name, content, size, pos=(0, 8), box=(600, 120), colour="#ffffff", out
     return {"name": name, "components": [rect(pos, box), text(content, size, colour, outline)]}
 
 
+def caption_script(key):
+    """Shows the caption table's text of `key` on the object's Text."""
+    return {"type": "CaptionScript", "Key": key}
+
+
+def caption(name, key, size, pos=(0, 8), box=(600, 120), colour="#ffffff", outline=True):
+    """A label whose text is the caption of `key` in the player's language."""
+    node = label(name, "", size, pos, box, colour, outline)
+    node["components"].append(caption_script(key))
+    return node
+
+
+def ad_badge(pos):
+    """The small dark tag on a button that plays a rewarded ad."""
+    return {"name": "AdBadge", "components": [rect(pos, (96, 60)), panel("#2a3550", 20)],
+            "children": [caption("AdText", "ad_badge", 40, (0, 2), (96, 60))]}
+
+
 def icon(sprite, pos, size):
     return {"name": "Icon", "components": [rect(pos, (size, size)),
                                            {"type": "Image", "Sprite": GFX + sprite, "PreserveAspect": True,
                                             "RaycastTarget": False}]}
 
 
-def button(name, path, script, look, pos, size, caption=None, caption_size=64, sprite=None,
+def button(name, path, script, look, pos, size, key=None, caption_size=64, sprite=None,
            anchor=(0.5, 0.5), extra=None):
-    """A button whose click runs PointerUpUI of its own script; `path` is its path in the file for the binding."""
+    """A button whose click runs PointerUpUI of its own script; `path` is its path in the file for the binding.
+    `key` names its caption in the caption table."""
     children = []
-    if sprite and caption:
+    if sprite and key:
         children.append(icon(sprite, (-size[0] / 2 + size[1] * 0.55, 6), size[1] * 0.62))
-        children.append(label("Caption", caption, caption_size, (size[1] * 0.3, 8), (size[0] - size[1], size[1])))
+        children.append(caption("Caption", key, caption_size, (size[1] * 0.3, 8), (size[0] - size[1], size[1])))
     elif sprite:
         children.append(icon(sprite, (0, 6), min(size) * 0.62))
-    elif caption:
-        children.append(label("Caption", caption, caption_size, box=size))
+    elif key:
+        children.append(caption("Caption", key, caption_size, box=size))
     components = [rect(pos, size, anchor), panel(look[0], min(size) / 2 if size[1] >= size[0] else 44, look[1])]
     if script:
         components.append({"type": script})
@@ -78,16 +99,16 @@ def card(pos, size):
     return {"name": "Card", "components": [rect(pos, size), panel(CARD, 56, "#d5deeb")]}
 
 
-def ribbon(caption, pos, look):
+def ribbon(key, pos, look):
     return {"name": "Ribbon", "components": [rect(pos, (760, 170)), panel(look[0], 40, look[1])],
-            "children": [label("Title", caption, 110, box=(740, 160))]}
+            "children": [caption("Title", key, 110, box=(740, 160))]}
 
 
 def clear_panel():
     return {"name": "PnlClear", "active": False, "components": [stretch()], "children": [
         card((0, 60), (880, 900)),
-        ribbon("CLEAR!", (0, 470), ORANGE),
-        label("Message", "Great job!", 72, (0, 250), (800, 110), INK, outline=False),
+        ribbon("clear_title", (0, 470), ORANGE),
+        caption("Message", "clear_message", 72, (0, 250), (800, 110), INK, outline=False),
         # Shown only in the bonus modes, in place of next and retry. Their coin fly-ins aim at the
         # HUD's coin counter, which the play scene sets on its instance of this panel.
         {"template": "UI/BtnGameClearBonus", "name": "BtnClearBonus",
@@ -95,21 +116,21 @@ def clear_panel():
         {"template": "UI/BtnRewardCoin", "name": "BtnRewardCoin",
          "components": {"RectTransform": {"AnchoredPosition": [0, -420]}}},
         button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
-               caption="No thanks", caption_size=52),
+               key="no_thanks", caption_size=52),
         button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),
-               caption="NEXT", caption_size=96, sprite="icon_next"),
+               key="next", caption_size=96, sprite="icon_next"),
         button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
-               caption="RETRY", caption_size=64, sprite="icon_retry"),
+               key="retry", caption_size=64, sprite="icon_retry"),
     ]}
 
 
 def failed_panel():
     return {"name": "PnlFailed", "active": False, "components": [stretch()], "children": [
         card((0, 160), (880, 760)),
-        ribbon("FAILED", (0, 500), PINK),
-        label("Message", "The water overflowed!", 64, (0, 290), (800, 110), INK, outline=False),
+        ribbon("failed_title", (0, 500), PINK),
+        caption("Message", "failed_message", 64, (0, 290), (800, 110), INK, outline=False),
         button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
-               caption="RETRY", caption_size=96, sprite="icon_retry"),
+               key="retry", caption_size=96, sprite="icon_retry"),
     ]}
 
 
@@ -119,11 +140,11 @@ def dim():
 
 def skip_button():
     # Bottom right during play; under the failure panel's retry when a level is lost.
-    b = button("BtnSkip", "#", "BtnSkipScript", ORANGE, (-40, 150), (420, 150), caption="SKIP",
-               caption_size=72, sprite="icon_skip", anchor=(1, 0))
+    # 64 keeps the four kana of the Japanese caption on one line beside the icon.
+    b = button("BtnSkip", "#", "BtnSkipScript", ORANGE, (-40, 150), (420, 150), key="skip",
+               caption_size=64, sprite="icon_skip", anchor=(1, 0))
     b["components"][0]["Pivot"] = [1, 0]
-    b["children"].append({"name": "AdBadge", "components": [rect((190, 70), (96, 60)), panel("#2a3550", 20)],
-                          "children": [label("AdText", "AD", 40, (0, 2), (96, 60))]})
+    b["children"].append(ad_badge((190, 70)))
     return b
 
 
@@ -160,8 +181,8 @@ def ads_failed():
             "children": [
                 card((0, 0), (900, 700)),
                 {"name": "TxtMessage", "components": [rect((0, 110), (800, 380)), text("", 56, INK, outline=False)]},
-                button("BtnQuit", "#", None, GREY, (-200, -220), (340, 140), caption="Quit", caption_size=56),
-                button("BtnClose", "#", None, GREEN, (200, -220), (340, 140), caption="Close", caption_size=56),
+                button("BtnQuit", "#", None, GREY, (-200, -220), (340, 140), key="quit", caption_size=56),
+                button("BtnClose", "#", None, GREEN, (200, -220), (340, 140), key="close", caption_size=56),
             ]}
 
 

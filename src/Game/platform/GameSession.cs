@@ -38,6 +38,7 @@ public sealed class GameSession
     {
         Corvid.GlobalDataScript.ResetProcessState();
         Corvid.LanguageScript.ResetProcessState();
+        CaptionTable.ResetProcessState();
         StageControllerScript.ResetStatics();
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;

@@ -3,7 +3,7 @@ using TapTide.Engine;
 namespace Corvid;
 
 /// <summary>
-/// Reads one language column of the text table: one line per text id, a column per language, split at
+/// Reads the game's comma-separated text tables: one line per text, a column per language, split at
 /// every comma (no quoting, so a text cannot hold a comma). Empty lines take no id.
 /// </summary>
 internal static class LanguageCsv
@@ -13,6 +13,8 @@ internal static class LanguageCsv
 
     internal const string NoDataError = "language csv no data : ";
 
+    internal const string DuplicateKeyError = "language csv duplicate key : ";
+
     /// <summary>
     /// The texts of <paramref name="column"/>, in line order. A line without that column is logged and
     /// skipped, so every later line serves the id one below its position.
@@ -20,6 +22,34 @@ internal static class LanguageCsv
     public static List<string> ReadColumn(string text, int column)
     {
         var texts = new List<string>();
+        foreach (string[] fields in LinesWithColumn(text, column))
+        {
+            texts.Add(Unescape(fields[column]));
+        }
+
+        return texts;
+    }
+
+    /// <summary>
+    /// The texts of <paramref name="column"/> by the key in the first column. A line without that column
+    /// is logged and skipped; a key met again is logged and its first text kept.
+    /// </summary>
+    public static Dictionary<string, string> ReadKeyed(string text, int column)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string[] fields in LinesWithColumn(text, column))
+        {
+            if (!texts.TryAdd(fields[0], Unescape(fields[column])))
+            {
+                Log.Error(DuplicateKeyError + fields[0]);
+            }
+        }
+
+        return texts;
+    }
+
+    private static IEnumerable<string[]> LinesWithColumn(string text, int column)
+    {
         using var reader = new StringReader(text);
         string? line;
 
@@ -38,9 +68,10 @@ internal static class LanguageCsv
                 continue;
             }
 
-            texts.Add(fields[column].Replace(@"\r\n", LineBreak, StringComparison.Ordinal).Replace(@"\n", LineBreak, StringComparison.Ordinal));
+            yield return fields;
         }
-
-        return texts;
     }
+
+    private static string Unescape(string field) =>
+        field.Replace(@"\r\n", LineBreak, StringComparison.Ordinal).Replace(@"\n", LineBreak, StringComparison.Ordinal);
 }

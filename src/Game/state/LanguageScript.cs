@@ -47,6 +47,12 @@ public static class LanguageScript
     // builds a new list and swaps it in whole.
     private static volatile List<string> strList = [];
 
+    /// <summary>
+    /// Raised on the frame thread after <see cref="LoadCsv"/> has rebuilt the table, so texts shown by
+    /// the UI's captions can follow a language switch.
+    /// </summary>
+    public static event Action? Loaded;
+
     /// <summary>The column to read: <see cref="SYSTEM_LANGUAGE_JP"/> or <see cref="SYSTEM_LANGUAGE_NO_JP"/>. Takes effect at the next <see cref="LoadCsv"/>.</summary>
     public static int LanguageNo
     {
@@ -65,6 +71,7 @@ public static class LanguageScript
     {
         EnsureSetUp();
         Reload();
+        Loaded?.Invoke();
     }
 
     /// <summary>The text of an id; empty when the table has no line for it.</summary>
@@ -76,12 +83,13 @@ public static class LanguageScript
         return (uint)index < (uint)texts.Count ? texts[index] : string.Empty;
     }
 
-    /// <summary>Forgets the table and the chosen language; the next touch sets them up afresh, as a restart does.</summary>
+    /// <summary>Forgets the table, the chosen language and who listens for reloads; the next touch sets them up afresh, as a restart does.</summary>
     public static void ResetProcessState()
     {
         lock (SetUpGate)
         {
             setUp = false;
+            Loaded = null;
         }
     }
 

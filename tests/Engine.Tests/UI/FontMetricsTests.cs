@@ -25,13 +25,20 @@ public class FontMetricsTests
         Assert.Equal(metrics.Codepoints.Order(), metrics.Codepoints);
     }
 
-    [Fact]
-    public void Every_character_of_the_text_table_is_in_the_font()
+    // Messages are drawn in the regular face and captions mostly in the bold one, so both must hold every table's characters.
+    [Theory]
+    [InlineData("NotoSansCJKjp-Subset-Regular.otf")]
+    [InlineData("NotoSansCJKjp-Subset-Bold.otf")]
+    public void Every_character_of_the_text_tables_is_in_the_font(string file)
     {
-        var metrics = OpenTypeMetrics.Read(Path.Combine(FontFolder, "NotoSansCJKjp-Subset-Regular.otf"));
-        string table = File.ReadAllText(Path.Combine(RepositoryRoot(), "src", "Game", "Resources", "Framework", "CSV", "Language.csv"));
+        var metrics = OpenTypeMetrics.Read(Path.Combine(FontFolder, file));
+        var tables = Directory.GetFiles(Path.Combine(RepositoryRoot(), "src", "Game", "Resources", "Framework", "CSV"), "*.csv");
+        Assert.Contains(tables, t => Path.GetFileName(t) == "UiText.csv");
 
-        var missing = table.EnumerateRunes().Where(r => r.Value > 0x7E && !metrics.Contains(r.Value)).Select(r => r.ToString()).Distinct();
+        var missing = tables.SelectMany(t => File.ReadAllText(t).EnumerateRunes()
+                .Where(r => r.Value > 0x7E && !metrics.Contains(r.Value))
+                .Select(r => $"{r} in {Path.GetFileName(t)}"))
+            .Distinct();
 
         Assert.Empty(missing);
     }

@@ -5,12 +5,10 @@ namespace TapTide.Game.Tests.State;
 
 public sealed class ShippedTextTableTests
 {
-    private static readonly string ShippedRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-
     [Fact]
     public void HoldsOneLineForEveryId_WithBothLanguagesFilledIn()
     {
-        string text = File.ReadAllText(Path.Combine(ShippedRoot, "Framework", "CSV", "Language.csv"));
+        string text = File.ReadAllText(Path.Combine(ShippedTextScope.ShippedRoot, "Framework", "CSV", "Language.csv"));
         string[] lines = text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
 
         Assert.Equal(21, lines.Length);
@@ -29,26 +27,11 @@ public sealed class ShippedTextTableTests
     [InlineData(SystemLanguage.English, false)]
     public void LoadsEveryIdWithoutErrors_InItsOwnLanguage(SystemLanguage system, bool japanese)
     {
-        var previousDevice = Device.Service;
-        var previousRoot = Resources.Root;
-        var capture = new CaptureLogSink();
-        Device.Service = new FixedDevice { SystemLanguage = system };
-        Resources.Root = ShippedRoot;
-        LanguageScript.ResetProcessState();
-        Log.AddSink(capture);
-        try
-        {
-            Assert.Equal(21, LanguageScript.StrList.Count);
-            Assert.All(LanguageScript.StrList, t => Assert.Equal(japanese, t.Any(c => c > 0x7F)));
-            Assert.Contains("\n", LanguageScript.GetStr(LanguageScript.eDISPLAY_NO.REVIEW_MESSAGE), StringComparison.Ordinal);
-            Assert.DoesNotContain(capture.Lines, l => l.Level == LogLevel.Error);
-        }
-        finally
-        {
-            Log.RemoveSink(capture);
-            LanguageScript.ResetProcessState();
-            Resources.Root = previousRoot;
-            Device.Service = previousDevice;
-        }
+        using var scope = new ShippedTextScope(system);
+
+        Assert.Equal(21, LanguageScript.StrList.Count);
+        Assert.All(LanguageScript.StrList, t => Assert.Equal(japanese, t.Any(c => c > 0x7F)));
+        Assert.Contains("\n", LanguageScript.GetStr(LanguageScript.eDISPLAY_NO.REVIEW_MESSAGE), StringComparison.Ordinal);
+        Assert.DoesNotContain(scope.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -4,8 +4,8 @@ using TapTide.Engine;
 namespace TapTide.Game.Tests.State;
 
 /// <summary>
-/// A temporary resource root holding the text table a test writes, a device with a chosen language,
-/// a captured log and a text table that sets itself up afresh at its next touch.
+/// A temporary resource root holding the text tables a test writes, a device with a chosen language,
+/// a captured log and text tables that set themselves up afresh at their next touch.
 /// </summary>
 public abstract class TextTableFixture : IDisposable
 {
@@ -21,6 +21,7 @@ public abstract class TextTableFixture : IDisposable
         Resources.Root = root;
         Device.Service = DeviceLanguage;
         LanguageScript.ResetProcessState();
+        CaptionTable.ResetProcessState();
         Log.AddSink(LogLines);
     }
 
@@ -32,6 +33,7 @@ public abstract class TextTableFixture : IDisposable
     {
         Log.RemoveSink(LogLines);
         LanguageScript.ResetProcessState();
+        CaptionTable.ResetProcessState();
         Device.Service = previousDevice;
         Resources.Root = previousRoot;
         Directory.Delete(root, recursive: true);
@@ -39,12 +41,17 @@ public abstract class TextTableFixture : IDisposable
     }
 
     /// <summary>Writes the text table exactly as given, line ends included.</summary>
-    protected void WriteTable(string text)
+    protected void WriteTable(string text) => WriteCsv("Language.csv", text);
+
+    /// <summary>Writes the caption table exactly as given.</summary>
+    protected void WriteCaptionTable(string text) => WriteCsv("UiText.csv", text);
+
+    protected static string[] Texts() => [.. LanguageScript.StrList];
+
+    private void WriteCsv(string name, string text)
     {
-        string file = Path.Combine(root, "Framework", "CSV", "Language.csv");
+        string file = Path.Combine(root, "Framework", "CSV", name);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
     }
-
-    protected static string[] Texts() => [.. LanguageScript.StrList];
 }
