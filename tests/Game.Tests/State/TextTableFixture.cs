@@ -1,3 +1,4 @@
+using System.Text;
 using Corvid;
 using TapTide.Engine;
 
@@ -38,12 +39,16 @@ public abstract class TextTableFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    protected string TablePath => Path.Combine(root, "Framework", "CSV", "Language.csv");
+
     /// <summary>Writes the text table exactly as given, line ends included.</summary>
-    protected void WriteTable(string text)
+    protected void WriteTable(string text) => WriteBytes(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Writes the text table file byte for byte.</summary>
+    protected void WriteBytes(byte[] table)
     {
-        string file = Path.Combine(root, "Framework", "CSV", "Language.csv");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
+        Directory.CreateDirectory(Path.GetDirectoryName(TablePath)!);
+        File.WriteAllBytes(TablePath, table);
     }
 
     protected static string[] Texts() => [.. LanguageScript.StrList];
