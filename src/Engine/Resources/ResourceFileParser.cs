@@ -61,15 +61,24 @@ internal static class ResourceFileParser
 
     private static JsonDocument Open(ParseContext context, string json)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, Options);
+            document = JsonDocument.Parse(json, Options);
         }
         catch (JsonException e)
         {
             string where = $"line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
             throw new ResourceLoadException($"{context.Label}: {e.Path ?? JsonPathText.Root}: not valid JSON ({where}): {Reason(e.Message)}");
         }
+
+        if (!UndecodableText.Check(context, document.RootElement, JsonPathText.Root))
+        {
+            document.Dispose();
+            ThrowIfFailed(context);
+        }
+
+        return document;
     }
 
     private static void ThrowIfFailed(ParseContext context)

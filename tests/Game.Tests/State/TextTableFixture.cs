@@ -1,3 +1,4 @@
+using System.Text;
 using Corvid;
 using TapTide.Engine;
 
@@ -40,18 +41,23 @@ public abstract class TextTableFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    protected string TablePath => Path.Combine(root, "Framework", "CSV", "Language.csv");
+
     /// <summary>Writes the text table exactly as given, line ends included.</summary>
-    protected void WriteTable(string text) => WriteCsv("Language.csv", text);
+    protected void WriteTable(string text) => WriteBytes(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Writes the text table file byte for byte.</summary>
+    protected void WriteBytes(byte[] table) => WriteCsv("Language.csv", table);
 
     /// <summary>Writes the caption table exactly as given.</summary>
-    protected void WriteCaptionTable(string text) => WriteCsv("UiText.csv", text);
+    protected void WriteCaptionTable(string text) => WriteCsv("UiText.csv", Encoding.UTF8.GetBytes(text));
 
     protected static string[] Texts() => [.. LanguageScript.StrList];
 
-    private void WriteCsv(string name, string text)
+    private void WriteCsv(string name, byte[] bytes)
     {
         string file = Path.Combine(root, "Framework", "CSV", name);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
+        File.WriteAllBytes(file, bytes);
     }
 }

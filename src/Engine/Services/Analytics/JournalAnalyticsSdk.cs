@@ -25,6 +25,7 @@ public sealed class JournalAnalyticsSdk : AnalyticsSdkBase
     private readonly Utf8JsonWriter writer;
     private long sequence;
     private bool failing;
+    private bool endChecked;
 
     public JournalAnalyticsSdk(string folder, IClock? clock = null, long maxBytes = DefaultMaxBytes)
         : base(clock)
@@ -89,6 +90,22 @@ public sealed class JournalAnalyticsSdk : AnalyticsSdkBase
         Append();
     }
 
+    // A run killed mid-line leaves the last line cut short; this run's first line must not be glued to it.
+    private void EndLeftoverLine(FileStream stream)
+    {
+        if (stream.Length > 0)
+        {
+            using var read = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            read.Seek(-1, SeekOrigin.End);
+            if (read.ReadByte() != '\n')
+            {
+                stream.Write("\n"u8);
+            }
+        }
+
+        endChecked = true;
+    }
+
     private void WriteIfPresent(string? name)
     {
         if (name != null)
@@ -124,6 +141,11 @@ public sealed class JournalAnalyticsSdk : AnalyticsSdkBase
 
             using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
+                if (!endChecked)
+                {
+                    EndLeftoverLine(stream);
+                }
+
                 stream.Write(line);
             }
 

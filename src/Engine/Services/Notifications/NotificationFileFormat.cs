@@ -60,7 +60,9 @@ internal static class NotificationFileFormat
             var channels = Array(root, "channels").Select(ReadChannel).ToList();
             var scheduled = Array(root, "scheduled").Select(ReadEntry).ToList();
             var displayed = Array(root, "displayed").Select(ReadEntry).ToList();
-            return new NotificationFileContent(Int(root, "nextId"), channels, scheduled, displayed);
+            int nextId = Int(root, "nextId");
+            CheckIds(nextId, scheduled.Concat(displayed));
+            return new NotificationFileContent(nextId, channels, scheduled, displayed);
         }
         catch (JsonException e)
         {
@@ -69,6 +71,29 @@ internal static class NotificationFileFormat
         catch (ArgumentException e)
         {
             throw new InvalidDataException($"it holds a notification the game would not schedule ({e.Message})", e);
+        }
+    }
+
+    // The service hands out ids from 1 upwards and never twice, so a file that breaks that was not written by it.
+    private static void CheckIds(int nextId, IEnumerable<ScheduledNotification> entries)
+    {
+        if (nextId < 1)
+        {
+            throw new InvalidDataException($"next id {nextId} is below 1");
+        }
+
+        var seen = new HashSet<int>();
+        foreach (var entry in entries)
+        {
+            if (entry.Id < 1 || entry.Id >= nextId)
+            {
+                throw new InvalidDataException($"notification id {entry.Id} is not from 1 to below the next id {nextId}");
+            }
+
+            if (!seen.Add(entry.Id))
+            {
+                throw new InvalidDataException($"notification id {entry.Id} is there twice");
+            }
         }
     }
 
@@ -156,7 +181,20 @@ internal static class NotificationFileFormat
             return null;
         }
 
-        return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new InvalidDataException($"'{name}' is not a string");
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw new InvalidDataException($"'{name}' is not a string");
+        }
+
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException e)
+        {
+            // An escape such as a lone "\uD800" is valid JSON but no text.
+            throw new InvalidDataException($"'{name}' cannot be decoded as text ({e.Message})", e);
+        }
     }
 
     private static JsonElement Property(JsonElement parent, string name) =>

@@ -118,6 +118,13 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
                 return -1;
             }
 
+            // Ids are never reused; past the last one an id would wrap to a negative number.
+            if (nextId == int.MaxValue)
+            {
+                Log.Error($"Notification \"{notification.Title}\" not scheduled: every notification id has been used.");
+                return -1;
+            }
+
             var entry = new ScheduledNotification(nextId++, channelId, notification);
             Insert(entry);
             Changed();

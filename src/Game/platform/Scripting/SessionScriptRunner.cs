@@ -116,6 +116,30 @@ public sealed class SessionScriptRunner : IDisposable
         }
     }
 
+    private void Advance(AdvanceCommand command)
+    {
+        try
+        {
+            WallClockAdvance.Move(clock, command.Seconds);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SessionScriptException(command.Line, e.Message);
+        }
+    }
+
+    // A frame count past int would be cut to the largest int on conversion, a run of billions of frames no one asked for.
+    private int WaitFrames(WaitCommand command)
+    {
+        double frames = Math.Ceiling((command.Seconds / frameSeconds) - 1e-4);
+        if (frames > int.MaxValue)
+        {
+            throw new SessionScriptException(command.Line, $"wait {command.Seconds.ToString(CultureInfo.InvariantCulture)} at a frame time of {frameSeconds.ToString(CultureInfo.InvariantCulture)} would be {frames.ToString(CultureInfo.InvariantCulture)} frames, more than {int.MaxValue.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        return (int)frames;
+    }
+
     // Does what the line does before its frames, and tells how many frames of what time it runs.
     private (int Count, float Dt) Execute(ScriptCommand command)
     {
@@ -139,7 +163,7 @@ public sealed class SessionScriptRunner : IDisposable
                 clock.Now = c.Time;
                 return (0, 0f);
             case AdvanceCommand c:
-                clock.Advance(TimeSpan.FromSeconds(c.Seconds));
+                Advance(c);
                 return (0, 0f);
             case PrefCommand c:
                 pendingPrefs.Add(c);
@@ -157,7 +181,7 @@ public sealed class SessionScriptRunner : IDisposable
             case FramesCommand c:
                 return (c.Count, frameSeconds);
             case WaitCommand c:
-                return ((int)Math.Ceiling((c.Seconds / frameSeconds) - 1e-4), frameSeconds);
+                return (WaitFrames(c), frameSeconds);
             case TapCommand c:
                 return Tap(c, c.Point);
             case TapWorldCommand c:

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TapTide.Engine;
 
 namespace TapTide.Game.Scripting;
@@ -8,7 +9,22 @@ namespace TapTide.Game.Scripting;
 /// </summary>
 public sealed class WallClockAdvance(ManualClock clock) : IFrameSystem
 {
+    /// <summary>The reason a move of the clock is refused: the calendar ends at the last second of year 9999.</summary>
+    public static readonly string PastTheEnd = "the wall clock cannot move past " + DateTime.MaxValue.ToString(SessionScriptParser.NowFormat, CultureInfo.InvariantCulture);
+
     public ManualClock Clock { get; } = clock;
 
-    public void Step(Scene scene) => Clock.Advance(TimeSpan.FromSeconds(Time.DeltaTime));
+    public void Step(Scene scene) => Move(Clock, Time.DeltaTime);
+
+    /// <summary>Moves the clock on; throws <see cref="InvalidOperationException"/> with <see cref="PastTheEnd"/> rather than overflow.</summary>
+    public static void Move(ManualClock clock, double seconds)
+    {
+        // A script can set the clock to the last day and then wait, so the end is checked, not assumed away.
+        if (seconds * TimeSpan.TicksPerSecond >= (DateTime.MaxValue - clock.Now).Ticks)
+        {
+            throw new InvalidOperationException(PastTheEnd);
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+    }
 }
