@@ -18,7 +18,7 @@ PAINT = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"]
 MARK = [None, "Cone", "Sphere", "Cube"]
 CHROME = "#c3ccd8"
 WATER = "#5cc8ff88"
-WATER_FRONT = "#2a8fe070"
+WATER_FRONT = "#2a8fe058"
 # Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
 # character meets them wherever it walks along the stage's depth, while a tap on the floor in front
 # of them (z = 7.4) still lands on the floor.
@@ -27,18 +27,26 @@ DEPTH = DEPTH_FRONT - DEPTH_BACK
 DEPTH_CENTRE = (DEPTH_FRONT + DEPTH_BACK) / 2
 
 
-def mat(color, lit=True, transparent=False):
+# How much of a colour part's own colour comes back through the water in front of it, so handles,
+# faucet handles and their marks keep their colour and shape once the water covers them.
+SHOW_THROUGH = 0.8
+
+
+def mat(color, lit=True, transparent=False, show_through=0.0):
     m = {"Color": color}
     if not lit:
         m["Lit"] = False
     if transparent:
         m["Transparent"] = True
+    if show_through:
+        m["ShowThrough"] = show_through
     return m
 
 
-def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, active=None):
+def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, active=None, show_through=0.0):
     node = {"name": name, "position": pos, "scale": scale,
-            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": mat(color, lit, transparent)}]}
+            "components": [{"type": "MeshRenderer", "Mesh": kind,
+                            "Material": mat(color, lit, transparent, show_through)}]}
     if rot:
         node["rotation"] = rot
     if active is not None:
@@ -60,14 +68,19 @@ def hint(y):
 
 
 def colour_materials():
-    return [mat(c) for c in PAINT]
+    return [mat(c, show_through=SHOW_THROUGH) for c in PAINT]
 
 
-def mark(colour, y):
+def paint(colour):
+    return PAINT[COLOURS.index(colour)]
+
+
+def mark(colour, pos, size=0.45):
+    # Unlit white and shown through the water: the shape stays the brightest thing on the part.
     kind = MARK[COLOURS.index(colour)]
     if kind is None:
         return []
-    return [mesh("mark", kind, "#ffffff", [0, y, 0], [0.45, 0.45, 0.45], lit=False)]
+    return [mesh("mark", kind, "#ffffff", pos, [size, size, size], lit=False, show_through=0.9)]
 
 
 FAUCET_SIZE = 1.7  # the faucet is modelled at unit size and shown this much larger
@@ -82,11 +95,26 @@ def faucet(f, index):
     k = FAUCET_SIZE
     mouth = -0.9
     length = max(0.5, y + mouth * k - onto) / k
+    # The tap body stands beside the stream, towards the nearer side wall, so the spout reaches over
+    # to the mouth; its supply pipe comes down further out and joins it from the side, so seen from
+    # the front it reads as a tap with its handle free on top.
+    side = 1 if x >= 0 else -1
+    bx, px = 0.9 * side, 1.75 * side
+    zf = 1.05
     body = [
-        mesh("pipe", "Cylinder", CHROME, [0, 4.5, -0.9], [0.55, 4.0, 0.55]),
-        mesh("neck", "Cube", CHROME, [0, 0.0, 0.1], [0.9, 0.9, 2.2]),
-        mesh("spout", "Cylinder", CHROME, [0, -0.45, 1.05], [0.7, 0.35, 0.7]),
-        mesh("HandleMesh", "Cube", PAINT[COLOURS.index(colour)], [0, 0.95, -0.2], [1.8, 0.25, 0.35]),
+        mesh("pipe", "Cylinder", CHROME, [px, 4.6, zf], [0.4, 4.2, 0.4]),
+        mesh("pipe_elbow", "Sphere", CHROME, [px, 0.4, zf], [0.4, 0.4, 0.4]),
+        mesh("pipe_join", "Cylinder", CHROME, [(px + bx) / 2, 0.4, zf], [0.4, abs(px - bx) / 2, 0.4], rot=[0, 0, 90]),
+        mesh("valve", "Cylinder", CHROME, [bx, 0.3, zf], [1.0, 0.45, 1.0]),
+        mesh("valve_base", "Sphere", CHROME, [bx, -0.15, zf], [1.0, 0.55, 1.0]),
+        # The band in the faucet's colour shows which handle a broken faucet wants.
+        mesh("band", "Cylinder", paint(colour), [bx, 0.4, zf], [1.06, 0.12, 1.06], show_through=SHOW_THROUGH),
+        mesh("spout_arm", "Cylinder", CHROME, [bx / 2, 0.2, zf], [0.45, abs(bx) / 2, 0.45], rot=[0, 0, 90]),
+        mesh("spout_elbow", "Sphere", CHROME, [0, 0.2, zf], [0.45, 0.45, 0.45]),
+        mesh("spout", "Cylinder", CHROME, [0, -0.3, zf], [0.45, 0.5, 0.45]),
+        mesh("spout_lip", "Cylinder", CHROME, [0, -0.82, zf], [0.58, 0.08, 0.58]),
+        mesh("spindle", "Cylinder", CHROME, [bx, 0.85, zf], [0.3, 0.15, 0.3]),
+        mesh("HandleMesh", "Cylinder", paint(colour), [bx, 1.12, zf], [1.5, 0.2, 1.5], show_through=SHOW_THROUGH),
     ]
     stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -round(length, 3), 1],
               "components": [
@@ -109,10 +137,9 @@ def faucet(f, index):
                  "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
-                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
                 {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
                  "Size": [2.6, 3.4, round(DEPTH / k, 3)]}],
-            "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
+            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
 HANDLE_SIZE = 1.6  # like the faucet, modelled at unit size and shown larger
@@ -130,15 +157,15 @@ def handle(h, index):
             "components": [
                 {"type": "FaucetHandleScript", "FaucetHandleColor": colour, "MyMaterial": colour_materials(),
                  "IsTutorial": h.get("tutorial", False)},
-                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
+                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(paint(colour), show_through=SHOW_THROUGH)},
                 {"type": "BoxCollider", "IsTrigger": True,
                  "Center": [0, round(((bottom + top) / 2 - lift) / k, 3), round((DEPTH_CENTRE - z) / k, 3)],
                  "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]}],
             "children": [
-                mesh("bar_x", "Cube", CHROME, [0, 0.1, 0], [2.0, 0.22, 0.3]),
-                mesh("bar_z", "Cube", CHROME, [0, 0.1, 0], [0.3, 0.22, 2.0]),
+                mesh("bar_x", "Cube", paint(colour), [0, 0.1, 0], [2.0, 0.22, 0.3], show_through=SHOW_THROUGH),
+                mesh("bar_z", "Cube", paint(colour), [0, 0.1, 0], [0.3, 0.22, 2.0], show_through=SHOW_THROUGH),
                 mesh("stem", "Cylinder", CHROME, [0, -0.35, 0], [0.3, 0.3, 0.3])]
-            + mark(colour, 0.75) + [sparkle(), hint(2.6)]}
+            + mark(colour, [0, 0.75, 0]) + [sparkle(), hint(2.6)]}
 
 
 def wall(w, index, theme):
