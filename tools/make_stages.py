@@ -54,6 +54,11 @@ def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, a
     return node
 
 
+def sound(clip):
+    # Stage sounds are made by tools/make_stage_sounds.py and played by the scripts at their moment.
+    return {"type": "AudioSource", "Clip": "Sounds/" + clip, "PlayOnAwake": False}
+
+
 def sparkle():
     return {"name": "kirakira", "position": [0, 0.5, 1.2], "components": [
         {"type": "ParticleSystem", "Count": 28, "Lifetime": 0.9, "Speed": 5, "Size": 0.45,
@@ -138,7 +143,8 @@ def faucet(f, index):
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
                 {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
-                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]}],
+                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]},
+                sound("FaucetStop")],
             "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
@@ -160,7 +166,8 @@ def handle(h, index):
                 {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(paint(colour), show_through=SHOW_THROUGH)},
                 {"type": "BoxCollider", "IsTrigger": True,
                  "Center": [0, round(((bottom + top) / 2 - lift) / k, 3), round((DEPTH_CENTRE - z) / k, 3)],
-                 "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]}],
+                 "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]},
+                sound("HandleGet")],
             "children": [
                 mesh("bar_x", "Cube", paint(colour), [0, 0.1, 0], [2.0, 0.22, 0.3], show_through=SHOW_THROUGH),
                 mesh("bar_z", "Cube", paint(colour), [0, 0.1, 0], [0.3, 0.22, 2.0], show_through=SHOW_THROUGH),
@@ -281,6 +288,8 @@ def stage(n, s):
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),
         background(theme),
+        {"name": "ClearSound", "components": [sound("StageClear")]},
+        {"name": "FailedSound", "components": [sound("StageFailed")]},
     ] + s.get("props", [])
     return {"name": f"Stage{n}", "tag": "Stage",
             "components": [{"type": "StageControllerScript", "Water": "#Water", "WaterWall": "#WaterWall",
