@@ -9,6 +9,9 @@ length and splash start depend on how high each one hangs. Run from the reposito
 """
 import json, os
 
+from stage_decor import decor
+from stage_parts import mat, mesh
+
 OUT = "src/Game/Resources/StagePrefab"
 
 COLOURS = ["NOMAL", "RED", "GREEN", "YELLOW"]
@@ -30,28 +33,6 @@ DEPTH_CENTRE = (DEPTH_FRONT + DEPTH_BACK) / 2
 # How much of a colour part's own colour comes back through the water in front of it, so handles,
 # faucet handles and their marks keep their colour and shape once the water covers them.
 SHOW_THROUGH = 0.8
-
-
-def mat(color, lit=True, transparent=False, show_through=0.0):
-    m = {"Color": color}
-    if not lit:
-        m["Lit"] = False
-    if transparent:
-        m["Transparent"] = True
-    if show_through:
-        m["ShowThrough"] = show_through
-    return m
-
-
-def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, active=None, show_through=0.0):
-    node = {"name": name, "position": pos, "scale": scale,
-            "components": [{"type": "MeshRenderer", "Mesh": kind,
-                            "Material": mat(color, lit, transparent, show_through)}]}
-    if rot:
-        node["rotation"] = rot
-    if active is not None:
-        node["active"] = active
-    return node
 
 
 def sound(clip):
@@ -288,6 +269,7 @@ def stage(n, s):
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),
         background(theme),
+        decor(theme, s.get("max", 50.0)),
         {"name": "ClearSound", "components": [sound("StageClear")]},
         {"name": "FailedSound", "components": [sound("StageFailed")]},
     ] + s.get("props", [])
@@ -299,11 +281,11 @@ def stage(n, s):
             "children": children}
 
 
-BATHROOM = {"floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
+BATHROOM = {"decor": "bathroom", "floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
             "sky_top": "#5ec8ff", "sky_bottom": "#d9f4ff"}
-KITCHEN = {"floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
+KITCHEN = {"decor": "kitchen", "floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
            "sky_top": "#ff9f5a", "sky_bottom": "#ffe8b8"}
-GARDEN = {"floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
+GARDEN = {"decor": "garden", "floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
           "sky_top": "#4fb6ff", "sky_bottom": "#c8f0ff"}
 
 STAGES = {
@@ -323,26 +305,26 @@ STAGES = {
                     {"kind": "Coin", "x": 6, "y": 1.5}, {"kind": "Star", "x": -6.2, "y": 1.5}]},
 }
 
-FACTORY = {"floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",
+FACTORY = {"decor": "factory", "floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",
            "sky_top": "#7a8ca8", "sky_bottom": "#dfe6f0", "hills": [(-40, 40, "#8a96a8"), (20, 50, "#6c7a8e"), (60, 30, "#9fabbc")]}
-SHIP = {"floor": "#8a5a32", "floor_top": "#c98a4a", "back": "#f4ead8", "trim": "#3a5fa8", "wall": "#c83a3a",
+SHIP = {"decor": "ship", "floor": "#8a5a32", "floor_top": "#c98a4a", "back": "#f4ead8", "trim": "#3a5fa8", "wall": "#c83a3a",
         "sky_top": "#3fa2ff", "sky_bottom": "#bfe6ff", "hills": []}
-CANDY = {"floor": "#ff8fc8", "floor_top": "#ffd6ec", "back": "#c8a8ff", "trim": "#ffffff", "wall": "#7ad8ff",
+CANDY = {"decor": "candy", "floor": "#ff8fc8", "floor_top": "#ffd6ec", "back": "#c8a8ff", "trim": "#ffffff", "wall": "#7ad8ff",
          "sky_top": "#ffa8d8", "sky_bottom": "#fff0f8", "hills": [(-40, 40, "#ffb8e0"), (15, 55, "#d8b8ff"), (60, 35, "#b8f0ff")]}
-NIGHT = {"floor": "#2a3a6a", "floor_top": "#5a7ad8", "back": "#3a4a8a", "trim": "#ffe08a", "wall": "#8a5ad8",
+NIGHT = {"decor": "night", "floor": "#2a3a6a", "floor_top": "#5a7ad8", "back": "#3a4a8a", "trim": "#ffe08a", "wall": "#8a5ad8",
          "sky_top": "#0e1a40", "sky_bottom": "#4a5aa8", "clouds": [(-30, 50, 2), (25, 56, 1.5), (40, 40, 1.8)],
          "hills": [(-40, 40, "#1a2a50"), (10, 55, "#22345e"), (55, 35, "#1a2a50")]}
-BEACH = {"floor": "#f2d28a", "floor_top": "#ffe9b0", "back": "#8fe0f0", "trim": "#ff8a5a", "wall": "#3ac0a0",
+BEACH = {"decor": "beach", "floor": "#f2d28a", "floor_top": "#ffe9b0", "back": "#8fe0f0", "trim": "#ff8a5a", "wall": "#3ac0a0",
          "sky_top": "#38b8ff", "sky_bottom": "#fff2c8", "sand": "#ffe0a0", "hills": [(-45, 30, "#3ac07a"), (50, 28, "#2fae6a")]}
-LAB = {"floor": "#e8f0f0", "floor_top": "#6ad8c8", "back": "#c8f0e8", "trim": "#3a8a8a", "wall": "#ff6a8a",
+LAB = {"decor": "lab", "floor": "#e8f0f0", "floor_top": "#6ad8c8", "back": "#c8f0e8", "trim": "#3a8a8a", "wall": "#ff6a8a",
        "sky_top": "#6ad0ff", "sky_bottom": "#e8fff8"}
-CASTLE = {"floor": "#8a8a9a", "floor_top": "#b8b8c8", "back": "#a8a0b8", "trim": "#5a4a6a", "wall": "#c8a040",
+CASTLE = {"decor": "castle", "floor": "#8a8a9a", "floor_top": "#b8b8c8", "back": "#a8a0b8", "trim": "#5a4a6a", "wall": "#c8a040",
           "sky_top": "#ff9a6a", "sky_bottom": "#ffe0c0", "hills": [(-40, 40, "#7ab86a"), (15, 50, "#5aa05a"), (60, 30, "#8ac87a")]}
-SNOW = {"floor": "#e8f4ff", "floor_top": "#ffffff", "back": "#b8d8ff", "trim": "#5a8ad8", "wall": "#ff5a5a",
+SNOW = {"decor": "snow", "floor": "#e8f4ff", "floor_top": "#ffffff", "back": "#b8d8ff", "trim": "#5a8ad8", "wall": "#ff5a5a",
         "sky_top": "#8ac8ff", "sky_bottom": "#f0f8ff", "hills": [(-40, 40, "#ffffff"), (15, 55, "#e0eeff"), (60, 35, "#ffffff")]}
-JUNGLE = {"floor": "#5a3a1a", "floor_top": "#3a9a3a", "back": "#6ac86a", "trim": "#8a5a2a", "wall": "#ffb030",
+JUNGLE = {"decor": "jungle", "floor": "#5a3a1a", "floor_top": "#3a9a3a", "back": "#6ac86a", "trim": "#8a5a2a", "wall": "#ffb030",
           "sky_top": "#48c0a0", "sky_bottom": "#d8ffd0", "hills": [(-40, 45, "#2a8a3a"), (15, 55, "#1f7a30"), (60, 40, "#2a8a3a")]}
-TOYBOX = {"floor": "#3a7aff", "floor_top": "#ffd030", "back": "#ff6a5a", "trim": "#ffffff", "wall": "#30c070",
+TOYBOX = {"decor": "toybox", "floor": "#3a7aff", "floor_top": "#ffd030", "back": "#ff6a5a", "trim": "#ffffff", "wall": "#30c070",
           "sky_top": "#5ab0ff", "sky_bottom": "#e0f0ff"}
 
 # Each stage adds one idea, then they combine: colours, a faucet reached by floating, walls to float
