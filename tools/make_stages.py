@@ -9,6 +9,9 @@ length and splash start depend on how high each one hangs. Run from the reposito
 """
 import json, os
 
+from stage_decor import decor
+from stage_parts import mat, mesh
+
 OUT = "src/Game/Resources/StagePrefab"
 
 COLOURS = ["NOMAL", "RED", "GREEN", "YELLOW"]
@@ -18,7 +21,7 @@ PAINT = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"]
 MARK = [None, "Cone", "Sphere", "Cube"]
 CHROME = "#c3ccd8"
 WATER = "#5cc8ff88"
-WATER_FRONT = "#2a8fe070"
+WATER_FRONT = "#2a8fe058"
 # Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
 # character meets them wherever it walks along the stage's depth, while a tap on the floor in front
 # of them (z = 7.4) still lands on the floor.
@@ -27,23 +30,14 @@ DEPTH = DEPTH_FRONT - DEPTH_BACK
 DEPTH_CENTRE = (DEPTH_FRONT + DEPTH_BACK) / 2
 
 
-def mat(color, lit=True, transparent=False):
-    m = {"Color": color}
-    if not lit:
-        m["Lit"] = False
-    if transparent:
-        m["Transparent"] = True
-    return m
+# How much of a colour part's own colour comes back through the water in front of it, so handles,
+# faucet handles and their marks keep their colour and shape once the water covers them.
+SHOW_THROUGH = 0.8
 
 
-def mesh(name, kind, color, pos, scale, rot=None, lit=True, transparent=False, active=None):
-    node = {"name": name, "position": pos, "scale": scale,
-            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": mat(color, lit, transparent)}]}
-    if rot:
-        node["rotation"] = rot
-    if active is not None:
-        node["active"] = active
-    return node
+def sound(clip):
+    # Stage sounds are made by tools/make_stage_sounds.py and played by the scripts at their moment.
+    return {"type": "AudioSource", "Clip": "Sounds/" + clip, "PlayOnAwake": False}
 
 
 def sparkle():
@@ -60,14 +54,19 @@ def hint(y):
 
 
 def colour_materials():
-    return [mat(c) for c in PAINT]
+    return [mat(c, show_through=SHOW_THROUGH) for c in PAINT]
 
 
-def mark(colour, y):
+def paint(colour):
+    return PAINT[COLOURS.index(colour)]
+
+
+def mark(colour, pos, size=0.45):
+    # Unlit white and shown through the water: the shape stays the brightest thing on the part.
     kind = MARK[COLOURS.index(colour)]
     if kind is None:
         return []
-    return [mesh("mark", kind, "#ffffff", [0, y, 0], [0.45, 0.45, 0.45], lit=False)]
+    return [mesh("mark", kind, "#ffffff", pos, [size, size, size], lit=False, show_through=0.9)]
 
 
 FAUCET_SIZE = 1.7  # the faucet is modelled at unit size and shown this much larger
@@ -82,11 +81,26 @@ def faucet(f, index):
     k = FAUCET_SIZE
     mouth = -0.9
     length = max(0.5, y + mouth * k - onto) / k
+    # The tap body stands beside the stream, towards the nearer side wall, so the spout reaches over
+    # to the mouth; its supply pipe comes down further out and joins it from the side, so seen from
+    # the front it reads as a tap with its handle free on top.
+    side = 1 if x >= 0 else -1
+    bx, px = 0.9 * side, 1.75 * side
+    zf = 1.05
     body = [
-        mesh("pipe", "Cylinder", CHROME, [0, 4.5, -0.9], [0.55, 4.0, 0.55]),
-        mesh("neck", "Cube", CHROME, [0, 0.0, 0.1], [0.9, 0.9, 2.2]),
-        mesh("spout", "Cylinder", CHROME, [0, -0.45, 1.05], [0.7, 0.35, 0.7]),
-        mesh("HandleMesh", "Cube", PAINT[COLOURS.index(colour)], [0, 0.95, -0.2], [1.8, 0.25, 0.35]),
+        mesh("pipe", "Cylinder", CHROME, [px, 4.6, zf], [0.4, 4.2, 0.4]),
+        mesh("pipe_elbow", "Sphere", CHROME, [px, 0.4, zf], [0.4, 0.4, 0.4]),
+        mesh("pipe_join", "Cylinder", CHROME, [(px + bx) / 2, 0.4, zf], [0.4, abs(px - bx) / 2, 0.4], rot=[0, 0, 90]),
+        mesh("valve", "Cylinder", CHROME, [bx, 0.3, zf], [1.0, 0.45, 1.0]),
+        mesh("valve_base", "Sphere", CHROME, [bx, -0.15, zf], [1.0, 0.55, 1.0]),
+        # The band in the faucet's colour shows which handle a broken faucet wants.
+        mesh("band", "Cylinder", paint(colour), [bx, 0.4, zf], [1.06, 0.12, 1.06], show_through=SHOW_THROUGH),
+        mesh("spout_arm", "Cylinder", CHROME, [bx / 2, 0.2, zf], [0.45, abs(bx) / 2, 0.45], rot=[0, 0, 90]),
+        mesh("spout_elbow", "Sphere", CHROME, [0, 0.2, zf], [0.45, 0.45, 0.45]),
+        mesh("spout", "Cylinder", CHROME, [0, -0.3, zf], [0.45, 0.5, 0.45]),
+        mesh("spout_lip", "Cylinder", CHROME, [0, -0.82, zf], [0.58, 0.08, 0.58]),
+        mesh("spindle", "Cylinder", CHROME, [bx, 0.85, zf], [0.3, 0.15, 0.3]),
+        mesh("HandleMesh", "Cylinder", paint(colour), [bx, 1.12, zf], [1.5, 0.2, 1.5], show_through=SHOW_THROUGH),
     ]
     stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -round(length, 3), 1],
               "components": [
@@ -109,10 +123,10 @@ def faucet(f, index):
                  "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
-                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
                 {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
-                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]}],
-            "children": body + mark(colour, 1.35) + [stream, splash, drop, sparkle(), hint(3.0)]}
+                 "Size": [2.6, 3.4, round(DEPTH / k, 3)]},
+                sound("FaucetStop")],
+            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0)]}
 
 
 HANDLE_SIZE = 1.6  # like the faucet, modelled at unit size and shown larger
@@ -130,15 +144,16 @@ def handle(h, index):
             "components": [
                 {"type": "FaucetHandleScript", "FaucetHandleColor": colour, "MyMaterial": colour_materials(),
                  "IsTutorial": h.get("tutorial", False)},
-                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(PAINT[COLOURS.index(colour)])},
+                {"type": "MeshRenderer", "Mesh": "Sphere", "Material": mat(paint(colour), show_through=SHOW_THROUGH)},
                 {"type": "BoxCollider", "IsTrigger": True,
                  "Center": [0, round(((bottom + top) / 2 - lift) / k, 3), round((DEPTH_CENTRE - z) / k, 3)],
-                 "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]}],
+                 "Size": [round(2.4 / k, 3), round((top - bottom) / k, 3), round(DEPTH / k, 3)]},
+                sound("HandleGet")],
             "children": [
-                mesh("bar_x", "Cube", CHROME, [0, 0.1, 0], [2.0, 0.22, 0.3]),
-                mesh("bar_z", "Cube", CHROME, [0, 0.1, 0], [0.3, 0.22, 2.0]),
+                mesh("bar_x", "Cube", paint(colour), [0, 0.1, 0], [2.0, 0.22, 0.3], show_through=SHOW_THROUGH),
+                mesh("bar_z", "Cube", paint(colour), [0, 0.1, 0], [0.3, 0.22, 2.0], show_through=SHOW_THROUGH),
                 mesh("stem", "Cylinder", CHROME, [0, -0.35, 0], [0.3, 0.3, 0.3])]
-            + mark(colour, 0.75) + [sparkle(), hint(2.6)]}
+            + mark(colour, [0, 0.75, 0]) + [sparkle(), hint(2.6)]}
 
 
 def wall(w, index, theme):
@@ -254,6 +269,9 @@ def stage(n, s):
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),
         background(theme),
+        decor(theme, s.get("max", 50.0)),
+        {"name": "ClearSound", "components": [sound("StageClear")]},
+        {"name": "FailedSound", "components": [sound("StageFailed")]},
     ] + s.get("props", [])
     return {"name": f"Stage{n}", "tag": "Stage",
             "components": [{"type": "StageControllerScript", "Water": "#Water", "WaterWall": "#WaterWall",
@@ -263,11 +281,11 @@ def stage(n, s):
             "children": children}
 
 
-BATHROOM = {"floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
+BATHROOM = {"decor": "bathroom", "floor": "#f3f6fb", "floor_top": "#8fdcf0", "back": "#7cc8ea", "trim": "#ffffff", "wall": "#ff9fb8",
             "sky_top": "#5ec8ff", "sky_bottom": "#d9f4ff"}
-KITCHEN = {"floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
+KITCHEN = {"decor": "kitchen", "floor": "#e0a15b", "floor_top": "#fbe4c0", "back": "#ffc98a", "trim": "#c9793a", "wall": "#8fcf5a",
            "sky_top": "#ff9f5a", "sky_bottom": "#ffe8b8"}
-GARDEN = {"floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
+GARDEN = {"decor": "garden", "floor": "#8a5a3a", "floor_top": "#7bc25a", "back": "#a8dc8a", "trim": "#8a5a3a", "wall": "#b57a4a",
           "sky_top": "#4fb6ff", "sky_bottom": "#c8f0ff"}
 
 STAGES = {
@@ -287,26 +305,26 @@ STAGES = {
                     {"kind": "Coin", "x": 6, "y": 1.5}, {"kind": "Star", "x": -6.2, "y": 1.5}]},
 }
 
-FACTORY = {"floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",
+FACTORY = {"decor": "factory", "floor": "#5a6472", "floor_top": "#ffb020", "back": "#9aa7b8", "trim": "#2f3640", "wall": "#ff7a30",
            "sky_top": "#7a8ca8", "sky_bottom": "#dfe6f0", "hills": [(-40, 40, "#8a96a8"), (20, 50, "#6c7a8e"), (60, 30, "#9fabbc")]}
-SHIP = {"floor": "#8a5a32", "floor_top": "#c98a4a", "back": "#f4ead8", "trim": "#3a5fa8", "wall": "#c83a3a",
+SHIP = {"decor": "ship", "floor": "#8a5a32", "floor_top": "#c98a4a", "back": "#f4ead8", "trim": "#3a5fa8", "wall": "#c83a3a",
         "sky_top": "#3fa2ff", "sky_bottom": "#bfe6ff", "hills": []}
-CANDY = {"floor": "#ff8fc8", "floor_top": "#ffd6ec", "back": "#c8a8ff", "trim": "#ffffff", "wall": "#7ad8ff",
+CANDY = {"decor": "candy", "floor": "#ff8fc8", "floor_top": "#ffd6ec", "back": "#c8a8ff", "trim": "#ffffff", "wall": "#7ad8ff",
          "sky_top": "#ffa8d8", "sky_bottom": "#fff0f8", "hills": [(-40, 40, "#ffb8e0"), (15, 55, "#d8b8ff"), (60, 35, "#b8f0ff")]}
-NIGHT = {"floor": "#2a3a6a", "floor_top": "#5a7ad8", "back": "#3a4a8a", "trim": "#ffe08a", "wall": "#8a5ad8",
+NIGHT = {"decor": "night", "floor": "#2a3a6a", "floor_top": "#5a7ad8", "back": "#3a4a8a", "trim": "#ffe08a", "wall": "#8a5ad8",
          "sky_top": "#0e1a40", "sky_bottom": "#4a5aa8", "clouds": [(-30, 50, 2), (25, 56, 1.5), (40, 40, 1.8)],
          "hills": [(-40, 40, "#1a2a50"), (10, 55, "#22345e"), (55, 35, "#1a2a50")]}
-BEACH = {"floor": "#f2d28a", "floor_top": "#ffe9b0", "back": "#8fe0f0", "trim": "#ff8a5a", "wall": "#3ac0a0",
+BEACH = {"decor": "beach", "floor": "#f2d28a", "floor_top": "#ffe9b0", "back": "#8fe0f0", "trim": "#ff8a5a", "wall": "#3ac0a0",
          "sky_top": "#38b8ff", "sky_bottom": "#fff2c8", "sand": "#ffe0a0", "hills": [(-45, 30, "#3ac07a"), (50, 28, "#2fae6a")]}
-LAB = {"floor": "#e8f0f0", "floor_top": "#6ad8c8", "back": "#c8f0e8", "trim": "#3a8a8a", "wall": "#ff6a8a",
+LAB = {"decor": "lab", "floor": "#e8f0f0", "floor_top": "#6ad8c8", "back": "#c8f0e8", "trim": "#3a8a8a", "wall": "#ff6a8a",
        "sky_top": "#6ad0ff", "sky_bottom": "#e8fff8"}
-CASTLE = {"floor": "#8a8a9a", "floor_top": "#b8b8c8", "back": "#a8a0b8", "trim": "#5a4a6a", "wall": "#c8a040",
+CASTLE = {"decor": "castle", "floor": "#8a8a9a", "floor_top": "#b8b8c8", "back": "#a8a0b8", "trim": "#5a4a6a", "wall": "#c8a040",
           "sky_top": "#ff9a6a", "sky_bottom": "#ffe0c0", "hills": [(-40, 40, "#7ab86a"), (15, 50, "#5aa05a"), (60, 30, "#8ac87a")]}
-SNOW = {"floor": "#e8f4ff", "floor_top": "#ffffff", "back": "#b8d8ff", "trim": "#5a8ad8", "wall": "#ff5a5a",
+SNOW = {"decor": "snow", "floor": "#e8f4ff", "floor_top": "#ffffff", "back": "#b8d8ff", "trim": "#5a8ad8", "wall": "#ff5a5a",
         "sky_top": "#8ac8ff", "sky_bottom": "#f0f8ff", "hills": [(-40, 40, "#ffffff"), (15, 55, "#e0eeff"), (60, 35, "#ffffff")]}
-JUNGLE = {"floor": "#5a3a1a", "floor_top": "#3a9a3a", "back": "#6ac86a", "trim": "#8a5a2a", "wall": "#ffb030",
+JUNGLE = {"decor": "jungle", "floor": "#5a3a1a", "floor_top": "#3a9a3a", "back": "#6ac86a", "trim": "#8a5a2a", "wall": "#ffb030",
           "sky_top": "#48c0a0", "sky_bottom": "#d8ffd0", "hills": [(-40, 45, "#2a8a3a"), (15, 55, "#1f7a30"), (60, 40, "#2a8a3a")]}
-TOYBOX = {"floor": "#3a7aff", "floor_top": "#ffd030", "back": "#ff6a5a", "trim": "#ffffff", "wall": "#30c070",
+TOYBOX = {"decor": "toybox", "floor": "#3a7aff", "floor_top": "#ffd030", "back": "#ff6a5a", "trim": "#ffffff", "wall": "#30c070",
           "sky_top": "#5ab0ff", "sky_bottom": "#e0f0ff"}
 
 # Each stage adds one idea, then they combine: colours, a faucet reached by floating, walls to float

@@ -7,7 +7,8 @@ namespace TapTide.Engine.Raylib;
 
 /// <summary>
 /// Draws a scene's 3D view into the game view with the engine camera's own matrices: the sky,
-/// opaque meshes, transparent meshes far to near without depth writes, particles, debug lines.
+/// opaque meshes, transparent meshes far to near without depth writes, the colour of opaque meshes
+/// that show through them, particles, debug lines.
 /// Lists are kept between frames so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -24,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D white;
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
+    private readonly List<DrawItem> showThrough = new(64);
     private Raylib_cs.Material surface;
 
     public SceneRenderer()
@@ -64,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(scene, camera);
         DrawOpaque();
         DrawTransparent();
+        DrawShowThrough();
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -126,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        showThrough.Clear();
         Vector3 eye = camera.Transform.Position;
         Vector3 forward = camera.Transform.Forward;
         var components = scene.Components;
@@ -145,6 +149,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 opaque.Add(item);
+                if (renderer.Material is { ShowThrough: > 0f })
+                {
+                    showThrough.Add(item);
+                }
             }
         }
 
@@ -178,10 +186,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    /// <summary>
+    /// Draws those opaque meshes again, blended by their show-through strength, where they are still the
+    /// nearest opaque surface: over water they regain their colour, elsewhere they paint over themselves.
+    /// </summary>
+    private void DrawShowThrough()
+    {
+        if (showThrough.Count == 0)
+        {
+            return;
+        }
+
+        // The second draw has the same depth as the first, which the depth test (less or equal) lets through.
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < showThrough.Count; i++)
+        {
+            var renderer = showThrough[i].Renderer;
+            DrawMesh(renderer, renderer.Material!.ShowThrough);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, float alphaScale = 1f)
     {
         Material? material = renderer.Material;
         Color color = material?.Color ?? Color.White;
+        if (alphaScale < 1f)
+        {
+            color = color with { A = color.A * alphaScale };
+        }
+
         Texture2D texture = white;
         if (material?.Texture is { } path && textures.Get(path) is { } loaded)
         {

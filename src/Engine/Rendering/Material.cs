@@ -9,6 +9,8 @@ namespace TapTide.Engine;
 /// </summary>
 public sealed class Material
 {
+    private float showThrough;
+
     public Material()
     {
     }
@@ -23,6 +25,7 @@ public sealed class Material
         Texture = other.Texture;
         Lit = other.Lit;
         Transparent = other.Transparent;
+        ShowThrough = other.ShowThrough;
         SecondaryColor = other.SecondaryColor;
     }
 
@@ -39,6 +42,16 @@ public sealed class Material
 
     /// <summary>Blended with what lies behind it using the colour's alpha; drawn after opaque surfaces, far to near.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// 0 to 1: how much of an opaque surface's own colour comes back over the translucent surfaces in
+    /// front of it (water). 0 leaves it tinted like everything else; 1 shows it as if nothing were in front.
+    /// </summary>
+    public float ShowThrough
+    {
+        get => showThrough;
+        set => showThrough = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Only for a sky: the colour at the bottom of the gradient.</summary>
     public Color SecondaryColor { get; set; } = Color.White;

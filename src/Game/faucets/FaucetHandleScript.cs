@@ -190,6 +190,7 @@ public sealed class FaucetHandleScript : Component
         }
 
         MyParticle?.Play();
+        GetComponent<AudioSource>()?.Play();
         PlayerScript.GetHandleFlg = true;
         PlayerScript.GetHandleColor = (int)FaucetHandleColor;
         GetFaucetHandlePos = SceneObject.Find("hand_r");

@@ -105,6 +105,7 @@ public sealed class FaucetScript : Component
         IsTutorial = false;
         TutorialObject?.SetActive(false);
         Hit = true;
+        GetComponent<AudioSource>()?.Play();
         Water?.SetActive(false);
         WaterSplash?.SetActive(false);
         WaterWaterFaucet?.SetActive(false);

@@ -193,6 +193,7 @@ public sealed partial class StageControllerScript : Component
         {
             Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.DEAD, 0.5f, 1f);
             GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.FAILED;
+            Transform.Find("FailedSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
         }
 
         Log.Info("止めた蛇口数", FaucetStopNum);
@@ -238,6 +239,7 @@ public sealed partial class StageControllerScript : Component
 
         Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.VICTORY, 1f, 1f);
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.CLEAR;
+        Transform.Find("ClearSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
         GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + 100;
     }
 }

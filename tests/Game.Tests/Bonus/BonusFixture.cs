@@ -12,16 +12,10 @@ namespace TapTide.Game.Tests.Bonus;
 /// </summary>
 public abstract class BonusFixture : ResultFixture
 {
-    private readonly IAudioBackend previousAudio;
-
     protected BonusFixture()
     {
-        previousAudio = Audio.Backend;
-        Audio.Backend = Sounds;
         StartOnStage(1);
     }
-
-    protected RecordingAudioBackend Sounds { get; } = new();
 
     /// <summary>Skins whose icons are sprites that ship, so a shown picture can be told apart.</summary>
     protected static readonly string[] TestIcons =

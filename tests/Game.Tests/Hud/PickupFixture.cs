@@ -6,21 +6,11 @@ using TapTide.Game.Tests.Stage;
 namespace TapTide.Game.Tests.Hud;
 
 /// <summary>
-/// A game session with an empty scene, a recording audio backend and a "toucher": a shape with a
+/// A game session with an empty scene and a "toucher": a shape with a
 /// rigid body that the test moves into and out of pickups, as the character would.
 /// </summary>
-public abstract class PickupFixture : PlayFixture, IDisposable
+public abstract class PickupFixture : PlayFixture
 {
-    private readonly IAudioBackend previousAudio;
-
-    protected PickupFixture()
-    {
-        previousAudio = Audio.Backend;
-        Audio.Backend = Sounds;
-    }
-
-    protected RecordingAudioBackend Sounds { get; } = new();
-
     protected static Vector3 Away { get; } = new(40f, 0f, 0f);
 
     protected static SceneObject Place(string template, Vector3 position)
@@ -65,10 +55,4 @@ public abstract class PickupFixture : PlayFixture, IDisposable
     }
 
     protected static int Counter(PickupKind kind) => kind == PickupKind.Coin ? GlobalDataScript.TempCoin : GlobalDataScript.TempStar;
-
-    void IDisposable.Dispose()
-    {
-        Audio.Backend = previousAudio;
-        Dispose();
-    }
 }

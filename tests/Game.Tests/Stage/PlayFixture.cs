@@ -1,11 +1,12 @@
+using System.Numerics;
 using Corvid;
 using TapTide.Engine;
 
 namespace TapTide.Game.Tests.Stage;
 
 /// <summary>
-/// A game session on a fresh store with a captured log and a fixed seed: the play scene as the
-/// window would run it, stepped at 60 frames a second.
+/// A game session on a fresh store with a captured log, a recording audio backend and a fixed seed:
+/// the play scene as the window would run it, stepped at 60 frames a second.
 /// </summary>
 public abstract class PlayFixture : IDisposable
 {
@@ -13,6 +14,7 @@ public abstract class PlayFixture : IDisposable
 
     private readonly IPreferenceStore previousStore;
     private readonly IDeviceService previousDevice;
+    private readonly IAudioBackend previousAudio;
 
     protected PlayFixture()
     {
@@ -20,6 +22,8 @@ public abstract class PlayFixture : IDisposable
         PlayerPrefs.Store = Store;
         previousDevice = Device.Service;
         Device.Service = TestDevice;
+        previousAudio = Audio.Backend;
+        Audio.Backend = Sounds;
         GameSession.ResetGameState();
         Engine.Random.InitState(7);
         Log.AddSink(LogLines);
@@ -32,6 +36,9 @@ public abstract class PlayFixture : IDisposable
     protected FixedDevice TestDevice { get; } = new();
 
     protected CaptureLogSink LogLines { get; } = new();
+
+    /// <summary>Every sound the game asked for.</summary>
+    protected RecordingAudioBackend Sounds { get; } = new();
 
     protected GameSession Session { get; }
 
@@ -47,6 +54,7 @@ public abstract class PlayFixture : IDisposable
         GameSession.ResetGameState();
         PlayerPrefs.Store = previousStore;
         Device.Service = previousDevice;
+        Audio.Backend = previousAudio;
         GC.SuppressFinalize(this);
     }
 
@@ -91,5 +99,21 @@ public abstract class PlayFixture : IDisposable
     {
         int frames = (int)MathF.Round(seconds / Frame);
         Session.Steps(frames, Frame);
+    }
+
+    /// <summary>Taps a world point and steps until the condition holds (or fails after a while).</summary>
+    protected void WalkTo(Vector3 point, Func<bool> until)
+    {
+        Assert.True(Session.TapWorld(point), "the camera does not see " + point);
+        for (int i = 0; i < 600; i++)
+        {
+            Session.Step(Frame);
+            if (until())
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"walking to {point} did not get there; the character is at {Player.Transform.Position}");
     }
 }

@@ -137,20 +137,4 @@ public sealed class StagePlayTests : PlayFixture
         Steps(1f);
         Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
     }
-
-    /// <summary>Taps a world point and steps until the condition holds (or fails after a while).</summary>
-    private void WalkTo(Vector3 point, Func<bool> until)
-    {
-        Assert.True(Session.TapWorld(point), "the camera does not see " + point);
-        for (int i = 0; i < 600; i++)
-        {
-            Session.Step(Frame);
-            if (until())
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"walking to {point} did not get there; the character is at {Player.Transform.Position}");
-    }
 }
