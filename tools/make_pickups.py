@@ -15,11 +15,13 @@ GOLD = "#ffc933"
 GOLD_DARK = "#e89a12"
 STAR = "#ffdf3a"
 CLIPS = "Props/PickupClips"
+# Gold shows through the translucent water, so coins under it still read as coins.
+SHOW_THROUGH = 0.8
 
 
 def mesh(name, kind, color, pos, scale, rot=None):
     node = {"name": name, "position": pos, "scale": scale,
-            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": {"Color": color}}]}
+            "components": [{"type": "MeshRenderer", "Mesh": kind, "Material": {"Color": color, "ShowThrough": SHOW_THROUGH}}]}
     if rot:
         node["rotation"] = rot
     return node
