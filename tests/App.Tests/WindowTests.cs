@@ -130,6 +130,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(prefs.RootElement.TryGetProperty("CoinCount", out var coins) && coins.GetInt32() >= 100, $"prefs: {prefs.RootElement}");
     }
 
+    // Once the water has risen over it, the red handle of the fourth stage still reads red: coloured
+    // parts are drawn again over the translucent water.
+    [SkippableFact]
+    public void AHandleUnderTheWaterKeepsItsColour()
+    {
+        string display = RequireDisplay();
+        Directory.CreateDirectory(app.DataDir);
+        File.WriteAllText(Path.Combine(app.DataDir, "prefs.json"), "{\"StageNum\": 4, \"NowLevel\": 4}");
+        string shot = Path.Combine(app.Folder, "under-water.png");
+
+        var result = app.Run(display, "--seed", "1", "--screenshot", shot, "--frames", "420");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+        Vector3 screen = PredictPixel(new Vector3(-3f, 0.96f, 2.8f), image.Width, image.Height);
+        var pixel = image[(int)screen.X, image.Height - 1 - (int)screen.Y];
+        Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"the handle at {screen} is {pixel}, not red");
+    }
+
     // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
     [SkippableFact]
     public void AClickOnTheSkinsButtonOpensTheCollection()
