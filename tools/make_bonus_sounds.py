@@ -6,11 +6,12 @@ very short, since the roulette's arrow passes about sixteen slots a second at fu
 """
 import math
 import os
-import struct
-import wave
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from wav_synth import RATE, write_wav  # noqa: E402
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "src", "Game", "Resources", "Framework", "Sounds")
-RATE = 22050
 
 
 def tone(notes, seconds, decay, volume=0.6):
@@ -29,12 +30,7 @@ def tone(notes, seconds, decay, volume=0.6):
 
 
 def write(name, samples):
-    os.makedirs(OUT, exist_ok=True)
-    with wave.open(os.path.join(OUT, name + ".wav"), "wb") as w:
-        w.setnchannels(1)
-        w.setsampwidth(2)
-        w.setframerate(RATE)
-        w.writeframes(b"".join(struct.pack("<h", int(max(-1, min(1, v)) * 32767)) for v in samples))
+    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=False)
 
 
 if __name__ == "__main__":

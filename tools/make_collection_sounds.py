@@ -3,10 +3,13 @@
 mono WAV files: the tick of each gacha icon switch, the fanfare of a won skin, the pop of putting a
 skin on, and the button click. Standard library only. Run from the repository root:
     python3 tools/make_collection_sounds.py"""
-import math, os, struct, wave
+import math, os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from wav_synth import RATE, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Collection/Sounds"
-RATE = 22050
 
 
 def tone(freq_start, freq_end, seconds, volume=0.5, attack=0.005, harmonics=(1.0,)):
@@ -32,11 +35,7 @@ def sequence(*parts, gap=0.0):
 
 
 def write(name, samples):
-    with wave.open(os.path.join(OUT, name + ".wav"), "wb") as f:
-        f.setnchannels(1)
-        f.setsampwidth(2)
-        f.setframerate(RATE)
-        f.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s)) * 32767)) for s in samples))
+    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=False)
 
 
 if __name__ == "__main__":

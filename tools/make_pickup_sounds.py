@@ -6,10 +6,13 @@ decay. The coin is the classic two-note "ding-ding"; the star a rising four-note
 Run from the repository root:
     python3 tools/make_pickup_sounds.py
 """
-import math, os, struct, wave
+import math, os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from wav_synth import RATE, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
-RATE = 22050
 
 
 def bell(freq, start, length, volume, decay):
@@ -38,13 +41,7 @@ def mix(notes, length):
 
 
 def write(name, samples):
-    peak = max(1e-9, max(abs(v) for v in samples))
-    gain = min(1.0, 0.9 / peak)
-    with wave.open(os.path.join(OUT, name + ".wav"), "wb") as w:
-        w.setnchannels(1)
-        w.setsampwidth(2)
-        w.setframerate(RATE)
-        w.writeframes(b"".join(struct.pack("<h", int(v * gain * 32767)) for v in samples))
+    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=True)
 
 
 if __name__ == "__main__":

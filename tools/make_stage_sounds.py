@@ -10,10 +10,13 @@ Like the pick-up sounds they are plain additive synthesis with envelopes, standa
 Run from the repository root:
     python3 tools/make_stage_sounds.py
 """
-import math, os, random, struct, wave
+import math, os, random
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from wav_synth import RATE, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
-RATE = 22050
 
 
 def tone(freq, length, volume, decay=0.0, attack=0.005, harmonics=(1.0,), glide=0.0, vibrato=(0.0, 0.0)):
@@ -57,13 +60,7 @@ def mix(parts, length):
 
 
 def write(name, samples):
-    peak = max(1e-9, max(abs(v) for v in samples))
-    gain = min(1.0, 0.9 / peak)
-    with wave.open(os.path.join(OUT, name + ".wav"), "wb") as w:
-        w.setnchannels(1)
-        w.setsampwidth(2)
-        w.setframerate(RATE)
-        w.writeframes(b"".join(struct.pack("<h", int(v * gain * 32767)) for v in samples))
+    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=True)
 
 
 def faucet_stop():
