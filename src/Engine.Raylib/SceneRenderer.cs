@@ -50,6 +50,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        Begin3D(scene, camera, viewport, renderHeight);
+        DrawOpaque();
+        DrawTransparent();
+        DrawEffects(scene, camera);
+        End3D();
+    }
+
+    /// <summary>Enters the camera's 3D view and gathers the frame's meshes into the opaque and transparent lists.</summary>
+    internal void Begin3D(Scene scene, Camera camera, GameViewport viewport, int renderHeight)
+    {
         float aspect = (float)viewport.Width / viewport.Height;
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix(aspect);
@@ -62,9 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetLight(scene);
         Collect(scene, camera);
-        DrawOpaque();
-        DrawTransparent();
+    }
 
+    /// <summary>Particles and debug lines through the vertex batch, over the meshes and without depth writes.</summary>
+    internal void DrawEffects(Scene scene, Camera camera)
+    {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Mesh draws bypass the vertex batch; without a flush here raylib drops the batch's first draw after them.
@@ -78,7 +90,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
 
+    internal static void End3D()
+    {
         RL.EndMode3D();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
@@ -94,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.MemFree(surface.Maps);
     }
 
-    private static void DrawSky(Camera? camera, GameViewport viewport)
+    internal static void DrawSky(Camera? camera, GameViewport viewport)
     {
         if (RenderSettings.Skybox is { } sky)
         {
@@ -153,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
     }
 
-    private void DrawOpaque()
+    internal void DrawOpaque()
     {
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -161,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent()
+    internal void DrawTransparent()
     {
         if (transparent.Count == 0)
         {
