@@ -10,7 +10,7 @@ namespace TapTide.Benchmarks;
 
 /// <summary>
 /// Runs the game's frames in a window of its own loop and times each part of a frame apart: the
-/// game's step, the sky, opaque meshes, transparent meshes, particles, the UI layer, the ad layer
+/// game's step, clearing, opaque meshes, the sky behind them, transparent meshes, particles, the UI layer, the ad layer
 /// and presenting. The driver is drained after each part, so its pixels are counted where they are drawn.
 /// </summary>
 public static class PassProfile
@@ -19,7 +19,7 @@ public static class PassProfile
     private const int Height = 960;
     private const int Warmup = 120;
 
-    private static readonly string[] Names = ["step", "sky", "opaque", "transparent", "particles", "ui", "ads", "present"];
+    private static readonly string[] Names = ["step", "clear", "opaque", "sky", "transparent", "particles", "ui", "ads", "present"];
 
     public static int Run(string[] args)
     {
@@ -89,27 +89,28 @@ public static class PassProfile
 
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        Camera? camera = Camera.FindMain(host.Scene);
-        SceneRenderer.DrawSky(camera, viewport);
         lap.Next(1);
+        Camera? camera = Camera.FindMain(host.Scene);
         if (camera != null)
         {
             renderer.Begin3D(host.Scene, camera, viewport, RL.GetScreenHeight());
             renderer.DrawOpaque();
             lap.Next(2);
-            renderer.DrawTransparent();
+            renderer.DrawSky(camera);
             lap.Next(3);
+            renderer.DrawTransparent();
+            lap.Next(4);
             renderer.DrawEffects(host.Scene, camera);
             SceneRenderer.End3D();
-            lap.Next(4);
+            lap.Next(5);
         }
 
         layers[0].Draw(host.Scene, viewport);
-        lap.Next(5);
-        layers[1].Draw(host.Scene, viewport);
         lap.Next(6);
-        RL.EndDrawing();
+        layers[1].Draw(host.Scene, viewport);
         lap.Next(7);
+        RL.EndDrawing();
+        lap.Next(8);
     }
 
     /// <summary>Adds the time since the last mark, once the driver is done, to one part's total.</summary>

@@ -6,8 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace TapTide.Engine.Raylib;
 
 /// <summary>
-/// Draws a scene's 3D view into the game view with the engine camera's own matrices: the sky,
-/// opaque meshes, transparent meshes far to near without depth writes, particles, debug lines.
+/// Draws a scene's 3D view into the game view with the engine camera's own matrices: opaque meshes,
+/// the sky behind them, transparent meshes far to near without depth writes, particles, debug lines.
 /// Lists are kept between frames so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -24,12 +24,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D white;
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
-    private Raylib_cs.Material surface;
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
+    private Matrix4x4 viewProjection;
+    private uint boundVertexArray;
+    private uint boundTexture;
 
     public SceneRenderer()
     {
-        surface = RL.LoadMaterialDefault();
-        surface.Shader = shader.Shader;
         white = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(),
@@ -44,14 +46,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, GameViewport viewport, int renderHeight)
     {
         Camera? camera = Camera.FindMain(scene);
-        DrawSky(camera, viewport);
         if (camera == null)
         {
+            SkyPainter.DrawFlat(viewport, null);
             return;
         }
 
         Begin3D(scene, camera, viewport, renderHeight);
         DrawOpaque();
+        DrawSky(camera);
         DrawTransparent();
         DrawEffects(scene, camera);
         End3D();
@@ -61,14 +64,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal void Begin3D(Scene scene, Camera camera, GameViewport viewport, int renderHeight)
     {
         float aspect = (float)viewport.Width / viewport.Height;
-        Matrix4x4 view = camera.ViewMatrix;
-        Matrix4x4 projection = camera.ProjectionMatrix(aspect);
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix(aspect);
 
         // BeginMode3D flushes the 2D batch and saves the 2D projection; its camera is then replaced by ours.
         RL.BeginMode3D(default);
         Rlgl.SetMatrixProjection(projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ToRaylib());
         Rlgl.Viewport(viewport.X, renderHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        viewProjection = view * projection;
 
         SetLight(scene);
         Collect(scene, camera);
@@ -104,23 +108,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         meshes.Dispose();
         shader.Dispose();
-
-        // The material's maps are ours; its shader was unloaded above and its textures belong to the cache.
-        RL.MemFree(surface.Maps);
     }
 
-    internal static void DrawSky(Camera? camera, GameViewport viewport)
-    {
-        if (RenderSettings.Skybox is { } sky)
-        {
-            RL.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, sky.Color.ToRaylib(), sky.SecondaryColor.ToRaylib());
-        }
-        else
-        {
-            Color background = camera?.BackgroundColor ?? Color.Black;
-            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, background.ToRaylib());
-        }
-    }
+    /// <summary>The sky where the opaque meshes left the view empty; transparent meshes then blend over both.</summary>
+    internal void DrawSky(Camera camera) => SkyPainter.DrawBehind(camera, view, projection);
 
     private void SetLight(Scene scene)
     {
@@ -170,10 +161,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal void DrawOpaque()
     {
+        BeginMeshes();
         for (int i = 0; i < opaque.Count; i++)
         {
             DrawMesh(opaque[i].Renderer);
         }
+
+        EndMeshes();
     }
 
     internal void DrawTransparent()
@@ -185,28 +179,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Translucent surfaces must not hide what lies behind them and is drawn after them.
         Rlgl.DisableDepthMask();
+        BeginMeshes();
         for (int i = 0; i < transparent.Count; i++)
         {
             DrawMesh(transparent[i].Renderer);
         }
 
+        EndMeshes();
         Rlgl.EnableDepthMask();
+    }
+
+    // Meshes are drawn straight through rlgl rather than raylib's DrawMesh, which switches the
+    // program, the vertex array and every texture slot on and off around each mesh.
+    private void BeginMeshes()
+    {
+        shader.Begin();
+        Rlgl.ActiveTextureSlot(0);
+        boundVertexArray = 0;
+        boundTexture = 0;
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        shader.End();
     }
 
     private void DrawMesh(MeshRenderer renderer)
     {
         Material? material = renderer.Material;
-        Color color = material?.Color ?? Color.White;
         Texture2D texture = white;
         if (material?.Texture is { } path && textures.Get(path) is { } loaded)
         {
             texture = loaded;
         }
 
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (texture.Id != boundTexture)
+        {
+            boundTexture = texture.Id;
+            Rlgl.EnableTexture(texture.Id);
+        }
+
+        Mesh mesh = meshes[renderer.Mesh];
+        if (mesh.VaoId != boundVertexArray)
+        {
+            boundVertexArray = mesh.VaoId;
+            Rlgl.EnableVertexArray(mesh.VaoId);
+        }
+
+        // The colour goes through bytes as raylib's materials take it, so surfaces keep their exact shade.
+        Raylib_cs.Color color = (material?.Color ?? Color.White).ToRaylib();
+        shader.SetColor(new Vector4(color.R, color.G, color.B, color.A) / 255f);
         shader.SetLit(material?.Lit ?? true);
-        RL.DrawMesh(meshes[renderer.Mesh], surface, renderer.Transform.LocalToWorldMatrix.ToRaylib());
+        shader.SetTransform(renderer.Transform.LocalToWorldMatrix, viewProjection);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     private readonly record struct DrawItem(MeshRenderer Renderer, PrimitiveMesh Mesh, float Depth);
