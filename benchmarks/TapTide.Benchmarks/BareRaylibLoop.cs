@@ -1,25 +1,35 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using TapTide.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 
 namespace TapTide.Benchmarks;
 
 /// <summary>
-/// The yardstick for the window: raylib alone, drawing as many meshes, rectangles and texts a frame
-/// as the game's scene has, with no engine, no game logic and no UI layout in between.
+/// The yardstick for the window: one frame of the game replayed by raylib alone, the plain way: a
+/// gradient rectangle for the sky, the same meshes at the same matrices through DrawMesh with
+/// raylib's default material in the frame's colours, transparent ones far to near without depth
+/// writes, then the UI's rectangles and texts at their sizes. No engine, no game logic, no layout.
 /// </summary>
 public static class BareRaylibLoop
 {
     /// <summary>Mean seconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>
-    public static double Run(int width, int height, int meshes, int rectangles, int texts, int warmup, int frames)
+    public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, "bare raylib loop");
         RL.SetTargetFPS(0);
-        Mesh cube = RL.GenMeshCube(1f, 1f, 1f);
+
+        // The game's own vertex data, so both loops push the same triangles.
+        var meshes = new PrimitiveMeshSet();
         Material material = RL.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0f, 6f, -12f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Font font = RL.GetFontDefault();
+
+        // Texts as raylib's own zero-ended UTF-8, made once: the loop should not pay for string marshalling.
+        var utf8 = list.Texts.Select(t => System.Text.Encoding.UTF8.GetBytes(t.Content + "\0")).ToArray();
+        Matrix4x4 projection = Matrix4x4.Transpose(list.Projection);
+        Matrix4x4 view = Matrix4x4.Transpose(list.View);
         long start = 0;
         try
         {
@@ -32,23 +42,28 @@ public static class BareRaylibLoop
 
                 RL.BeginDrawing();
                 RL.ClearBackground(Color.Black);
-                RL.DrawRectangleGradientV(0, 0, width, height, Color.SkyBlue, Color.DarkBlue);
-                RL.BeginMode3D(camera);
-                for (int i = 0; i < meshes; i++)
-                {
-                    var at = Raymath.MatrixTranslate((i % 8) - 4f, (i / 8 % 8) - 2f, i / 64);
-                    RL.DrawMesh(cube, material, at);
-                }
-
+                RL.DrawRectangleGradientV(0, 0, width, height, ToRaylib(list.SkyTop), ToRaylib(list.SkyBottom));
+                RL.BeginMode3D(default);
+                Rlgl.SetMatrixProjection(projection);
+                Rlgl.SetMatrixModelView(view);
+                DrawMeshes(list.Opaque, meshes, ref material);
+                Rlgl.DisableDepthMask();
+                DrawMeshes(list.Transparent, meshes, ref material);
+                Rlgl.EnableDepthMask();
                 RL.EndMode3D();
-                for (int i = 0; i < rectangles; i++)
+                foreach (var rect in list.Rectangles)
                 {
-                    RL.DrawRectangle(10 + (i * 7 % (width - 60)), 10 + (i * 13 % (height - 60)), 50, 50, Color.Orange);
+                    var b = rect.Bounds;
+                    RL.DrawRectangleRec(new Rectangle(b.X, b.Y, b.Width, b.Height), ToRaylib(rect.Color));
                 }
 
-                for (int i = 0; i < texts; i++)
+                for (int i = 0; i < list.Texts.Count; i++)
                 {
-                    RL.DrawText("Level 12", 20, 40 + (i * 30 % (height - 80)), 24, Color.White);
+                    var text = list.Texts[i];
+                    fixed (byte* content = utf8[i])
+                    {
+                        RL.DrawTextEx(font, (sbyte*)content, text.TopLeft, text.Size, 1f, ToRaylib(text.Color));
+                    }
                 }
 
                 RL.EndDrawing();
@@ -58,8 +73,21 @@ public static class BareRaylibLoop
         }
         finally
         {
+            meshes.Dispose();
             RL.UnloadMaterial(material);
             RL.CloseWindow();
         }
     }
+
+    private static unsafe void DrawMeshes(List<MeshDraw> draws, PrimitiveMeshSet meshes, ref Material material)
+    {
+        foreach (var draw in draws)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+            RL.DrawMesh(meshes[draw.Mesh], material, Matrix4x4.Transpose(draw.World));
+        }
+    }
+
+    private static Color ToRaylib(TapTide.Engine.Color c) =>
+        new((byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f), (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
 }

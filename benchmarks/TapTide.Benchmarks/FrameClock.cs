@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using TapTide.Engine;
-using TapTide.Engine.UI;
 
 namespace TapTide.Benchmarks;
 
 /// <summary>
 /// A frame system for the window run: notes the time of every frame, lifts the game's frame-rate cap
-/// so frames run as fast as they can, and counts the primitives one frame draws.
+/// so frames run as fast as they can, and copies what one frame draws.
 /// </summary>
 public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 {
@@ -14,11 +13,8 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 
     public int Frames { get; private set; }
 
-    public int Meshes { get; private set; }
-
-    public int Images { get; private set; }
-
-    public int Texts { get; private set; }
+    /// <summary>The frame copied at the counting frame, for the bare loop to replay.</summary>
+    public FrameDrawList? DrawList { get; private set; }
 
     public void Step(Scene scene)
     {
@@ -30,7 +26,7 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 
         if (Frames == countAt)
         {
-            Count(scene);
+            DrawList = FrameDrawList.Capture(scene, Screen.Width, Screen.Height);
         }
 
         Frames++;
@@ -41,25 +37,5 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
     {
         int last = Math.Min(Frames, stamps.Length) - 1;
         return (double)(stamps[last] - stamps[from]) / Stopwatch.Frequency / (last - from);
-    }
-
-    private void Count(Scene scene)
-    {
-        var components = scene.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer { IsVisible: true }:
-                    Meshes++;
-                    break;
-                case Image { IsActiveAndEnabled: true }:
-                    Images++;
-                    break;
-                case Text { IsActiveAndEnabled: true }:
-                    Texts++;
-                    break;
-            }
-        }
     }
 }

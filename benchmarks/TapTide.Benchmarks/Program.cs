@@ -3,7 +3,9 @@ using BenchmarkDotNet.Running;
 namespace TapTide.Benchmarks;
 
 /// <summary>
-/// "window" compares the game's frames with a bare raylib loop, "startup" times the app to its first
+/// "window" compares the game's frames with a bare raylib loop, "passes" times each part of a window frame,
+/// "scene" gives the frame rate of a fixed scene of 50 lit and 10 transparent primitives with a HUD,
+/// "screens" times headless frames of the roulette and collection screens, "startup" times the app to its first
 /// frame, "frames" profiles headless frames one by one,
 /// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
@@ -21,6 +23,12 @@ public static class Program
                 return StartupTiming.Run(rest);
             case "soak":
                 return SoakRun.Run(rest);
+            case "scene":
+                return ReferenceSceneRate.Run(rest);
+            case "screens":
+                return ScreenFrameCost.Run(rest);
+            case "passes":
+                return PassProfile.Run(rest);
             case "frames":
                 return FrameProfile.Run(rest);
             default:

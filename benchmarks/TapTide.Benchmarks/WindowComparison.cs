@@ -6,8 +6,8 @@ using TapTide.Game;
 namespace TapTide.Benchmarks;
 
 /// <summary>
-/// Runs the game in its window at 540 x 960 with its frame-rate cap lifted, counts what a frame draws,
-/// then runs a bare raylib loop drawing the same number of primitives in the same process, and
+/// Runs the game in its window at 540 x 960 with its frame-rate cap lifted, copies what one frame draws,
+/// then replays that frame in a bare raylib loop in the same process, and
 /// prints both frame times, their ratio and the peak memory of the game's run.
 /// </summary>
 public static class WindowComparison
@@ -46,9 +46,10 @@ public static class WindowComparison
 
         long peak = PeakResidentBytes();
         double game = clock.MeanFrameSeconds(Warmup);
-        double bare = BareRaylibLoop.Run(Width, Height, clock.Meshes, clock.Images, clock.Texts, Warmup, frames);
+        var list = clock.DrawList ?? throw new InvalidOperationException("The game's run ended before its frame was copied.");
+        double bare = BareRaylibLoop.Run(Width, Height, list, Warmup, frames);
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"primitives per frame: meshes={clock.Meshes} images={clock.Images} texts={clock.Texts}"));
+        Console.WriteLine(string.Create(c, $"replayed frame: meshes={list.Meshes} (transparent {list.Transparent.Count}) rectangles={list.Rectangles.Count} texts={list.Texts.Count}"));
         Console.WriteLine(string.Create(c, $"game: {game * 1000:F3} ms/frame ({1 / game:F0} fps)"));
         Console.WriteLine(string.Create(c, $"bare: {bare * 1000:F3} ms/frame ({1 / bare:F0} fps)"));
         Console.WriteLine(string.Create(c, $"ratio game/bare: {game / bare:F2}"));

@@ -6,9 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace TapTide.Engine.Raylib;
 
 /// <summary>
-/// Draws a scene's 3D view into the game view with the engine camera's own matrices: the sky,
-/// opaque meshes, transparent meshes far to near without depth writes, the colour of opaque meshes
-/// that show through them, particles, debug lines.
+/// Draws a scene's 3D view into the game view with the engine camera's own matrices: opaque meshes,
+/// the sky behind them, transparent meshes far to near without depth writes, the colour of opaque
+/// meshes that show through them, particles, debug lines.
 /// Lists are kept between frames so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -26,12 +26,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(256);
     private readonly List<DrawItem> transparent = new(64);
     private readonly List<DrawItem> showThrough = new(64);
-    private Raylib_cs.Material surface;
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
+    private Matrix4x4 viewProjection;
+    private uint boundVertexArray;
+    private uint boundTexture;
 
     public SceneRenderer()
     {
-        surface = RL.LoadMaterialDefault();
-        surface.Shader = shader.Shader;
         white = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(),
@@ -46,28 +48,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, GameViewport viewport, int renderHeight)
     {
         Camera? camera = Camera.FindMain(scene);
-        DrawSky(camera, viewport);
         if (camera == null)
         {
+            SkyPainter.DrawFlat(viewport, null);
             return;
         }
 
+        Begin3D(scene, camera, viewport, renderHeight);
+        DrawOpaque();
+        DrawSky(camera);
+        DrawTransparent();
+        DrawShowThrough();
+        DrawEffects(scene, camera);
+        End3D();
+    }
+
+    /// <summary>Enters the camera's 3D view and gathers the frame's meshes into the opaque and transparent lists.</summary>
+    internal void Begin3D(Scene scene, Camera camera, GameViewport viewport, int renderHeight)
+    {
         float aspect = (float)viewport.Width / viewport.Height;
-        Matrix4x4 view = camera.ViewMatrix;
-        Matrix4x4 projection = camera.ProjectionMatrix(aspect);
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix(aspect);
 
         // BeginMode3D flushes the 2D batch and saves the 2D projection; its camera is then replaced by ours.
         RL.BeginMode3D(default);
         Rlgl.SetMatrixProjection(projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ToRaylib());
         Rlgl.Viewport(viewport.X, renderHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        viewProjection = view * projection;
 
         SetLight(scene);
         Collect(scene, camera);
-        DrawOpaque();
-        DrawTransparent();
-        DrawShowThrough();
+    }
 
+    /// <summary>Particles and debug lines through the vertex batch, over the meshes and without depth writes.</summary>
+    internal void DrawEffects(Scene scene, Camera camera)
+    {
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Mesh draws bypass the vertex batch; without a flush here raylib drops the batch's first draw after them.
@@ -81,7 +97,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
 
+    internal static void End3D()
+    {
         RL.EndMode3D();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
@@ -92,23 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         meshes.Dispose();
         shader.Dispose();
-
-        // The material's maps are ours; its shader was unloaded above and its textures belong to the cache.
-        RL.MemFree(surface.Maps);
     }
 
-    private static void DrawSky(Camera? camera, GameViewport viewport)
-    {
-        if (RenderSettings.Skybox is { } sky)
-        {
-            RL.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, sky.Color.ToRaylib(), sky.SecondaryColor.ToRaylib());
-        }
-        else
-        {
-            Color background = camera?.BackgroundColor ?? Color.Black;
-            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, background.ToRaylib());
-        }
-    }
+    /// <summary>The sky where the opaque meshes left the view empty; transparent meshes then blend over both.</summary>
+    internal void DrawSky(Camera camera) => SkyPainter.DrawBehind(camera, view, projection);
 
     private void SetLight(Scene scene)
     {
@@ -161,15 +167,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectionsMarshal.AsSpan(transparent).Sort(FarToNear);
     }
 
-    private void DrawOpaque()
+    internal void DrawOpaque()
     {
+        BeginMeshes();
         for (int i = 0; i < opaque.Count; i++)
         {
             DrawMesh(opaque[i].Renderer);
         }
+
+        EndMeshes();
     }
 
-    private void DrawTransparent()
+    internal void DrawTransparent()
     {
         if (transparent.Count == 0)
         {
@@ -178,11 +187,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Translucent surfaces must not hide what lies behind them and is drawn after them.
         Rlgl.DisableDepthMask();
+        BeginMeshes();
         for (int i = 0; i < transparent.Count; i++)
         {
             DrawMesh(transparent[i].Renderer);
         }
 
+        EndMeshes();
         Rlgl.EnableDepthMask();
     }
 
@@ -190,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws those opaque meshes again, blended by their show-through strength, where they are still the
     /// nearest opaque surface: over water they regain their colour, elsewhere they paint over themselves.
     /// </summary>
-    private void DrawShowThrough()
+    internal void DrawShowThrough()
     {
         if (showThrough.Count == 0)
         {
@@ -199,34 +210,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The second draw has the same depth as the first, which the depth test (less or equal) lets through.
         Rlgl.DisableDepthMask();
+        BeginMeshes();
         for (int i = 0; i < showThrough.Count; i++)
         {
             var renderer = showThrough[i].Renderer;
             DrawMesh(renderer, renderer.Material!.ShowThrough);
         }
 
+        EndMeshes();
         Rlgl.EnableDepthMask();
+    }
+
+    // Meshes are drawn straight through rlgl rather than raylib's DrawMesh, which switches the
+    // program, the vertex array and every texture slot on and off around each mesh.
+    private void BeginMeshes()
+    {
+        shader.Begin();
+        Rlgl.ActiveTextureSlot(0);
+        boundVertexArray = 0;
+        boundTexture = 0;
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        shader.End();
     }
 
     private void DrawMesh(MeshRenderer renderer, float alphaScale = 1f)
     {
         Material? material = renderer.Material;
-        Color color = material?.Color ?? Color.White;
-        if (alphaScale < 1f)
-        {
-            color = color with { A = color.A * alphaScale };
-        }
-
         Texture2D texture = white;
         if (material?.Texture is { } path && textures.Get(path) is { } loaded)
         {
             texture = loaded;
         }
 
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (texture.Id != boundTexture)
+        {
+            boundTexture = texture.Id;
+            Rlgl.EnableTexture(texture.Id);
+        }
+
+        Mesh mesh = meshes[renderer.Mesh];
+        if (mesh.VaoId != boundVertexArray)
+        {
+            boundVertexArray = mesh.VaoId;
+            Rlgl.EnableVertexArray(mesh.VaoId);
+        }
+
+        // The colour goes through bytes as raylib's materials take it, so surfaces keep their exact shade.
+        Color surfaceColor = material?.Color ?? Color.White;
+        if (alphaScale < 1f)
+        {
+            surfaceColor = surfaceColor with { A = surfaceColor.A * alphaScale };
+        }
+
+        Raylib_cs.Color color = surfaceColor.ToRaylib();
+        shader.SetColor(new Vector4(color.R, color.G, color.B, color.A) / 255f);
         shader.SetLit(material?.Lit ?? true);
-        RL.DrawMesh(meshes[renderer.Mesh], surface, renderer.Transform.LocalToWorldMatrix.ToRaylib());
+        shader.SetTransform(renderer.Transform.LocalToWorldMatrix, viewProjection);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
     private readonly record struct DrawItem(MeshRenderer Renderer, PrimitiveMesh Mesh, float Depth);

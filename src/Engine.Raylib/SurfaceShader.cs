@@ -8,7 +8,7 @@ namespace TapTide.Engine.Raylib;
 /// The one shader of every mesh: colour times texture, shaded by one directional light plus the
 /// ambient colour when lit, shown as is when unlit.
 /// </summary>
-internal sealed class SurfaceShader : IDisposable
+internal sealed unsafe class SurfaceShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
@@ -51,7 +51,11 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
     private readonly int litLoc;
-    private float litNow = -1f;
+    private readonly int mvpLoc;
+    private readonly int normalLoc;
+    private readonly int colorLoc;
+    private float litNow;
+    private Vector4 colorNow;
 
     public SurfaceShader()
     {
@@ -65,6 +69,9 @@ internal sealed class SurfaceShader : IDisposable
         lightColorLoc = RL.GetShaderLocation(Shader, "lightColor");
         ambientLoc = RL.GetShaderLocation(Shader, "ambientColor");
         litLoc = RL.GetShaderLocation(Shader, "lit");
+        mvpLoc = RL.GetShaderLocation(Shader, "mvp");
+        normalLoc = RL.GetShaderLocation(Shader, "matNormal");
+        colorLoc = RL.GetShaderLocation(Shader, "colDiffuse");
     }
 
     public Shader Shader { get; }
@@ -77,14 +84,43 @@ internal sealed class SurfaceShader : IDisposable
         RL.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// Makes this the program meshes are drawn with until <see cref="End"/>. The uniforms below are
+    /// then sent only when they change: a software GL driver pays for every state change of a draw.
+    /// </summary>
+    public void Begin()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        litNow = float.NaN;
+        colorNow = new Vector4(float.NaN);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
     public void SetLit(bool lit)
     {
         float value = lit ? 1f : 0f;
         if (value != litNow)
         {
             litNow = value;
-            RL.SetShaderValue(Shader, litLoc, value, ShaderUniformDataType.Float);
+            Rlgl.SetUniform(litLoc, &value, (int)ShaderUniformDataType.Float, 1);
         }
+    }
+
+    public void SetColor(Vector4 color)
+    {
+        if (color != colorNow)
+        {
+            colorNow = color;
+            Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    /// <summary>The mesh's place: <paramref name="world"/> and <paramref name="viewProjection"/> in System.Numerics' row-vector form.</summary>
+    public void SetTransform(in Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        Rlgl.SetUniformMatrix(mvpLoc, (world * viewProjection).ToRaylib());
+        Rlgl.SetUniformMatrix(normalLoc, NormalMatrix.Of(world).ToRaylib());
     }
 
     public void Dispose() => RL.UnloadShader(Shader);
