@@ -20,8 +20,12 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
     // The countdown texts, made once per whole second shown rather than every frame.
     private readonly string[] countdownTexts = new string[121];
 
+    // The game's own font, so the simulated ad reads like the rest of the screens.
+    private readonly UiFontSet fonts = new();
+
     public void Load()
     {
+        fonts.Load();
         for (int i = 0; i < countdownTexts.Length; i++)
         {
             countdownTexts[i] = i.ToString(CultureInfo.InvariantCulture);
@@ -76,9 +80,7 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
         }
     }
 
-    public void Unload()
-    {
-    }
+    public void Unload() => fonts.Unload();
 
     private void DrawBanner(GameViewport viewport)
     {
@@ -106,9 +108,10 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
         return new Rectangle(viewport.X + viewport.Width - size - (40 * unit), viewport.Y + (60 * unit), size, size);
     }
 
-    private static void DrawCentred(string text, float centreX, float top, int size, global::Raylib_cs.Color colour)
+    private void DrawCentred(string text, float centreX, float top, int size, global::Raylib_cs.Color colour)
     {
-        int width = Raylib_cs.Raylib.MeasureText(text, size);
-        Raylib_cs.Raylib.DrawText(text, (int)(centreX - (width / 2f)), (int)top, size, colour);
+        var font = fonts.Get(isBold: true);
+        float width = Raylib_cs.Raylib.MeasureTextEx(font, text, size, 0f).X;
+        Raylib_cs.Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(centreX - (width / 2f), top), size, 0f, colour);
     }
 }
