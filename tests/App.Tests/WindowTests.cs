@@ -149,6 +149,37 @@ public sealed class WindowTests : IDisposable
         Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"the handle at {screen} is {pixel}, not red");
     }
 
+    // In Japanese the start text is drawn with the shipped font's own glyphs: the font loads (no fall
+    // back to raylib's built-in font, which has no Japanese), and the text's band is full of white strokes.
+    [SkippableFact]
+    public void JapaneseTextIsDrawnWithTheShippedFont()
+    {
+        string display = RequireDisplay();
+        string shot = Path.Combine(app.Folder, "japanese.png");
+
+        var result = app.Run(display, "--lang", "ja", "--seed", "1", "--screenshot", shot, "--frames", "60");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = app.LogText;
+        Assert.Contains("UI font NotoSansCJKjp-Subset-Regular.otf loaded with", log);
+        Assert.Contains("UI font NotoSansCJKjp-Subset-Bold.otf loaded with", log);
+        Assert.DoesNotContain("falls back to the built-in font", log);
+
+        var image = PngImage.Load(shot);
+        int white = 0, sampled = 0;
+        for (int y = 330; y < 385; y += 2)
+        {
+            for (int x = 30; x < 510; x += 2)
+            {
+                var p = image[x, y];
+                white += p.R > 235 && p.G > 235 && p.B > 235 ? 1 : 0;
+                sampled++;
+            }
+        }
+
+        Assert.True(white > sampled / 8, $"only {white} of {sampled} pixels of the start text's band are white");
+    }
+
     // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
     [SkippableFact]
     public void AClickOnTheSkinsButtonOpensTheCollection()
