@@ -60,7 +60,7 @@ public static class HeadlessRun
         Log.Info($"Headless run ended after {frames} frames.");
         if (bot != null)
         {
-            Console.WriteLine(StoreLine(frames));
+            Console.WriteLine(StoreLine(frames) + " collection-visits=" + bot.CollectionVisits.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels: {bot.Played} cleared: {bot.Levels.Cleared} failed: {bot.Levels.Failed}"));
         }
 

@@ -1,20 +1,26 @@
 namespace TapTide.Game;
 
 /// <summary>
-/// The whole autoplay: stages by taps, the result buttons, and the bonus screens, as a player would.
+/// The whole autoplay: stages by taps, the result buttons, the bonus screens and now and then the
+/// skin collection, as a player would.
 /// The app's --autoplay (headless, or in the window as a demo) and the long tests run it.
 /// </summary>
 public sealed class GameBot
 {
     private readonly BonusSceneBot bonus;
+    private readonly CollectionBot collection;
 
     public GameBot(GameSession session, bool retryOnFailure = true)
     {
         Levels = new LevelLoopBot(session, retryOnFailure);
         bonus = new BonusSceneBot(session);
+        collection = new CollectionBot(session);
     }
 
     public LevelLoopBot Levels { get; }
+
+    /// <summary>Visits made to the skin collection.</summary>
+    public int CollectionVisits => collection.Visits;
 
     /// <summary>Levels played: each clear and each failure counts.</summary>
     public int Played => Levels.Cleared + Levels.Failed;
@@ -24,5 +30,6 @@ public sealed class GameBot
     {
         Levels.BeforeFrame(dt);
         bonus.BeforeFrame();
+        collection.BeforeFrame();
     }
 }

@@ -42,7 +42,8 @@ public sealed class SoakTests : IDisposable
         var session = new GameSession();
         Assert.True(session.Start());
         var bot = new GameBot(session);
-        var objectsOfStage = new Dictionary<int, int>();
+        // Keyed by the skin too: the bot visits the collection and may put on a skin with more parts.
+        var objectsOfStage = new Dictionary<(int Stage, string Skin), int>();
         var grown = new List<string>();
         int measuredLevel = 0;
         long baseline = 0;
@@ -66,9 +67,10 @@ public sealed class SoakTests : IDisposable
             }
 
             int objects = Scene.Current.Objects.Count;
-            if (!objectsOfStage.TryAdd(GlobalDataScript.StageNum, objects) && objectsOfStage[GlobalDataScript.StageNum] != objects)
+            var key = (GlobalDataScript.StageNum, GlobalDataScript.SelectItemKeyName);
+            if (!objectsOfStage.TryAdd(key, objects) && objectsOfStage[key] != objects)
             {
-                grown.Add($"level {level} stage {GlobalDataScript.StageNum}: {objectsOfStage[GlobalDataScript.StageNum]} -> {objects}");
+                grown.Add($"level {level} stage {key.StageNum} skin {key.SelectItemKeyName}: {objectsOfStage[key]} -> {objects}");
             }
 
             if (level == BaselineLevel)
@@ -79,6 +81,7 @@ public sealed class SoakTests : IDisposable
 
         long final = GC.GetTotalMemory(forceFullCollection: true);
         Assert.Equal(Levels, bot.Played);
+        Assert.True(bot.CollectionVisits >= Levels / 10 - 1, $"the bot visited the collection {bot.CollectionVisits} times");
         Assert.Empty(grown);
         Assert.True(objectsOfStage.Count < measuredLevel, "no stage was played twice, so nothing was compared");
         Assert.True(final - baseline < 2 * 1024 * 1024, $"managed memory grew by {(final - baseline) / 1024} KB from level {BaselineLevel} to {Levels}");
