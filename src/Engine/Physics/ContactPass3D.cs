@@ -42,7 +42,7 @@ internal sealed class ContactPass3D
     {
         found.Clear();
         entries.Clear();
-        scene.FindComponents(found);
+        scene.FindColliders(found);
         for (int i = 0; i < found.Count; i++)
         {
             var collider = found[i];
