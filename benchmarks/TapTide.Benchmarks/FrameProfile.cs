@@ -16,9 +16,11 @@ public static class FrameProfile
     {
         int frames = Program.IntOption(args, "--frames", 30000);
         var game = new HeadlessGame();
+        var parts = args.Contains("--parts") ? TimeParts(game.Session.Host) : [];
         var steadyTimes = new List<double>(frames);
         long steadyBytes = 0;
         int steadyAllocating = 0;
+        long steadyTicks = 0;
         long loadBytes = 0;
         int loads = 0;
         for (int i = 0; i < frames; i++)
@@ -42,6 +44,11 @@ public static class FrameProfile
                 steadyTimes.Add(micros);
                 steadyBytes += bytes;
                 steadyAllocating += bytes > 0 ? 1 : 0;
+                steadyTicks += (long)(micros * Stopwatch.Frequency / 1e6);
+                foreach (var part in parts)
+                {
+                    part.Keep();
+                }
             }
         }
 
@@ -51,8 +58,57 @@ public static class FrameProfile
         Console.WriteLine(string.Create(c, $"play frame: median={Percentile(steadyTimes, 0.5):F1}us p99={Percentile(steadyTimes, 0.99):F1}us max={steadyTimes[^1]:F1}us"));
         Console.WriteLine(string.Create(c, $"play frame bytes: mean={(double)steadyBytes / steadyTimes.Count:F1} allocating-frames={steadyAllocating} ({100.0 * steadyAllocating / steadyTimes.Count:F2}%)"));
         Console.WriteLine(string.Create(c, $"result/load frames={loads} bytes mean={(double)loadBytes / Math.Max(1, loads):F0}"));
+        PrintParts(parts, steadyTicks, steadyTimes.Count);
         return 0;
     }
+
+    /// <summary>Wraps the host's physics, UI and service systems so each one's share of a play frame shows.</summary>
+    private static List<TimedSystem> TimeParts(GameHost host)
+    {
+        var parts = new List<TimedSystem>();
+        if (host.Physics is { } physics)
+        {
+            var timed = new TimedSystem("physics", physics);
+            host.Physics = timed;
+            parts.Add(timed);
+        }
+
+        if (host.Ui is { } ui)
+        {
+            var timed = new TimedSystem("ui events", ui);
+            host.Ui = timed;
+            parts.Add(timed);
+        }
+
+        for (int i = 0; i < host.Services.Count; i++)
+        {
+            var timed = new TimedSystem("service " + host.Services[i].GetType().Name, host.Services[i]);
+            host.Services[i] = timed;
+            parts.Add(timed);
+        }
+
+        return parts;
+    }
+
+    private static void PrintParts(List<TimedSystem> parts, long totalTicks, int frames)
+    {
+        if (parts.Count == 0)
+        {
+            return;
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        long rest = totalTicks;
+        foreach (var part in parts)
+        {
+            rest -= part.TotalTicks;
+            Console.WriteLine(string.Create(c, $"  {part.Name}: mean={Micros(part.TotalTicks, frames):F2}us ({100.0 * part.TotalTicks / totalTicks:F1}%)"));
+        }
+
+        Console.WriteLine(string.Create(c, $"  bot, hooks, delayed calls, end of frame: mean={Micros(rest, frames):F2}us ({100.0 * rest / totalTicks:F1}%)"));
+    }
+
+    private static double Micros(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, frames);
 
     private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
 }

@@ -5,13 +5,40 @@ namespace TapTide.Engine;
 /// <summary>One key pose of one part: where it is at a moment of the clip. Unset channels are left alone.</summary>
 public sealed class AnimationKey
 {
+    private Vector3? rotation;
+    private Quaternion turn;
+    private bool turnKnown;
+
     public float Time { get; set; }
 
     /// <summary>Local position, or null to leave the part where it is.</summary>
     public Vector3? Position { get; set; }
 
     /// <summary>Local Euler angles in degrees, or null to leave the rotation.</summary>
-    public Vector3? Rotation { get; set; }
+    public Vector3? Rotation
+    {
+        get => rotation;
+        set
+        {
+            rotation = value;
+            turnKnown = false;
+        }
+    }
+
+    /// <summary>The rotation as a quaternion, worked out once: an animator samples its keys every frame.</summary>
+    internal Quaternion Turn
+    {
+        get
+        {
+            if (!turnKnown)
+            {
+                turn = MathUtil.Euler(rotation ?? Vector3.Zero);
+                turnKnown = true;
+            }
+
+            return turn;
+        }
+    }
 
     public Vector3? Scale { get; set; }
 }

@@ -162,12 +162,12 @@ public sealed class Animator : Component
         Quaternion rotation;
         if (before == null || after == null)
         {
-            rotation = MathUtil.Euler((before ?? after)!.Rotation!.Value);
+            rotation = (before ?? after)!.Turn;
         }
         else
         {
             float u = (t - before.Time) / (after.Time - before.Time);
-            rotation = Quaternion.Slerp(MathUtil.Euler(before.Rotation!.Value), MathUtil.Euler(after.Rotation!.Value), u);
+            rotation = Quaternion.Slerp(before.Turn, after.Turn, u);
         }
 
         part.LocalRotation = rotation;

@@ -10,6 +10,10 @@ public sealed class Scene
 
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
+
+    // Physics looks for its shapes every frame; scanning every component for them cost more than the tests.
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider2D> colliders2D = [];
     private readonly List<Component> updating = [];
     private readonly List<Component> unstarted = [];
     private readonly List<Component> pendingAwake = [];
@@ -114,6 +118,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The 3D shapes on active objects, in creation order (what <see cref="FindComponents{T}"/> gives, without scanning every component).</summary>
+    internal void FindColliders(List<Collider> results) => AddLive(colliders, results);
+
+    /// <summary>The 2D shapes on active objects, in creation order.</summary>
+    internal void FindColliders2D(List<Collider2D> results) => AddLive(colliders2D, results);
+
     public T? FindComponent<T>()
         where T : class
     {
@@ -127,6 +137,19 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    private static void AddLive<T>(List<T> from, List<T> into)
+        where T : Component
+    {
+        for (int i = 0; i < from.Count; i++)
+        {
+            var c = from[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                into.Add(c);
+            }
+        }
     }
 
     internal void Register(SceneObject obj)
@@ -144,6 +167,15 @@ public sealed class Scene
         if ((component.Hooks & Hooks.Update) != 0)
         {
             updating.Add(component);
+        }
+
+        if (component is Collider collider)
+        {
+            colliders.Add(collider);
+        }
+        else if (component is Collider2D collider2D)
+        {
+            colliders2D.Add(collider2D);
         }
 
         if (deferDepth > 0)
@@ -355,6 +387,8 @@ public sealed class Scene
             objects.RemoveAll(o => o.IsRemoved);
             components.RemoveAll(c => c.IsDestroyed);
             updating.RemoveAll(c => c.IsDestroyed);
+            colliders.RemoveAll(c => c.IsDestroyed);
+            colliders2D.RemoveAll(c => c.IsDestroyed);
             unstarted.RemoveAll(c => c.IsDestroyed);
         }
     }

@@ -15,6 +15,7 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int worldVersion;
 
     internal Transform(SceneObject owner)
     {
@@ -109,6 +110,16 @@ public sealed class Transform
 
     /// <summary>The world scale, ignoring skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>Goes up each time the world placement is worked out again, so world-space caches can tell it is unchanged.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return worldVersion;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -289,5 +300,6 @@ public sealed class Transform
         }
 
         dirty = false;
+        worldVersion++;
     }
 }

@@ -5,13 +5,16 @@ namespace TapTide.Engine;
 /// <summary>A box turned with its object; its size is stretched by the object's world scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    /// <summary>The box's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    private Vector3 size = Vector3.One;
 
     /// <summary>Edge lengths in the object's local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set => Change(ref size, value);
+    }
 
-    internal override WorldShape ComputeWorldShape()
+    private protected override WorldShape PlaceShape()
     {
         Transform t = Transform;
         Vector3 halfExtents = Vector3.Abs(Size * ColliderScale.Of(t)) * 0.5f;

@@ -8,15 +8,22 @@ namespace TapTide.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    private float height = 2f;
+    private float radius = 0.5f;
     private int direction = 1;
 
-    /// <summary>The capsule's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
-
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set => Change(ref radius, value);
+    }
 
     /// <summary>Length from the tip of one round end to the other, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => height;
+        set => Change(ref height, value);
+    }
 
     /// <summary>The local axis the capsule lies along: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
@@ -29,18 +36,18 @@ public sealed class CapsuleCollider : Collider
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule's direction is 0 (x), 1 (y) or 2 (z).");
             }
 
-            direction = value;
+            Change(ref direction, value);
         }
     }
 
-    internal override WorldShape ComputeWorldShape()
+    private protected override WorldShape PlaceShape()
     {
         Transform t = Transform;
         Vector3 scale = ColliderScale.Of(t);
         float axisScale = scale[direction];
         float crossScale = MathF.Max(scale[(direction + 1) % 3], scale[(direction + 2) % 3]);
-        float radius = MathF.Abs(Radius) * crossScale;
-        float halfSegment = MathF.Max(0f, (MathF.Abs(Height) * axisScale * 0.5f) - radius);
+        float worldRadius = MathF.Abs(Radius) * crossScale;
+        float halfSegment = MathF.Max(0f, (MathF.Abs(Height) * axisScale * 0.5f) - worldRadius);
 
         Vector3 localAxis = direction switch
         {
@@ -48,8 +55,8 @@ public sealed class CapsuleCollider : Collider
             1 => Vector3.UnitY,
             _ => Vector3.UnitZ,
         };
-        Vector3 center = t.TransformPoint(Center);
+        Vector3 worldCenter = t.TransformPoint(Center);
         Vector3 half = Vector3.Transform(localAxis, t.Rotation) * halfSegment;
-        return WorldShape.Of(new CapsuleShape(center - half, center + half, radius));
+        return WorldShape.Of(new CapsuleShape(worldCenter - half, worldCenter + half, worldRadius));
     }
 }

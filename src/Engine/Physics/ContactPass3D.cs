@@ -42,7 +42,7 @@ internal sealed class ContactPass3D
     {
         found.Clear();
         entries.Clear();
-        scene.FindComponents(found);
+        scene.FindColliders(found);
         for (int i = 0; i < found.Count; i++)
         {
             var collider = found[i];
@@ -52,7 +52,8 @@ internal sealed class ContactPass3D
             }
 
             var shape = collider.ComputeWorldShape();
-            entries.Add(new Entry(collider, shape, shape.Bounds(), collider.AttachedRigidbody));
+            bool unmoved = collider.LastSighting.SeeAgain(this, frame, collider.ShapeVersion);
+            entries.Add(new Entry(collider, shape, shape.Bounds(), collider.AttachedRigidbody, unmoved));
         }
 
         found.Clear();
@@ -71,7 +72,7 @@ internal sealed class ContactPass3D
                     || ReferenceEquals(a.Body, b.Body)
                     || ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject)
                     || !a.Bounds.Overlaps(b.Bounds, Overlap3D.Tolerance)
-                    || !Overlap3D.Test(a.Shape, b.Shape))
+                    || !(TouchedLastFrame(a, b) || Overlap3D.Test(a.Shape, b.Shape)))
                 {
                     continue;
                 }
@@ -80,6 +81,12 @@ internal sealed class ContactPass3D
             }
         }
     }
+
+    /// <summary>Two shapes that touched last frame and have not moved since still touch; the full test is the costly part of a frame.</summary>
+    private bool TouchedLastFrame(in Entry a, in Entry b) =>
+        a.Unmoved && b.Unmoved
+        && pairs.TryGetValue(new ShapePair(a.Collider, b.Collider), out PairState state)
+        && state.Frame == frame - 1;
 
     private void Touch(in Entry a, in Entry b)
     {
@@ -199,7 +206,7 @@ internal sealed class ContactPass3D
         }
     }
 
-    private readonly record struct Entry(Collider Collider, WorldShape Shape, Aabb Bounds, Rigidbody? Body);
+    private readonly record struct Entry(Collider Collider, WorldShape Shape, Aabb Bounds, Rigidbody? Body, bool Unmoved);
 
     private record struct PairState(int Frame, bool IsTrigger);
 

@@ -127,7 +127,7 @@ public static class Physics
             return Scratch;
         }
 
-        Scene.Current.FindComponents(Scratch);
+        Scene.Current.FindColliders(Scratch);
         int write = 0;
         for (int i = 0; i < Scratch.Count; i++)
         {

@@ -16,8 +16,57 @@ public abstract class Collider : Component
     /// <summary>The point of this shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position) => ComputeWorldShape().ClosestPoint(position);
 
-    /// <summary>The shape placed in the world by the object's transform as it stands now.</summary>
-    internal abstract WorldShape ComputeWorldShape();
+    private WorldShape placed;
+    private int placedTransformVersion;
+    private bool settingsChanged = true;
+    private Vector3 center;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => Change(ref center, value);
+    }
+
+    /// <summary>Goes up each time the placed shape really changes, so a pass can tell a shape that stayed put.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>Where the contact pass last saw this shape, and in which of its frames.</summary>
+    internal ShapeSighting LastSighting;
+
+    /// <summary>
+    /// The shape placed in the world by the object's transform as it stands now. Worked out again only
+    /// when the transform (or a parent's) or the shape's own settings changed since the last call.
+    /// </summary>
+    internal WorldShape ComputeWorldShape()
+    {
+        int transformVersion = Transform.WorldVersion;
+        if (!settingsChanged && transformVersion == placedTransformVersion)
+        {
+            return placed;
+        }
+
+        var shape = PlaceShape();
+        if (settingsChanged || !WorldShape.SameBits(shape, placed))
+        {
+            placed = shape;
+            ShapeVersion++;
+        }
+
+        placedTransformVersion = transformVersion;
+        settingsChanged = false;
+        return placed;
+    }
+
+    /// <summary>The shape from the transform and the shape's settings.</summary>
+    private protected abstract WorldShape PlaceShape();
+
+    /// <summary>Sets one of the shape's settings; the cached shape no longer fits.</summary>
+    private protected void Change<T>(ref T setting, T value)
+    {
+        setting = value;
+        settingsChanged = true;
+    }
 }
 
 /// <summary>Marks an object as a body that takes part in contact and trigger detection. Nothing moves it but code.</summary>

@@ -39,7 +39,7 @@ internal sealed class TriggerPass2D
     {
         found.Clear();
         entries.Clear();
-        scene.FindComponents(found);
+        scene.FindColliders2D(found);
         for (int i = 0; i < found.Count; i++)
         {
             var collider = found[i];

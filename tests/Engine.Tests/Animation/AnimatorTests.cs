@@ -51,6 +51,19 @@ public class AnimatorTests
         Assert.Equal(new Vector3(0, 2, 0), animator.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_key_turned_after_it_was_played_poses_its_new_turn()
+    {
+        var (host, animator, arm) = Build();
+        animator.Play("Wave");
+        host.Step(0.5f);
+        Assert.Equal(90f, arm.LocalEulerAngles.Z, 1);
+
+        animator.Clips!.States[0].Tracks[0].Keys[1].Rotation = new Vector3(0, 0, 60);
+        host.Step(1f);
+        Assert.Equal(60f, arm.LocalEulerAngles.Z, 1);
+    }
+
     [Theory]
     [InlineData("""{ "states": [ { "name": "A", "length": 0, "tracks": [] } ] }""", "$.states[0].length")]
     [InlineData("""{ "states": [ { "name": "A", "tracks": [ { "part": "x", "keys": [] } ] } ] }""", "$.states[0].tracks[0].keys")]

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace TapTide.Engine;
@@ -106,6 +107,10 @@ internal readonly struct WorldShape
     public BoxShape Box { get; }
 
     public CapsuleShape Capsule { get; }
+
+    /// <summary>Bit for bit the same shape: every test of the two gives the same answer.</summary>
+    public static bool SameBits(in WorldShape a, in WorldShape b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in b)));
 
     public static WorldShape Of(SphereShape sphere) => new(ShapeKind.Sphere, sphere, default, default);
 
