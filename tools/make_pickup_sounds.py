@@ -10,7 +10,7 @@ import math, os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, write_wav  # noqa: E402
+from wav_synth import RATE, mix, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
 
@@ -24,20 +24,7 @@ def bell(freq, start, length, volume, decay):
         env = attack * math.exp(-t * decay)
         v = math.sin(2 * math.pi * freq * t) + 0.3 * math.sin(4 * math.pi * freq * t)
         samples.append(volume * env * v / 1.3)
-    return int(start * RATE), samples
-
-
-def mix(notes, length):
-    out = [0.0] * int(length * RATE)
-    for start, samples in notes:
-        for i, v in enumerate(samples):
-            if start + i < len(out):
-                out[start + i] += v
-    # Fade the last 10 ms so the clip never ends in a click.
-    fade = int(0.01 * RATE)
-    for i in range(fade):
-        out[-1 - i] *= i / fade
-    return out
+    return start, samples
 
 
 def write(name, samples):

@@ -14,7 +14,7 @@ import math, os, random
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, write_wav  # noqa: E402
+from wav_synth import RATE, mix, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
 
@@ -42,20 +42,6 @@ def thunk(length, volume, freq=90.0):
     for i, v in enumerate(tone(freq, length, volume, decay=30, attack=0.002, glide=-2.0)):
         smooth += 0.08 * (noise.uniform(-1, 1) - smooth)
         out.append(v + volume * 0.4 * smooth * math.exp(-i / RATE * 40))
-    return out
-
-
-def mix(parts, length):
-    """Sums (start seconds, samples) into one clip of `length` seconds, fading its last 10 ms."""
-    out = [0.0] * int(length * RATE)
-    for start, samples in parts:
-        s = int(start * RATE)
-        for i, v in enumerate(samples):
-            if s + i < len(out):
-                out[s + i] += v
-    fade = int(0.01 * RATE)
-    for i in range(fade):
-        out[-1 - i] *= i / fade
     return out
 
 

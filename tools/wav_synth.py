@@ -5,6 +5,21 @@ import os, struct, wave
 RATE = 22050
 
 
+def mix(parts, length):
+    """Sums (start seconds, samples) into one clip of `length` seconds, fading its last 10 ms so the
+    clip never ends in a click."""
+    out = [0.0] * int(length * RATE)
+    for start, samples in parts:
+        s = int(start * RATE)
+        for i, v in enumerate(samples):
+            if s + i < len(out):
+                out[s + i] += v
+    fade = int(0.01 * RATE)
+    for i in range(fade):
+        out[-1 - i] *= i / fade
+    return out
+
+
 def write_wav(path, samples, normalise=False):
     """Writes the clip; `normalise` scales it so its loudest sample sits at 0.9 (never louder than
     given), otherwise samples beyond ±1 are clipped."""
