@@ -16,7 +16,7 @@ OUT = "src/Game/Resources/Sounds"
 
 
 def bell(freq, start, length, volume, decay):
-    """(start sample, samples) of one bell note."""
+    """(start second, samples) of one bell note."""
     samples = []
     for i in range(int(length * RATE)):
         t = i / RATE

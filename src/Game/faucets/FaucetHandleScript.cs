@@ -74,6 +74,21 @@ public sealed class FaucetHandleScript : Component
         InitHandleFlg = true;
     }
 
+    /// <summary>
+    /// Takes the carried handle out of the hand and back among the lying handles, where it falls to
+    /// <see cref="DropPos"/>'s height at <paramref name="nowPos"/> (its own place when none is given).
+    /// </summary>
+    public void LayDown(Vector3? nowPos = null)
+    {
+        InitHandleFlg = true;
+        Transform.SetParent(null, worldPositionStays: true);
+        Transform.SetParent(SceneObject.Find("FaucetParent")?.Transform, worldPositionStays: true);
+        SceneObject.Name = MyName;
+        NowPos = nowPos ?? Transform.LocalPosition;
+        PlayerScript.GetHandleFlg = false;
+        PlayerScript.GetHandleColor = 0;
+    }
+
     public void InvokeColliderRevival() => Invoke(nameof(ColliderRevival), 1.5f);
 
     public void ColliderRevival()
@@ -149,13 +164,7 @@ public sealed class FaucetHandleScript : Component
             if (old != null)
             {
                 old.DropPos = Transform.LocalPosition;
-                old.InitHandleFlg = true;
-                old.Transform.SetParent(null, worldPositionStays: true);
-                old.Transform.SetParent(SceneObject.Find("FaucetParent")?.Transform, worldPositionStays: true);
-                old.SceneObject.Name = old.MyName;
-                old.NowPos = Transform.LocalPosition;
-                PlayerScript.GetHandleFlg = false;
-                PlayerScript.GetHandleColor = 0;
+                old.LayDown(Transform.LocalPosition);
                 Log.Info("解除", (int)FaucetHandleColor);
             }
 

@@ -129,13 +129,7 @@ public sealed class FaucetScript : Component
             return;
         }
 
-        handle.InitHandleFlg = true;
-        handle.Transform.SetParent(null, worldPositionStays: true);
-        handle.Transform.SetParent(SceneObject.Find("FaucetParent")?.Transform, worldPositionStays: true);
-        handle.SceneObject.Name = handle.MyName;
-        handle.NowPos = handle.Transform.LocalPosition;
-        PlayerScript.GetHandleFlg = false;
-        PlayerScript.GetHandleColor = 0;
+        handle.LayDown();
         handle.InvokeColliderRevival();
     }
 }
