@@ -8,7 +8,7 @@ public sealed class NoWindowTests : IDisposable
     public void Dispose() => app.Dispose();
 
     [Fact]
-    public void HeadlessRunsTheGivenFramesWithoutADisplay()
+    public void Headless_runs_the_given_frames_without_a_display()
     {
         var result = app.Run(null, "--headless", "--frames", "12", "--verbose", "--seed", "7");
 
@@ -20,7 +20,7 @@ public sealed class NoWindowTests : IDisposable
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":97531", "cannot be reached")]
-    public void WithoutADisplayTheWindowRefusesWithAMessage(string? display, string reason)
+    public void Without_a_display_the_window_refuses_with_a_message(string? display, string reason)
     {
         var result = app.Run(display, "--frames", "3");
 
@@ -39,7 +39,7 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
-    public void BadOptionsAreRefusedBeforeAnythingRuns(params string[] args)
+    public void Bad_options_are_refused_before_anything_runs(params string[] args)
     {
         var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);
 

@@ -26,7 +26,8 @@ public static class Program
         {
             Console.In.ReadToEnd();
             Environment.Exit(3);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchdog.Start();
 
         var store = new FilePreferenceStore(args[0]);

@@ -89,7 +89,7 @@ public sealed class TemplateInstanceTests
     }
 
     [Fact]
-    public void AnOverrideMayReferToObjectsOfTheOuterFile()
+    public void An_override_may_refer_to_objects_of_the_outer_file()
     {
         using var folder = new ResourceFolder();
         folder.Write("Props/Pointer", """{ "name": "Pointer", "components": [ { "type": "Linker" } ] }""");

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TapTide.Engine;
 
@@ -123,27 +123,27 @@ internal readonly struct WorldShape
         switch (Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var r = new Vector3(Sphere.Radius);
-                return new Aabb(Sphere.Center - r, Sphere.Center + r);
-            }
+                {
+                    var r = new Vector3(Sphere.Radius);
+                    return new Aabb(Sphere.Center - r, Sphere.Center + r);
+                }
 
             case ShapeKind.Box:
-            {
-                var b = Box;
-                var half = new Vector3(
-                    b.ProjectedRadius(Vector3.UnitX),
-                    b.ProjectedRadius(Vector3.UnitY),
-                    b.ProjectedRadius(Vector3.UnitZ));
-                return new Aabb(b.Center - half, b.Center + half);
-            }
+                {
+                    var b = Box;
+                    var half = new Vector3(
+                        b.ProjectedRadius(Vector3.UnitX),
+                        b.ProjectedRadius(Vector3.UnitY),
+                        b.ProjectedRadius(Vector3.UnitZ));
+                    return new Aabb(b.Center - half, b.Center + half);
+                }
 
             default:
-            {
-                var c = Capsule;
-                var r = new Vector3(c.Radius);
-                return new Aabb(Vector3.Min(c.A, c.B) - r, Vector3.Max(c.A, c.B) + r);
-            }
+                {
+                    var c = Capsule;
+                    var r = new Vector3(c.Radius);
+                    return new Aabb(Vector3.Min(c.A, c.B) - r, Vector3.Max(c.A, c.B) + r);
+                }
         }
     }
 
@@ -157,10 +157,10 @@ internal readonly struct WorldShape
             case ShapeKind.Box:
                 return ClosestPoints.OnBox(Box, point);
             default:
-            {
-                var axisPoint = ClosestPoints.OnSegment(point, Capsule.A, Capsule.B, out _);
-                return ClosestPoints.OnSphere(axisPoint, Capsule.Radius, point);
-            }
+                {
+                    var axisPoint = ClosestPoints.OnSegment(point, Capsule.A, Capsule.B, out _);
+                    return ClosestPoints.OnSphere(axisPoint, Capsule.Radius, point);
+                }
         }
     }
 }
