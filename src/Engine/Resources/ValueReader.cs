@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace TapTide.Engine;
@@ -12,9 +9,6 @@ namespace TapTide.Engine;
 /// </summary>
 internal sealed class ValueReader(ParseContext context)
 {
-    private static readonly ConcurrentDictionary<Type, MethodInfo> AssetLoaders = new();
-    private static readonly MethodInfo LoadMethod = typeof(Resources).GetMethod(nameof(Resources.Load))!;
-
     public ValueSpec? Read(JsonElement e, Type type, string jsonPath)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -268,13 +262,13 @@ internal sealed class ValueReader(ParseContext context)
         }
 
         var items = ReadItems(e, type.GetElementType()!, jsonPath);
-        return items == null ? null : new ArrayValue(type.GetElementType()!, items);
+        return items == null ? null : new ArrayValue(TypeTables.Require(type), items);
     }
 
     private ValueSpec? ReadList(JsonElement e, Type type, string jsonPath)
     {
         var items = ReadItems(e, type.GetGenericArguments()[0], jsonPath);
-        return items == null ? null : new ListValue(type, items);
+        return items == null ? null : new ListValue(TypeTables.Require(type), items);
     }
 
     private ValueSpec[]? ReadItems(JsonElement e, Type elementType, string jsonPath)
@@ -312,8 +306,7 @@ internal sealed class ValueReader(ParseContext context)
             return template != null ? new ConstantValue(template) : Fail(jsonPath, error!);
         }
 
-        var loader = AssetLoaders.GetOrAdd(type, t => LoadMethod.MakeGenericMethod(t));
-        object? asset = loader.Invoke(null, [path]);
+        object? asset = TypeTables.Require(type).LoadAsset!(path);
         return asset != null ? new ConstantValue(asset) : Fail(jsonPath, $"no {type.Name} resource at '{path}'");
     }
 
@@ -321,7 +314,7 @@ internal sealed class ValueReader(ParseContext context)
     {
         int errorsBefore = context.Errors.Count;
         var members = ReadMembers(type, context.Properties(e, jsonPath), jsonPath);
-        return context.Errors.Count == errorsBefore ? new PlainObjectValue(type, members) : null;
+        return context.Errors.Count == errorsBefore ? new PlainObjectValue(TypeTables.Require(type), members) : null;
     }
 
     private static bool TryReadFloats(JsonElement e, int count, out float[] values)
@@ -346,32 +339,8 @@ internal sealed class ValueReader(ParseContext context)
         return true;
     }
 
-    private static bool IsResourceAsset(Type type)
-    {
-        foreach (var i in type.GetInterfaces())
-        {
-            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IResourceAsset<>) && i.GetGenericArguments()[0] == type)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsResourceAsset(Type type) => TypeTables.For(type)?.LoadAsset != null;
 
     /// <summary>A class or struct built with a parameterless constructor and filled member by member.</summary>
-    private static bool IsPlainObject(Type type)
-    {
-        if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsPointer || typeof(Delegate).IsAssignableFrom(type))
-        {
-            return false;
-        }
-
-        if (typeof(IEnumerable).IsAssignableFrom(type) || type == typeof(object) || type.ContainsGenericParameters)
-        {
-            return false;
-        }
-
-        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
-    }
+    private static bool IsPlainObject(Type type) => TypeTables.For(type)?.IsPlainObject == true;
 }
