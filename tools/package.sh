@@ -29,7 +29,8 @@ readme() {
 
 # --- Linux: NativeAOT ---
 linux_name=taptide-$version-linux-x64
-dotnet publish src/App -c Release -r linux-x64 -o "$work/publish-linux" -p:DebugType=none -p:StripSymbols=true
+# -warnaserror: a trim or AOT warning from the compilers fails the release as it fails the build.
+dotnet publish src/App -warnaserror -c Release -r linux-x64 -o "$work/publish-linux" -p:DebugType=none -p:StripSymbols=true
 stage=$work/$linux_name
 mkdir -p "$stage"
 cp "$work/publish-linux/TapTide" "$stage/taptide"
@@ -53,7 +54,7 @@ tar -C "$work" -czf "$out/$linux_name.tar.gz" "$linux_name"
 
 # --- Windows: self-contained single file ---
 win_name=taptide-$version-win-x64
-dotnet publish src/App -c Release -r win-x64 --self-contained -o "$work/publish-win" \
+dotnet publish src/App -warnaserror -c Release -r win-x64 --self-contained -o "$work/publish-win" \
   -p:PublishAot=false -p:PublishSingleFile=true -p:DebugType=none
 wstage=$work/$win_name
 mkdir -p "$wstage"
