@@ -73,12 +73,10 @@ internal sealed class TableWriter
         }
 
         sb.Append('}');
-        if (!type.IsAbstract)
-        {
-            WriteCalls(sb, type);
-            WriteHandlers(sb, type);
-        }
 
+        // Abstract ones too: a subclass in another assembly falls back to them for what they declare.
+        WriteCalls(sb, type);
+        WriteHandlers(sb, type);
         WriteMembers(sb, type, ownAssemblyOnly: true);
         sb.Append(");");
         End(type, sb.ToString());
