@@ -47,7 +47,7 @@ public static class TypeTables
     /// <summary>The table of a component type; a type built without the generator is a clear error, not a silent one.</summary>
     internal static TypeTable Require(Type type) =>
         For(type) ?? throw new InvalidOperationException(
-            $"{type.FullName} has no generated tables: the project declaring it must reference TapTide.Engine.Generators as an analyzer.");
+            $"{type.FullName} has no generated tables: the project declaring it must reference TapTide.Engine.Generators as an analyzer (generic component types are not supported).");
 
     internal static List<TypeTable> Components()
     {
