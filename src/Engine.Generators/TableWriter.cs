@@ -17,6 +17,7 @@ internal sealed class TableWriter
     private const string Compiler = "global::System.Runtime.CompilerServices.";
     private const string NotPublic = "is not public; mark it [SerializeField] to set it from data";
     private const string ReadOnly = "is read-only";
+    private const string Unnameable = "is of a type that cannot be named outside its class; make the type internal to set it from data";
 
     private readonly KnownSymbols known;
     private readonly List<TableEntry> entries = new();
@@ -447,7 +448,7 @@ internal sealed class TableWriter
 
         if (Setter(owner, f, f.Type, direct: known.IsAccessible(f)) is not { } set)
         {
-            return null;
+            return Unsettable(f.Name, Unnameable);
         }
 
         Reach(f.Type);
@@ -472,7 +473,7 @@ internal sealed class TableWriter
 
         if (p.ReturnsByRef || p.ReturnsByRefReadonly || Setter(owner, p, p.Type, direct: known.IsAccessible(setter)) is not { } set)
         {
-            return null;
+            return Unsettable(p.Name, Unnameable);
         }
 
         Reach(p.Type);

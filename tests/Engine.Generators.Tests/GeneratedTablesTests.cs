@@ -33,6 +33,9 @@ public class GeneratedTablesTests
                     public Tap[] Taps = [];
                     public int[][] Grid = [];
                     public readonly int Fixed = 1;
+                    private enum Mood { Calm, Wild }
+                    [SerializeField] private Mood mood = Mood.Calm;
+                    public bool Wild => mood == Mood.Wild;
                     private Secret() { }
                     public float Speed => speed;
                     protected override void Update() { }
@@ -64,6 +67,7 @@ public class GeneratedTablesTests
         Assert.Contains(".Member(\"speed\", typeof(float)", run.Generated, StringComparison.Ordinal);
         Assert.Contains(".Unsettable(\"Fixed\", \"is read-only\")", run.Generated, StringComparison.Ordinal);
         Assert.Contains(".Unsettable(\"Level\", \"is read-only\")", run.Generated, StringComparison.Ordinal);
+        Assert.Contains(".Unsettable(\"mood\", \"is of a type that cannot be named outside its class", run.Generated, StringComparison.Ordinal);
         Assert.Contains("global::TapTide.Engine.Hooks.Awake", run.Generated, StringComparison.Ordinal);
         Assert.Contains("NewArray = static n => new int[n][]", run.Generated, StringComparison.Ordinal);
     }

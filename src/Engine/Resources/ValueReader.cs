@@ -95,7 +95,7 @@ internal sealed class ValueReader(ParseContext context)
             return Fail(jsonPath, $"expected an object for {TypeNames.Of(type)}");
         }
 
-        return Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
+        return CannotSet(jsonPath, type);
     }
 
     /// <summary>Reads the members of a JSON object onto a type; unknown and unsettable members are errors.</summary>
@@ -132,6 +132,8 @@ internal sealed class ValueReader(ParseContext context)
         context.Error(jsonPath, message);
         return null;
     }
+
+    private ValueSpec? CannotSet(string jsonPath, Type type) => Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
 
     private ValueSpec? ReadInteger(JsonElement e, Type type, string jsonPath)
     {
@@ -258,17 +260,28 @@ internal sealed class ValueReader(ParseContext context)
     {
         if (type.GetArrayRank() != 1)
         {
-            return Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
+            return CannotSet(jsonPath, type);
         }
 
         var items = ReadItems(e, type.GetElementType()!, jsonPath);
-        return items == null ? null : new ArrayValue(TypeTables.Require(type), items);
+        if (items == null)
+        {
+            return null;
+        }
+
+        // The build writes a table for every array type a member declares; one it could not name has none.
+        return TypeTables.For(type) is { NewArray: not null } table ? new ArrayValue(table, items) : CannotSet(jsonPath, type);
     }
 
     private ValueSpec? ReadList(JsonElement e, Type type, string jsonPath)
     {
         var items = ReadItems(e, type.GetGenericArguments()[0], jsonPath);
-        return items == null ? null : new ListValue(TypeTables.Require(type), items);
+        if (items == null)
+        {
+            return null;
+        }
+
+        return TypeTables.For(type) is { Create: not null } table ? new ListValue(table, items) : CannotSet(jsonPath, type);
     }
 
     private ValueSpec[]? ReadItems(JsonElement e, Type elementType, string jsonPath)
@@ -306,7 +319,7 @@ internal sealed class ValueReader(ParseContext context)
             return template != null ? new ConstantValue(template) : Fail(jsonPath, error!);
         }
 
-        object? asset = TypeTables.Require(type).LoadAsset!(path);
+        object? asset = TypeTables.For(type)!.LoadAsset!(path);
         return asset != null ? new ConstantValue(asset) : Fail(jsonPath, $"no {type.Name} resource at '{path}'");
     }
 
@@ -314,7 +327,7 @@ internal sealed class ValueReader(ParseContext context)
     {
         int errorsBefore = context.Errors.Count;
         var members = ReadMembers(type, context.Properties(e, jsonPath), jsonPath);
-        return context.Errors.Count == errorsBefore ? new PlainObjectValue(TypeTables.Require(type), members) : null;
+        return context.Errors.Count == errorsBefore ? new PlainObjectValue(TypeTables.For(type)!, members) : null;
     }
 
     private static bool TryReadFloats(JsonElement e, int count, out float[] values)
