@@ -6,7 +6,8 @@ namespace TapTide.Benchmarks;
 /// "window" compares the game's frames with a bare raylib loop, "passes" times each part of a window frame,
 /// "scene" gives the frame rate of a fixed scene of 50 lit and 10 transparent primitives with a HUD,
 /// "screens" times headless frames of the roulette and collection screens, "startup" times the app to its first
-/// frame, "frames" profiles headless frames one by one,
+/// frame, "frames" profiles headless frames one by one, "release" compares the native executable's start
+/// with the JIT build's and a bare Raylib-cs program's ("bare-start"),
 /// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
@@ -31,6 +32,10 @@ public static class Program
                 return PassProfile.Run(rest);
             case "frames":
                 return FrameProfile.Run(rest);
+            case "release":
+                return ReleaseStartup.Run(rest);
+            case "bare-start":
+                return BareStart.Run();
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -47,7 +47,7 @@ public static class StartupTiming
         return 0;
     }
 
-    private static double FirstFrameMs(string logFile)
+    internal static double FirstFrameMs(string logFile)
     {
         foreach (string line in File.ReadLines(logFile))
         {
@@ -62,7 +62,7 @@ public static class StartupTiming
     }
 
     /// <summary>The app as built next to this harness, in the same configuration.</summary>
-    private static string AppDll()
+    internal static string AppDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name;

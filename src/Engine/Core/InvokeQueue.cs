@@ -1,13 +1,8 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace TapTide.Engine;
 
 /// <summary>Delayed calls of a component's own methods by name, due in scene time.</summary>
 public sealed class InvokeQueue
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
     private readonly Scene scene;
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
@@ -27,7 +22,8 @@ public sealed class InvokeQueue
             return;
         }
 
-        var method = Methods.GetOrAdd((component.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        // A constant name the component lacks is already a build error; a computed one is checked here.
+        var method = TypeTables.Require(component.GetType()).FindCall(methodName);
         if (method == null)
         {
             Log.Error($"Invoke: {component.GetType().Name} has no method named '{methodName}'.");
@@ -93,11 +89,11 @@ public sealed class InvokeQueue
 
             try
             {
-                e.Method.Invoke(e.Component, null);
+                e.Method(e.Component);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Scene.ReportHookFailure(e.Component, e.Name, ex.InnerException ?? ex);
+                Scene.ReportHookFailure(e.Component, e.Name, ex);
             }
         }
 
@@ -148,27 +144,13 @@ public sealed class InvokeQueue
         free.Push(entry);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null)
-            {
-                return m;
-            }
-        }
-
-        return null;
-    }
-
     private sealed class Entry
     {
         public Component Component { get; private set; } = null!;
 
         public string Name { get; private set; } = "";
 
-        public MethodInfo Method { get; private set; } = null!;
+        public Action<Component> Method { get; private set; } = null!;
 
         public float DueTime { get; set; }
 
@@ -176,7 +158,7 @@ public sealed class InvokeQueue
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component component, string name, MethodInfo method, float dueTime, long sequence)
+        public void Set(Component component, string name, Action<Component> method, float dueTime, long sequence)
         {
             Component = component;
             Name = name;

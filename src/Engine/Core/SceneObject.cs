@@ -126,15 +126,26 @@ public sealed partial class SceneObject
 
     public Component AddComponent(Type type)
     {
+        var component = CreateComponent(type);
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>A new component of a concrete component type, by its generated constructor; what the constructor throws is not caught.</summary>
+    internal static Component CreateComponent(Type type)
+    {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
         }
 
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        Attach(component);
-        return component;
+        var create = TypeTables.Require(type).Create
+            ?? throw new ArgumentException($"{type.FullName} has no parameterless constructor.", nameof(type));
+        return (Component)create();
     }
+
+    /// <summary>Adds a component made by <see cref="CreateComponent"/>.</summary>
+    internal void AddCreated(Component component) => Attach(component);
 
     public T? GetComponent<T>()
         where T : class

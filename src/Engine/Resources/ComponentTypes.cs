@@ -1,21 +1,27 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace TapTide.Engine;
 
 /// <summary>
 /// Component types that scene data may name by simple class name: the engine's own and those of
-/// every registered assembly (the game registers its own at start-up).
+/// every registered assembly (the game registers its own at start-up). The types come from the
+/// tables each assembly's generated code registers when it loads.
 /// </summary>
 public static class ComponentTypes
 {
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
     private static readonly List<Assembly> Assemblies = [typeof(Component).Assembly];
     private static Dictionary<string, List<Type>>? byName;
+    private static int indexedVersion = -1;
 
     /// <summary>Makes the component types of an assembly nameable from scene data. Registering twice is harmless.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+
+        // Its tables are registered by its module initializer, which may not have run yet.
+        RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
         lock (Gate)
         {
             if (!Assemblies.Contains(assembly))
@@ -31,7 +37,12 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            byName ??= BuildIndex();
+            if (byName == null || indexedVersion != TypeTables.Version)
+            {
+                indexedVersion = TypeTables.Version;
+                byName = BuildIndex();
+            }
+
             if (!byName.TryGetValue(name, out var matches))
             {
                 error = $"unknown component type '{name}'";
@@ -58,46 +69,23 @@ public static class ComponentTypes
     private static Dictionary<string, List<Type>> BuildIndex()
     {
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in Assemblies)
+        foreach (var table in TypeTables.Components())
         {
-            foreach (var type in LoadableTypes(assembly))
+            var type = table.Type;
+            if (type == typeof(Component) || !Assemblies.Contains(type.Assembly))
             {
-                if (type == typeof(Component) || !typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition)
-                {
-                    continue;
-                }
-
-                if (!index.TryGetValue(type.Name, out var list))
-                {
-                    list = [];
-                    index[type.Name] = list;
-                }
-
-                list.Add(type);
+                continue;
             }
+
+            if (!index.TryGetValue(type.Name, out var list))
+            {
+                list = [];
+                index[type.Name] = list;
+            }
+
+            list.Add(type);
         }
 
         return index;
-    }
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            var types = new List<Type>();
-            foreach (var t in e.Types)
-            {
-                if (t != null)
-                {
-                    types.Add(t);
-                }
-            }
-
-            return types;
-        }
     }
 }

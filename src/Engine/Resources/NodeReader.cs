@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace TapTide.Engine;
@@ -199,7 +198,7 @@ internal sealed class NodeReader(ParseContext context)
             return null;
         }
 
-        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+        if (TypeTables.Require(type).Create == null)
         {
             context.Error(typePath, $"{type.Name} has no parameterless constructor");
             return null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace TapTide.Engine;
 
@@ -115,16 +114,20 @@ internal sealed class TemplateBuilder
 
     private static Component? AddComponent(SceneObject obj, Type type, string fileLabel, string jsonPath)
     {
+        Component component;
         try
         {
-            return obj.AddComponent(type);
+            component = SceneObject.CreateComponent(type);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
             // A constructor that throws loses its component, not the whole tree.
-            Log.Error($"{fileLabel}: {jsonPath}: {type.Name} could not be created: {e.InnerException?.Message ?? e.Message}");
+            Log.Error($"{fileLabel}: {jsonPath}: {type.Name} could not be created: {e.Message}");
             return null;
         }
+
+        obj.AddCreated(component);
+        return component;
     }
 
     private void ApplyValues()
@@ -133,14 +136,15 @@ internal sealed class TemplateBuilder
         {
             foreach (var member in a.Members)
             {
+                var value = member.Value.Create(a.Scope);
                 try
                 {
-                    member.Slot.Set(a.Target, member.Value.Create(a.Scope));
+                    member.Slot.Set(a.Target, value);
                 }
-                catch (TargetInvocationException e)
+                catch (Exception e)
                 {
                     // A setter that rejects the value: report it where the data says it, keep building.
-                    Log.Error($"{a.FileLabel}: {member.JsonPath}: could not be set: {e.InnerException?.Message ?? e.Message}");
+                    Log.Error($"{a.FileLabel}: {member.JsonPath}: could not be set: {e.Message}");
                 }
             }
         }

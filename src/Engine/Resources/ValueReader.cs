@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace TapTide.Engine;
@@ -12,9 +9,6 @@ namespace TapTide.Engine;
 /// </summary>
 internal sealed class ValueReader(ParseContext context)
 {
-    private static readonly ConcurrentDictionary<Type, MethodInfo> AssetLoaders = new();
-    private static readonly MethodInfo LoadMethod = typeof(Resources).GetMethod(nameof(Resources.Load))!;
-
     public ValueSpec? Read(JsonElement e, Type type, string jsonPath)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -101,7 +95,7 @@ internal sealed class ValueReader(ParseContext context)
             return Fail(jsonPath, $"expected an object for {TypeNames.Of(type)}");
         }
 
-        return Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
+        return CannotSet(jsonPath, type);
     }
 
     /// <summary>Reads the members of a JSON object onto a type; unknown and unsettable members are errors.</summary>
@@ -138,6 +132,8 @@ internal sealed class ValueReader(ParseContext context)
         context.Error(jsonPath, message);
         return null;
     }
+
+    private ValueSpec? CannotSet(string jsonPath, Type type) => Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
 
     private ValueSpec? ReadInteger(JsonElement e, Type type, string jsonPath)
     {
@@ -264,17 +260,28 @@ internal sealed class ValueReader(ParseContext context)
     {
         if (type.GetArrayRank() != 1)
         {
-            return Fail(jsonPath, $"members of type {TypeNames.Of(type)} cannot be set from data");
+            return CannotSet(jsonPath, type);
         }
 
         var items = ReadItems(e, type.GetElementType()!, jsonPath);
-        return items == null ? null : new ArrayValue(type.GetElementType()!, items);
+        if (items == null)
+        {
+            return null;
+        }
+
+        // The build writes a table for every array type a member declares; one it could not name has none.
+        return TypeTables.For(type) is { NewArray: not null } table ? new ArrayValue(table, items) : CannotSet(jsonPath, type);
     }
 
     private ValueSpec? ReadList(JsonElement e, Type type, string jsonPath)
     {
         var items = ReadItems(e, type.GetGenericArguments()[0], jsonPath);
-        return items == null ? null : new ListValue(type, items);
+        if (items == null)
+        {
+            return null;
+        }
+
+        return TypeTables.For(type) is { Create: not null } table ? new ListValue(table, items) : CannotSet(jsonPath, type);
     }
 
     private ValueSpec[]? ReadItems(JsonElement e, Type elementType, string jsonPath)
@@ -312,8 +319,7 @@ internal sealed class ValueReader(ParseContext context)
             return template != null ? new ConstantValue(template) : Fail(jsonPath, error!);
         }
 
-        var loader = AssetLoaders.GetOrAdd(type, t => LoadMethod.MakeGenericMethod(t));
-        object? asset = loader.Invoke(null, [path]);
+        object? asset = TypeTables.For(type)!.LoadAsset!(path);
         return asset != null ? new ConstantValue(asset) : Fail(jsonPath, $"no {type.Name} resource at '{path}'");
     }
 
@@ -321,7 +327,7 @@ internal sealed class ValueReader(ParseContext context)
     {
         int errorsBefore = context.Errors.Count;
         var members = ReadMembers(type, context.Properties(e, jsonPath), jsonPath);
-        return context.Errors.Count == errorsBefore ? new PlainObjectValue(type, members) : null;
+        return context.Errors.Count == errorsBefore ? new PlainObjectValue(TypeTables.For(type)!, members) : null;
     }
 
     private static bool TryReadFloats(JsonElement e, int count, out float[] values)
@@ -346,32 +352,8 @@ internal sealed class ValueReader(ParseContext context)
         return true;
     }
 
-    private static bool IsResourceAsset(Type type)
-    {
-        foreach (var i in type.GetInterfaces())
-        {
-            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IResourceAsset<>) && i.GetGenericArguments()[0] == type)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsResourceAsset(Type type) => TypeTables.For(type)?.LoadAsset != null;
 
     /// <summary>A class or struct built with a parameterless constructor and filled member by member.</summary>
-    private static bool IsPlainObject(Type type)
-    {
-        if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsPointer || typeof(Delegate).IsAssignableFrom(type))
-        {
-            return false;
-        }
-
-        if (typeof(IEnumerable).IsAssignableFrom(type) || type == typeof(object) || type.ContainsGenericParameters)
-        {
-            return false;
-        }
-
-        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
-    }
+    private static bool IsPlainObject(Type type) => TypeTables.For(type)?.IsPlainObject == true;
 }

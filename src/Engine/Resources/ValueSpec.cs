@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace TapTide.Engine;
 
 /// <summary>The objects created from one file instance: the template's root, or a scene's root objects in file order.</summary>
@@ -25,11 +23,11 @@ internal sealed class ConstantValue(object? value) : ValueSpec
     public override object? Create(BuildScope scope) => Value;
 }
 
-internal sealed class ArrayValue(Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class ArrayValue(TypeTable arrayType, ValueSpec[] items) : ValueSpec
 {
     public override object? Create(BuildScope scope)
     {
-        var array = Array.CreateInstance(elementType, items.Length);
+        var array = arrayType.NewArray!(items.Length);
         for (int i = 0; i < items.Length; i++)
         {
             array.SetValue(items[i].Create(scope), i);
@@ -39,11 +37,11 @@ internal sealed class ArrayValue(Type elementType, ValueSpec[] items) : ValueSpe
     }
 }
 
-internal sealed class ListValue(Type listType, ValueSpec[] items) : ValueSpec
+internal sealed class ListValue(TypeTable listType, ValueSpec[] items) : ValueSpec
 {
     public override object? Create(BuildScope scope)
     {
-        var list = (IList)Activator.CreateInstance(listType)!;
+        var list = listType.NewList();
         for (int i = 0; i < items.Length; i++)
         {
             list.Add(items[i].Create(scope));
@@ -54,12 +52,12 @@ internal sealed class ListValue(Type listType, ValueSpec[] items) : ValueSpec
 }
 
 /// <summary>A class or struct with a parameterless constructor, its members set from a JSON object.</summary>
-internal sealed class PlainObjectValue(Type type, MemberValue[] members) : ValueSpec
+internal sealed class PlainObjectValue(TypeTable type, MemberValue[] members) : ValueSpec
 {
     public override object? Create(BuildScope scope)
     {
-        // For a struct this is a box; setting members through reflection changes the box itself.
-        object instance = Activator.CreateInstance(type)!;
+        // For a struct this is a box; the generated setters change the box itself.
+        object instance = type.Create!();
         for (int i = 0; i < members.Length; i++)
         {
             members[i].Slot.Set(instance, members[i].Value.Create(scope));

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace TapTide.Engine.UI;
 
 /// <summary>
@@ -19,7 +17,7 @@ public sealed class UiEventCall
 /// </summary>
 public abstract class UiEventBase
 {
-    private Delegate?[]? bound;
+    private Action<object?>?[]? bound;
 
     /// <summary>Handlers bound in scene data.</summary>
     public List<UiEventCall> Calls { get; set; } = [];
@@ -30,7 +28,7 @@ public abstract class UiEventBase
     /// </summary>
     public void Bind(string owner)
     {
-        bound = new Delegate?[Calls.Count];
+        bound = new Action<object?>?[Calls.Count];
         for (int i = 0; i < Calls.Count; i++)
         {
             bound[i] = Resolve(Calls[i], owner);
@@ -57,18 +55,11 @@ public abstract class UiEventBase
 
             try
             {
-                if (d is Action action)
-                {
-                    action();
-                }
-                else
-                {
-                    d.DynamicInvoke(argument);
-                }
+                d(argument);
             }
             catch (Exception e)
             {
-                Log.Error($"Handler {Calls[i].method} of '{owner}' failed: {(e is TargetInvocationException t ? t.InnerException : e)}");
+                Log.Error($"Handler {Calls[i].method} of '{owner}' failed: {e}");
             }
         }
     }
@@ -85,7 +76,7 @@ public abstract class UiEventBase
         }
     }
 
-    private Delegate? Resolve(UiEventCall call, string owner)
+    private Action<object?>? Resolve(UiEventCall call, string owner)
     {
         if (call.target == null)
         {
@@ -97,20 +88,15 @@ public abstract class UiEventBase
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var type = component.GetType();
-            var noArgument = type.GetMethod(call.method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (noArgument != null && noArgument.ReturnType == typeof(void))
+            var table = TypeTables.Require(component.GetType());
+            if (table.FindHandler(call.method, null) is { } noArgument)
             {
-                return noArgument.CreateDelegate<Action>(component);
+                return noArgument(component);
             }
 
-            if (ArgumentType != null)
+            if (ArgumentType != null && table.FindHandler(call.method, ArgumentType) is { } withArgument)
             {
-                var withArgument = type.GetMethod(call.method, BindingFlags.Instance | BindingFlags.Public, [ArgumentType]);
-                if (withArgument != null && withArgument.ReturnType == typeof(void))
-                {
-                    return withArgument.CreateDelegate(typeof(Action<>).MakeGenericType(ArgumentType), component);
-                }
+                return withArgument(component);
             }
         }
 

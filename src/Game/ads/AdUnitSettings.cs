@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using TapTide.Engine;
 
 namespace Corvid;
@@ -52,7 +53,7 @@ public sealed record AdUnitSettings(
 
         try
         {
-            var read = JsonSerializer.Deserialize<AdUnitSettings>(text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var read = JsonSerializer.Deserialize(text, AdUnitSettingsJson.Default.AdUnitSettings);
             if (read == null || string.IsNullOrEmpty(read.BannerAndroid) || string.IsNullOrEmpty(read.InterstitialAndroid) || string.IsNullOrEmpty(read.RewardAndroid))
             {
                 Log.Error(ResourcePath + ": every Android unit identifier must be set; using the sample units.");
@@ -67,4 +68,11 @@ public sealed record AdUnitSettings(
             return Samples;
         }
     }
+}
+
+/// <summary>The reader of the ad unit file, written at build time so no reflection is needed.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(AdUnitSettings))]
+internal sealed partial class AdUnitSettingsJson : JsonSerializerContext
+{
 }

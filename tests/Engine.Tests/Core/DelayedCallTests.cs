@@ -49,7 +49,10 @@ public class DelayedCallTests
             r.Invoke("Pong", 0.1f);
             r.CancelInvoke("Ping");
             Assert.True(r.IsInvoking("Pong"));
-            r.Invoke("NoSuchMethod", 0.1f);
+
+            // A name known only at run time: a constant one the component lacks does not build.
+            string unknown = "NoSuchMethod";
+            r.Invoke(unknown, 0.1f);
 
             host.Step(0.2f);
 

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TapTide.Benchmarks;
+
+/// <summary>
+/// Start to first frame and peak resident memory of the native executable, the JIT build and a bare
+/// Raylib-cs program, each started in turn for every run (so all three see the same machine load),
+/// one window frame each on a fresh data folder. Peak memory comes from GNU time (Debian: time).
+/// </summary>
+public static class ReleaseStartup
+{
+    private const string Time = "/usr/bin/time";
+
+    public static int Run(string[] args)
+    {
+        int runs = Program.IntOption(args, "--runs", 7);
+        int at = Array.IndexOf(args, "--native");
+        if (at < 0 || at + 1 >= args.Length || !File.Exists(args[at + 1]))
+        {
+            Console.Error.WriteLine("release needs --native PATH: the published executable (tools/package.sh, or dotnet publish src/App -c Release -r linux-x64).");
+            return 2;
+        }
+
+        if (!File.Exists(Time))
+        {
+            Console.Error.WriteLine($"release needs GNU time at {Time} (Debian: apt-get install time).");
+            return 2;
+        }
+
+        var programs = new (string Name, string[] Command, bool Bare)[]
+        {
+            ("native executable", [Path.GetFullPath(args[at + 1])], false),
+            ("JIT build (dotnet TapTide.dll)", ["dotnet", StartupTiming.AppDll()], false),
+            ("bare Raylib-cs program (JIT)", ["dotnet", typeof(Program).Assembly.Location, "bare-start"], true),
+        };
+        var results = programs.Select(_ => (First: new List<double>(), Exit: new List<double>(), Peak: new List<double>())).ToArray();
+        for (int run = 0; run < runs; run++)
+        {
+            for (int p = 0; p < programs.Length; p++)
+            {
+                if (!Measure(programs[p].Command, programs[p].Bare, out double first, out double exit, out double peakMb))
+                {
+                    return 1;
+                }
+
+                results[p].First.Add(first);
+                results[p].Exit.Add(exit);
+                results[p].Peak.Add(peakMb);
+            }
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        double bareFirst = Median(results[2].First), barePeak = Median(results[2].Peak);
+        Console.WriteLine(string.Create(c, $"runs={runs}, medians; ratios against the bare program"));
+        for (int p = 0; p < programs.Length; p++)
+        {
+            var r = results[p];
+            Console.WriteLine(string.Create(c,
+                $"{programs[p].Name}: first frame {Median(r.First):F0} ms ({Median(r.First) / bareFirst:F2}x), exit {Median(r.Exit):F0} ms, peak {Median(r.Peak):F0} MB ({Median(r.Peak) / barePeak:F2}x)"));
+        }
+
+        return 0;
+    }
+
+    private static bool Measure(string[] command, bool bare, out double firstMs, out double exitMs, out double peakMb)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "taptide-release-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo(Time) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in (string[])["-f", "peak-kb %M", .. command])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (!bare)
+        {
+            foreach (string arg in new[] { "--frames", "1", "--seed", "1", "--data-dir", data })
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        exitMs = watch.Elapsed.TotalMilliseconds;
+        firstMs = peakMb = 0;
+        string? peakLine = errors.Split('\n').LastOrDefault(l => l.StartsWith("peak-kb ", StringComparison.Ordinal));
+        if (process.ExitCode != 0 || peakLine == null)
+        {
+            Console.Error.WriteLine($"{string.Join(' ', command)} failed with exit code {process.ExitCode}: {errors}");
+            return false;
+        }
+
+        peakMb = double.Parse(peakLine["peak-kb ".Length..], CultureInfo.InvariantCulture) / 1024.0;
+        if (bare)
+        {
+            string line = output.Result.Split('\n').First(l => l.StartsWith(BareStart.FirstFrameText, StringComparison.Ordinal));
+            firstMs = double.Parse(line[BareStart.FirstFrameText.Length..], CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            firstMs = StartupTiming.FirstFrameMs(Path.Combine(data, "taptide.log"));
+            Directory.Delete(data, recursive: true);
+        }
+
+        return true;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

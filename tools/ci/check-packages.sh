@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# Checks the release packages from tools/package.sh: the Linux one unpacked into a fresh folder and run
+# there with no .NET SDK or runtime reachable, its output the same as the JIT build's; the desktop
+# entry valid, installed and uninstalled in a scratch home; the Windows zip holding what it must.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
+tarball=artifacts/taptide-$version-linux-x64.tar.gz
+zipfile=artifacts/taptide-$version-win-x64.zip
+jit=(dotnet src/App/bin/Debug/net10.0/TapTide.dll)
+scratch=$(mktemp -d)
+trap 'rm -rf "$scratch"' EXIT
+fail() { echo "check-packages: $*" >&2; exit 1; }
+
+fresh=$scratch/unpacked
+mkdir -p "$fresh"
+tar -C "$fresh" -xzf "$tarball"
+pkg=$fresh/taptide-$version-linux-x64
+[ -x "$pkg/taptide" ] || fail "no executable taptide in $tarball"
+if find "$fresh" -iname '*.dll' | grep -q .; then
+  fail "the Linux package holds .dll files: $(find "$fresh" -iname '*.dll' | head -3)"
+fi
+for f in libraylib.so taptide.desktop install.sh uninstall.sh README.txt LICENSES/OFL-NotoSansCJKjp.txt \
+  Resources/Scenes icons/hicolor/48x48/apps/taptide.png icons/hicolor/256x256/apps/taptide.png; do
+  [ -e "$pkg/$f" ] || fail "the Linux package lacks $f"
+done
+if ldd "$pkg/taptide" | grep -Eiq 'coreclr|hostfxr|hostpolicy'; then
+  fail "the executable links a .NET runtime library"
+fi
+desktop-file-validate "$pkg/taptide.desktop"
+
+# Run from the unpacked folder with no SDK on PATH and no runtime to find.
+native() { (cd "$pkg" && env PATH=/nonexistent DOTNET_ROOT=/nonexistent ./taptide "$@"); }
+
+native --headless --autoplay --levels 5 --data-dir "$scratch/data-native" > "$scratch/autoplay-native.txt"
+grep -qx 'levels: 5 cleared: [0-9]* failed: [0-9]*' "$scratch/autoplay-native.txt" || fail "autoplay printed no summary"
+[ -f "$scratch/data-native/prefs.json" ] || fail "autoplay saved no game into its new data folder"
+"${jit[@]}" --headless --autoplay --levels 5 --data-dir "$scratch/data-jit" > "$scratch/autoplay-jit.txt"
+diff "$scratch/autoplay-jit.txt" "$scratch/autoplay-native.txt" || fail "autoplay differs between the JIT build and the native one"
+
+cat > "$scratch/stage1.txt" <<'SCRIPT'
+# Stage 1 to its clear: the character walks to the faucet at the left and stops it.
+seed 7
+now 2025-03-01T10:00:00
+lang en
+pref CoinCount 0
+wait 3
+state
+tap-world -7 1 7.4
+wait 10
+state
+click BtnNextLv
+wait 3
+state
+SCRIPT
+for mode in script replay; do
+  native --headless "--$mode" "$scratch/stage1.txt" --data-dir "$scratch/$mode-native" > "$scratch/$mode-native.txt"
+  "${jit[@]}" --headless "--$mode" "$scratch/stage1.txt" --data-dir "$scratch/$mode-jit" > "$scratch/$mode-jit.txt"
+  diff "$scratch/$mode-jit.txt" "$scratch/$mode-native.txt" || fail "--$mode differs between the JIT build and the native one"
+  grep -q '"GameMode":"CLEAR"' "$scratch/$mode-native.txt" || fail "--$mode did not clear stage 1"
+done
+
+xvfb-run -a env PATH=/nonexistent DOTNET_ROOT=/nonexistent "$pkg/taptide" --data-dir "$scratch/data-shot" --seed 1 \
+  --screenshot "$scratch/shot.png" --frames 60 > /dev/null 2>&1 || fail "the window run failed"
+[ "$(head -c 8 "$scratch/shot.png" | od -An -tx1 | tr -d ' \n')" = "89504e470d0a1a0a" ] || fail "the screenshot is not a PNG"
+[ "$(stat -c %s "$scratch/shot.png")" -gt 20000 ] || fail "the screenshot is nearly empty"
+
+# install.sh and uninstall.sh in a scratch home: XDG folders only, the saved game kept.
+home=$scratch/home
+mkdir -p "$home"
+HOME=$home XDG_DATA_HOME= "$pkg/install.sh" > /dev/null
+[ -x "$home/.local/bin/taptide" ] || fail "install.sh made no command"
+desktop-file-validate "$home/.local/share/applications/taptide.desktop"
+[ -f "$home/.local/share/icons/hicolor/128x128/apps/taptide.png" ] || fail "install.sh installed no icon"
+HOME=$home env PATH=/nonexistent "$home/.local/bin/taptide" --headless --autoplay --levels 1 > /dev/null
+[ -f "$home/.local/share/taptide/prefs.json" ] || fail "the installed game saved nothing into its XDG data folder"
+HOME=$home "$home/.local/lib/taptide/uninstall.sh" > /dev/null
+[ ! -e "$home/.local/bin/taptide" ] && [ ! -e "$home/.local/lib/taptide" ] && [ ! -e "$home/.local/share/applications/taptide.desktop" ] \
+  || fail "uninstall.sh left the game behind"
+[ -f "$home/.local/share/taptide/prefs.json" ] || fail "uninstall.sh removed the saved game"
+
+# The Windows build cannot run here: check that it holds the executable, raylib's library and the resources.
+listing=$(unzip -Z1 "$zipfile")
+win=taptide-$version-win-x64
+for f in "$win/TapTide.exe" "$win/raylib.dll" "$win/README.txt" "$win/LICENSES/OFL-NotoSansCJKjp.txt" \
+  "$win/Resources/Scenes/GameMain.json" "$win/Resources/Framework/Fonts/NotoSansCJKjp-Subset-Regular.otf"; do
+  grep -qx "$f" <<< "$listing" || fail "the Windows zip lacks $f"
+done
+extra=$(grep -Ei '\.(dll|exe)$' <<< "$listing" | grep -vx -e "$win/TapTide.exe" -e "$win/raylib.dll" || true)
+[ -z "$extra" ] || fail "the Windows zip is not a single-file build: $extra"
+[ "$(unzip -p "$zipfile" "$win/TapTide.exe" | head -c 2)" = "MZ" ] || fail "TapTide.exe is not a Windows executable"
+
+echo "packages: $(basename "$tarball") and $(basename "$zipfile") checked"
