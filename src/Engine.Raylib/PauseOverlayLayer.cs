@@ -18,6 +18,7 @@ public sealed class PauseOverlayLayer(GameHost host, Func<string, string> captio
     private static readonly Raylib_cs.Color Shadow = new(0, 0, 0, 150);
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Hint = new(232, 238, 252, 255);
+    private static readonly Raylib_cs.Color Plate = new(20, 40, 78, 235);
 
     private readonly UiFontSet fonts = new();
 
@@ -34,6 +35,10 @@ public sealed class PauseOverlayLayer(GameHost host, Func<string, string> captio
         RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Shade);
         float centreX = viewport.X + (viewport.Width / 2f);
         float middle = viewport.Y + (viewport.Height / 2f);
+
+        // A plate of its own, so the notice reads over whatever the frozen frame shows (the start text).
+        var plate = new Raylib_cs.Rectangle(viewport.X + (150 * unit), middle - (220 * unit), viewport.Width - (300 * unit), 380 * unit);
+        RL.DrawRectangleRounded(plate, 0.25f, 8, Plate);
         DrawCentred(caption(TitleKey), centreX, middle - (150 * unit), (int)(130 * unit), White, 6 * unit);
         DrawCentred(caption(HintKey), centreX, middle + (40 * unit), (int)(60 * unit), Hint, 3 * unit);
     }
