@@ -11,6 +11,7 @@ import os
 
 RES = os.path.join(os.path.dirname(__file__), "..", "src", "Game", "Resources")
 GFX = "Framework/Graphics/"
+SND = "Framework/Sounds/"
 
 GREEN = ("#3ccf5a", "#22923a")
 BLUE = ("#3aa0ff", "#1f6fc4")
@@ -95,6 +96,12 @@ def button(name, path, script, look, pos, size, key=None, caption_size=64, sprit
     return {"name": name, "components": components, "children": children + (extra or [])}
 
 
+def with_tap_sound(node):
+    """Gives a button the tap its handler plays (the audio source on the button's own object)."""
+    node["components"].append({"type": "AudioSource", "Clip": SND + "button_tap", "PlayOnAwake": False})
+    return node
+
+
 def card(pos, size):
     return {"name": "Card", "components": [rect(pos, size), panel(CARD, 56, "#d5deeb")]}
 
@@ -115,12 +122,12 @@ def clear_panel():
          "components": {"RectTransform": {"AnchoredPosition": [0, 40]}}},
         {"template": "UI/BtnRewardCoin", "name": "BtnRewardCoin",
          "components": {"RectTransform": {"AnchoredPosition": [0, -420]}}},
-        button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
-               key="no_thanks", caption_size=52),
-        button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),
-               key="next", caption_size=96, sprite="icon_next"),
-        button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
-               key="retry", caption_size=64, sprite="icon_retry"),
+        with_tap_sound(button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
+                              key="no_thanks", caption_size=52)),
+        with_tap_sound(button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),
+                              key="next", caption_size=96, sprite="icon_next")),
+        with_tap_sound(button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
+                              key="retry", caption_size=64, sprite="icon_retry")),
     ]}
 
 
@@ -129,8 +136,8 @@ def failed_panel():
         card((0, 160), (880, 760)),
         ribbon("failed_title", (0, 500), PINK),
         caption("Message", "failed_message", 64, (0, 290), (800, 110), INK, outline=False),
-        button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
-               key="retry", caption_size=96, sprite="icon_retry"),
+        with_tap_sound(button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
+                              key="retry", caption_size=96, sprite="icon_retry")),
     ]}
 
 
@@ -152,7 +159,20 @@ def skins_button():
     b = button("BtnSkins", "#", "BtnNextCollectionScript", PINK, (40, 150), (190, 190),
                sprite="icon_skins", anchor=(0, 0))
     b["components"][0]["Pivot"] = [0, 0]
-    return b
+    return with_tap_sound(b)
+
+
+def pause_panel():
+    """The play scene's pause menu (Escape): a dim over everything that takes every click, and a card
+    with resume and quit. Last among the canvas's children, so it is drawn and hit on top."""
+    return {"name": "PnlPause", "active": False, "components": [stretch(), panel("#0b1a33c0")], "children": [
+        card((0, 10), (820, 680)),
+        ribbon("paused", (0, 350), BLUE),
+        with_tap_sound(button("BtnPauseResume", "#BtnPauseResume", "BtnResumeScript", GREEN, (0, 90), (600, 200),
+                              key="resume", caption_size=96, sprite="icon_next")),
+        with_tap_sound(button("BtnPauseQuit", "#BtnPauseQuit", "BtnQuitScript", GREY, (0, -170), (480, 150),
+                              key="quit", caption_size=64)),
+    ]}
 
 
 def message_box(name, cancel=True):
@@ -217,6 +237,7 @@ if __name__ == "__main__":
     write("UI/PnlFailed", failed_panel())
     write("UI/BtnSkip", skip_button())
     write("UI/BtnSkins", skins_button())
+    write("UI/PnlPause", pause_panel())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))
     failed = ads_failed()

@@ -48,7 +48,7 @@ public static class Program
         }
     }
 
-    // Drawn in this order after the 3D view: the game's UI, then a shown ad over everything.
+    // Drawn in this order after the 3D view: the game's UI, the paused window's notice, then a shown ad over everything.
     private static List<IWindowLayer> WindowLayers(GameSession session, AppServices services) =>
-        [new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads)];
+        [new UiLayer(session.UiEvents), new PauseOverlayLayer(session.Host, GameSession.Caption), new AdOverlayLayer(services.Ads)];
 }

@@ -6,7 +6,8 @@ namespace TapTide.Engine.Raylib;
 /// <summary>
 /// The game's desktop window: runs the host one frame at a time (input, step, 3D pass, then each
 /// window layer such as the UI), letterboxes the 9:16 game view, toggles full screen on F11 and
-/// turns focus loss, minimising and closing into the pause hook.
+/// turns focus loss, minimising and closing into a pause of the game (and its pause hook); a click
+/// on the paused window resumes it, as focus coming back does.
 /// </summary>
 public sealed class RaylibWindow
 {
@@ -26,6 +27,9 @@ public sealed class RaylibWindow
     private readonly IReadOnlyList<IWindowLayer> layers;
     private readonly RaylibInput input = new();
     private bool everFocused;
+
+    // The player clicked the paused window: it runs although focus has not come back, until it is lost again.
+    private bool resumedByClick;
 
     public RaylibWindow(GameHost host, WindowSettings settings, IReadOnlyList<IWindowLayer> layers)
     {
@@ -142,6 +146,10 @@ public sealed class RaylibWindow
             settings.BeforeStep?.Invoke(dt);
             host.Step(dt);
             audio?.Update();
+            if (settings.FollowFocus)
+            {
+                ResumeOnClick();
+            }
 
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);
@@ -201,6 +209,21 @@ public sealed class RaylibWindow
 
         // A window that never had focus (a bare X server has no window manager to give it) is not paused for that.
         bool away = RL.IsWindowMinimized() || (everFocused && !focused);
-        host.SetPaused(away);
+        if (!away)
+        {
+            resumedByClick = false;
+        }
+
+        host.SetPaused(away && !resumedByClick);
+    }
+
+    // After the step, so the frozen frame has taken the click and the game never sees it as a tap.
+    private void ResumeOnClick()
+    {
+        if (host.IsPaused && !RL.IsWindowMinimized() && RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
+        {
+            resumedByClick = true;
+            host.SetPaused(false);
+        }
     }
 }

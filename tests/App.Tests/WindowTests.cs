@@ -230,6 +230,73 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    // Escape in play opens the pause menu over a frozen level; its resume button (a held click) closes it.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EscapeOpensThePauseMenuAndItsResumeButtonClosesIt(bool resume)
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the key and click test needs it.");
+        string shot = Path.Combine(app.Folder, "pause-menu.png");
+
+        var result = app.RunWhile(display, process =>
+        {
+            string window = FocusOnceTheGameRuns(process, display);
+
+            // Held over a frame, as a click is: raylib misses a press and release within one frame.
+            Xdotool(display, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
+            if (resume)
+            {
+                Thread.Sleep(1000);
+                HeldClick(display, window, 270, 435);
+            }
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = app.LogText;
+        Assert.Contains(TapTide.Game.PauseMenu.OpenedText, log);
+        Assert.Equal(resume, log.Contains(TapTide.Game.PauseMenu.ClosedText, StringComparison.Ordinal));
+
+        // The menu's white card beside its grey quit button, or the game seen through where it stood.
+        var image = PngImage.Load(shot);
+        var card = image[100, 600];
+        bool white = card.R > 235 && card.G > 235 && card.B > 235;
+        Assert.True(white != resume, $"at (100, 600): {card} with the menu {(resume ? "closed" : "open")}");
+    }
+
+    // Focus going to another window pauses and dims the game; a click on the paused window resumes it.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LosingFocusPausesAndDimsTheGameAndAClickResumesIt(bool click)
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the focus test needs it.");
+        string shot = Path.Combine(app.Folder, "away.png");
+
+        var result = app.RunWhile(display, process =>
+        {
+            string window = FocusOnceTheGameRuns(process, display);
+            string root = Xdotool(display, "search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+            Xdotool(display, "windowfocus", root);
+            if (click)
+            {
+                Thread.Sleep(800);
+                HeldClick(display, window, 270, 300);
+            }
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = app.LogText;
+        Assert.Contains(GameHost.PausedText, log);
+        Assert.Equal(click, log.Contains(GameHost.ResumedText, StringComparison.Ordinal));
+
+        // The sky at the top of the view is dimmed only while paused.
+        var sky = PngImage.Load(shot)[270, 200];
+        Assert.True(click == (sky.R + sky.G + sky.B > 450), $"the sky reads {sky} with the game {(click ? "resumed" : "paused")}");
+    }
+
     // Waits out the start text, then clicks a window pixel a few times. raylib misses a press and
     // release within one frame, so each click holds the button a while.
     private static void ClickOnceTheLevelRuns(System.Diagnostics.Process process, string display, int x, int y, int clicks)
@@ -243,6 +310,21 @@ public sealed class WindowTests : IDisposable
             Thread.Sleep(500);
         }
     }
+
+    // Without a window manager nothing gives the window the keyboard: the test focuses it itself.
+    private static string FocusOnceTheGameRuns(System.Diagnostics.Process process, string display)
+    {
+        string? window = WaitForWindow(process, display);
+        Assert.NotNull(window);
+        Thread.Sleep(1500);
+        Xdotool(display, "mousemove", "--window", window, "270", "700");
+        Xdotool(display, "windowfocus", "--sync", window);
+        Thread.Sleep(250);
+        return window;
+    }
+
+    private static void HeldClick(string display, string window, int x, int y) =>
+        Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
     private static string? WaitForWindow(System.Diagnostics.Process process, string display)
     {

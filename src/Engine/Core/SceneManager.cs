@@ -11,6 +11,9 @@ public static class SceneManager
 {
     internal static string? PendingLoad { get; set; }
 
+    /// <summary>A load was requested this frame: the scene is being left at the start of the next.</summary>
+    public static bool IsLoadPending => PendingLoad != null;
+
     public static string ActiveSceneName => Scene.HasCurrent ? Scene.Current.Name : string.Empty;
 
     /// <summary>Requests a scene load; it takes effect at the start of the next frame.</summary>

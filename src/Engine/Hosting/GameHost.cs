@@ -3,10 +3,16 @@ namespace TapTide.Engine;
 /// <summary>
 /// Runs frames in the engine's fixed order for the window and for headless runs:
 /// scene load, input, first-frame hooks, physics, UI pointer-up, per-frame hooks,
-/// delayed calls, end of frame.
+/// delayed calls, end of frame. While the game is paused (the window is away, a full-screen ad covers
+/// it, or the pause menu is open) a frame reads input and runs the service systems on the wall's time
+/// only: no game time passes and no game hook runs, so window, headless and scripted runs freeze alike.
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>Log texts of the pause hook as it is reported.</summary>
+    public const string PausedText = "Pause hook: paused.";
+    public const string ResumedText = "Pause hook: resumed.";
+
     private readonly InputState input = new();
 
     public GameHost(ISceneSource? scenes = null, IInputSource? inputSource = null)
@@ -47,7 +53,24 @@ public sealed class GameHost
 
     public InputState InputState => input;
 
-    public bool IsPaused { get; private set; }
+    /// <summary>
+    /// Polled at the start of each frame and after the service systems: something covers the whole
+    /// game (a full-screen ad). The game is paused meanwhile and the pause hook reports it, as a phone
+    /// reports an app covered by an ad.
+    /// </summary>
+    public Func<bool>? IsCovered { get; set; }
+
+    /// <summary>Why the game is paused now; none while it runs.</summary>
+    public PauseReasons PauseReasons { get; private set; }
+
+    /// <summary>The window is away (focus lost, minimised, closing) or a script paused the game.</summary>
+    public bool IsPaused => (PauseReasons & PauseReasons.Away) != 0;
+
+    /// <summary>No game time passes: frames run only input and the service systems.</summary>
+    public bool IsFrozen => PauseReasons != PauseReasons.None;
+
+    /// <summary>What the pause hook last reported.</summary>
+    public bool PauseReported { get; private set; }
 
     /// <summary>Loads a scene now, outside a frame (the start scene, tests).</summary>
     public bool LoadSceneNow(string name)
@@ -61,18 +84,18 @@ public sealed class GameHost
     {
         Scene.Current = Scene;
         Input.State = input;
+        UpdateCover();
 
-        // 1. A load requested during the previous frame.
-        if (SceneManager.PendingLoad is { } pending)
+        // 1. A load requested during the previous frame (a paused game keeps it for its next running frame).
+        bool loadWaits = IsFrozen;
+        if (!loadWaits)
         {
-            SceneManager.PendingLoad = null;
-            ApplySceneLoad(pending);
+            ApplyPendingLoad();
         }
 
-        Time.DeltaTime = dt;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = IsFrozen ? 0f : dt;
         Time.ProcessTime += dt;
-        Scene.SceneTime += dt;
-        Time.TimeSinceLevelLoad = Scene.SceneTime;
         Time.FrameCount++;
 
         // 2. Input.
@@ -82,6 +105,23 @@ public sealed class GameHost
         {
             Services[i].Step(Scene);
         }
+
+        // A service may have closed or shown the ad, or opened or closed the pause menu.
+        UpdateCover();
+        if (IsFrozen)
+        {
+            FrozenFrame();
+            return;
+        }
+
+        if (loadWaits)
+        {
+            ApplyPendingLoad();
+        }
+
+        Time.DeltaTime = dt;
+        Scene.SceneTime += dt;
+        Time.TimeSinceLevelLoad = Scene.SceneTime;
 
         // 3. First-frame hooks, all before any per-frame hook.
         Scene.RunStarts();
@@ -103,17 +143,60 @@ public sealed class GameHost
         PlayerPrefs.Save();
     }
 
-    /// <summary>The pause hook: the window lost focus or was minimised (true), or came back (false).</summary>
-    public void SetPaused(bool paused)
+    /// <summary>The window lost focus or was minimised, or a script paused the game (true), or it came back (false).</summary>
+    public void SetPaused(bool paused) => SetPause(PauseReasons.Away, paused);
+
+    /// <summary>
+    /// Starts or ends one reason to pause. The pause hook reports true when the window goes away or an
+    /// ad covers the game while neither did before, and false when the last of them ends; the pause
+    /// menu freezes the game without it (the app is still in front).
+    /// </summary>
+    public void SetPause(PauseReasons reason, bool on)
     {
-        if (IsPaused == paused)
+        var reasons = on ? PauseReasons | reason : PauseReasons & ~reason;
+        if (reasons == PauseReasons)
         {
             return;
         }
 
-        IsPaused = paused;
-        Scene.Current = Scene;
-        Scene.SendPause(paused);
+        PauseReasons = reasons;
+        bool report = (reasons & (PauseReasons.Away | PauseReasons.Covered)) != 0;
+        if (report != PauseReported)
+        {
+            PauseReported = report;
+            Log.Info(report ? PausedText : ResumedText);
+            Scene.Current = Scene;
+            Scene.SendPause(report);
+        }
+    }
+
+    private void UpdateCover()
+    {
+        if (IsCovered != null)
+        {
+            SetPause(PauseReasons.Covered, IsCovered());
+        }
+    }
+
+    // Only the pause menu's own buttons take the pointer then: its panel covers everything else.
+    private void FrozenFrame()
+    {
+        if (PauseReasons == PauseReasons.Menu)
+        {
+            Ui?.Step(Scene);
+        }
+
+        Scene.EndFrame();
+        PlayerPrefs.Save();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (SceneManager.PendingLoad is { } pending)
+        {
+            SceneManager.PendingLoad = null;
+            ApplySceneLoad(pending);
+        }
     }
 
     private bool ApplySceneLoad(string name)

@@ -1,3 +1,5 @@
+using TapTide.Engine;
+
 namespace TapTide.Game;
 
 /// <summary>
@@ -9,9 +11,11 @@ public sealed class GameBot
 {
     private readonly BonusSceneBot bonus;
     private readonly CollectionBot collection;
+    private readonly GameHost host;
 
     public GameBot(GameSession session, bool retryOnFailure = true)
     {
+        host = session.Host;
         Levels = new LevelLoopBot(session, retryOnFailure);
         bonus = new BonusSceneBot(session);
         collection = new CollectionBot(session);
@@ -28,6 +32,12 @@ public sealed class GameBot
     /// <summary>Call once before each frame step.</summary>
     public void BeforeFrame(float dt)
     {
+        // A player cannot click behind a full-screen ad or a paused window, and neither does the bot.
+        if (host.IsFrozen)
+        {
+            return;
+        }
+
         Levels.BeforeFrame(dt);
         bonus.BeforeFrame();
         collection.BeforeFrame();

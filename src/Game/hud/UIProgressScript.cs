@@ -6,7 +6,9 @@ namespace Corvid;
 /// <summary>
 /// The level progress: each time it is shown it counts up within one second from the stored
 /// progress to the stored progress plus this level's gain, and fills the coloured present box
-/// from 5 % (progress 0) to 98 % (progress 100).
+/// from 5 % (progress 0) to 98 % (progress 100). It counts up again whenever the stored progress
+/// changes while it is shown (the play scene banks a level without being loaded again), so the number
+/// never lags behind the store.
 /// </summary>
 public sealed class UIProgressScript : Component
 {
@@ -31,26 +33,29 @@ public sealed class UIProgressScript : Component
 
     private Image? ImgColorPresentBox;
 
+    // The stored progress the running or finished count-up started from.
+    private int countedFrom;
+
     /// <summary>The share of the present box drawn for a progress value (kept within 0 to 1 by the image).</summary>
     public static float PresentBoxFill(int progress) => (progress / (float)GlobalDataScript.PROGRESS_MAX * FillSpan) + FillAtZero;
 
-    protected override void OnEnable()
-    {
-        StartTime = Time.TimeSinceLevelLoad;
-        AnimFlg = true;
-    }
+    protected override void OnEnable() => RestartCountUp();
 
     protected override void Start()
     {
         TxtProgress = GetComponent<Text>();
         number.Show(TxtProgress, GlobalDataScript.GameProgress);
-        StartTime = Time.TimeSinceLevelLoad;
-        AnimFlg = true;
+        RestartCountUp();
         ImgColorPresentBox = ColorPresentBox?.GetComponent<Image>();
     }
 
     protected override void Update()
     {
+        if (GlobalDataScript.GameProgress != countedFrom)
+        {
+            RestartCountUp();
+        }
+
         if (!AnimFlg)
         {
             return;
@@ -73,5 +78,12 @@ public sealed class UIProgressScript : Component
         {
             ImgColorPresentBox.FillAmount = PresentBoxFill(value);
         }
+    }
+
+    private void RestartCountUp()
+    {
+        StartTime = Time.TimeSinceLevelLoad;
+        AnimFlg = true;
+        countedFrom = GlobalDataScript.GameProgress;
     }
 }

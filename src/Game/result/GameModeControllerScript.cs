@@ -43,13 +43,9 @@ public sealed class GameModeControllerScript : Component
         layoutObjects[9] = BtnSkip;
 
         // A bonus earned but not taken (the app closed, or the other bonus came first) is offered again.
-        if (GlobalDataScript.GameProgress >= GlobalDataScript.PROGRESS_MAX)
+        if (LevelFlow.OwedBonusScene() is { } bonus)
         {
-            SceneManager.LoadScene(GlobalDataScript.SCENE_PROGRESS_RESULT);
-        }
-        else if (GlobalDataScript.StarCount == GlobalDataScript.STAR_MAX)
-        {
-            SceneManager.LoadScene(GlobalDataScript.SCENE_STAR_ROULETTE);
+            SceneManager.LoadScene(bonus);
         }
     }
 

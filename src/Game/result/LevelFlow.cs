@@ -12,13 +12,9 @@ internal static class LevelFlow
     /// </summary>
     public static void MoveOnAfterClear(AdMobControllerScript? adMob)
     {
-        if (GlobalDataScript.GameProgress >= GlobalDataScript.PROGRESS_MAX)
+        if (OwedBonusScene() is { } bonus)
         {
-            SceneManager.LoadScene(GlobalDataScript.SCENE_PROGRESS_RESULT);
-        }
-        else if (GlobalDataScript.StarCount == GlobalDataScript.STAR_MAX)
-        {
-            SceneManager.LoadScene(GlobalDataScript.SCENE_STAR_ROULETTE);
+            SceneManager.LoadScene(bonus);
         }
         else if (GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.CLEAR_INST)
         {
@@ -26,6 +22,17 @@ internal static class LevelFlow
         }
 
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.NEXT;
+    }
+
+    /// <summary>The bonus scene earned and not yet taken (the progress result first), or null.</summary>
+    public static string? OwedBonusScene()
+    {
+        if (GlobalDataScript.GameProgress >= GlobalDataScript.PROGRESS_MAX)
+        {
+            return GlobalDataScript.SCENE_PROGRESS_RESULT;
+        }
+
+        return GlobalDataScript.StarCount == GlobalDataScript.STAR_MAX ? GlobalDataScript.SCENE_STAR_ROULETTE : null;
     }
 
     /// <summary>Forgets the coins and stars picked up in the level in play.</summary>

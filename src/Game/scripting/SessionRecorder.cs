@@ -38,7 +38,7 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     {
         WriteBetweenFrames();
         writer.Write("step ");
-        WriteNumber(Time.DeltaTime);
+        WriteNumber(Time.UnscaledDeltaTime);
         if (lastPointer != input.PointerPosition)
         {
             lastPointer = input.PointerPosition;

@@ -14,7 +14,7 @@ public sealed class WallClockAdvance(ManualClock clock) : IFrameSystem
 
     public ManualClock Clock { get; } = clock;
 
-    public void Step(Scene scene) => Move(Clock, Time.DeltaTime);
+    public void Step(Scene scene) => Move(Clock, Time.UnscaledDeltaTime);
 
     /// <summary>Moves the clock on; throws <see cref="InvalidOperationException"/> with <see cref="PastTheEnd"/> rather than overflow.</summary>
     public static void Move(ManualClock clock, double seconds)

@@ -21,9 +21,12 @@ public sealed class GameSession
         {
             Physics = new PhysicsWorld(),
             Ui = UiEvents = new UiEventSystem(),
+
+            // The game asks the ad SDK to pause it while a full-screen ad is in front (the ad controller's start-up).
+            IsCovered = static () => AdSdk.PauseAppWhileFullScreen && AdSdk.Service.FullScreenInFront,
         };
         Host.Services.Add(new AdNetworkFrameSystem());
-        Host.Services.Add(new BackKeySystem(UiEvents.ClickByName));
+        Host.Services.Add(new BackKeySystem(UiEvents.ClickByName, Host));
     }
 
     public GameHost Host { get; }
@@ -43,6 +46,9 @@ public sealed class GameSession
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;
     }
+
+    /// <summary>A fixed caption of the UI in the player's language, or the key itself when the table has none.</summary>
+    public static string Caption(string key) => CaptionTable.TryGet(key, out string? caption) ? caption : key;
 
     public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
 

@@ -78,7 +78,16 @@ public sealed class GameMainScript : Component
 
         GlobalDataScript.RouletteBlank = 100;
         GlobalDataScript.RewardUpGameCoinRate = 5;
-        LoadLevelStage();
+
+        // Back from a bonus scene that came between two levels: the stage built now is the next level.
+        if (GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.NEXT)
+        {
+            NextLevel();
+        }
+        else
+        {
+            LoadLevelStage();
+        }
     }
 
     protected override void Update()
@@ -88,6 +97,18 @@ public sealed class GameMainScript : Component
             return;
         }
 
+        // Leaving for a bonus scene: the screen stays as it is until the scene changes (no frame of the
+        // next level before the bonus), and the next level is built when play comes back.
+        if (SceneManager.IsLoadPending)
+        {
+            return;
+        }
+
+        NextLevel();
+    }
+
+    private void NextLevel()
+    {
         if (GlobalDataScript.StageNum > 3)
         {
             GlobalDataScript.TutorialFlg = GlobalDataScript.TutorialFlg + 1;

@@ -33,6 +33,9 @@ public abstract class AdSdkBase : IAdSdk
         }
     }
 
+    /// <summary>Networks that draw their own full-screen ads say when one is in front; the others never cover the app.</summary>
+    public virtual bool FullScreenInFront => false;
+
     public abstract bool IsInitialized { get; }
 
     public abstract void Initialize(Action? onComplete);

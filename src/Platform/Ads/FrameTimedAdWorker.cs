@@ -30,7 +30,7 @@ public sealed class FrameTimedAdWorker : IAdSimWorker, IFrameSystem
     {
         lock (gate)
         {
-            elapsed += Time.DeltaTime;
+            elapsed += Time.UnscaledDeltaTime;
         }
 
         while (TakeDue() is { } work)

@@ -18,6 +18,9 @@ public interface IAdSdk : IFrameSystem
     /// <summary>Asks that the game's frames stop while a full-screen ad is in front (the host reads it).</summary>
     bool PauseAppWhileFullScreen { get; set; }
 
+    /// <summary>A full-screen ad (or a banner's landing page) covers the app now. Frame thread.</summary>
+    bool FullScreenInFront { get; }
+
     /// <summary>True once <see cref="Initialize"/> has completed.</summary>
     bool IsInitialized { get; }
 

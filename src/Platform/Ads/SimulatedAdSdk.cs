@@ -69,6 +69,8 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
         }
     }
 
+    public override bool FullScreenInFront => CurrentShow != null;
+
     /// <summary>The banner the window should draw (the newest visible one), or null.</summary>
     public IBannerAd? VisibleBanner
     {
@@ -133,7 +135,7 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
     /// <summary>Delivers events, then counts the shown ad down by this frame's time.</summary>
     public override void Step(Scene scene)
     {
-        Advance(Time.DeltaTime);
+        Advance(Time.UnscaledDeltaTime);
         MainThread.Drain();
     }
 

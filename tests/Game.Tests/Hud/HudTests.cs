@@ -146,6 +146,28 @@ public sealed class HudTests : PlayFixture
         Assert.True(Find<UIProgressScript>().AnimFlg);
     }
 
+    // The play scene banks a level (next) without being loaded again: the number follows the store at once.
+    [Fact]
+    public void Progress_banked_while_shown_counts_up_again_from_the_new_stored_value()
+    {
+        GlobalDataScript.GameProgress = 10;
+        GlobalDataScript.GameUpProgress = 5;
+        BuildHud();
+        Session.Steps(6, Quarter);
+        Assert.Equal("15", Shown<UIProgressScript>());
+
+        GlobalDataScript.GameProgress = 15;
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Session.Step(Quarter);
+            seen.Add(Shown<UIProgressScript>());
+        }
+
+        Assert.Equal(["15", "16", "17", "18", "20", "20"], seen);
+        Assert.False(Find<UIProgressScript>().AnimFlg);
+    }
+
     [Theory]
     [InlineData(0, 0, "0", 0.05f)]
     [InlineData(45, 5, "50", 0.515f)]

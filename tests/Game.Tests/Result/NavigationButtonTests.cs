@@ -47,6 +47,62 @@ public sealed class NavigationButtonTests : ResultFixture
         Assert.Equal(E_GAME_MODE.NEXT, GameMode);
     }
 
+    // A click in the frame's UI step, as a player's is: the scene load it asks for waits for the next frame.
+    private void ClickDuringTheNextFrame(string name)
+    {
+        bool clicked = false;
+        Session.Host.AfterInput = _ => clicked = Session.Click(name);
+        Session.Step(Frame);
+        Session.Host.AfterInput = null;
+        Assert.True(clicked, $"nothing to click called {name}");
+    }
+
+    // The frame of the click used to build and show the next level for one frame before the bonus
+    // scene came; now the clear screen stays until the scene changes and the level is built on return.
+    [Theory]
+    [InlineData(95, 0, SCENE_PROGRESS_RESULT)]
+    [InlineData(0, 3, SCENE_STAR_ROULETTE)]
+    public void Next_into_a_bonus_shows_no_frame_of_the_next_level_and_builds_it_on_the_return(int progress, int stars, string bonus)
+    {
+        ShowMode(E_GAME_MODE.CLEAR);
+        GameProgress = progress;
+        StarCount = stars;
+        TempStar = 0;
+        var cleared = SceneObject.FindWithTag("Stage")!;
+
+        ClickDuringTheNextFrame("BtnNextLv");
+
+        Assert.Equal("Stage1", SceneObject.FindWithTag("Stage")?.Name);
+        Assert.False(cleared.IsDestroyed);
+        Assert.True(Screen.GameClearUI!.ActiveSelf);
+        Session.Step(Frame);
+        Assert.Equal(bonus, SceneManager.ActiveSceneName);
+
+        GameProgress = 0;
+        StarCount = 0;
+        SceneManager.LoadScene(GameSceneName);
+        Session.Steps(2, Frame);
+        Assert.Equal(E_GAME_MODE.PLAY, GameMode);
+        Assert.Equal("Stage2", SceneObject.FindWithTag("Stage")?.Name);
+        Assert.Single(SceneObject.FindGameObjectsWithTag("Stage"));
+    }
+
+    // Every button of the result panels and the skins button sounds its tap, as the bonus and collection buttons do.
+    [Theory]
+    [InlineData(E_GAME_MODE.CLEAR, "BtnNextLv")]
+    [InlineData(E_GAME_MODE.CLEAR, "BtnClearRetry")]
+    [InlineData(E_GAME_MODE.BONUS_CLEAR, "BtnNoThanks")]
+    [InlineData(E_GAME_MODE.FAILED, "BtnRetry")]
+    [InlineData(E_GAME_MODE.PLAY, "BtnSkins")]
+    public void The_result_buttons_and_the_skins_button_play_their_tap(E_GAME_MODE mode, string button)
+    {
+        ShowMode(mode);
+
+        Click(button);
+
+        Assert.Equal(1, Sounds.CountPlayed("Framework/Sounds/button_tap"));
+    }
+
     [Fact]
     public void Next_in_the_interstitial_mode_asks_for_an_interstitial()
     {

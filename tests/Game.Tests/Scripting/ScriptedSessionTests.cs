@@ -114,7 +114,7 @@ public sealed class ScriptedSessionTests : ScriptFixture
     [InlineData("frames 1\ntap 5000 10", 2, "outside the game view")]
     [InlineData("state\nscene NoSuchScene", 2, "the scene 'NoSuchScene' could not be loaded")]
     [InlineData("frames 1\nad-close", 2, "no full-screen ad is showing")]
-    [InlineData("frames 1\nkey Escape\nframes 1", 3, "the game has quit")]
+    [InlineData("frames 1\nkey Escape\nclick BtnPauseQuit\nframes 1", 3, "the game has quit")] // the click quits before its frame
     public void A_line_that_cannot_be_carried_out_names_its_number(string script, int line, string reason)
     {
         var error = Assert.Throws<SessionScriptException>(() => Run(script));

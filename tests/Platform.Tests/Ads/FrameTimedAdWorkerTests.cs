@@ -51,7 +51,7 @@ public sealed class FrameTimedAdWorkerTests
         var scene = new Scene();
         for (int i = 0; i < frames; i++)
         {
-            Time.DeltaTime = dt;
+            Time.UnscaledDeltaTime = dt;
             worker.Step(scene);
         }
     }

@@ -1,0 +1,17 @@
+using TapTide.Engine;
+using TapTide.Game;
+
+namespace Corvid;
+
+/// <summary>The pause menu's resume button: closes the menu, and the level goes on where it stood.</summary>
+public sealed class BtnResumeScript : Component
+{
+    public void PointerUpUI()
+    {
+        UiHandlers.PlaySound(this);
+        if (GameHost.Current is { } host)
+        {
+            PauseMenu.Close(host);
+        }
+    }
+}
