@@ -184,6 +184,33 @@ public sealed class AdControllerTests : ResultFixture
     }
 
     [Theory]
+    [InlineData(ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData(ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void A_box_left_behind_by_a_scene_change_does_not_hold_back_the_next_one(ADMOB_ERROR_TYPE policy)
+    {
+        var ads = StartWithAds(policy);
+        Ads.Last(AdKind.Interstitial)!.FireFailedToLoad(new AdError(AdErrorCode.NoFill, "no fill"));
+        Session.Step(Frame);
+        var first = ads.MsgBox;
+        Assert.True(SceneObject.IsAlive(first));
+
+        // The box hangs under the scene's canvas, so leaving the scene destroys it; the controller stays.
+        SceneManager.LoadScene(GlobalDataScript.SCENE_ITEM_COLLECTION);
+        Session.Step(Frame);
+        Assert.Same(ads, AdMob);
+        Assert.True(first!.IsDestroyed);
+        Assert.False(SceneObject.IsAlive(ads.MsgBox));
+
+        Ads.Last(AdKind.Rewarded)!.FireFailedToLoad(new AdError(AdErrorCode.NoFill, "still no fill"));
+        Session.Step(Frame);
+
+        Assert.True(SceneObject.IsAlive(ads.MsgBox));
+        Assert.NotSame(first, ads.MsgBox);
+        Assert.Equal("still no fill", OpenBox()?.TxtMsg?.Content);
+        Assert.Same(SceneObject.Find("Canvas")!.Transform, ads.MsgBox!.Transform.Parent);
+    }
+
+    [Theory]
     [InlineData(ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR, false)]
     [InlineData(ADMOB_ERROR_TYPE.ALL_ERROR, true)]
     public void An_interstitial_not_loaded_is_logged_and_shown_only_when_every_failure_is(ADMOB_ERROR_TYPE policy, bool boxed)
