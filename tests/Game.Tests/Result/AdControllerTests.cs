@@ -25,6 +25,35 @@ public sealed class AdControllerTests : ResultFixture
 
     private MsgboxScript? OpenBox() => AdMob.MsgBox?.GetComponent<MsgboxScript>();
 
+    [Theory]
+    [InlineData(null, ADMOB_ERROR_TYPE.IGNORE)]
+    [InlineData(ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR, ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData(ADMOB_ERROR_TYPE.ALL_ERROR, ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void The_run_policy_replaces_the_template_policy_and_none_keeps_it(ADMOB_ERROR_TYPE? forRun, ADMOB_ERROR_TYPE expected)
+    {
+        AdErrorPolicy.ForRun = forRun;
+        try
+        {
+            StartOnStage(1);
+            Assert.Equal(expected, AdMob.ErrorType);
+        }
+        finally
+        {
+            AdErrorPolicy.ForRun = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("IGNORE", ADMOB_ERROR_TYPE.IGNORE)]
+    [InlineData("IGNORE_AND_INTERNET_ERROR", ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData("ALL_ERROR", ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void Every_policy_name_the_simulator_accepts_is_a_policy_of_the_controller(string name, ADMOB_ERROR_TYPE policy)
+    {
+        Assert.Contains(name, AdSimSettings.ErrorPolicies);
+        Assert.Equal(policy, AdErrorPolicy.Parse(name));
+        Assert.Equal(Enum.GetValues<ADMOB_ERROR_TYPE>().Length, AdSimSettings.ErrorPolicies.Count);
+    }
+
     [Fact]
     public void Init_acts_once_and_turns_the_debug_skip_off()
     {
