@@ -26,6 +26,23 @@ public sealed class SessionFileTests : IDisposable
         Assert.StartsWith("{\"scene\":\"GameMain\",\"prefs\":{\"CoinCount\":12,", lines[0]);
     }
 
+    [Theory]
+    [InlineData("--script", "--debug")]
+    [InlineData("--script", "--verbose")]
+    [InlineData("--replay", "--debug")]
+    public void Pref_lines_are_in_the_store_when_the_game_first_reads_it(string mode, string option)
+    {
+        // Too many coins are capped by the load; a full progress bar sends the play scene to its prize.
+        var result = app.Run(null, "--headless", option, mode, Script(
+            "pref CoinCount 120000\npref GameProgress 100\nscene GameMain\nwait 1\nstate\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var state = System.Text.Json.JsonDocument.Parse(result.StdOut.Trim());
+        var prefs = state.RootElement.GetProperty("prefs");
+        Assert.Equal(99999, prefs.GetProperty("CoinCount").GetInt32());
+        Assert.Equal("ProgressResult", state.RootElement.GetProperty("scene").GetString());
+    }
+
     [Fact]
     public void A_line_that_cannot_be_read_stops_the_run_before_the_data_folder_is_touched()
     {
