@@ -7,7 +7,8 @@ public sealed record AppResult(int ExitCode, string StdOut, string StdErr);
 
 /// <summary>
 /// Starts the built app as its own process (never through a shell) with a data folder and a home of
-/// its own, in which ALSA's default device is a null sink so the audio path runs without hardware.
+/// its own, in which ALSA's default device is a null sink so the audio path runs without hardware, and
+/// with no user systemd to reach.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -27,6 +28,9 @@ public sealed class AppProcess : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
+    public Dictionary<string, string> ExtraEnvironment { get; } = [];
 
     public string Home => Path.Combine(Folder, "home");
 
@@ -79,6 +83,14 @@ public sealed class AppProcess : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
         start.Environment["HOME"] = Home;
+        // No user systemd for the app under test: a reminder it hands over must never outlive the test.
+        start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Folder, "run")).FullName;
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Folder, "run", "no-bus");
+        foreach (var (name, value) in ExtraEnvironment)
+        {
+            start.Environment[name] = value;
+        }
+
         if (display == null)
         {
             start.Environment.Remove("DISPLAY");

@@ -44,6 +44,40 @@ public sealed class SessionFileTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_pause_or_a_quit_hands_the_four_reminders_to_the_user_systemd_and_a_resume_stops_them()
+    {
+        var programs = new TapTide.Platform.Tests.Notifications.StandInPrograms(app.Folder, "systemd-run", "systemctl", "notify-send");
+        app.ExtraEnvironment["PATH"] = programs.Bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+
+        var result = app.Run(null, "--headless", "--script", Script("now 2025-03-01T10:00:00\nlang en\nwait 1\npause\nresume\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        // Four at the pause, stopped at the resume, and four again when the game quits at the end of the file.
+        var timers = programs.Calls("systemd-run");
+        string[] days = ["--on-active=86400s", "--on-active=172800s", "--on-active=259200s", "--on-active=604800s"];
+        Assert.Equal([.. days, .. days], timers.Select(t => t[3]));
+        Assert.All(timers, t => Assert.Equal(["--", programs.PathOf("notify-send")], t[7..9]));
+        string[] units = [.. timers.Take(4).Select(t => t[1]["--unit=".Length..] + ".timer")];
+        Assert.Equal(["--user", "stop", .. units], Assert.Single(programs.Calls("systemctl")));
+        using var schedule = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        Assert.Equal(
+            timers.Skip(4).Select(t => t[1]["--unit=".Length..]),
+            schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(e => e.GetProperty("unit").GetString()));
+        Assert.Empty(programs.Calls("notify-send"));
+        Assert.DoesNotContain("Reminders need the game running", app.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_user_systemd_the_log_says_once_that_reminders_need_the_game_running()
+    {
+        var result = app.Run(null, "--headless", "--script", Script("wait 1\npause\nresume\npause\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.Single(app.LogText.Split('\n'), l => l.Contains("Reminders need the game running", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_line_that_cannot_be_read_stops_the_run_before_the_data_folder_is_touched()
     {
         string path = Script("seed 3\nwait 1\nclick\nstate\n");
