@@ -39,26 +39,28 @@ public sealed class AppProcess : IDisposable
     /// <summary>The app's log file in its data folder.</summary>
     public string LogText => File.ReadAllText(Path.Combine(DataDir, "taptide.log"));
 
+    /// <summary>The folder of TapTide.slnx above the test assembly.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "TapTide.slnx")))
+            {
+                root = root.Parent;
+            }
+
+            return root?.FullName ?? throw new InvalidOperationException($"No TapTide.slnx above {AppContext.BaseDirectory}.");
+        }
+    }
+
     public static string AppDll
     {
         get
         {
             // The test assembly sits in tests/App.Tests/bin/<configuration>/<framework>/; the app in src/App/bin/ likewise.
             var here = new DirectoryInfo(AppContext.BaseDirectory);
-            string framework = here.Name;
-            string configuration = here.Parent!.Name;
-            var root = here;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "TapTide.slnx")))
-            {
-                root = root.Parent;
-            }
-
-            if (root == null)
-            {
-                throw new InvalidOperationException($"No TapTide.slnx above {AppContext.BaseDirectory}.");
-            }
-
-            return Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "TapTide.dll");
+            return Path.Combine(RepositoryRoot, "src", "App", "bin", here.Parent!.Name, here.Name, "TapTide.dll");
         }
     }
 

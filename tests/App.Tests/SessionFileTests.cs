@@ -78,6 +78,37 @@ public sealed class SessionFileTests : IDisposable
     }
 
     [Fact]
+    public void The_documented_all_error_session_shows_a_box_loses_it_with_the_scene_and_shows_the_next()
+    {
+        const string Heading = "## Example: every ad failure shown (ALL_ERROR)";
+        string doc = File.ReadAllText(Path.Combine(AppProcess.RepositoryRoot, "docs", "scripting.md"));
+        string example = doc[doc.IndexOf(Heading, StringComparison.Ordinal)..];
+        string[] blocks = example.Split("```");
+        Assert.Contains("--headless --ads --ads-sim fill=0,delay=0,policy=ALL_ERROR --script all-error.txt", blocks[1], StringComparison.Ordinal);
+
+        var result = app.Run(null, "--headless", "--ads", "--ads-sim", "fill=0,delay=0,policy=ALL_ERROR", "--script", Script(blocks[3]));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var states = lines.Where(l => l.StartsWith('{')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        string? Box(int i) => states[i].GetProperty("texts").TryGetProperty("TxtMsg", out var m) ? m.GetString() : null;
+        Assert.Equal(["GameMain", "ItemCollection", "ItemCollection", "ItemCollection"], states.Select(s => s.GetProperty("scene").GetString()));
+        Assert.StartsWith("No fill", Box(0), StringComparison.Ordinal);
+        Assert.Null(Box(1));
+        Assert.StartsWith("No fill", Box(2), StringComparison.Ordinal);
+        Assert.Contains("ImgBtnOk", states[2].GetProperty("ui").EnumerateArray().Select(e => e.GetString()));
+        Assert.Null(Box(3));
+
+        // The retry of a failed load comes a second (60 frames, and the frame the delayed call waits for) after it.
+        long[] failed = [.. lines.Where(l => l.EndsWith(" error: BannerOnAdFailedToLoadEvent: No fill: the simulated network had no ad to serve.", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[..l.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture))];
+        long[] requested = [.. lines.Where(l => l.EndsWith(" info: Requesting Banner Ad", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[..l.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture))];
+        Assert.True(failed.Length >= 2, string.Join('\n', lines));
+        Assert.All(failed.Zip(requested.Skip(1)), p => Assert.InRange(p.Second - p.First, 60, 62));
+    }
+
+    [Fact]
     public void A_line_that_cannot_be_read_stops_the_run_before_the_data_folder_is_touched()
     {
         string path = Script("seed 3\nwait 1\nclick\nstate\n");
