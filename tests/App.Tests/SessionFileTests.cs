@@ -77,6 +77,26 @@ public sealed class SessionFileTests : IDisposable
         Assert.Single(app.LogText.Split('\n'), l => l.Contains("Reminders need the game running", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("fill=0,delay=0,policy=IGNORE", "wait 1.5", null, 1)]
+    [InlineData("fill=0,delay=0,policy=IGNORE_AND_INTERNET_ERROR", "wait 1.5", "No fill: the simulated network had no ad to serve.", 1)]
+    [InlineData("fill=0,delay=0,policy=ALL_ERROR", "wait 1.5", "No fill: the simulated network had no ad to serve.", 1)]
+    [InlineData("delay=30,policy=IGNORE_AND_INTERNET_ERROR", "wait 1\nclick BtnSkip\nframes 2", null, 2)]
+    [InlineData("delay=30,policy=ALL_ERROR", "wait 1\nclick BtnSkip\nframes 2", "ShowRewardedAd: no loaded", 1)]
+    [InlineData("fail-show,delay=0,policy=IGNORE", "wait 1\nclick BtnSkip\nframes 3", null, 2)]
+    [InlineData("fail-show,delay=0,policy=ALL_ERROR", "wait 1\nclick BtnSkip\nframes 3", "The simulated network failed to show the ad.", 1)]
+    public void Each_error_policy_plays_its_row_of_the_failure_table_in_a_session(string adsSim, string script, string? box, int level)
+    {
+        // The skip button asks for a rewarded ad: a reward granted moves on to level 2.
+        var result = app.Run(null, "--headless", "--ads", "--ads-sim", adsSim, "--script", Script(script + "\nstate\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var state = System.Text.Json.JsonDocument.Parse(result.StdOut.Trim());
+        var texts = state.RootElement.GetProperty("texts");
+        Assert.Equal(box, texts.TryGetProperty("TxtMsg", out var shown) ? shown.GetString() : null);
+        Assert.Equal(level, state.RootElement.GetProperty("NowLevel").GetInt32());
+    }
+
     [Fact]
     public void The_documented_all_error_session_shows_a_box_loses_it_with_the_scene_and_shows_the_next()
     {
