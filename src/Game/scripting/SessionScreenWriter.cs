@@ -30,11 +30,6 @@ internal static class SessionScreenWriter
         json.WriteStartObject("texts");
         foreach (var obj in Scene.Current.Objects)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
             foreach (var component in obj.Components)
             {
                 if (component is Text text && text.IsActiveAndEnabled)

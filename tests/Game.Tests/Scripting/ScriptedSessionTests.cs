@@ -141,7 +141,7 @@ public sealed class ScriptedSessionTests : ScriptFixture
     public void State_shows_the_texts_on_screen_the_frame_count_and_the_bonus_scenes_modes()
     {
         var states = States(Run(
-            "pref CoinCount 1234\nwait 1\nstate\nscene ItemCollection\nwait 0.5\nstate\nclick ImgGacha\nframes 2\nstate\n" +
+            "pref CoinCount 1234\nwait 1\nstate\nwait 3\nstate\nscene ItemCollection\nwait 0.5\nstate\nclick ImgGacha\nframes 2\nstate\n" +
             "scene StarRoulette\nwait 0.5\nstate\nrestart\nframes 1\nstate"));
 
         var play = states[0];
@@ -150,6 +150,11 @@ public sealed class ScriptedSessionTests : ScriptFixture
         Assert.Equal("1", play.GetProperty("texts").GetProperty("TxtLevel").GetString());
         Assert.Equal(JsonValueKind.Null, play.GetProperty("RouletteMode").ValueKind);
         Assert.Equal(JsonValueKind.Null, play.GetProperty("GachaPhase").ValueKind);
+        Assert.True(play.GetProperty("texts").TryGetProperty("TxtStart", out _));
+
+        // The start text goes once the level runs, and so it leaves the texts.
+        Assert.False(states[1].GetProperty("texts").TryGetProperty("TxtStart", out _));
+        states.RemoveAt(1);
 
         Assert.Equal("ANIME_IDLE", states[1].GetProperty("GachaPhase").GetString());
         Assert.Equal("100", states[1].GetProperty("texts").GetProperty("TxtGachaPrice").GetString());
