@@ -9,7 +9,8 @@ namespace TapTide.Platform;
 /// aside ("notifications.json.corrupt-yyyyMMdd-HHmmss") and the service starts empty.
 /// Each notification is handed to the user's systemd as it is scheduled (the game schedules its
 /// reminders when it is paused or quits), as a transient timer that runs notify-send, so it comes
-/// while the game is closed; cancelling the schedule stops those timers, and the file records them.
+/// while the game is closed; cancelling the schedule stops those timers, and the file records them, so
+/// a later run can stop them too (its first schedule makes them all again: they do not outlive a reboot).
 /// Where no user systemd answers, the service says so once in the log and delivers in process: while
 /// the game runs (minimised included) its frame step shows each notification as it comes due through
 /// notify-send when that is on PATH, and logs it either way; what fell due while the game was not
@@ -28,6 +29,7 @@ public sealed class DesktopNotificationService : NotificationServiceBase
     private readonly Dictionary<int, string> units = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private bool timersRefused;
+    private bool handedOver;
     private bool saveDisabled;
     private bool failing;
 
@@ -94,23 +96,34 @@ public sealed class DesktopNotificationService : NotificationServiceBase
 
     protected override void Added(ScheduledNotification entry, NotificationChannel? channel)
     {
-        // A channel of importance none shows nothing, so nothing of it goes to the desktop either.
-        if (timers == null || timersRefused || channel?.Importance == NotificationImportance.None)
+        if (timers == null || timersRefused)
         {
             return;
         }
 
-        string? unit = timers.Start(entry, channel, entry.Notification.FireTime - Clock.Now, out string? problem);
-        if (unit != null)
+        if (handedOver)
         {
-            units[entry.Id] = unit;
-            Log.Info($"Notification {entry.Id} handed to the user's systemd as {unit}.timer, due {entry.Notification.FireTime:yyyy-MM-dd HH:mm:ss}.");
+            HandOver(entry, channel);
             return;
         }
 
-        // Said once: without the user's systemd every later reminder would fail the same way.
-        timersRefused = true;
-        Log.Info($"Reminders need the game running: the user's systemd cannot hold them ({problem}); they are shown only while the game runs.");
+        // The first schedule of a run hands the whole schedule over afresh: timers an earlier run recorded
+        // do not outlive a reboot, so they are stopped and made again with what is left of their wait.
+        handedOver = true;
+        if (units.Count > 0)
+        {
+            StopUnits([.. units.Values]);
+            units.Clear();
+        }
+
+        var channels = Channels;
+        foreach (var pending in Scheduled)
+        {
+            if (!HandOver(pending, channels.FirstOrDefault(c => c.Id == pending.ChannelId)))
+            {
+                return;
+            }
+        }
     }
 
     protected override void CancellingScheduled(IReadOnlyList<ScheduledNotification> entries)
@@ -124,16 +137,10 @@ public sealed class DesktopNotificationService : NotificationServiceBase
             }
         }
 
-        if (cancelled.Count == 0)
+        if (cancelled.Count > 0)
         {
-            return;
+            StopUnits(cancelled);
         }
-
-        // A timer that has fired is gone already, so systemctl's complaint about it is only noted.
-        string? problem = timers != null ? timers.Stop(cancelled) : "no user systemd to ask";
-        Log.Info(problem == null
-            ? $"Stopped {cancelled.Count} reminder timers of the user's systemd."
-            : $"Stopping {cancelled.Count} reminder timers of the user's systemd: {problem}");
     }
 
     protected override void Changed()
@@ -191,6 +198,37 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         {
             Log.Info(what + "; not shown on the desktop.");
         }
+    }
+
+    // False when the user's systemd would not take it: the log says so once and the rest stay in process.
+    private bool HandOver(ScheduledNotification entry, NotificationChannel? channel)
+    {
+        // A channel of importance none shows nothing, so nothing of it goes to the desktop either.
+        if (channel?.Importance == NotificationImportance.None)
+        {
+            return true;
+        }
+
+        string? unit = timers!.Start(entry, channel, entry.Notification.FireTime - Clock.Now, out string? problem);
+        if (unit != null)
+        {
+            units[entry.Id] = unit;
+            Log.Info($"Notification {entry.Id} handed to the user's systemd as {unit}.timer, due {entry.Notification.FireTime:yyyy-MM-dd HH:mm:ss}.");
+            return true;
+        }
+
+        timersRefused = true;
+        Log.Info($"Reminders need the game running: the user's systemd cannot hold them ({problem}); they are shown only while the game runs.");
+        return false;
+    }
+
+    private void StopUnits(List<string> stopped)
+    {
+        // A timer that has fired is gone already, so systemctl's complaint about it is only noted.
+        string? problem = timers != null ? timers.Stop(stopped) : "no user systemd to ask";
+        Log.Info(problem == null
+            ? $"Stopped {stopped.Count} reminder timers of the user's systemd."
+            : $"Stopping {stopped.Count} reminder timers of the user's systemd: {problem}");
     }
 
     private void Load()

@@ -88,6 +88,27 @@ public sealed class SystemdReminderTests : IDisposable
     }
 
     [Fact]
+    public void A_later_run_first_schedule_stops_the_timers_an_earlier_run_made_and_hands_the_whole_schedule_over_again()
+    {
+        ScheduleReminders(Open());
+        clock.Advance(TimeSpan.FromHours(6));
+        var later = Open();
+        var earlier = programs.Calls(Run).Select(c => c[1]["--unit=".Length..]).ToList();
+
+        // A timer made before a reboot is gone; this run's first schedule makes them all again.
+        later.Schedule(new LocalNotification("Tap Tide", "Day 8", clock.Now.AddDays(8)), Channel.Id);
+        later.Schedule(new LocalNotification("Tap Tide", "Day 9", clock.Now.AddDays(9)), Channel.Id);
+
+        Assert.Equal(["--user", "stop", .. earlier.Select(u => u + ".timer")], Assert.Single(programs.Calls(Ctl)));
+        var again = programs.Calls(Run).Skip(4).ToList();
+        Assert.Equal([1, 2, 3, 4, 5, 6], again.Select(c => int.Parse(c[1][(Prefix.Length + "--unit=".Length)..], System.Globalization.CultureInfo.InvariantCulture)));
+        // What is left of each wait: the first was a day off six hours ago.
+        Assert.Equal("--on-active=" + (86400 - (6 * 3600)) + "s", again[0][3]);
+        Assert.Equal("--on-active=" + (8 * 86400) + "s", again[4][3]);
+        Assert.Equal(6, later.Units.Count);
+    }
+
+    [Fact]
     public void A_timer_already_gone_is_noted_and_forgotten_all_the_same()
     {
         var service = Open();
