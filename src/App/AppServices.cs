@@ -1,4 +1,5 @@
 using TapTide.Engine;
+using TapTide.Game;
 
 namespace TapTide.App;
 
@@ -12,6 +13,8 @@ public sealed class AppServices : IDisposable
     private readonly ConsoleLogSink console;
     private readonly FileLogSink file;
     private readonly FilePreferenceStore preferences;
+    private readonly bool debugMode;
+    private readonly bool startAds;
 
     public AppServices(AppOptions options)
     {
@@ -37,6 +40,7 @@ public sealed class AppServices : IDisposable
 
         // A bad --ads-sim text throws a FormatException naming the item; the caller reports it.
         var adSettings = AdSimSettings.Parse(options.AdsSim);
+        Corvid.AdErrorPolicy.ForRun = adSettings.ErrorPolicy is { } policy ? Corvid.AdErrorPolicy.Parse(policy) : null;
         // A replay closes each ad where the recorded player closed it, so it never closes one by itself.
         AdWorker = options.Repeatable ? new FrameTimedAdWorker() : null;
         Ads = AdWorker != null
@@ -46,7 +50,8 @@ public sealed class AppServices : IDisposable
         AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
         Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
         LocalNotifications.Service = Notifications;
-        Corvid.GlobalDataScript.DebugFlg = options.DebugMode;
+        debugMode = options.DebugMode;
+        startAds = options.Ads;
 
         Log.Info($"Data folder: {DataPath}");
     }
@@ -62,6 +67,17 @@ public sealed class AppServices : IDisposable
 
     /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
     public DesktopNotificationService Notifications { get; }
+
+    /// <summary>
+    /// Starts the game on these services: the debug flag, the start scene, then the ad network when
+    /// --ads asks for it. The flag is set only now because touching the shared state loads it from the
+    /// store, and a script's pref lines are written between building the services and this call.
+    /// </summary>
+    public bool BeginGame(GameSession session)
+    {
+        Corvid.GlobalDataScript.DebugFlg = debugMode;
+        return session.Start() && (!startAds || GameSession.StartAdNetwork());
+    }
 
     public void Dispose()
     {

@@ -41,10 +41,10 @@ public static class Program
 
             if (options.Headless)
             {
-                return session.Start() && (!options.Ads || GameSession.StartAdNetwork()) ? HeadlessRun.Run(session, options, services.Device) : 1;
+                return services.BeginGame(session) ? HeadlessRun.Run(session, options, services.Device) : 1;
             }
 
-            return WindowRun.Run(session, options, services.Device, WindowLayers(session, services));
+            return WindowRun.Run(session, options, services, WindowLayers(session, services));
         }
     }
 

@@ -11,7 +11,7 @@ namespace TapTide.App;
 /// </summary>
 public static class WindowRun
 {
-    public static int Run(GameSession session, AppOptions options, DesktopDevice device, IReadOnlyList<IWindowLayer> layers)
+    public static int Run(GameSession session, AppOptions options, AppServices services, IReadOnlyList<IWindowLayer> layers)
     {
         var host = session.Host;
         var bot = options.Autoplay ? new GameBot(session) : null;
@@ -26,8 +26,8 @@ public static class WindowRun
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            Opened = () => session.Start() && (!options.Ads || GameSession.StartAdNetwork()),
-            QuitRequested = () => device.QuitRequested,
+            Opened = () => services.BeginGame(session),
+            QuitRequested = () => services.Device.QuitRequested,
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
         return new RaylibWindow(host, settings, layers).Run();

@@ -7,7 +7,8 @@ public sealed record AppResult(int ExitCode, string StdOut, string StdErr);
 
 /// <summary>
 /// Starts the built app as its own process (never through a shell) with a data folder and a home of
-/// its own, in which ALSA's default device is a null sink so the audio path runs without hardware.
+/// its own, in which ALSA's default device is a null sink so the audio path runs without hardware, and
+/// with no user systemd to reach.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -28,6 +29,9 @@ public sealed class AppProcess : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
+    public Dictionary<string, string> ExtraEnvironment { get; } = [];
+
     public string Home => Path.Combine(Folder, "home");
 
     public string DataDir => Path.Combine(Folder, "data");
@@ -35,26 +39,28 @@ public sealed class AppProcess : IDisposable
     /// <summary>The app's log file in its data folder.</summary>
     public string LogText => File.ReadAllText(Path.Combine(DataDir, "taptide.log"));
 
+    /// <summary>The folder of TapTide.slnx above the test assembly.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "TapTide.slnx")))
+            {
+                root = root.Parent;
+            }
+
+            return root?.FullName ?? throw new InvalidOperationException($"No TapTide.slnx above {AppContext.BaseDirectory}.");
+        }
+    }
+
     public static string AppDll
     {
         get
         {
             // The test assembly sits in tests/App.Tests/bin/<configuration>/<framework>/; the app in src/App/bin/ likewise.
             var here = new DirectoryInfo(AppContext.BaseDirectory);
-            string framework = here.Name;
-            string configuration = here.Parent!.Name;
-            var root = here;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "TapTide.slnx")))
-            {
-                root = root.Parent;
-            }
-
-            if (root == null)
-            {
-                throw new InvalidOperationException($"No TapTide.slnx above {AppContext.BaseDirectory}.");
-            }
-
-            return Path.Combine(root.FullName, "src", "App", "bin", configuration, framework, "TapTide.dll");
+            return Path.Combine(RepositoryRoot, "src", "App", "bin", here.Parent!.Name, here.Name, "TapTide.dll");
         }
     }
 
@@ -79,6 +85,14 @@ public sealed class AppProcess : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
         start.Environment["HOME"] = Home;
+        // No user systemd for the app under test: a reminder it hands over must never outlive the test.
+        start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Folder, "run")).FullName;
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Folder, "run", "no-bus");
+        foreach (var (name, value) in ExtraEnvironment)
+        {
+            start.Environment[name] = value;
+        }
+
         if (display == null)
         {
             start.Environment.Remove("DISPLAY");

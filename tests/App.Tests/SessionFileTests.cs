@@ -26,6 +26,108 @@ public sealed class SessionFileTests : IDisposable
         Assert.StartsWith("{\"scene\":\"GameMain\",\"prefs\":{\"CoinCount\":12,", lines[0]);
     }
 
+    [Theory]
+    [InlineData("--script", "--debug")]
+    [InlineData("--script", "--verbose")]
+    [InlineData("--replay", "--debug")]
+    public void Pref_lines_are_in_the_store_when_the_game_first_reads_it(string mode, string option)
+    {
+        // Too many coins are capped by the load; a full progress bar sends the play scene to its prize.
+        var result = app.Run(null, "--headless", option, mode, Script(
+            "pref CoinCount 120000\npref GameProgress 100\nscene GameMain\nwait 1\nstate\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var state = System.Text.Json.JsonDocument.Parse(result.StdOut.Trim());
+        var prefs = state.RootElement.GetProperty("prefs");
+        Assert.Equal(99999, prefs.GetProperty("CoinCount").GetInt32());
+        Assert.Equal("ProgressResult", state.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_pause_or_a_quit_hands_the_four_reminders_to_the_user_systemd_and_a_resume_stops_them()
+    {
+        var programs = new TapTide.Platform.Tests.Notifications.StandInPrograms(app.Folder, "systemd-run", "systemctl", "notify-send");
+        app.ExtraEnvironment["PATH"] = programs.Bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+
+        var result = app.Run(null, "--headless", "--script", Script("now 2025-03-01T10:00:00\nlang en\nwait 1\npause\nresume\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        // Four at the pause, stopped at the resume, and four again when the game quits at the end of the file.
+        var timers = programs.Calls("systemd-run");
+        string[] days = ["--on-active=86400s", "--on-active=172800s", "--on-active=259200s", "--on-active=604800s"];
+        Assert.Equal([.. days, .. days], timers.Select(t => t[3]));
+        Assert.All(timers, t => Assert.Equal(["--", programs.PathOf("notify-send")], t[7..9]));
+        string[] units = [.. timers.Take(4).Select(t => t[1]["--unit=".Length..] + ".timer")];
+        Assert.Equal(["--user", "stop", .. units], Assert.Single(programs.Calls("systemctl")));
+        using var schedule = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        Assert.Equal(
+            timers.Skip(4).Select(t => t[1]["--unit=".Length..]),
+            schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(e => e.GetProperty("unit").GetString()));
+        Assert.Empty(programs.Calls("notify-send"));
+        Assert.DoesNotContain("Reminders need the game running", app.LogText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_user_systemd_the_log_says_once_that_reminders_need_the_game_running()
+    {
+        var result = app.Run(null, "--headless", "--script", Script("wait 1\npause\nresume\npause\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.Single(app.LogText.Split('\n'), l => l.Contains("Reminders need the game running", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("fill=0,delay=0,policy=IGNORE", "wait 1.5", null, 1)]
+    [InlineData("fill=0,delay=0,policy=IGNORE_AND_INTERNET_ERROR", "wait 1.5", "No fill: the simulated network had no ad to serve.", 1)]
+    [InlineData("fill=0,delay=0,policy=ALL_ERROR", "wait 1.5", "No fill: the simulated network had no ad to serve.", 1)]
+    [InlineData("delay=30,policy=IGNORE_AND_INTERNET_ERROR", "wait 1\nclick BtnSkip\nframes 2", null, 2)]
+    [InlineData("delay=30,policy=ALL_ERROR", "wait 1\nclick BtnSkip\nframes 2", "ShowRewardedAd: no loaded", 1)]
+    [InlineData("fail-show,delay=0,policy=IGNORE", "wait 1\nclick BtnSkip\nframes 3", null, 2)]
+    [InlineData("fail-show,delay=0,policy=ALL_ERROR", "wait 1\nclick BtnSkip\nframes 3", "The simulated network failed to show the ad.", 1)]
+    public void Each_error_policy_plays_its_row_of_the_failure_table_in_a_session(string adsSim, string script, string? box, int level)
+    {
+        // The skip button asks for a rewarded ad: a reward granted moves on to level 2.
+        var result = app.Run(null, "--headless", "--ads", "--ads-sim", adsSim, "--script", Script(script + "\nstate\n"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var state = System.Text.Json.JsonDocument.Parse(result.StdOut.Trim());
+        var texts = state.RootElement.GetProperty("texts");
+        Assert.Equal(box, texts.TryGetProperty("TxtMsg", out var shown) ? shown.GetString() : null);
+        Assert.Equal(level, state.RootElement.GetProperty("NowLevel").GetInt32());
+    }
+
+    [Fact]
+    public void The_documented_all_error_session_shows_a_box_loses_it_with_the_scene_and_shows_the_next()
+    {
+        const string Heading = "## Example: every ad failure shown (ALL_ERROR)";
+        string doc = File.ReadAllText(Path.Combine(AppProcess.RepositoryRoot, "docs", "scripting.md"));
+        string example = doc[doc.IndexOf(Heading, StringComparison.Ordinal)..];
+        string[] blocks = example.Split("```");
+        Assert.Contains("--headless --ads --ads-sim fill=0,delay=0,policy=ALL_ERROR --script all-error.txt", blocks[1], StringComparison.Ordinal);
+
+        var result = app.Run(null, "--headless", "--ads", "--ads-sim", "fill=0,delay=0,policy=ALL_ERROR", "--script", Script(blocks[3]));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var states = lines.Where(l => l.StartsWith('{')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        string? Box(int i) => states[i].GetProperty("texts").TryGetProperty("TxtMsg", out var m) ? m.GetString() : null;
+        Assert.Equal(["GameMain", "ItemCollection", "ItemCollection", "ItemCollection"], states.Select(s => s.GetProperty("scene").GetString()));
+        Assert.StartsWith("No fill", Box(0), StringComparison.Ordinal);
+        Assert.Null(Box(1));
+        Assert.StartsWith("No fill", Box(2), StringComparison.Ordinal);
+        Assert.Contains("ImgBtnOk", states[2].GetProperty("ui").EnumerateArray().Select(e => e.GetString()));
+        Assert.Null(Box(3));
+
+        // The retry of a failed load comes a second (60 frames, and the frame the delayed call waits for) after it.
+        long[] failed = [.. lines.Where(l => l.EndsWith(" error: BannerOnAdFailedToLoadEvent: No fill: the simulated network had no ad to serve.", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[..l.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture))];
+        long[] requested = [.. lines.Where(l => l.EndsWith(" info: Requesting Banner Ad", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[..l.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture))];
+        Assert.True(failed.Length >= 2, string.Join('\n', lines));
+        Assert.All(failed.Zip(requested.Skip(1)), p => Assert.InRange(p.Second - p.First, 60, 62));
+    }
+
     [Fact]
     public void A_line_that_cannot_be_read_stops_the_run_before_the_data_folder_is_touched()
     {

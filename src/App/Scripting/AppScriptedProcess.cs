@@ -8,7 +8,6 @@ namespace TapTide.App;
 internal sealed class AppScriptedProcess : IScriptedProcess
 {
     private readonly AppServices services;
-    private readonly bool startAds;
 
     public AppScriptedProcess(AppOptions options, ScriptLaunch launch)
     {
@@ -18,7 +17,6 @@ internal sealed class AppScriptedProcess : IScriptedProcess
             Language = launch.Language ?? options.Language,
             Seed = launch.Seed ?? options.Seed ?? 0,
         });
-        startAds = options.Ads;
         Session = new GameSession();
         RepeatableFrameSystems.Install(Session, services);
     }
@@ -45,7 +43,7 @@ internal sealed class AppScriptedProcess : IScriptedProcess
         return this;
     }
 
-    public bool Begin() => Session.Start() && (!startAds || GameSession.StartAdNetwork());
+    public bool Begin() => services.BeginGame(Session);
 
     public bool QuitRequested => services.Device.QuitRequested;
 

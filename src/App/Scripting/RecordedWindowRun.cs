@@ -34,9 +34,9 @@ public static class RecordedWindowRun
 
             var drawn = new List<IWindowLayer> { new FrameEndLayer(recorder.AfterFrame) };
             drawn.AddRange(layers(session, services));
-            int code = WindowRun.Run(session, options, services.Device, drawn);
+            int code = WindowRun.Run(session, options, services, drawn);
             recorder.Finish();
-            Console.WriteLine(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), services.Notifications));
+            Console.WriteLine(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), services.Notifications, Time.FrameCount));
             return code;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)

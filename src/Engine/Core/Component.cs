@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TapTide.Engine;
 
 /// <summary>
@@ -43,6 +45,9 @@ public abstract class Component
             SceneObject?.Scene?.OnComponentEnabledChanged(this);
         }
     }
+
+    /// <summary>Present and not destroyed (with its object or alone); see <see cref="SceneObject.IsAlive"/>.</summary>
+    public static bool IsAlive([NotNullWhen(true)] Component? component) => component != null && !component.IsDestroyed;
 
     /// <summary>Enabled, not destroyed, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TapTide.Engine;
 
 /// <summary>A named, tagged object in the scene with a transform and components.</summary>
@@ -59,6 +61,12 @@ public sealed partial class SceneObject
     internal bool KeepOnLoad { get; set; }
 
     internal int CreationIndex { get; set; }
+
+    /// <summary>
+    /// Present and not destroyed. A reference kept past its object's end (a scene change, a destroy)
+    /// still points at it, so code that tests a kept reference for presence asks this rather than null.
+    /// </summary>
+    public static bool IsAlive([NotNullWhen(true)] SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     /// <summary>The active object with this name, or none.</summary>
     public static SceneObject? Find(string name) => Scene.Current.FindByName(name);

@@ -12,7 +12,10 @@ public sealed partial class AdMobControllerScript
     /// <summary>The message box template; its root carries <see cref="MsgboxScript"/>.</summary>
     public Template? Loading { get; set; }
 
-    /// <summary>The error message box on screen now, if any.</summary>
+    /// <summary>
+    /// The error message box last opened. A scene change destroys the box with its canvas while this
+    /// object lives on, so presence is tested with <see cref="SceneObject.IsAlive"/>, never against null.
+    /// </summary>
     public SceneObject? MsgBox { get; private set; }
 
     /// <summary>The no-network message: no button, gone when any ad loads.</summary>
@@ -37,7 +40,7 @@ public sealed partial class AdMobControllerScript
 
     public void DestryMsgBox()
     {
-        if (MsgBox != null)
+        if (SceneObject.IsAlive(MsgBox))
         {
             SceneObject.Destroy(MsgBox);
             MsgBox = null;
@@ -70,7 +73,7 @@ public sealed partial class AdMobControllerScript
 
     private MsgboxScript? OpenMsgBox()
     {
-        if (MsgBox != null)
+        if (SceneObject.IsAlive(MsgBox))
         {
             return null;
         }

@@ -68,7 +68,7 @@ public sealed class GameModeControllerScript : Component
     /// <summary>Opens the store-review prompt over the clear panel, unless it is open already.</summary>
     public void ReviewShow()
     {
-        if (MsgBox != null || GameReview == null)
+        if (SceneObject.IsAlive(MsgBox) || GameReview == null)
         {
             return;
         }
@@ -98,7 +98,7 @@ public sealed class GameModeControllerScript : Component
 
     private void CloseReview()
     {
-        if (MsgBox != null)
+        if (SceneObject.IsAlive(MsgBox))
         {
             SceneObject.Destroy(MsgBox);
             MsgBox = null;

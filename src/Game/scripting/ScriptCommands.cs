@@ -57,8 +57,8 @@ public sealed record RestartCommand(int Line) : ScriptCommand(Line);
 /// <summary>state: prints the game's state as one line of JSON.</summary>
 public sealed record StateCommand(int Line) : ScriptCommand(Line);
 
-/// <summary>log: prints the log lines written since the last log command.</summary>
-public sealed record LogCommand(int Line) : ScriptCommand(Line);
+/// <summary>log [frames]: prints the log lines written since the last log command; with frames, each after the number of the frame it was written in.</summary>
+public sealed record LogCommand(int Line, bool Frames = false) : ScriptCommand(Line);
 
 /// <summary>find NAME: prints whether an object of that name exists, whether it is active, and where.</summary>
 public sealed record FindCommand(int Line, string Name) : ScriptCommand(Line);

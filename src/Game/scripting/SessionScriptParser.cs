@@ -37,7 +37,7 @@ public static class SessionScriptParser
         ["pause"] = new("pause", true, a => new PauseCommand(a.Expect(0).Line, true)),
         ["resume"] = new("resume", true, a => new PauseCommand(a.Expect(0).Line, false)),
         ["state"] = new("state", true, a => new StateCommand(a.Expect(0).Line)),
-        ["log"] = new("log", true, a => new LogCommand(a.Expect(0).Line)),
+        ["log"] = new("log [frames]", true, ReadLog),
         ["find"] = new("find NAME", true, a => new FindCommand(a.Line, a.Expect(1).Text(0))),
         ["ad-close"] = new("ad-close", true, a => new AdCloseCommand(a.Expect(0).Line)),
         ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]", true, ReadStep),
@@ -139,6 +139,18 @@ public static class SessionScriptParser
         }
 
         return new PrefCommand(a.Line, key, number, null);
+    }
+
+    private static ScriptCommand ReadLog(ScriptArguments a)
+    {
+        if (a.Count == 0)
+        {
+            return new LogCommand(a.Line);
+        }
+
+        return a.Count == 1 && !a[0].Quoted && a.Text(0) == "frames"
+            ? new LogCommand(a.Line, Frames: true)
+            : throw a.Fail("'log' takes nothing or the word frames: log [frames]");
     }
 
     private static ScriptCommand ReadFrames(ScriptArguments a)

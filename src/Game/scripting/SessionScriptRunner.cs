@@ -17,7 +17,7 @@ public sealed class SessionScriptRunner : IDisposable
     private readonly TextWriter output;
     private readonly ManualClock clock;
     private readonly IClock previousClock;
-    private readonly CaptureLogSink logLines = new();
+    private readonly FramedLogSink logLines;
     private readonly List<PrefCommand> pendingPrefs = [];
     private IScriptedProcess? process;
     private SystemLanguage? language;
@@ -33,6 +33,7 @@ public sealed class SessionScriptRunner : IDisposable
         this.launch = launch;
         this.output = output;
         clock = new ManualClock(clockStart);
+        logLines = new FramedLogSink(() => FramesRun);
         previousClock = WallClock.Source;
         WallClock.Source = clock;
         Log.AddSink(logLines);
@@ -203,11 +204,11 @@ public sealed class SessionScriptRunner : IDisposable
                 Game(c).Host.SetPaused(c.Paused);
                 return (0, 0f);
             case StateCommand c:
-                Print(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), Started(c).Notifications));
+                Print(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), Started(c).Notifications, FramesRun));
                 return (0, 0f);
             case LogCommand c:
                 Started(c);
-                PrintLog();
+                PrintLog(c.Frames);
                 return (0, 0f);
             case FindCommand c:
                 Started(c);
@@ -330,13 +331,11 @@ public sealed class SessionScriptRunner : IDisposable
         show.Close();
     }
 
-    private void PrintLog()
+    private void PrintLog(bool withFrames)
     {
-        var lines = logLines.Lines;
-        for (; logLinesShown < lines.Count; logLinesShown++)
+        for (int count = logLines.Count; logLinesShown < count; logLinesShown++)
         {
-            var (level, text) = lines[logLinesShown];
-            Print((level == LogLevel.Error ? "error: " : "info: ") + text);
+            Print(logLines.Format(logLinesShown, withFrames));
         }
     }
 

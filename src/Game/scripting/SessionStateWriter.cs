@@ -10,12 +10,13 @@ namespace TapTide.Game.Scripting;
 /// <summary>
 /// The game's state as one line of JSON, for scripts and recordings to compare: the scene, every
 /// preference, the shared static state, the water and the character, the UI objects that take a
-/// click, and the notifications scheduled and displayed. Keys and list items come in a fixed order
-/// so two runs that end alike print the same line.
+/// click, the notifications scheduled and displayed, then the frame and what the screen shows. Keys
+/// and list items come in a fixed order so two runs that end alike print the same line.
 /// </summary>
 public static class SessionStateWriter
 {
-    public static string Write(IReadOnlyDictionary<string, object> preferences, ILocalNotificationService? notifications)
+    /// <param name="frame">Frames the session has run so far.</param>
+    public static string Write(IReadOnlyDictionary<string, object> preferences, ILocalNotificationService? notifications, long frame)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))
@@ -40,6 +41,8 @@ public static class SessionStateWriter
             WriteClickable(json);
             WriteNotifications(json, "notifications", notifications?.Scheduled ?? []);
             WriteNotifications(json, "displayed", notifications?.Displayed ?? []);
+            json.WriteNumber("frame", frame);
+            SessionScreenWriter.Write(json);
             json.WriteEndObject();
         }
 

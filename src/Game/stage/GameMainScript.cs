@@ -45,6 +45,10 @@ public sealed class GameMainScript : Component
         {
             AdUnitSettings.ApplyTo(controller);
             controller.DebugSkip = true;
+            if (AdErrorPolicy.ForRun is { } policy)
+            {
+                controller.ErrorType = policy;
+            }
         }
 
         SceneObject.DontDestroyOnLoad(adMob);

@@ -19,6 +19,8 @@ namespace TapTide.Platform;
 /// earned (default 5).</description></item>
 /// <item><term>close-early</term><description>a headless run closes each full-screen ad at once, so rewarded
 /// ads earn nothing (default: it closes when the countdown ends).</description></item>
+/// <item><term>policy=NAME</term><description>the game's error policy for the run: IGNORE,
+/// IGNORE_AND_INTERNET_ERROR or ALL_ERROR (default: the one the ad controller's template holds).</description></item>
 /// </list>
 /// Example: <c>fill=0.8,fail-load=no-fill,delay=0.5,fail-show</c>.
 /// </summary>
@@ -28,8 +30,12 @@ public sealed record AdSimSettings
     public const double MaxCountdownSeconds = 120;
 
     public const string Format =
-        "fill=P, fail-load=no-fill|network|internal|invalid-request, fail-show[=P], delay=S, countdown=S, close-early " +
+        "fill=P, fail-load=no-fill|network|internal|invalid-request, fail-show[=P], delay=S, countdown=S, close-early, " +
+        "policy=IGNORE|IGNORE_AND_INTERNET_ERROR|ALL_ERROR " +
         "(P from 0 to 1, S seconds; comma-separated, e.g. \"fill=0.8,fail-load=no-fill,delay=0.5,fail-show\")";
+
+    /// <summary>The names of the game's ad error policies, as its ad controller spells them.</summary>
+    public static readonly IReadOnlyList<string> ErrorPolicies = ["IGNORE", "IGNORE_AND_INTERNET_ERROR", "ALL_ERROR"];
 
     private static readonly (string Name, AdErrorCode Code)[] LoadFailures =
     [
@@ -50,6 +56,9 @@ public sealed record AdSimSettings
     public double CountdownSeconds { get; init; } = 5;
 
     public bool CloseEarly { get; init; }
+
+    /// <summary>One of <see cref="ErrorPolicies"/> for this run, or null to keep the game's own.</summary>
+    public string? ErrorPolicy { get; init; }
 
     /// <summary>What a watched rewarded ad pays (the game logs it; its own rewards are its own).</summary>
     public AdReward Reward { get; init; } = new("Reward", 10);
@@ -88,6 +97,7 @@ public sealed record AdSimSettings
                 "delay" => settings with { DelaySeconds = Seconds(text, key, Required(text, key, value), MaxDelaySeconds) },
                 "countdown" => settings with { CountdownSeconds = Seconds(text, key, Required(text, key, value), MaxCountdownSeconds) },
                 "close-early" => value == null ? settings with { CloseEarly = true } : throw Error(text, "'close-early' takes no value"),
+                "policy" => settings with { ErrorPolicy = Policy(text, Required(text, key, value)) },
                 _ => throw Error(text, $"unknown setting '{key}'"),
             };
         }
@@ -97,7 +107,7 @@ public sealed record AdSimSettings
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"fill={FillRate},fail-load={Array.Find(LoadFailures, f => f.Code == LoadFailure).Name},fail-show={ShowFailureRate},delay={DelaySeconds},countdown={CountdownSeconds}{(CloseEarly ? ",close-early" : string.Empty)}");
+        $"fill={FillRate},fail-load={Array.Find(LoadFailures, f => f.Code == LoadFailure).Name},fail-show={ShowFailureRate},delay={DelaySeconds},countdown={CountdownSeconds}{(CloseEarly ? ",close-early" : string.Empty)}{(ErrorPolicy != null ? ",policy=" + ErrorPolicy : string.Empty)}");
 
     private static string Required(string text, string key, string? value) =>
         string.IsNullOrEmpty(value) ? throw Error(text, $"'{key}' needs a value") : value;
@@ -130,6 +140,20 @@ public sealed record AdSimSettings
         }
 
         throw Error(text, $"'fail-load' is one of no-fill, network, internal, invalid-request, not '{value}'");
+    }
+
+    // Names are matched exactly, as the controller's template writes them.
+    private static string Policy(string text, string value)
+    {
+        foreach (string name in ErrorPolicies)
+        {
+            if (name == value)
+            {
+                return name;
+            }
+        }
+
+        throw Error(text, $"'policy' is one of {string.Join(", ", ErrorPolicies)}, not '{value}'");
     }
 
     private static FormatException Error(string text, string problem) =>

@@ -6,10 +6,15 @@ namespace TapTide.Platform;
 /// <summary>
 /// The desktop's local notifications. The schedule lives in "notifications.json" in the data folder,
 /// replaced atomically at every change, so it survives restarts; a file that cannot be read is moved
-/// aside ("notifications.json.corrupt-yyyyMMdd-HHmmss") and the service starts empty. While the game runs
-/// (minimised included) its frame step shows each notification as it comes due through notify-send when
-/// that is on PATH, and logs it either way. The desktop cannot wake a game that is not running: what fell
-/// due meanwhile is dropped at the next start, with a line in the log.
+/// aside ("notifications.json.corrupt-yyyyMMdd-HHmmss") and the service starts empty.
+/// Each notification is handed to the user's systemd as it is scheduled (the game schedules its
+/// reminders when it is paused or quits), as a transient timer that runs notify-send, so it comes
+/// while the game is closed; cancelling the schedule stops those timers, and the file records them, so
+/// a later run can stop them too (its first schedule makes them all again: they do not outlive a reboot).
+/// Where no user systemd answers, the service says so once in the log and delivers in process: while
+/// the game runs (minimised included) its frame step shows each notification as it comes due through
+/// notify-send when that is on PATH, and logs it either way; what fell due while the game was not
+/// running is dropped at the next start, with a line in the log.
 /// Cancelling displayed notifications forgets them; pop-ups already on the desktop expire by themselves.
 /// </summary>
 public sealed class DesktopNotificationService : NotificationServiceBase
@@ -20,7 +25,11 @@ public sealed class DesktopNotificationService : NotificationServiceBase
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private readonly INotificationPresenter presenter;
+    private readonly SystemdTimers? timers;
+    private readonly Dictionary<int, string> units = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private bool timersRefused;
+    private bool handedOver;
     private bool saveDisabled;
     private bool failing;
 
@@ -29,15 +38,17 @@ public sealed class DesktopNotificationService : NotificationServiceBase
     /// <param name="iconFolder">Where the icon names' PNG files are, for the desktop's pop-up.</param>
     /// <param name="notifyCommand">The notification program: a name looked up on PATH, or a path.</param>
     public DesktopNotificationService(string folder, IClock? clock = null, string? iconFolder = null, string notifyCommand = NotifySend.DefaultCommand, string appName = "Tap Tide")
-        : this(folder, clock, new NotifySend(ExecutableLookup.Find(notifyCommand), appName, iconFolder))
+        : this(folder, clock, new NotifySend(ExecutableLookup.Find(notifyCommand), appName, iconFolder), new SystemdTimers(folder, appName, iconFolder))
     {
     }
 
-    internal DesktopNotificationService(string folder, IClock? clock, INotificationPresenter presenter)
+    /// <param name="timers">The user's systemd, or null to deliver in process only.</param>
+    internal DesktopNotificationService(string folder, IClock? clock, INotificationPresenter presenter, SystemdTimers? timers = null)
         : base(clock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         this.presenter = presenter;
+        this.timers = timers;
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         lock (Gate)
@@ -46,7 +57,16 @@ public sealed class DesktopNotificationService : NotificationServiceBase
             var missed = RemoveOverdue(Clock.Now);
             foreach (var entry in missed)
             {
-                Log.Info($"Notification {entry.Id} \"{entry.Notification.Title}\" fell due at {entry.Notification.FireTime:yyyy-MM-dd HH:mm:ss} while the game was not running; dropped.");
+                string due = $"Notification {entry.Id} \"{entry.Notification.Title}\" fell due at {entry.Notification.FireTime:yyyy-MM-dd HH:mm:ss} while the game was not running";
+                if (units.Remove(entry.Id, out string? unit))
+                {
+                    AddDisplayed(entry);
+                    Log.Info($"{due}; the user's systemd showed it ({unit}).");
+                }
+                else
+                {
+                    Log.Info(due + "; dropped.");
+                }
             }
 
             if (missed.Count > 0)
@@ -62,6 +82,67 @@ public sealed class DesktopNotificationService : NotificationServiceBase
 
     public string FilePath { get; }
 
+    /// <summary>The user-systemd timer of each scheduled notification handed to it, by id.</summary>
+    public IReadOnlyDictionary<int, string> Units
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return new Dictionary<int, string>(units);
+            }
+        }
+    }
+
+    protected override void Added(ScheduledNotification entry, NotificationChannel? channel)
+    {
+        if (timers == null || timersRefused)
+        {
+            return;
+        }
+
+        if (handedOver)
+        {
+            HandOver(entry, channel);
+            return;
+        }
+
+        // The first schedule of a run hands the whole schedule over afresh: timers an earlier run recorded
+        // do not outlive a reboot, so they are stopped and made again with what is left of their wait.
+        handedOver = true;
+        if (units.Count > 0)
+        {
+            StopUnits([.. units.Values]);
+            units.Clear();
+        }
+
+        var channels = Channels;
+        foreach (var pending in Scheduled)
+        {
+            if (!HandOver(pending, channels.FirstOrDefault(c => c.Id == pending.ChannelId)))
+            {
+                return;
+            }
+        }
+    }
+
+    protected override void CancellingScheduled(IReadOnlyList<ScheduledNotification> entries)
+    {
+        var cancelled = new List<string>();
+        foreach (var entry in entries)
+        {
+            if (units.Remove(entry.Id, out string? unit))
+            {
+                cancelled.Add(unit);
+            }
+        }
+
+        if (cancelled.Count > 0)
+        {
+            StopUnits(cancelled);
+        }
+    }
+
     protected override void Changed()
     {
         if (saveDisabled)
@@ -69,7 +150,7 @@ public sealed class DesktopNotificationService : NotificationServiceBase
             return;
         }
 
-        var content = new NotificationFileContent(NextId, [.. Channels], [.. Scheduled], [.. Displayed]);
+        var content = new NotificationFileContent(NextId, [.. Channels], [.. Scheduled], [.. Displayed], units);
         buffer.ResetWrittenCount();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -100,7 +181,12 @@ public sealed class DesktopNotificationService : NotificationServiceBase
     {
         var n = entry.Notification;
         string what = $"Notification {entry.Id} due on channel '{entry.ChannelId}': \"{n.Title}\" - {n.Text} (badge {n.Number})";
-        if (channel?.Importance == NotificationImportance.None)
+        if (units.Remove(entry.Id, out string? unit))
+        {
+            // Its timer fires at the same moment and shows it; a second pop-up would be a duplicate.
+            Log.Info($"{what}; shown by the user's systemd ({unit}).");
+        }
+        else if (channel?.Importance == NotificationImportance.None)
         {
             Log.Info(what + "; the channel's importance is none, not shown.");
         }
@@ -112,6 +198,37 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         {
             Log.Info(what + "; not shown on the desktop.");
         }
+    }
+
+    // False when the user's systemd would not take it: the log says so once and the rest stay in process.
+    private bool HandOver(ScheduledNotification entry, NotificationChannel? channel)
+    {
+        // A channel of importance none shows nothing, so nothing of it goes to the desktop either.
+        if (channel?.Importance == NotificationImportance.None)
+        {
+            return true;
+        }
+
+        string? unit = timers!.Start(entry, channel, entry.Notification.FireTime - Clock.Now, out string? problem);
+        if (unit != null)
+        {
+            units[entry.Id] = unit;
+            Log.Info($"Notification {entry.Id} handed to the user's systemd as {unit}.timer, due {entry.Notification.FireTime:yyyy-MM-dd HH:mm:ss}.");
+            return true;
+        }
+
+        timersRefused = true;
+        Log.Info($"Reminders need the game running: the user's systemd cannot hold them ({problem}); they are shown only while the game runs.");
+        return false;
+    }
+
+    private void StopUnits(List<string> stopped)
+    {
+        // A timer that has fired is gone already, so systemctl's complaint about it is only noted.
+        string? problem = timers != null ? timers.Stop(stopped) : "no user systemd to ask";
+        Log.Info(problem == null
+            ? $"Stopped {stopped.Count} reminder timers of the user's systemd."
+            : $"Stopping {stopped.Count} reminder timers of the user's systemd: {problem}");
     }
 
     private void Load()
@@ -131,6 +248,10 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         {
             var content = NotificationFileFormat.Parse(data);
             Restore(content.NextId, content.Channels, content.Scheduled, content.Displayed);
+            foreach (var (id, unit) in content.Units)
+            {
+                units[id] = unit;
+            }
         }
         catch (InvalidDataException e)
         {

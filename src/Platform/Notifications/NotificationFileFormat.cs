@@ -3,13 +3,15 @@ using System.Text.Json;
 
 namespace TapTide.Platform;
 
-/// <summary>What "notifications.json" holds.</summary>
-internal sealed record NotificationFileContent(int NextId, List<NotificationChannel> Channels, List<ScheduledNotification> Scheduled, List<ScheduledNotification> Displayed);
+/// <summary>What "notifications.json" holds; <paramref name="Units"/> are the user-systemd timers of scheduled notifications, by id.</summary>
+internal sealed record NotificationFileContent(int NextId, List<NotificationChannel> Channels, List<ScheduledNotification> Scheduled, List<ScheduledNotification> Displayed, Dictionary<int, string> Units);
 
 /// <summary>
 /// The schedule file: an object with "version" 1, "nextId", "channels", "scheduled" and "displayed".
 /// Times are local wall-clock times written as "yyyy-MM-ddTHH:mm:ss.fffffff". Reading is strict: anything
 /// the game did not write is an <see cref="InvalidDataException"/>, and the caller sets the file aside.
+/// A scheduled notification handed to the user's systemd carries its timer's "unit"; files written
+/// before there were units have none and read as before.
 /// </summary>
 internal static class NotificationFileFormat
 {
@@ -33,8 +35,8 @@ internal static class NotificationFileFormat
         }
 
         writer.WriteEndArray();
-        WriteEntries(writer, "scheduled", content.Scheduled);
-        WriteEntries(writer, "displayed", content.Displayed);
+        WriteEntries(writer, "scheduled", content.Scheduled, content.Units);
+        WriteEntries(writer, "displayed", content.Displayed, null);
         writer.WriteEndObject();
         writer.Flush();
     }
@@ -58,11 +60,12 @@ internal static class NotificationFileFormat
             }
 
             var channels = Array(root, "channels").Select(ReadChannel).ToList();
-            var scheduled = Array(root, "scheduled").Select(ReadEntry).ToList();
-            var displayed = Array(root, "displayed").Select(ReadEntry).ToList();
+            var units = new Dictionary<int, string>();
+            var scheduled = Array(root, "scheduled").Select(e => ReadEntry(e, units)).ToList();
+            var displayed = Array(root, "displayed").Select(e => ReadEntry(e, null)).ToList();
             int nextId = Int(root, "nextId");
             CheckIds(nextId, scheduled.Concat(displayed));
-            return new NotificationFileContent(nextId, channels, scheduled, displayed);
+            return new NotificationFileContent(nextId, channels, scheduled, displayed, units);
         }
         catch (JsonException e)
         {
@@ -97,7 +100,7 @@ internal static class NotificationFileFormat
         }
     }
 
-    private static void WriteEntries(Utf8JsonWriter writer, string name, List<ScheduledNotification> entries)
+    private static void WriteEntries(Utf8JsonWriter writer, string name, List<ScheduledNotification> entries, Dictionary<int, string>? units)
     {
         writer.WriteStartArray(name);
         foreach (var entry in entries)
@@ -112,6 +115,11 @@ internal static class NotificationFileFormat
             WriteOptional(writer, "smallIcon", n.SmallIcon);
             WriteOptional(writer, "largeIcon", n.LargeIcon);
             writer.WriteNumber("number", n.Number);
+            if (units != null && units.TryGetValue(entry.Id, out string? unit))
+            {
+                writer.WriteString("unit", unit);
+            }
+
             writer.WriteEndObject();
         }
 
@@ -138,7 +146,7 @@ internal static class NotificationFileFormat
         return new NotificationChannel(Text(e, "id"), Text(e, "name"), (NotificationImportance)importance, Text(e, "description"));
     }
 
-    private static ScheduledNotification ReadEntry(JsonElement e)
+    private static ScheduledNotification ReadEntry(JsonElement e, Dictionary<int, string>? units)
     {
         Expect(e, JsonValueKind.Object, "a notification");
         string time = Text(e, "fireTime");
@@ -154,7 +162,32 @@ internal static class NotificationFileFormat
             Number = Int(e, "number"),
         };
         NotificationServiceBase.Validate(notification);
-        return new ScheduledNotification(Int(e, "id"), Text(e, "channel"), notification);
+        var entry = new ScheduledNotification(Int(e, "id"), Text(e, "channel"), notification);
+        if (OptionalText(e, "unit") is { } unit)
+        {
+            // The name goes to systemctl as an argument, so only a name the service itself makes is taken.
+            if (units == null || !IsUnitName(unit))
+            {
+                throw new InvalidDataException($"'{unit}' is not the timer of a scheduled reminder");
+            }
+
+            units[entry.Id] = unit;
+        }
+
+        return entry;
+    }
+
+    /// <summary>A name as <see cref="SystemdTimers"/> makes it: lower-case letters, digits and '-', starting with a letter or digit, ending in "-reminder-" and digits.</summary>
+    internal static bool IsUnitName(string unit)
+    {
+        const string Marker = "-reminder-";
+        int marker = unit.LastIndexOf(Marker, StringComparison.Ordinal);
+        return unit.Length <= 200
+            && marker > 0
+            && char.IsAsciiLetterOrDigit(unit[0])
+            && unit.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-')
+            && unit.Length > marker + Marker.Length
+            && unit[(marker + Marker.Length)..].All(char.IsAsciiDigit);
     }
 
     private static IEnumerable<JsonElement> Array(JsonElement parent, string name)

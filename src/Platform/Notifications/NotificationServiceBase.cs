@@ -127,6 +127,7 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
 
             var entry = new ScheduledNotification(nextId++, channelId, notification);
             Insert(entry);
+            Added(entry, channels.Find(c => c.Id == channelId));
             Changed();
             return entry.Id;
         }
@@ -141,6 +142,7 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
                 return;
             }
 
+            CancellingScheduled(scheduled);
             scheduled.Clear();
             nextDue = DateTime.MaxValue;
             Changed();
@@ -185,11 +187,7 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
                 var channel = channels.Find(c => c.Id == entry.ChannelId);
                 if (channel?.Importance != NotificationImportance.None)
                 {
-                    displayed.Add(entry);
-                    if (displayed.Count > MaxDisplayed)
-                    {
-                        displayed.RemoveAt(0);
-                    }
+                    AddDisplayed(entry);
                 }
 
                 Display(entry, channel);
@@ -214,6 +212,26 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
 
     /// <summary>A notification came due (its channel's importance may be none); called under <see cref="Gate"/>.</summary>
     protected abstract void Display(ScheduledNotification entry, NotificationChannel? channel);
+
+    /// <summary>A notification was just scheduled; called under <see cref="Gate"/> before <see cref="Changed"/>.</summary>
+    protected virtual void Added(ScheduledNotification entry, NotificationChannel? channel)
+    {
+    }
+
+    /// <summary>Every scheduled notification is about to be cancelled; called under <see cref="Gate"/> before <see cref="Changed"/>.</summary>
+    protected virtual void CancellingScheduled(IReadOnlyList<ScheduledNotification> entries)
+    {
+    }
+
+    /// <summary>Counts a notification shown outside the service (it came while the game was closed) among the displayed; called under <see cref="Gate"/>.</summary>
+    protected void AddDisplayed(ScheduledNotification entry)
+    {
+        displayed.Add(entry);
+        if (displayed.Count > MaxDisplayed)
+        {
+            displayed.RemoveAt(0);
+        }
+    }
 
     /// <summary>Replaces the whole schedule with one read back from storage; called under <see cref="Gate"/>.</summary>
     protected void Restore(int restoredNextId, IEnumerable<NotificationChannel> savedChannels, IEnumerable<ScheduledNotification> savedScheduled, IEnumerable<ScheduledNotification> savedDisplayed)

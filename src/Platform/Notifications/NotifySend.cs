@@ -37,6 +37,9 @@ internal sealed class NotifySend : INotificationPresenter
 
     public string? Description => program == null ? null : $"notify-send at {program}";
 
+    /// <summary>The full path of notify-send, or null when it is not installed.</summary>
+    public string? Program => program;
+
     public bool Show(ScheduledNotification entry, NotificationChannel? channel)
     {
         if (program == null)
@@ -69,17 +72,23 @@ internal sealed class NotifySend : INotificationPresenter
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        start.ArgumentList.Add("--app-name=" + appName);
-        start.ArgumentList.Add("--urgency=" + (channel?.Importance is NotificationImportance.Low ? "low" : "normal"));
+        AddArguments(start.ArgumentList, entry, channel);
+        return start;
+    }
+
+    /// <summary>notify-send's arguments for one notification, after the program itself.</summary>
+    internal void AddArguments(ICollection<string> arguments, ScheduledNotification entry, NotificationChannel? channel)
+    {
+        arguments.Add("--app-name=" + appName);
+        arguments.Add("--urgency=" + (channel?.Importance is NotificationImportance.Low ? "low" : "normal"));
         if (IconFile(entry.Notification.LargeIcon ?? entry.Notification.SmallIcon) is { } icon)
         {
-            start.ArgumentList.Add("--icon=" + icon);
+            arguments.Add("--icon=" + icon);
         }
 
-        start.ArgumentList.Add("--");
-        start.ArgumentList.Add(entry.Notification.Title);
-        start.ArgumentList.Add(entry.Notification.Text);
-        return start;
+        arguments.Add("--");
+        arguments.Add(entry.Notification.Title);
+        arguments.Add(entry.Notification.Text);
     }
 
     private string? IconFile(string? name)

@@ -64,6 +64,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_reference_kept_past_its_object_reads_as_missing_while_kept_objects_stay_alive()
+    {
+        var host = TestHost.Create();
+        host.Scenes = new Scenes();
+        host.LoadSceneNow("First");
+        var kept = new SceneObject("AdMob").AddRecorder("Kept");
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+        var root = host.Scene.FindByName("FirstRoot")!;
+        var child = new SceneObject("Box");
+        child.Transform.SetParent(root.Transform, false);
+        var childPart = child.AddRecorder("Box");
+        var alone = new SceneObject("Alone").AddRecorder("Alone");
+        host.Step(0.1f);
+        Assert.True(SceneObject.IsAlive(child));
+        Assert.True(Component.IsAlive(childPart));
+
+        SceneObject.Destroy(alone);
+        Assert.True(SceneObject.IsAlive(alone.SceneObject));
+        Assert.False(Component.IsAlive(alone));
+        SceneManager.LoadScene("Second");
+        host.Step(0.1f);
+
+        Assert.False(SceneObject.IsAlive(child));
+        Assert.False(Component.IsAlive(childPart));
+        Assert.False(SceneObject.IsAlive(root));
+        Assert.True(SceneObject.IsAlive(kept.SceneObject));
+        Assert.True(Component.IsAlive(kept));
+        Assert.False(SceneObject.IsAlive(null));
+        Assert.False(Component.IsAlive(null));
+    }
+
+    [Fact]
     public void A_missing_scene_is_an_error_in_the_log()
     {
         var host = TestHost.Create();

@@ -23,6 +23,14 @@ public sealed class StarRouletteTests : BonusFixture
         Store.SetInt("RouletteStatus", 0);
     }
 
+    /// <summary>From here on the game's store is watched for writes; the fixture's store stays behind it.</summary>
+    private WatchedStore WatchStore()
+    {
+        var watched = new WatchedStore(Store);
+        PlayerPrefs.Store = watched;
+        return watched;
+    }
+
     private void EnterRoulette()
     {
         StarCount = STAR_MAX;
@@ -123,13 +131,37 @@ public sealed class StarRouletteTests : BonusFixture
     }
 
     [Fact]
+    public void New_wheels_are_shuffled_afresh_so_they_differ_from_the_slot_list_and_from_each_other()
+    {
+        var wheels = new List<int[]>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            // No spin owed: each entry builds a new wheel from the seed.
+            Store.DeleteKey("RouletteStatus");
+            TapTide.Engine.Random.InitState(seed);
+            EnterRoulette();
+            wheels.Add([.. Wheel.ItemNum]);
+        }
+
+        Assert.All(wheels, w => Assert.Equal(RouletteItemNum.Order(), w.Order()));
+        Assert.Contains(wheels, w => !w.SequenceEqual(RouletteItemNum));
+        Assert.True(wheels.Select(w => string.Join(',', w)).Distinct().Count() >= 6, "the wheels hardly change from seed to seed");
+        for (int slot = 0; slot < 6; slot++)
+        {
+            Assert.True(wheels.Select(w => w[slot]).Distinct().Count() >= 3, $"slot {slot} nearly always holds the same value");
+        }
+    }
+
+    [Fact]
     public void A_saved_wheel_comes_back_exactly_without_a_shuffle()
     {
         UseTestSkins(1);
         StoreLayout(500, 0, 100, 300, 150, 200);
+        var watched = WatchStore();
 
         EnterRoulette();
 
+        Assert.DoesNotContain(watched.Written, k => k.StartsWith("Roulette", StringComparison.Ordinal));
         Assert.Equal([500, 0, 100, 300, 150, 200], Wheel.ItemNum);
         Assert.Equal(500, Wheel.RItems[0]!.Num);
         Assert.Same(ItemObjList[1], Wheel.RItems[1]!.ItemObj);
@@ -145,8 +177,14 @@ public sealed class StarRouletteTests : BonusFixture
         Store.DeleteKey(PositionKey(2));
         Store.SetString(PositionKey(3), "lots");
         Store.SetInt(PositionKey(4), -300);
+        var watched = WatchStore();
 
         EnterRoulette();
+
+        // Read as safe values, but the store keeps what it held until a spin changes a slot.
+        Assert.DoesNotContain(watched.Written, k => k.StartsWith("Roulette", StringComparison.Ordinal));
+        Assert.False(Store.HasKey(PositionKey(2)));
+        Assert.Equal(-300, Store.GetInt(PositionKey(4)));
 
         Assert.Equal(0, Wheel.ItemNum[2]);
         Assert.Equal(0, Wheel.ItemNum[3]);

@@ -25,6 +25,35 @@ public sealed class AdControllerTests : ResultFixture
 
     private MsgboxScript? OpenBox() => AdMob.MsgBox?.GetComponent<MsgboxScript>();
 
+    [Theory]
+    [InlineData(null, ADMOB_ERROR_TYPE.IGNORE)]
+    [InlineData(ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR, ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData(ADMOB_ERROR_TYPE.ALL_ERROR, ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void The_run_policy_replaces_the_template_policy_and_none_keeps_it(ADMOB_ERROR_TYPE? forRun, ADMOB_ERROR_TYPE expected)
+    {
+        AdErrorPolicy.ForRun = forRun;
+        try
+        {
+            StartOnStage(1);
+            Assert.Equal(expected, AdMob.ErrorType);
+        }
+        finally
+        {
+            AdErrorPolicy.ForRun = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("IGNORE", ADMOB_ERROR_TYPE.IGNORE)]
+    [InlineData("IGNORE_AND_INTERNET_ERROR", ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData("ALL_ERROR", ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void Every_policy_name_the_simulator_accepts_is_a_policy_of_the_controller(string name, ADMOB_ERROR_TYPE policy)
+    {
+        Assert.Contains(name, AdSimSettings.ErrorPolicies);
+        Assert.Equal(policy, AdErrorPolicy.Parse(name));
+        Assert.Equal(Enum.GetValues<ADMOB_ERROR_TYPE>().Length, AdSimSettings.ErrorPolicies.Count);
+    }
+
     [Fact]
     public void Init_acts_once_and_turns_the_debug_skip_off()
     {
@@ -181,6 +210,33 @@ public sealed class AdControllerTests : ResultFixture
             Click("ImgBtnOk");
             Assert.Null(ads.MsgBox);
         }
+    }
+
+    [Theory]
+    [InlineData(ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
+    [InlineData(ADMOB_ERROR_TYPE.ALL_ERROR)]
+    public void A_box_left_behind_by_a_scene_change_does_not_hold_back_the_next_one(ADMOB_ERROR_TYPE policy)
+    {
+        var ads = StartWithAds(policy);
+        Ads.Last(AdKind.Interstitial)!.FireFailedToLoad(new AdError(AdErrorCode.NoFill, "no fill"));
+        Session.Step(Frame);
+        var first = ads.MsgBox;
+        Assert.True(SceneObject.IsAlive(first));
+
+        // The box hangs under the scene's canvas, so leaving the scene destroys it; the controller stays.
+        SceneManager.LoadScene(GlobalDataScript.SCENE_ITEM_COLLECTION);
+        Session.Step(Frame);
+        Assert.Same(ads, AdMob);
+        Assert.True(first!.IsDestroyed);
+        Assert.False(SceneObject.IsAlive(ads.MsgBox));
+
+        Ads.Last(AdKind.Rewarded)!.FireFailedToLoad(new AdError(AdErrorCode.NoFill, "still no fill"));
+        Session.Step(Frame);
+
+        Assert.True(SceneObject.IsAlive(ads.MsgBox));
+        Assert.NotSame(first, ads.MsgBox);
+        Assert.Equal("still no fill", OpenBox()?.TxtMsg?.Content);
+        Assert.Same(SceneObject.Find("Canvas")!.Transform, ads.MsgBox!.Transform.Parent);
     }
 
     [Theory]

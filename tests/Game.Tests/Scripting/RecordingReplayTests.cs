@@ -61,7 +61,7 @@ public sealed class RecordingReplayTests : ScriptFixture
             Frames(400, 0.0166f);
             host.SetPaused(true);
             recorder.Finish();
-            string state = SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), process.Notifications);
+            string state = SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), process.Notifications, Time.FrameCount);
             return (text.ToString(), state);
         }
         finally

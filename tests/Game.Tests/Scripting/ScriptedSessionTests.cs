@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TapTide.Game.Scripting;
 
@@ -60,7 +61,7 @@ public sealed class ScriptedSessionTests : ScriptFixture
         [
             "scene", "prefs", "GameMode", "StageNum", "NowLevel", "TempCoin", "TempStar", "RewardID", "RewardFlg", "StartMode",
             "FaucetStopNum", "WaterTotalUpSpeed", "WaterHeight", "PlayerPosition", "GetHandleFlg", "GetHandleColor",
-            "SelectItemKeyName", "LanguageNo", "ui", "notifications", "displayed",
+            "SelectItemKeyName", "LanguageNo", "ui", "notifications", "displayed", "frame", "texts", "RouletteMode", "GachaPhase",
         ];
         Assert.Equal(fields, state.EnumerateObject().Select(p => p.Name));
         Assert.Equal("GameMain", state.GetProperty("scene").GetString());
@@ -107,6 +108,69 @@ public sealed class ScriptedSessionTests : ScriptFixture
         Assert.True(found.GetProperty("exists").GetBoolean() && found.GetProperty("active").GetBoolean());
         Assert.Equal(3, found.GetProperty("position").GetArrayLength());
         Assert.Equal("""{"find":"NoSuchThing","exists":false,"active":false,"position":null}""", lines[^1]);
+    }
+
+    [Fact]
+    public void Log_frames_puts_before_each_line_the_frame_it_was_written_in_and_plain_log_is_unchanged()
+    {
+        const string Faucets = "info: ステージの蛇口数1";
+        var plain = Run("wait 3\nlog");
+        GameSession.ResetGameState();
+        Directory.Delete(DataFolder, recursive: true);
+        var framed = Run("wait 3\nlog frames");
+
+        Assert.Contains(Faucets, plain);
+        Assert.All(plain, l => Assert.Matches("^(info|error): ", l));
+        var numbered = framed.Select(l => (Frame: long.Parse(l[..l.IndexOf(' ')], CultureInfo.InvariantCulture), Text: l[(l.IndexOf(' ') + 1)..])).ToList();
+        Assert.Equal(plain, numbered.Select(n => n.Text));
+        Assert.True(numbered.Select(n => n.Frame).SequenceEqual(numbered.Select(n => n.Frame).Order()), "frame numbers go back");
+        Assert.InRange(numbered[^1].Frame, 1, 180);
+
+        // The line comes in the frame its number names: not before it, and by its end.
+        long at = numbered.Single(n => n.Text == Faucets).Frame;
+        GameSession.ResetGameState();
+        Directory.Delete(DataFolder, recursive: true);
+        var split = Run($"frames {at - 1}\nlog\nframes 1\nstate\nlog frames");
+        int second = split.FindIndex(l => l.StartsWith("{\"scene\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(Faucets, split[..second]);
+        Assert.Contains($"{at} {Faucets}", split[(second + 1)..]);
+        Assert.Equal(at, JsonDocument.Parse(split[second]).RootElement.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void State_shows_the_texts_on_screen_the_frame_count_and_the_bonus_scenes_modes()
+    {
+        var states = States(Run(
+            "pref CoinCount 1234\nwait 1\nstate\nwait 3\nstate\nscene ItemCollection\nwait 0.5\nstate\nclick ImgGacha\nframes 2\nstate\n" +
+            "scene StarRoulette\nwait 0.5\nstate\nrestart\nframes 1\nstate"));
+
+        var play = states[0];
+        Assert.Equal(60, play.GetProperty("frame").GetInt64());
+        Assert.Equal("1234", play.GetProperty("texts").GetProperty("TxtCoin").GetString());
+        Assert.Equal("1", play.GetProperty("texts").GetProperty("TxtLevel").GetString());
+        Assert.Equal(JsonValueKind.Null, play.GetProperty("RouletteMode").ValueKind);
+        Assert.Equal(JsonValueKind.Null, play.GetProperty("GachaPhase").ValueKind);
+        Assert.True(play.GetProperty("texts").TryGetProperty("TxtStart", out _));
+
+        // The start text goes once the level runs, and so it leaves the texts.
+        Assert.False(states[1].GetProperty("texts").TryGetProperty("TxtStart", out _));
+        states.RemoveAt(1);
+
+        Assert.Equal("ANIME_IDLE", states[1].GetProperty("GachaPhase").GetString());
+        Assert.Equal("100", states[1].GetProperty("texts").GetProperty("TxtGachaPrice").GetString());
+        Assert.Equal("ANIME_START", states[2].GetProperty("GachaPhase").GetString());
+        Assert.Equal(JsonValueKind.Null, states[2].GetProperty("RouletteMode").ValueKind);
+
+        var roulette = states[3];
+        Assert.Equal("START", roulette.GetProperty("RouletteMode").GetString());
+        Assert.Equal(JsonValueKind.Null, roulette.GetProperty("GachaPhase").ValueKind);
+        // Six slots share a name; later ones are numbered, in scene order, and each shows its prize.
+        var slots = roulette.GetProperty("texts").EnumerateObject().Where(p => p.Name.StartsWith("TxtNum", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["TxtNum", "TxtNum#2", "TxtNum#3", "TxtNum#4", "TxtNum#5", "TxtNum#6"], slots.Select(p => p.Name));
+        Assert.All(slots, p => Assert.StartsWith("x", p.Value.GetString(), StringComparison.Ordinal));
+
+        // Frames count over the whole session, across a restart.
+        Assert.Equal(states[3].GetProperty("frame").GetInt64() + 1, states[4].GetProperty("frame").GetInt64());
     }
 
     [Theory]

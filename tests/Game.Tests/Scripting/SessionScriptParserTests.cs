@@ -30,6 +30,7 @@ public sealed class SessionScriptParserTests
         { "restart", new RestartCommand(1) },
         { "state", new StateCommand(1) },
         { "log", new LogCommand(1) },
+        { "log frames", new LogCommand(1, Frames: true) },
         { "find Player", new FindCommand(1, "Player") },
         { "ad-close", new AdCloseCommand(1) },
         { "  tap 1 2   # the left edge", new TapCommand(1, new Vector2(1, 2)) },
@@ -76,6 +77,9 @@ public sealed class SessionScriptParserTests
     [InlineData("seed", 1, "'seed' takes one argument: seed N")]
     [InlineData("seed 1.5", 1, "'1.5' is not a whole number")]
     [InlineData("frames 0", 1, "frames takes 1 or more")]
+    [InlineData("log times", 1, "'log' takes nothing or the word frames: log [frames]")]
+    [InlineData("log \"frames\"", 1, "'log' takes nothing or the word frames")]
+    [InlineData("log frames frames", 1, "'log' takes nothing or the word frames")]
     [InlineData("frames 10 20", 1, "'frames' takes one argument")]
     [InlineData("dt 0", 1, "a frame time must be more than 0")]
     [InlineData("dt 2", 1, "at most 1 second")]

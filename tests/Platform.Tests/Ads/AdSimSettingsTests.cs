@@ -40,10 +40,18 @@ public sealed class AdSimSettingsTests
     [Fact]
     public void The_text_form_of_settings_reads_back_to_the_same_settings()
     {
-        var settings = AdSimSettings.Parse("fill=0.3,fail-load=network,fail-show=0.5,delay=2,countdown=7,close-early");
+        var settings = AdSimSettings.Parse("fill=0.3,fail-load=network,fail-show=0.5,delay=2,countdown=7,close-early,policy=ALL_ERROR");
 
         Assert.Equal(settings, AdSimSettings.Parse(settings.ToString()));
     }
+
+    [Theory]
+    [InlineData("policy=IGNORE", "IGNORE")]
+    [InlineData("fill=0, policy = IGNORE_AND_INTERNET_ERROR", "IGNORE_AND_INTERNET_ERROR")]
+    [InlineData("policy=ALL_ERROR,fill=0", "ALL_ERROR")]
+    [InlineData("fill=0", null)]
+    public void The_error_policy_is_kept_by_name_and_left_unset_when_not_given(string text, string? policy) =>
+        Assert.Equal(policy, AdSimSettings.Parse(text).ErrorPolicy);
 
     [Theory]
     [InlineData("fill=1.5", "'fill' must be from 0 to 1")]
@@ -63,6 +71,10 @@ public sealed class AdSimSettingsTests
     [InlineData("close-early=yes", "'close-early' takes no value")]
     [InlineData("fill=1,", "an empty item")]
     [InlineData("colour=red", "unknown setting 'colour'")]
+    [InlineData("policy=all_error", "'policy' is one of IGNORE, IGNORE_AND_INTERNET_ERROR, ALL_ERROR, not 'all_error'")]
+    [InlineData("policy=2", "'policy' is one of")]
+    [InlineData("policy", "'policy' needs a value")]
+    [InlineData("policy=IGNORE,policy=ALL_ERROR", "'policy' is given twice")]
     public void Bad_texts_name_the_item_at_fault(string text, string problem)
     {
         var error = Assert.Throws<FormatException>(() => AdSimSettings.Parse(text));
