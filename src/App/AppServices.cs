@@ -3,12 +3,15 @@ using TapTide.Engine;
 namespace TapTide.App;
 
 /// <summary>
-/// The process-wide services for a run: the data folder, the log sinks, the preference store, the
-/// device, the random seed and the desktop stand-ins for the ad, analytics and notification SDKs.
-/// Disposing saves the preferences and closes the log.
+/// The process-wide services for a run: the data folder and its lock, the log sinks, the preference
+/// store, the device, the random seed and the desktop stand-ins for the ad, analytics and notification
+/// SDKs. The lock is taken before anything is written, so a second copy of the game on the same folder
+/// stops with <see cref="DataFolderInUseException"/> having touched nothing. Disposing saves the
+/// preferences (see <see cref="UnsavedProblem"/>), closes the log and releases the lock.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
+    private readonly DataFolderLock folderLock;
     private readonly ConsoleLogSink console;
     private readonly FileLogSink file;
     private readonly FilePreferenceStore preferences;
@@ -18,13 +21,84 @@ public sealed class AppServices : IDisposable
         AppOptions.Debug = options.DebugMode;
         DebugDraw.Enabled = options.DebugDraw;
         DataPath = DataFolder.Resolve(options.DataDir);
+        folderLock = DataFolderLock.Acquire(DataPath);
+        try
+        {
+            LogPath = DataFolder.ResolveLog(options.DataDir);
+            console = new ConsoleLogSink(options.Verbose);
+            Log.AddSink(console);
+            file = new FileLogSink(LogPath);
+            Log.AddSink(file);
+        }
+        catch
+        {
+            Log.RemoveSink(console!);
+            folderLock.Dispose();
+            throw;
+        }
 
-        console = new ConsoleLogSink(options.Verbose);
-        Log.AddSink(console);
-        file = new FileLogSink(DataPath);
-        Log.AddSink(file);
+        try
+        {
+            preferences = new FilePreferenceStore(DataPath);
+            Start(options);
+        }
+        catch (Exception e)
+        {
+            // The caller prints the reason; the log keeps it too, without a second line on stderr.
+            file.Write(LogLevel.Error, "Tap Tide cannot start: " + e.Message);
+            Ads?.Dispose();
+            Close();
+            throw;
+        }
+    }
 
-        preferences = new FilePreferenceStore(DataPath);
+    public string DataPath { get; }
+
+    /// <summary>The folder of the log: the data folder when one was given, else the state folder.</summary>
+    public string LogPath { get; }
+
+    public DesktopDevice Device { get; private set; } = null!;
+
+    public SimulatedAdSdk Ads { get; private set; } = null!;
+
+    /// <summary>In a repeatable run, the frame system that runs the ad network's work by frame time; otherwise null.</summary>
+    public FrameTimedAdWorker? AdWorker { get; private set; }
+
+    /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
+    public DesktopNotificationService Notifications { get; private set; } = null!;
+
+    /// <summary>The preference store, for the notice that progress cannot be saved.</summary>
+    public FilePreferenceStore Preferences => preferences;
+
+    /// <summary>After <see cref="Dispose"/>: why progress of this run is not in the save file, or null when all of it is.</summary>
+    public string? UnsavedProblem { get; private set; }
+
+    /// <summary>Writes an error line to the log file only (details the console has already summed up).</summary>
+    public void LogDetails(string text) => file.Write(LogLevel.Error, text);
+
+    public void Dispose()
+    {
+        Ads?.Dispose();
+        preferences.Dispose();
+        if (preferences.HasUnsavedChanges)
+        {
+            UnsavedProblem = preferences.SaveProblem ?? "the save file could not be written";
+            Log.Error($"Tap Tide quit with progress that is not saved in {preferences.FilePath}: {UnsavedProblem}.");
+        }
+
+        Close();
+    }
+
+    private void Close()
+    {
+        Log.RemoveSink(file);
+        file.Dispose();
+        Log.RemoveSink(console);
+        folderLock.Dispose();
+    }
+
+    private void Start(AppOptions options)
+    {
         PlayerPrefs.Store = preferences;
 
         Device = new DesktopDevice(options.Language);
@@ -49,26 +123,6 @@ public sealed class AppServices : IDisposable
         Corvid.GlobalDataScript.DebugFlg = options.DebugMode;
 
         Log.Info($"Data folder: {DataPath}");
-    }
-
-    public string DataPath { get; }
-
-    public DesktopDevice Device { get; }
-
-    public SimulatedAdSdk Ads { get; }
-
-    /// <summary>In a repeatable run, the frame system that runs the ad network's work by frame time; otherwise null.</summary>
-    public FrameTimedAdWorker? AdWorker { get; }
-
-    /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
-    public DesktopNotificationService Notifications { get; }
-
-    public void Dispose()
-    {
-        Ads.Dispose();
-        preferences.Dispose();
-        Log.RemoveSink(file);
-        file.Dispose();
-        Log.RemoveSink(console);
+        Log.Info($"Log folder: {LogPath}");
     }
 }

@@ -27,7 +27,7 @@ public static class WindowRun
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Opened = () => session.Start() && (!options.Ads || GameSession.StartAdNetwork()),
-            QuitRequested = () => device.QuitRequested,
+            QuitRequested = () => device.QuitRequested || QuitSignals.Received,
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
         return new RaylibWindow(host, settings, layers).Run();
