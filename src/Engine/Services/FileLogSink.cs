@@ -32,6 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly LogLineEncoder encoder = new();
     private readonly IClock clock;
     private readonly long maxBytes;
+    private readonly Func<string, FileStream>? openFile;
     private FileStream? stream;
     private long size;
     private long lastFlushTicks;
@@ -46,7 +47,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long repeats;
 
     public FileLogSink(string folder, long maxBytes = DefaultMaxBytes, IClock? clock = null)
+        : this(folder, maxBytes, clock, null)
     {
+    }
+
+    /// <param name="openFile">Opens the log file to append to in place of the file system (tests put faults here).</param>
+    internal FileLogSink(string folder, long maxBytes, IClock? clock, Func<string, FileStream>? openFile)
+    {
+        this.openFile = openFile;
         ArgumentNullException.ThrowIfNull(folder);
         if (maxBytes < MinMaxBytes)
         {
@@ -157,11 +165,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return true;
         }
 
-        if (Writable())
-        {
-            WriteRepeats();
-        }
-
+        WriteRepeats();
         lastLevel = level;
         lastText = text;
         lastNumber = number;
@@ -277,7 +281,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         size = 0;
     }
 
-    private FileStream Open() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
+    private FileStream Open() => openFile?.Invoke(FilePath) ?? new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
 
     private void Fail(Exception e)
     {

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+
+namespace TapTide.Engine.Tests.Services;
+
+/// <summary>
+/// Saved files that are not what they seem: a FIFO, a link to an endless device, a folder, a link planted
+/// under the temporary name. None may hang the start, fill the memory, be set aside as damage, or be
+/// written through.
+/// </summary>
+public sealed class HostileFileTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly TempFolder folder = new();
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    public static TheoryData<string, string, string> Hostile => new()
+    {
+        { FilePreferenceStore.FileName, "fifo", "a named pipe (FIFO)" },
+        { FilePreferenceStore.FileName, "zero", "a character device" },
+        { FilePreferenceStore.FileName, "folder", "a folder" },
+        { DesktopNotificationService.FileName, "fifo", "a named pipe (FIFO)" },
+        { DesktopNotificationService.FileName, "zero", "a character device" },
+        { DesktopNotificationService.FileName, "folder", "a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public async Task A_saved_file_that_is_not_a_regular_file_stops_the_start_and_stays_as_it_is(string name, string kind, string named)
+    {
+        string path = folder.File(name);
+        Make(path, kind);
+
+        var open = Task.Run(() => name == FilePreferenceStore.FileName
+            ? (object)new FilePreferenceStore(folder.Path)
+            : new DesktopNotificationService(folder.Path, new ManualClock(new DateTime(2026, 1, 1)), iconFolder: null, notifyCommand: "no-such-notifier"));
+
+        Assert.True(await Task.WhenAny(open, Task.Delay(Patience)) == open, $"opening {name} as {kind} did not return");
+        var e = Assert.IsType<UnreadableFileException>(open.Exception?.InnerException);
+        Assert.Equal(path, e.FilePath);
+        Assert.Contains(named, e.Message);
+        Assert.Equal([name], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(kind == "zero" ? "/dev/zero" : null, new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
+    public void A_link_planted_under_the_temporary_name_is_replaced_not_written_through()
+    {
+        string victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var store = new FilePreferenceStore(folder.Path);
+        File.CreateSymbolicLink(AtomicFile.TempPath(store.FilePath), victim);
+
+        store.SetInt("NowLevel", 12);
+        store.Save();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(12, new FilePreferenceStore(folder.Path).GetInt("NowLevel"));
+        Assert.False(File.Exists(AtomicFile.TempPath(store.FilePath)));
+        Assert.Null(new FileInfo(store.FilePath).LinkTarget);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_process_of_the_same_id_is_replaced()
+    {
+        var store = new FilePreferenceStore(folder.Path);
+        File.WriteAllText(AtomicFile.TempPath(store.FilePath), "{ half a commit");
+
+        store.SetString("SelectObj", "ItemObj3");
+        store.Save();
+
+        Assert.Equal("ItemObj3", new FilePreferenceStore(folder.Path).GetString("SelectObj"));
+        Assert.False(File.Exists(AtomicFile.TempPath(store.FilePath)));
+    }
+
+    [Fact]
+    public void The_temporary_name_is_this_process_own()
+    {
+        string temp = AtomicFile.TempPath("/data/prefs.json");
+
+        Assert.Equal($"/data/prefs.json.{Environment.ProcessId}.tmp", temp);
+    }
+
+    private static void Make(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+    }
+}
