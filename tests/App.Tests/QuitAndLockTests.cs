@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace TapTide.App.Tests;
+
+/// <summary>
+/// The game as the desktop really treats it: a second copy started on the same data folder, the
+/// session's signals, a save the game may not read, numbers on the command line that are not numbers.
+/// </summary>
+public sealed partial class QuitAndLockTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly AppProcess app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void A_second_copy_on_a_held_folder_is_refused_and_the_first_keeps_its_progress()
+    {
+        AppResult? second = null;
+        int levelBefore = 0;
+        var first = app.RunWhile(
+            null,
+            process =>
+            {
+                levelBefore = WaitForLevel(process, atLeast: 3);
+                second = app.Run(null, "--headless", "--autoplay", "--levels", "1");
+                Signal(process, "TERM");
+            },
+            "--headless", "--autoplay", "--seed", "4");
+
+        Assert.NotNull(second);
+        Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
+        Assert.Contains("already running with the data folder " + app.DataDir, second.StdErr);
+        Assert.DoesNotContain("level 1 stage", second.StdOut);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
+        int reported = LevelLines().Matches(first.StdOut).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+        int saved = SavedLevel();
+        Assert.True(saved > reported && saved >= levelBefore, $"saved level {saved}, the first copy reported level {reported} played and had reached {levelBefore}");
+        // Only the first copy ever wrote to the log.
+        Assert.Single(Regex.Matches(app.LogText, "Data folder: "));
+    }
+
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    [InlineData("HUP", "SIGHUP")]
+    public void A_quit_signal_runs_the_quit_path_and_schedules_the_four_reminders(string signal, string name)
+    {
+        var result = app.RunWhile(
+            null,
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                Signal(process, signal);
+            },
+            "--headless", "--seed", "3");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        using var schedule = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        var texts = schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(n => n.GetProperty("text").GetString()).ToList();
+        Assert.Equal(4, texts.Count);
+        Assert.Equal(4, texts.Distinct().Count());
+        string log = app.LogText;
+        Assert.Contains($"Signal {name} received: quitting.", log);
+        // Flushed at the quit: the last line is whole.
+        Assert.EndsWith("\n", log);
+        Assert.Contains("Headless run ended after ", log.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--levels", "x", "--autoplay")]
+    [InlineData("--levels", "1.5", "--autoplay")]
+    [InlineData("--width", "1.5")]
+    [InlineData("--height", "3000000000")]
+    [InlineData("--width", "100000", "--height", "100000")]
+    [InlineData("--width", "8193")]
+    [InlineData("--seed", "1e9")]
+    [InlineData("--seed", "9223372036854775808")]
+    public void A_bad_number_exits_2_with_the_usage_line_and_no_stack_trace(params string[] args)
+    {
+        var result = app.Run(null, [.. args, "--headless"]);
+
+        Assert.Equal(AppCommandLine.BadOptions, result.ExitCode);
+        Assert.Contains(AppCommandLine.UsageLine, result.StdErr);
+        Assert.DoesNotContain("   at ", result.StdErr);
+        Assert.DoesNotContain("Exception", result.StdErr);
+        Assert.Contains(args[0] + " must", result.StdErr);
+    }
+
+    [Fact]
+    public void An_empty_data_folder_exits_2_with_its_own_message()
+    {
+        var errors = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = AppCommandLine.Run(["--data-dir", "", "--headless"], _ => throw new InvalidOperationException("the run must not start"));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(AppCommandLine.BadOptions, code);
+        Assert.Contains("--data-dir must name a folder", errors.ToString());
+        Assert.DoesNotContain("Parameter", errors.ToString());
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_save_the_game_may_not_read_stops_the_start_and_is_left_untouched()
+    {
+        // Permissions do not hold for root, so as root the game is run as nobody.
+        bool root = Environment.UserName == "root";
+        Skip.If(root && !File.Exists("/usr/bin/setpriv"), "running as root without setpriv to drop to another user");
+        var asNobody = new AppProcess { Launcher = root ? ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : [] };
+        try
+        {
+            Directory.CreateDirectory(asNobody.DataDir);
+            string prefs = Path.Combine(asNobody.DataDir, "prefs.json");
+            File.WriteAllText(prefs, "{\"NowLevel\": 300, \"CoinCount\": 35000}");
+            File.SetUnixFileMode(prefs, UnixFileMode.None);
+            foreach (string folder in new[] { asNobody.Folder, asNobody.Home, asNobody.DataDir })
+            {
+                File.SetUnixFileMode(folder, (UnixFileMode)0x1FF);
+            }
+
+            var result = asNobody.Run(null, "--headless", "--frames", "30");
+
+            Assert.Equal(AppExit.Failed, result.ExitCode);
+            Assert.Contains($"{prefs} cannot be read: permission denied", result.StdErr);
+            Assert.Equal(["prefs.json"], Directory.GetFiles(asNobody.DataDir, "prefs*").Select(Path.GetFileName));
+            File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("{\"NowLevel\": 300, \"CoinCount\": 35000}", File.ReadAllText(prefs));
+        }
+        finally
+        {
+            asNobody.Dispose();
+        }
+    }
+
+    private static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", signal, process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    private static void WaitFor(Process process, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(process.HasExited, "the game ended before it was ready");
+            Assert.True(clock.Elapsed < Patience, "the game did not get ready in time");
+            Thread.Sleep(50);
+        }
+    }
+
+    private int WaitForLevel(Process process, int atLeast)
+    {
+        int level = 0;
+        WaitFor(process, () => (level = SavedLevel()) >= atLeast);
+        return level;
+    }
+
+    private int SavedLevel()
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(app.DataDir, "prefs.json")));
+            return document.RootElement.TryGetProperty("NowLevel", out var value) ? value.GetInt32() : 1;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    [GeneratedRegex(@"^level (\d+) stage", RegexOptions.Multiline)]
+    private static partial Regex LevelLines();
+}
