@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace TapTide.Engine.Raylib;
 
 /// <summary>
-/// A strip at the bottom of the game view that tells the player, once each time saving starts to fail,
+/// A strip under the HUD bar of the game view that tells the player, once each time saving starts to fail,
 /// that progress cannot be saved and why; it goes after a few seconds, or at once when a save works
 /// again. <paramref name="problem"/> is read every frame: null while saving works.
 /// </summary>
@@ -48,10 +48,11 @@ public sealed class SaveNoticeLayer(Func<string?> problem) : IWindowLayer
 
         float unit = viewport.Height / 1920f;
         float height = 120 * unit;
-        float y = viewport.Y + viewport.Height - height - (40 * unit);
+        // Under the HUD bar, clear of the buttons at the bottom.
+        float y = viewport.Y + (250 * unit);
         RL.DrawRectangleRounded(new Rectangle(viewport.X + (30 * unit), y, viewport.Width - (60 * unit), height), 0.3f, 8, Strip);
         var font = fonts.Get(isBold: true);
-        float size = 46 * unit;
+        float size = 50 * unit;
         float width = RL.MeasureTextEx(font, text, size, 0f).X;
         float room = viewport.Width - (100 * unit);
         if (width > room)

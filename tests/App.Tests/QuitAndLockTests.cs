@@ -44,6 +44,41 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.Single(Regex.Matches(app.LogText, "Data folder: "));
     }
 
+    [SkippableFact]
+    public void In_the_window_a_second_copy_shows_the_message_before_it_closes()
+    {
+        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        string shot = Path.Combine(app.Folder, "second.png");
+        AppResult? second = null;
+        app.RunWhile(
+            null,
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--screenshot", shot, "--frames", "5");
+                Signal(process, "TERM");
+            },
+            "--headless");
+
+        Assert.NotNull(second);
+        Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((520, 300), (image.Width, image.Height));
+        // A white card with the orange OK button at the bottom middle.
+        var card = image[60, 150];
+        var button = image[image.Width / 2 + 40, image.Height - 60];
+        Assert.True(card.R > 240 && card.G > 240 && card.B > 240, $"no card: {card}");
+        Assert.True(button.R > 230 && button.G is > 140 and < 200 && button.B < 80, $"no OK button: {button}");
+        // Text on the card: dark pixels on the message's lines.
+        int ink = 0;
+        for (int x = 40; x < 480; x++)
+        {
+            ink += image[x, 92].R < 100 ? 1 : 0;
+        }
+
+        Assert.True(ink > 20, $"only {ink} dark pixels on the first line of the message");
+    }
+
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
