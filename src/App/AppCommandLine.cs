@@ -111,7 +111,9 @@ public static class AppCommandLine
             return BadOptions;
         }
 
-        return parsedArgs.Invoke();
+        // An exception out of the run goes on to Program's handler (one line, the details in the log), not the parser's stack trace;
+        // quit signals are the app's own (QuitSignals).
+        return parsedArgs.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
     }
 
     private static string? SessionOptionsProblem(AppOptions o) =>

@@ -37,9 +37,11 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.Contains("already running with the data folder " + app.DataDir, second.StdErr);
         Assert.DoesNotContain("level 1 stage", second.StdOut);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.StdErr}");
-        int reported = LevelLines().Matches(first.StdOut).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+        // The quit's own summary line says where the game stood; the save must hold exactly that.
+        int reached = int.Parse(ReachedLevel().Match(first.StdOut).Groups[1].Value, CultureInfo.InvariantCulture);
         int saved = SavedLevel();
-        Assert.True(saved > reported && saved >= levelBefore, $"saved level {saved}, the first copy reported level {reported} played and had reached {levelBefore}");
+        Assert.Equal(reached, saved);
+        Assert.True(saved >= levelBefore, $"saved level {saved}, but the first copy had reached {levelBefore} before the second started");
         // Only the first copy ever wrote to the log.
         Assert.Single(Regex.Matches(app.LogText, "Data folder: "));
     }
@@ -150,6 +152,14 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.DoesNotContain("Parameter", errors.ToString());
     }
 
+    [Fact]
+    public void An_exception_out_of_the_run_reaches_the_app_handler_instead_of_the_parser_trace()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => AppCommandLine.Run(["--headless"], _ => throw new InvalidOperationException("boom")));
+
+        Assert.Equal("boom", e.Message);
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_save_the_game_may_not_read_stops_the_start_and_is_left_untouched()
@@ -221,6 +231,6 @@ public sealed partial class QuitAndLockTests : IDisposable
         }
     }
 
-    [GeneratedRegex(@"^level (\d+) stage", RegexOptions.Multiline)]
-    private static partial Regex LevelLines();
+    [GeneratedRegex(@"frames=\d+ scene=\S+ mode=\S+ level=(\d+)")]
+    private static partial Regex ReachedLevel();
 }
