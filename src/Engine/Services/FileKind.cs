@@ -38,7 +38,7 @@ internal static partial class FileKind
         {
             result = Statx(AtFdCwd, path, 0, StatxType, out buffer);
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return Kind.Unknown;
         }
