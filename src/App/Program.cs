@@ -43,12 +43,11 @@ public static class Program
         }
         catch (DataFolderInUseException e)
         {
-            return AlreadyRunning.Report(e, options);
+            return StartProblem.Report(StartProblem.AlreadyRunningTitle, e.Message, options, AppExit.AlreadyRunning);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
-            Console.Error.WriteLine($"Tap Tide cannot start: {e.Message}");
-            return AppExit.Failed;
+            return StartProblem.Report(StartProblem.CannotStartTitle, e.Message, options, AppExit.Failed);
         }
 
         int code;

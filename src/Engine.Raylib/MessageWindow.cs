@@ -13,7 +13,8 @@ namespace TapTide.Engine.Raylib;
 public static class MessageWindow
 {
     private const int Width = 520;
-    private const int Height = 300;
+    private const int MinHeight = 300;
+    private const int LineHeight = 28;
 
     private static readonly Raylib_cs.Color Backdrop = new(18, 96, 156, 255);
     private static readonly Raylib_cs.Color Card = new(250, 250, 252, 255);
@@ -33,7 +34,7 @@ public static class MessageWindow
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         using (probe)
         {
-            RL.InitWindow(Width, Height, WindowSettings.Title);
+            RL.InitWindow(Width, MinHeight, WindowSettings.Title);
         }
 
         if (!RL.IsWindowReady())
@@ -47,7 +48,10 @@ public static class MessageWindow
             RL.SetTargetFPS(30);
             fonts.Load();
             var lines = TextWrap.Lines(fonts.Get(isBold: false), message, 22, Width - 80);
-            var button = new Rectangle((Width / 2f) - 70, Height - 74, 140, 50);
+            // Tall enough for the whole message above the button.
+            int height = Math.Max(MinHeight, 80 + (lines.Count * LineHeight) + 100);
+            RL.SetWindowSize(Width, height);
+            var button = new Rectangle((Width / 2f) - 70, height - 74, 140, 50);
             for (int frame = 1; !RL.WindowShouldClose(); frame++)
             {
                 bool clicked = RL.IsMouseButtonReleased(MouseButton.Left) && RL.CheckCollisionPointRec(RL.GetMousePosition(), button);
@@ -57,7 +61,7 @@ public static class MessageWindow
                 }
 
                 RL.BeginDrawing();
-                Draw(fonts, title, lines, button);
+                Draw(fonts, title, lines, button, height);
                 bool last = frame == frames;
                 if (last && screenshotPath != null)
                 {
@@ -80,10 +84,10 @@ public static class MessageWindow
         return true;
     }
 
-    private static void Draw(UiFontSet fonts, string title, List<string> lines, Rectangle button)
+    private static void Draw(UiFontSet fonts, string title, List<string> lines, Rectangle button, int height)
     {
         RL.ClearBackground(Backdrop);
-        RL.DrawRectangleRounded(new Rectangle(16, 16, Width - 32, Height - 32), 0.08f, 8, Card);
+        RL.DrawRectangleRounded(new Rectangle(16, 16, Width - 32, height - 32), 0.08f, 8, Card);
         var bold = fonts.Get(isBold: true);
         var regular = fonts.Get(isBold: false);
         RL.DrawTextEx(bold, title, new Vector2(40, 34), 30, 0f, Ink);
@@ -91,7 +95,7 @@ public static class MessageWindow
         foreach (string line in lines)
         {
             RL.DrawTextEx(regular, line, new Vector2(40, y), 22, 0f, Ink);
-            y += 28;
+            y += LineHeight;
         }
 
         RL.DrawRectangleRounded(new Rectangle(button.X, button.Y + 5, button.Width, button.Height), 0.5f, 8, AccentEdge);

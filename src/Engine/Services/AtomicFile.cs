@@ -33,6 +33,37 @@ internal static class AtomicFile
     /// <summary>The temporary file this process writes <paramref name="path"/>'s next content to.</summary>
     public static string TempPath(string path) => $"{path}.{Environment.ProcessId}.tmp";
 
+    /// <summary>
+    /// Removes temporary files of <paramref name="path"/> left by processes that no longer run (killed
+    /// mid-commit), so kills do not pile them up; a link among them is removed itself, never its target.
+    /// </summary>
+    public static void RemoveStaleTemps(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        string prefix = Path.GetFileName(path) + ".";
+        if (folder == null || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                string id = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+                if (int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && pid != Environment.ProcessId && !Directory.Exists("/proc/" + id))
+                {
+                    File.Delete(temp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start; a stale temporary file harms nothing.
+        }
+    }
+
     private static FileStream CreateExclusive(string temp)
     {
         try

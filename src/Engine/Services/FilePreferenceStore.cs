@@ -47,6 +47,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        AtomicFile.RemoveStaleTemps(FilePath);
         Load();
     }
 
