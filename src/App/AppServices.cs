@@ -83,7 +83,8 @@ public sealed class AppServices : IDisposable
         if (preferences.HasUnsavedChanges)
         {
             UnsavedProblem = preferences.SaveProblem ?? "the save file could not be written";
-            Log.Error($"Tap Tide quit with progress that is not saved in {preferences.FilePath}: {UnsavedProblem}.");
+            // The caller says it on stderr; the log keeps it too.
+            LogDetails($"Tap Tide quit with progress that is not saved in {preferences.FilePath}: {UnsavedProblem}.");
         }
 
         Close();

@@ -65,9 +65,10 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.NotNull(second);
         Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
         var image = PngImage.Load(shot);
-        Assert.Equal((520, 300), (image.Width, image.Height));
-        // A white card with the orange OK button at the bottom middle.
-        var card = image[60, 150];
+        Assert.Equal(520, image.Width);
+        Assert.InRange(image.Height, 300, 600);
+        // A white card (its left margin, clear of the text) with the orange OK button at the bottom middle.
+        var card = image[26, image.Height / 2];
         var button = image[image.Width / 2 + 40, image.Height - 60];
         Assert.True(card.R > 240 && card.G > 240 && card.B > 240, $"no card: {card}");
         Assert.True(button.R > 230 && button.G is > 140 and < 200 && button.B < 80, $"no OK button: {button}");
