@@ -9,16 +9,21 @@ public static class AppCommandLine
     /// <summary>The exit code for a command line that cannot be run.</summary>
     public const int BadOptions = 2;
 
+    /// <summary>The largest window side: a little more than an 8K screen, well within what X and GL allow.</summary>
+    public const int MaxWindowSide = 8192;
+
+    public const string UsageLine = "Usage: TapTide [options]; --help lists them.";
+
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
         var lang = new Option<string?>("--lang") { Description = "Language of the texts: ja or en (default: the system locale)." };
         lang.AcceptOnlyFromAmong("ja", "en");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the log and other saved data." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator, for repeatable runs." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var seed = Number("--seed", "Seed of the game's random generator, for repeatable runs.", int.MinValue, int.MaxValue);
+        var width = Number("--width", "Window width in pixels.", 1, MaxWindowSide);
+        var height = Number("--height", "Window height in pixels.", 1, MaxWindowSide);
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as this PNG file and exit." };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run (default 60 with --screenshot)." };
+        var frames = Number("--frames", "Number of frames to run (default 60 with --screenshot).", 1, int.MaxValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
@@ -26,25 +31,16 @@ public static class AppCommandLine
         var adsSim = new Option<string?>("--ads-sim") { Description = "Settings of the simulated ad network: " + AdSimSettings.Format };
         var ads = new Option<bool>("--ads") { Description = "Start the (simulated) ad network at start, so ads are requested and shown instead of skipped." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays level after level (headless, or in the window as a demo)." };
-        var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels and print a summary line." };
+        var levels = Number("--levels", "With --autoplay: stop after this many levels and print a summary line.", 1, int.MaxValue);
         var script = new Option<string?>("--script") { Description = "With --headless: run this session file (see docs/scripting.md) and exit." };
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
-        AtLeastOne(width);
-        AtLeastOne(height);
-        levels.Validators.Add(result =>
+        dataDir.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
             {
-                result.AddError("--levels must be at least 1.");
-            }
-        });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--frames must be at least 1.");
+                result.AddError("--data-dir must name a folder, not an empty text.");
             }
         });
 
@@ -66,8 +62,8 @@ public static class AppCommandLine
                 },
                 DataDir = parsed.GetValue(dataDir),
                 Seed = parsed.GetValue(seed),
-                Width = parsed.GetValue(width),
-                Height = parsed.GetValue(height),
+                Width = parsed.GetValue(width) ?? AppOptions.DefaultWidth,
+                Height = parsed.GetValue(height) ?? AppOptions.DefaultHeight,
                 ScreenshotPath = shot,
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
                 Headless = parsed.GetValue(headless),
@@ -111,11 +107,13 @@ public static class AppCommandLine
                 Console.Error.WriteLine(error.Message);
             }
 
-            Console.Error.WriteLine("Usage: TapTide [options]; --help lists them.");
+            Console.Error.WriteLine(UsageLine);
             return BadOptions;
         }
 
-        return parsedArgs.Invoke();
+        // An exception out of the run goes on to Program's handler (one line, the details in the log), not the parser's stack trace;
+        // quit signals are the app's own (QuitSignals).
+        return parsedArgs.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
     }
 
     private static string? SessionOptionsProblem(AppOptions o) =>
@@ -126,12 +124,23 @@ public static class AppCommandLine
         : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."
         : null;
 
-    private static void AtLeastOne(Option<int> option) =>
-        option.Validators.Add(result =>
+    /// <summary>
+    /// A whole-number option read by hand: a word, a fraction or a number past the range is one clear
+    /// error (exit 2 with the usage line), never an exception out of the parser.
+    /// </summary>
+    private static Option<int?> Number(string name, string description, int min, int max) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
         {
-            if (result.GetValueOrDefault<int>() < 1)
+            string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+            if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
             {
-                result.AddError($"{option.Name} must be at least 1.");
+                return (int)value;
             }
-        });
+
+            result.AddError(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} must be a whole number from {min} to {max}, not '{text}'."));
+            return null;
+        },
+    };
 }

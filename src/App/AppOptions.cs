@@ -7,6 +7,10 @@ public sealed record AppOptions
 {
     public const int DefaultScreenshotFrames = 60;
 
+    public const int DefaultWidth = 540;
+
+    public const int DefaultHeight = 960;
+
     /// <summary>The --debug switch of this process, for the game's debug features.</summary>
     public static bool Debug { get; internal set; }
 
@@ -17,9 +21,9 @@ public sealed record AppOptions
 
     public int? Seed { get; init; }
 
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = DefaultHeight;
 
     public string? ScreenshotPath { get; init; }
 

@@ -4,12 +4,15 @@ using TapTide.Game;
 namespace TapTide.App;
 
 /// <summary>
-/// The process-wide services for a run: the data folder, the log sinks, the preference store, the
-/// device, the random seed and the desktop stand-ins for the ad, analytics and notification SDKs.
-/// Disposing saves the preferences and closes the log.
+/// The process-wide services for a run: the data folder and its lock, the log sinks, the preference
+/// store, the device, the random seed and the desktop stand-ins for the ad, analytics and notification
+/// SDKs. The lock is taken before anything is written, so a second copy of the game on the same folder
+/// stops with <see cref="DataFolderInUseException"/> having touched nothing. Disposing saves the
+/// preferences (see <see cref="UnsavedProblem"/>), closes the log and releases the lock.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
+    private readonly DataFolderLock folderLock;
     private readonly ConsoleLogSink console;
     private readonly FileLogSink file;
     private readonly FilePreferenceStore preferences;
@@ -19,15 +22,100 @@ public sealed class AppServices : IDisposable
     public AppServices(AppOptions options)
     {
         AppOptions.Debug = options.DebugMode;
+        debugMode = options.DebugMode;
+        startAds = options.Ads;
         DebugDraw.Enabled = options.DebugDraw;
         DataPath = DataFolder.Resolve(options.DataDir);
+        folderLock = DataFolderLock.Acquire(DataPath);
+        try
+        {
+            LogPath = DataFolder.ResolveLog(options.DataDir);
+            console = new ConsoleLogSink(options.Verbose);
+            Log.AddSink(console);
+            file = new FileLogSink(LogPath);
+            Log.AddSink(file);
+        }
+        catch
+        {
+            Log.RemoveSink(console!);
+            folderLock.Dispose();
+            throw;
+        }
 
-        console = new ConsoleLogSink(options.Verbose);
-        Log.AddSink(console);
-        file = new FileLogSink(DataPath);
-        Log.AddSink(file);
+        try
+        {
+            preferences = new FilePreferenceStore(DataPath);
+            Start(options);
+        }
+        catch (Exception e)
+        {
+            // The caller prints the reason; the log keeps it too, without a second line on stderr.
+            file.Write(LogLevel.Error, "Tap Tide cannot start: " + e.Message);
+            Ads?.Dispose();
+            Close();
+            throw;
+        }
+    }
 
-        preferences = new FilePreferenceStore(DataPath);
+    public string DataPath { get; }
+
+    /// <summary>The folder of the log: the data folder when one was given, else the state folder.</summary>
+    public string LogPath { get; }
+
+    public DesktopDevice Device { get; private set; } = null!;
+
+    public SimulatedAdSdk Ads { get; private set; } = null!;
+
+    /// <summary>In a repeatable run, the frame system that runs the ad network's work by frame time; otherwise null.</summary>
+    public FrameTimedAdWorker? AdWorker { get; private set; }
+
+    /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
+    public DesktopNotificationService Notifications { get; private set; } = null!;
+
+    /// <summary>The preference store, for the notice that progress cannot be saved.</summary>
+    public FilePreferenceStore Preferences => preferences;
+
+    /// <summary>After <see cref="Dispose"/>: why progress of this run is not in the save file, or null when all of it is.</summary>
+    public string? UnsavedProblem { get; private set; }
+
+    /// <summary>
+    /// Starts the game on these services: the debug flag, the start scene, then the ad network when
+    /// --ads asks for it. The flag is set only now because touching the shared state loads it from the
+    /// store, and a script's pref lines are written between building the services and this call.
+    /// </summary>
+    public bool BeginGame(GameSession session)
+    {
+        Corvid.GlobalDataScript.DebugFlg = debugMode;
+        return session.Start() && (!startAds || GameSession.StartAdNetwork());
+    }
+
+    /// <summary>Writes an error line to the log file only (details the console has already summed up).</summary>
+    public void LogDetails(string text) => file.Write(LogLevel.Error, text);
+
+    public void Dispose()
+    {
+        Ads?.Dispose();
+        preferences.Dispose();
+        if (preferences.HasUnsavedChanges)
+        {
+            UnsavedProblem = preferences.SaveProblem ?? "the save file could not be written";
+            // The caller says it on stderr; the log keeps it too.
+            LogDetails($"Tap Tide quit with progress that is not saved in {preferences.FilePath}: {UnsavedProblem}.");
+        }
+
+        Close();
+    }
+
+    private void Close()
+    {
+        Log.RemoveSink(file);
+        file.Dispose();
+        Log.RemoveSink(console);
+        folderLock.Dispose();
+    }
+
+    private void Start(AppOptions options)
+    {
         PlayerPrefs.Store = preferences;
 
         Device = new DesktopDevice(options.Language);
@@ -50,41 +138,8 @@ public sealed class AppServices : IDisposable
         AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
         Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
         LocalNotifications.Service = Notifications;
-        debugMode = options.DebugMode;
-        startAds = options.Ads;
 
         Log.Info($"Data folder: {DataPath}");
-    }
-
-    public string DataPath { get; }
-
-    public DesktopDevice Device { get; }
-
-    public SimulatedAdSdk Ads { get; }
-
-    /// <summary>In a repeatable run, the frame system that runs the ad network's work by frame time; otherwise null.</summary>
-    public FrameTimedAdWorker? AdWorker { get; }
-
-    /// <summary>A frame system: the host steps it so due reminders are shown while the game runs.</summary>
-    public DesktopNotificationService Notifications { get; }
-
-    /// <summary>
-    /// Starts the game on these services: the debug flag, the start scene, then the ad network when
-    /// --ads asks for it. The flag is set only now because touching the shared state loads it from the
-    /// store, and a script's pref lines are written between building the services and this call.
-    /// </summary>
-    public bool BeginGame(GameSession session)
-    {
-        Corvid.GlobalDataScript.DebugFlg = debugMode;
-        return session.Start() && (!startAds || GameSession.StartAdNetwork());
-    }
-
-    public void Dispose()
-    {
-        Ads.Dispose();
-        preferences.Dispose();
-        Log.RemoveSink(file);
-        file.Dispose();
-        Log.RemoveSink(console);
+        Log.Info($"Log folder: {LogPath}");
     }
 }

@@ -30,7 +30,7 @@ public static class HeadlessRun
         long framesAtLastLevel = 0;
         int levels = 0;
         int exitCode = 0;
-        while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested)
+        while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested && !QuitSignals.Received)
         {
             bot?.BeforeFrame(FrameSeconds);
             host.Step(FrameSeconds);
@@ -55,6 +55,12 @@ public static class HeadlessRun
                 exitCode = 1;
                 break;
             }
+        }
+
+        if (QuitSignals.Received)
+        {
+            // As when the window closes: the game hears the pause hook before it quits.
+            host.SetPaused(true);
         }
 
         Log.Info($"Headless run ended after {frames} frames.");

@@ -9,7 +9,19 @@ public static class Program
 {
     public const string StartScene = GameSession.StartScene;
 
-    public static int Main(string[] args) => AppCommandLine.Run(args, Start);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return AppCommandLine.Run(args, Start);
+        }
+        catch (Exception e)
+        {
+            // The last resort: one line, never a stack trace; a run that got as far as its log has the details there.
+            Console.Error.WriteLine($"Tap Tide stopped on an unexpected error: {e.Message}");
+            return AppExit.Failed;
+        }
+    }
 
     private static int Start(AppOptions options)
     {
@@ -23,32 +35,65 @@ public static class Program
             return RecordedWindowRun.Run(options, WindowLayers);
         }
 
+        using var signals = QuitSignals.Install();
         AppServices services;
         try
         {
             services = new AppServices(options);
         }
+        catch (DataFolderInUseException e)
+        {
+            return StartProblem.Report(StartProblem.AlreadyRunningTitle, e.Message, options, AppExit.AlreadyRunning);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
-            Console.Error.WriteLine($"Tap Tide cannot start: {e.Message}");
-            return 1;
+            return StartProblem.Report(StartProblem.CannotStartTitle, e.Message, options, AppExit.Failed);
         }
 
+        int code;
         using (services)
         {
-            var session = new GameSession();
-            session.Host.Services.Add(services.Notifications);
-
-            if (options.Headless)
+            try
             {
-                return services.BeginGame(session) ? HeadlessRun.Run(session, options, services.Device) : 1;
+                code = Run(options, services);
             }
-
-            return WindowRun.Run(session, options, services, WindowLayers(session, services));
+            catch (Exception e)
+            {
+                services.LogDetails("Tap Tide stopped on an unexpected error: " + e);
+                Console.Error.WriteLine($"Tap Tide stopped on an unexpected error: {e.Message} (details in {Path.Combine(services.LogPath, FileLogSink.FileName)})");
+                code = AppExit.Failed;
+            }
         }
+
+        if (services.UnsavedProblem is { } problem)
+        {
+            Console.Error.WriteLine($"Tap Tide could not save the latest progress ({problem}); the save file holds an earlier state.");
+            return code == 0 ? AppExit.Unsaved : code;
+        }
+
+        return code;
     }
 
-    // Drawn in this order after the 3D view: the game's UI, the paused window's notice, then a shown ad over everything.
+    private static int Run(AppOptions options, AppServices services)
+    {
+        var session = new GameSession();
+        session.Host.Services.Add(services.Notifications);
+
+        if (options.Headless)
+        {
+            return services.BeginGame(session) ? HeadlessRun.Run(session, options, services.Device) : AppExit.Failed;
+        }
+
+        return WindowRun.Run(session, options, services, WindowLayers(session, services));
+    }
+
+    // Drawn in this order after the 3D view: the game's UI, the paused window's notice, a shown ad over
+    // everything, then the notice that progress cannot be saved.
     private static List<IWindowLayer> WindowLayers(GameSession session, AppServices services) =>
-        [new UiLayer(session.UiEvents), new PauseOverlayLayer(session.Host, GameSession.Caption), new AdOverlayLayer(services.Ads)];
+        [
+            new UiLayer(session.UiEvents),
+            new PauseOverlayLayer(session.Host, GameSession.Caption),
+            new AdOverlayLayer(services.Ads),
+            new SaveNoticeLayer(() => services.Preferences.SaveProblem),
+        ];
 }

@@ -27,7 +27,7 @@ public static class WindowRun
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Opened = () => services.BeginGame(session),
-            QuitRequested = () => services.Device.QuitRequested,
+            QuitRequested = () => services.Device.QuitRequested || QuitSignals.Received,
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
         return new RaylibWindow(host, settings, layers).Run();

@@ -32,6 +32,9 @@ public sealed class AppProcess : IDisposable
     /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = [];
 
+    /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user); none starts dotnet directly.</summary>
+    public string[] Launcher { get; init; } = [];
+
     public string Home => Path.Combine(Folder, "home");
 
     public string DataDir => Path.Combine(Folder, "data");
@@ -70,12 +73,22 @@ public sealed class AppProcess : IDisposable
     /// <summary>As <see cref="Run"/>, calling <paramref name="whileRunning"/> once the process has started (to drive its window).</summary>
     public AppResult RunWhile(string? display, Action<Process> whileRunning, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(Launcher.Length > 0 ? Launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var arg in Launcher.Skip(1))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (Launcher.Length > 0)
+        {
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add(AppDll);
         foreach (var arg in args)
         {

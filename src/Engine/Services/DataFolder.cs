@@ -1,6 +1,9 @@
 namespace TapTide.Engine;
 
-/// <summary>Where the game keeps what it writes: preferences, the log, the analytics journal, the reminder schedule.</summary>
+/// <summary>
+/// Where the game keeps what it writes: preferences, the analytics journal and the reminder schedule in
+/// the data folder; the log in the state folder (the same folder when one is given on the command line).
+/// </summary>
 public static class DataFolder
 {
     public const string AppFolderName = "taptide";
@@ -11,35 +14,66 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? explicitDir) => Resolve(explicitDir, Environment.GetEnvironmentVariable);
 
-    internal static string Resolve(string? explicitDir, Func<string, string?> getEnvironment)
+    /// <summary>
+    /// The folder given on the command line if any, else $XDG_STATE_HOME/taptide, else
+    /// ~/.local/state/taptide: where the log goes. Created if missing; the full path is returned.
+    /// </summary>
+    public static string ResolveLog(string? explicitDir) => ResolveLog(explicitDir, Environment.GetEnvironmentVariable);
+
+    internal static string Resolve(string? explicitDir, Func<string, string?> getEnvironment) => Create(Choose(explicitDir, getEnvironment), "data folder");
+
+    internal static string ResolveLog(string? explicitDir, Func<string, string?> getEnvironment) => Create(ChooseLog(explicitDir, getEnvironment), "log folder");
+
+    internal static string Choose(string? explicitDir, Func<string, string?> getEnvironment) =>
+        Given(explicitDir) ?? Standard(getEnvironment, "XDG_DATA_HOME", "share");
+
+    internal static string ChooseLog(string? explicitDir, Func<string, string?> getEnvironment) =>
+        Given(explicitDir) ?? Standard(getEnvironment, "XDG_STATE_HOME", "state");
+
+    private static string Create(string folder, string what)
     {
-        string folder = Choose(explicitDir, getEnvironment);
+        var info = new DirectoryInfo(folder);
+        if (!info.Exists && info.LinkTarget is { } target)
+        {
+            throw new IOException($"The {what} '{folder}' is a symbolic link to '{target}', which does not exist or is not a folder.");
+        }
+
+        if (File.Exists(folder))
+        {
+            throw new IOException($"The {what} '{folder}' is a file, not a folder.");
+        }
+
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The data folder '{folder}' could not be created: {e.Message}", e);
+            throw new IOException($"The {what} '{folder}' could not be created: {e.Message}", e);
         }
 
         return folder;
     }
 
-    internal static string Choose(string? explicitDir, Func<string, string?> getEnvironment)
+    private static string? Given(string? explicitDir)
     {
-        if (explicitDir != null)
+        if (explicitDir == null)
         {
-            if (string.IsNullOrWhiteSpace(explicitDir))
-            {
-                throw new ArgumentException("The data folder given is empty.", nameof(explicitDir));
-            }
-
-            return Path.GetFullPath(explicitDir);
+            return null;
         }
 
-        // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-        string? xdg = getEnvironment("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(explicitDir))
+        {
+            throw new ArgumentException("The data folder given with --data-dir is empty.");
+        }
+
+        return Path.GetFullPath(explicitDir);
+    }
+
+    private static string Standard(Func<string, string?> getEnvironment, string variable, string underLocal)
+    {
+        // The base directory rules say a relative XDG_*_HOME is invalid and must be ignored.
+        string? xdg = getEnvironment(variable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(Path.GetFullPath(xdg), AppFolderName);
@@ -53,9 +87,9 @@ public static class DataFolder
 
         if (string.IsNullOrEmpty(home))
         {
-            throw new IOException("No data folder: neither XDG_DATA_HOME nor a home folder is set; pass --data-dir.");
+            throw new IOException($"No data folder: neither {variable} nor a home folder is set; pass --data-dir.");
         }
 
-        return Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+        return Path.Combine(Path.GetFullPath(home), ".local", underLocal, AppFolderName);
     }
 }

@@ -1,31 +1,60 @@
 namespace TapTide.Engine;
 
 /// <summary>
-/// The log file "taptide.log" in the data folder. When it would grow past the size limit it is moved to
+/// The log file "taptide.log" in the log folder. When it would grow past the size limit it is moved to
 /// "taptide.log.1" (replacing the older one) and a new file is started, so the two together never take
-/// more than twice the limit. Errors reach the disk at once; information lines are written at least
-/// once a second, with the next error, or at <see cref="Flush"/>/<see cref="Dispose"/>.
+/// more than twice the limit. A line that comes again and again (the same text and number, frame after
+/// frame) is written once, and its count when another line follows, so the log leaves the disk to the
+/// save. A run's first line starts on a line of its own after a line cut short by a kill. Errors reach
+/// the disk at once; information lines are written at least once a second, with the next error, or at
+/// <see cref="Flush"/>/<see cref="Dispose"/>. When writing fails (a full disk) lines are dropped and the
+/// file is tried again a few seconds later.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "taptide.log";
-    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+    /// <summary>With the analytics journal's two files, the game's own files stay within a few megabytes.</summary>
+    public const long DefaultMaxBytes = 1L * 1024 * 1024;
+
+    /// <summary>Written before the number of times the line above came again in a row.</summary>
+    public const string RepeatText = "(the line above came again this many more times) ";
+
+    /// <summary>Written before the number of lines dropped while the file could not be written.</summary>
+    public const string RecoveredText = "Log file writable again; lines dropped meanwhile: ";
 
     /// <summary>The smallest size limit: a few of the longest lines must fit in one file.</summary>
     public const long MinMaxBytes = 64L * 1024;
 
     private const long InfoFlushIntervalMs = 1000;
+    private const long ReopenDelayMs = 5000;
 
     private readonly object gate = new();
     private readonly LogLineEncoder encoder = new();
     private readonly IClock clock;
     private readonly long maxBytes;
+    private readonly Func<string, FileStream>? openFile;
     private FileStream? stream;
     private long size;
     private long lastFlushTicks;
+    private long reopenAtTicks;
+    private long dropped;
+
+    // The last line written, to count instead of write the same line again.
+    private LogLevel lastLevel;
+    private string? lastText;
+    private long lastNumber;
+    private bool lastHadNumber;
+    private long repeats;
 
     public FileLogSink(string folder, long maxBytes = DefaultMaxBytes, IClock? clock = null)
+        : this(folder, maxBytes, clock, null)
     {
+    }
+
+    /// <param name="openFile">Opens the log file to append to in place of the file system (tests put faults here).</param>
+    internal FileLogSink(string folder, long maxBytes, IClock? clock, Func<string, FileStream>? openFile)
+    {
+        this.openFile = openFile;
         ArgumentNullException.ThrowIfNull(folder);
         if (maxBytes < MinMaxBytes)
         {
@@ -37,8 +66,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         RotatedPath = FilePath + ".1";
+        var kind = FileKind.Of(FilePath);
+        if (kind is not (FileKind.Kind.Missing or FileKind.Kind.Regular or FileKind.Kind.Unknown))
+        {
+            // Opening a FIFO to append would wait for a reader; a folder would only say "access denied".
+            throw new IOException($"The log file {FilePath} is {FileKind.Describe(kind)}, not a regular file; move it away and start again.");
+        }
+
         stream = Open();
         size = stream.Length;
+        EndLeftoverLine();
         lastFlushTicks = Environment.TickCount64;
     }
 
@@ -62,10 +99,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (stream != null)
+            if (IsRepeat(level, text, 0, hasNumber: false) || !Writable())
             {
-                Append(level, encoder.Encode(clock.Now, level, text));
+                return;
             }
+
+            Append(level, encoder.Encode(clock.Now, level, text));
         }
     }
 
@@ -73,10 +112,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (stream != null)
+            if (IsRepeat(level, text, number, hasNumber: true) || !Writable())
             {
-                Append(level, encoder.Encode(clock.Now, level, text, number));
+                return;
             }
+
+            Append(level, encoder.Encode(clock.Now, level, text, number));
         }
     }
 
@@ -86,6 +127,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
+                WriteRepeats();
                 stream?.Flush();
             }
             catch (IOException e)
@@ -101,6 +143,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
+                WriteRepeats();
                 stream?.Dispose();
             }
             catch (IOException)
@@ -109,7 +152,91 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             stream = null;
+            reopenAtTicks = 0;
         }
+    }
+
+    // The same line as the last one written is only counted; any other line first writes that count.
+    private bool IsRepeat(LogLevel level, string text, long number, bool hasNumber)
+    {
+        if (lastText != null && level == lastLevel && hasNumber == lastHadNumber && number == lastNumber && string.Equals(text, lastText, StringComparison.Ordinal))
+        {
+            repeats++;
+            return true;
+        }
+
+        WriteRepeats();
+        lastLevel = level;
+        lastText = text;
+        lastNumber = number;
+        lastHadNumber = hasNumber;
+        return false;
+    }
+
+    private void WriteRepeats()
+    {
+        if (repeats > 0 && stream != null)
+        {
+            long count = repeats;
+            repeats = 0;
+            Append(lastLevel, encoder.Encode(clock.Now, lastLevel, RepeatText, count));
+        }
+    }
+
+    // After a failure the file is tried again now and then; lines meanwhile are counted, not kept.
+    private bool Writable()
+    {
+        if (stream != null)
+        {
+            return true;
+        }
+
+        if (reopenAtTicks == 0 || Environment.TickCount64 < reopenAtTicks)
+        {
+            dropped++;
+            return false;
+        }
+
+        try
+        {
+            stream = Open();
+            size = stream.Length;
+            EndLeftoverLine();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream = null;
+            reopenAtTicks = Environment.TickCount64 + ReopenDelayMs;
+            dropped++;
+            return false;
+        }
+
+        long lost = dropped;
+        dropped = 0;
+        reopenAtTicks = 0;
+        Append(LogLevel.Error, encoder.Encode(clock.Now, LogLevel.Error, RecoveredText, lost));
+        return stream != null;
+    }
+
+    // A run killed mid-line leaves the last line cut short; this run's first line must not be glued to it.
+    private void EndLeftoverLine()
+    {
+        if (size == 0)
+        {
+            return;
+        }
+
+        using (var read = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1))
+        {
+            read.Seek(-1, SeekOrigin.End);
+            if (read.ReadByte() == '\n')
+            {
+                return;
+            }
+        }
+
+        stream!.Write("\n"u8);
+        size++;
     }
 
     private void Append(LogLevel level, ReadOnlySpan<byte> line)
@@ -154,7 +281,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         size = 0;
     }
 
-    private FileStream Open() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
+    private FileStream Open() => openFile?.Invoke(FilePath) ?? new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
 
     private void Fail(Exception e)
     {
@@ -168,7 +295,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         stream = null;
+        reopenAtTicks = Environment.TickCount64 + ReopenDelayMs;
+        dropped++;
         // The log itself is what failed, so say it where a person running the game can still see it.
-        Console.Error.WriteLine($"Log file {FilePath} could not be written, file logging stopped: {e.Message}");
+        Console.Error.WriteLine($"Log file {FilePath} could not be written, file logging paused until it can: {e.Message}");
     }
 }

@@ -7,10 +7,14 @@ namespace TapTide.Engine;
 /// The preference store kept in "prefs.json" in the data folder. Changes live in memory and are
 /// committed by <see cref="Save"/> (the host calls it at the end of every frame, and it costs nothing
 /// when nothing changed) and by <see cref="Dispose"/> at quit. A commit replaces the file atomically,
-/// so after a crash the file holds the last commit, whole.
-/// A file that cannot be read is moved aside as "prefs.json.corrupt-yyyyMMdd-HHmmss" and the store
-/// starts empty; entries of the wrong type read as defaults and are kept in the file (see
-/// <see cref="PreferenceFileFormat"/>). Each such file gets one error line in the log.
+/// so after a crash the file holds the last commit, whole. A commit that fails (a full disk) is tried
+/// again at the next change, a second later, and always at quit; <see cref="SaveProblem"/> says why
+/// meanwhile, so the app can tell the player.
+/// A file that was read whole but does not parse is moved aside as "prefs.json.corrupt-yyyyMMdd-HHmmss"
+/// and the store starts empty; a file that cannot be read at all (permissions, not a regular file)
+/// throws <see cref="UnreadableFileException"/> and is left as it is. Entries of the wrong type read as
+/// defaults and are kept in the file (see <see cref="PreferenceFileFormat"/>). Each such file gets one
+/// error line in the log.
 /// Safe to use from any thread.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
@@ -30,7 +34,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool dirty;
     private bool saveDisabled;
     private bool failing;
+    private bool changedSinceFailure;
     private long retryAtTicks;
+    private string? saveProblem;
 
     /// <param name="folder">The data folder; created if missing.</param>
     /// <param name="clock">Stamps the name of a file moved aside; the engine's wall clock when null.</param>
@@ -41,13 +47,41 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        AtomicFile.RemoveStaleTemps(FilePath);
         Load();
     }
 
     public string FilePath { get; }
 
-    /// <summary>How long a failed commit waits before the next try (tests shorten it).</summary>
+    /// <summary>How long a failed commit waits before the next try unless something changes (tests shorten it).</summary>
     internal long RetryDelayMs { get; set; } = 1000;
+
+    /// <summary>Why the last commit failed, in a few words ("the disk is full"); null once a commit succeeds.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (gate)
+            {
+                return saveProblem;
+            }
+        }
+    }
+
+    /// <summary>True while there are changes the file does not hold yet (after a failed commit, or within the frame they were made).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return dirty;
+            }
+        }
+    }
+
+    /// <summary>Writes the file instead of <see cref="AtomicFile.Replace"/> (tests put faults here).</summary>
+    internal Action<string, ReadOnlySpan<byte>>? WriteFile { get; set; }
 
     public bool HasKey(string key)
     {
@@ -92,6 +126,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             bool removed = values.Remove(key);
             removed |= unusable.Remove(key);
             dirty |= removed;
+            changedSinceFailure |= removed;
         }
     }
 
@@ -104,11 +139,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 values.Clear();
                 unusable.Clear();
                 dirty = true;
+                changedSinceFailure = true;
             }
         }
     }
 
-    public void Save()
+    public void Save() => Commit(force: false);
+
+    private void Commit(bool force)
     {
         lock (gate)
         {
@@ -117,7 +155,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
 
-            if (failing && Environment.TickCount64 < retryAtTicks)
+            if (failing && !force && !changedSinceFailure && Environment.TickCount64 < retryAtTicks)
             {
                 return;
             }
@@ -127,16 +165,25 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             PreferenceFileFormat.Write(writer, values, unusable, keyScratch);
             try
             {
-                AtomicFile.Replace(FilePath, buffer.WrittenSpan);
+                if (WriteFile is { } write)
+                {
+                    write(FilePath, buffer.WrittenSpan);
+                }
+                else
+                {
+                    AtomicFile.Replace(FilePath, buffer.WrittenSpan);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Stay dirty and try again a little later; one line per run of failures, not one per frame.
+                // Stay dirty and try again at the next change or a little later; one line per run of failures, not one per frame.
                 retryAtTicks = Environment.TickCount64 + RetryDelayMs;
+                changedSinceFailure = false;
                 if (!failing)
                 {
                     failing = true;
-                    Log.Error($"Preferences could not be saved to {FilePath}, will retry: {e.Message}");
+                    saveProblem = WriteFailure.Describe(e);
+                    Log.Error($"Preferences could not be saved to {FilePath} ({saveProblem}), will retry: {e.Message}");
                 }
 
                 return;
@@ -145,6 +192,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (failing)
             {
                 failing = false;
+                saveProblem = null;
                 Log.Info($"Preferences saved to {FilePath} again.");
             }
 
@@ -166,8 +214,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Commits what is pending (the quit path).</summary>
-    public void Dispose() => Save();
+    /// <summary>Commits what is pending (the quit path): always tried, however recently a commit failed.</summary>
+    public void Dispose() => Commit(force: true);
 
     private void Set(string key, PreferenceValue value)
     {
@@ -182,6 +230,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             values[key] = value;
             unusable.Remove(key);
             dirty = true;
+            changedSinceFailure = true;
         }
     }
 

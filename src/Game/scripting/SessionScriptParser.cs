@@ -54,6 +54,11 @@ public static class SessionScriptParser
         for (int i = 0; i < lines.Length; i++)
         {
             int number = i + 1;
+            if (lines[i].Contains('\0', StringComparison.Ordinal))
+            {
+                throw new SessionScriptException(number, "a NUL byte: a session file is text, and this one looks damaged or binary");
+            }
+
             var words = ScriptTokens.Split(lines[i], number);
             if (words.Count == 0)
             {

@@ -57,6 +57,11 @@ public sealed class SessionScriptRunner : IDisposable
             {
                 process!.Session.Step(dt);
             }
+            catch (CalendarEndException e)
+            {
+                // The frames' own time ran the clock to the end of the calendar: a limit of the script, not a fault of the game.
+                throw new SessionScriptException(CurrentLine, e.Message);
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 throw new SessionScriptException(CurrentLine, $"the game failed: {e.GetType().Name}: {e.Message}", e);
@@ -123,7 +128,7 @@ public sealed class SessionScriptRunner : IDisposable
         {
             WallClockAdvance.Move(clock, command.Seconds);
         }
-        catch (InvalidOperationException e)
+        catch (CalendarEndException e)
         {
             throw new SessionScriptException(command.Line, e.Message);
         }

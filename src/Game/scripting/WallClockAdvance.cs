@@ -16,13 +16,13 @@ public sealed class WallClockAdvance(ManualClock clock) : IFrameSystem
 
     public void Step(Scene scene) => Move(Clock, Time.UnscaledDeltaTime);
 
-    /// <summary>Moves the clock on; throws <see cref="InvalidOperationException"/> with <see cref="PastTheEnd"/> rather than overflow.</summary>
+    /// <summary>Moves the clock on; throws <see cref="CalendarEndException"/> with <see cref="PastTheEnd"/> rather than overflow.</summary>
     public static void Move(ManualClock clock, double seconds)
     {
         // A script can set the clock to the last day and then wait, so the end is checked, not assumed away.
         if (seconds * TimeSpan.TicksPerSecond >= (DateTime.MaxValue - clock.Now).Ticks)
         {
-            throw new InvalidOperationException(PastTheEnd);
+            throw new CalendarEndException(PastTheEnd);
         }
 
         clock.Advance(TimeSpan.FromSeconds(seconds));

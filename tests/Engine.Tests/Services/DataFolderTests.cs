@@ -32,7 +32,41 @@ public sealed class DataFolderTests
     [InlineData("   ")]
     public void An_empty_option_is_refused(string given)
     {
-        Assert.Throws<ArgumentException>(() => DataFolder.Choose(given, _ => null));
+        var e = Assert.Throws<ArgumentException>(() => DataFolder.Choose(given, _ => null));
+        Assert.Equal("The data folder given with --data-dir is empty.", e.Message);
+    }
+
+    [Theory]
+    [InlineData("/tmp/given", "/state", "/home/ann", "/tmp/given")]
+    [InlineData(null, "/state", "/home/ann", "/state/taptide")]
+    [InlineData(null, "", "/home/ann", "/home/ann/.local/state/taptide")]
+    [InlineData(null, null, "/home/ann", "/home/ann/.local/state/taptide")]
+    [InlineData(null, "relative/state", "/home/ann", "/home/ann/.local/state/taptide")]
+    public void The_log_folder_is_the_given_folder_else_the_state_folder(string? given, string? state, string home, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_STATE_HOME" => state,
+            "XDG_DATA_HOME" => "/elsewhere",
+            "HOME" => home,
+            _ => null,
+        };
+
+        Assert.Equal(expected, DataFolder.ChooseLog(given, Env));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_broken_link_is_named_as_such()
+    {
+        using var temp = new TempFolder();
+        string link = temp.File("saves");
+        File.CreateSymbolicLink(link, temp.File("gone"));
+
+        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(link));
+
+        Assert.Contains("is a symbolic link to", e.Message);
+        Assert.Contains("which does not exist", e.Message);
+        Assert.DoesNotContain("already exists", e.Message);
     }
 
     [Fact]

@@ -199,7 +199,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(42, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
-        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
     [Fact]

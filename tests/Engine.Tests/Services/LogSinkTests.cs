@@ -118,16 +118,18 @@ public sealed class LogSinkTests : IDisposable
         {
             Parallel.For(0, 8, t =>
             {
+                // Each thread's own text: the same line twice in a row would be counted, not written again.
+                string text = $"thread {t} line ";
                 for (int i = 0; i < 500; i++)
                 {
-                    sink.Write(LogLevel.Info, "thread line ", i);
+                    sink.Write(LogLevel.Info, text, i);
                 }
             });
         }
 
         string[] lines = ReadLines();
         Assert.Equal(8 * 500, lines.Length);
-        Assert.All(lines, l => Assert.Matches(@"^2024-03-05T07:08:09\.012 INFO thread line \d+$", l));
+        Assert.All(lines, l => Assert.Matches(@"^2024-03-05T07:08:09\.012 INFO thread \d line \d+$", l));
     }
 
     [Theory]
@@ -151,6 +153,96 @@ public sealed class LogSinkTests : IDisposable
     public void A_log_size_limit_too_small_for_a_line_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new FileLogSink(folder.Path, maxBytes: 1000));
+    }
+
+    [Fact]
+    public void A_run_after_a_line_cut_by_a_kill_starts_on_a_line_of_its_own()
+    {
+        string path = folder.File(FileLogSink.FileName);
+        File.WriteAllText(path, "2026-12-24T07:26:40.100 INFO whole line\n2026-12-24T07:26:40.200 INFO 止め");
+
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(LogLevel.Info, "next run");
+        }
+
+        Assert.Equal(["2026-12-24T07:26:40.100 INFO whole line", "2026-12-24T07:26:40.200 INFO 止め", "2024-03-05T07:08:09.012 INFO next run"], ReadLines());
+    }
+
+    [Fact]
+    public void A_log_that_ends_whole_gets_no_empty_line()
+    {
+        File.WriteAllText(folder.File(FileLogSink.FileName), "2026-12-24T07:26:40.100 INFO whole line\n");
+
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(LogLevel.Info, "next run");
+        }
+
+        Assert.DoesNotContain("\n\n", File.ReadAllText(folder.File(FileLogSink.FileName)));
+    }
+
+    [Fact]
+    public void A_line_repeated_frame_after_frame_is_written_once_with_its_count()
+    {
+        using (var sink = new FileLogSink(folder.Path, clock: clock))
+        {
+            sink.Write(LogLevel.Info, "止めた蛇口数", 0);
+            for (int frame = 0; frame < 600; frame++)
+            {
+                sink.Write(LogLevel.Info, "止めた蛇口数", 1);
+            }
+
+            sink.Write(LogLevel.Info, "止めた蛇口数", 2);
+            sink.Write(LogLevel.Error, "Boom");
+            sink.Write(LogLevel.Error, "Boom");
+        }
+
+        Assert.Equal(
+            ["止めた蛇口数0", "止めた蛇口数1", FileLogSink.RepeatText + "599", "止めた蛇口数2", "Boom", FileLogSink.RepeatText + "1"],
+            ReadLines().Select(l => l[(l.IndexOf(' ', 24) + 1)..]));
+    }
+
+    [Fact]
+    public void Logging_stops_on_a_write_failure_and_recovers_when_the_file_can_be_written_again()
+    {
+        bool full = true;
+        var errors = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var sink = new FileLogSink(folder.Path, FileLogSink.DefaultMaxBytes, clock, file => full
+                ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1)
+                : new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read));
+            sink.Write(LogLevel.Error, "lost on a full disk");
+            Assert.True(sink.Faulted);
+            full = false;
+
+            // The file is tried again a few seconds after the failure, not at every line.
+            sink.Write(LogLevel.Error, "still too soon");
+            Assert.True(sink.Faulted);
+            Thread.Sleep(5200);
+            sink.Write(LogLevel.Error, "written again");
+
+            Assert.False(sink.Faulted);
+            Assert.Equal([FileLogSink.RecoveredText + "2", "written again"], ReadLines().Select(l => l[(l.IndexOf(' ', 24) + 1)..]));
+            Assert.Contains("file logging paused until it can", errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    [Fact]
+    public void A_log_path_that_is_a_folder_is_named_as_such()
+    {
+        Directory.CreateDirectory(folder.File(FileLogSink.FileName));
+
+        var e = Assert.Throws<IOException>(() => new FileLogSink(folder.Path, clock: clock));
+
+        Assert.Contains("is a folder, not a regular file", e.Message);
     }
 
     private string[] ReadLines()

@@ -73,6 +73,31 @@ public sealed class SessionScriptFuzzTests : ScriptFixture
         }
     }
 
+    [Fact]
+    public void Frames_that_run_the_clock_past_the_calendar_are_refused_at_their_line()
+    {
+        var script = SessionScriptParser.Parse("now 9999-12-31T23:59:59\nframes 100");
+        using var runner = NewRunner(TextWriter.Null);
+
+        var stop = Assert.Throws<SessionScriptException>(() => runner.Run(script));
+
+        Assert.Equal(2, stop.Line);
+        Assert.Contains("the wall clock cannot move past", stop.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("the game failed", stop.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("frames 1\nfra\0mes 2", 2)]
+    [InlineData("\0", 1)]
+    [InlineData("seed 1\n\nframes 1 # \0", 3)]
+    public void A_nul_byte_is_refused_at_its_line(string text, int line)
+    {
+        var e = Assert.Throws<SessionScriptException>(() => SessionScriptParser.Parse(text));
+
+        Assert.Equal(line, e.Line);
+        Assert.Contains("NUL", e.Message, StringComparison.Ordinal);
+    }
+
     private static SessionScript? ReadsOrRefuses(string text)
     {
         int lines = text.ReplaceLineEndings("\n").Split('\n').Length;
