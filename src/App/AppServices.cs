@@ -16,6 +16,7 @@ public sealed class AppServices : IDisposable
     private readonly ConsoleLogSink console;
     private readonly FileLogSink file;
     private readonly FilePreferenceStore preferences;
+    private JournalAnalyticsSdk? analytics;
     private readonly bool debugMode;
     private readonly bool startAds;
 
@@ -95,6 +96,7 @@ public sealed class AppServices : IDisposable
     public void Dispose()
     {
         Ads?.Dispose();
+        analytics?.Dispose();
         preferences.Dispose();
         if (preferences.HasUnsavedChanges)
         {
@@ -135,7 +137,8 @@ public sealed class AppServices : IDisposable
             ? new SimulatedAdSdk(adSettings, options.Headless && options.ReplayPath == null, options.Seed ?? 0, AdWorker)
             : new SimulatedAdSdk(adSettings, autoClose: options.Headless, options.Seed);
         AdSdk.Service = Ads;
-        AnalyticsSdk.Service = new JournalAnalyticsSdk(DataPath, WallClock.Source);
+        analytics = new JournalAnalyticsSdk(DataPath, WallClock.Source);
+        AnalyticsSdk.Service = analytics;
         Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
         LocalNotifications.Service = Notifications;
 

@@ -231,11 +231,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundTexture = 0;
     }
 
-    private void EndMeshes()
+    private static void EndMeshes()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
-        shader.End();
+        SurfaceShader.End();
     }
 
     private void DrawMesh(MeshRenderer renderer, float alphaScale = 1f)

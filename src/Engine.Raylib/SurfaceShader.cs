@@ -95,7 +95,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         colorNow = new Vector4(float.NaN);
     }
 
-    public void End() => Rlgl.DisableShader();
+    public static void End() => Rlgl.DisableShader();
 
     public void SetLit(bool lit)
     {

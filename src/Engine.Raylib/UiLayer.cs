@@ -112,7 +112,7 @@ public sealed class UiLayer(UiEventSystem? events = null) : IWindowLayer
                 texts!.Draw(text, space, rect);
                 if (events?.FocusedField is { } field && field.TextComponent == text && CaretVisible())
                 {
-                    texts.DrawCaret(text, space, rect);
+                    UiTextPainter.DrawCaret(text, space, rect);
                 }
             }
         }

@@ -55,7 +55,7 @@ internal sealed class UiTextPainter(UiFontSet fonts)
     }
 
     /// <summary>A caret after the end of a focused input field's text.</summary>
-    public void DrawCaret(Text text, in UiSpace space, UiRect rect)
+    public static void DrawCaret(Text text, in UiSpace space, UiRect rect)
     {
         var layout = text.Layout(rect.Width);
         int last = layout.Lines.Count - 1;

@@ -42,7 +42,10 @@ public abstract class Component
             }
 
             enabled = value;
-            SceneObject?.Scene?.OnComponentEnabledChanged(this);
+            if (SceneObject?.Scene != null)
+            {
+                Scene.OnComponentEnabledChanged(this);
+            }
         }
     }
 

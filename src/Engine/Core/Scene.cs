@@ -241,7 +241,7 @@ public sealed class Scene
         hookBuffer.Clear();
     }
 
-    internal void OnComponentEnabledChanged(Component c)
+    internal static void OnComponentEnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.Awoken || !c.SceneObject.ActiveInHierarchy)
         {
@@ -436,7 +436,7 @@ public sealed class Scene
     }
 
     /// <summary>Sends a trigger hook to every live component of an object that is still shown.</summary>
-    internal void SendTrigger(SceneObject target, Hooks hook, Collider other)
+    internal static void SendTrigger(SceneObject target, Hooks hook, Collider other)
     {
         if (!TakesPhysicsHooks(target))
         {
@@ -469,7 +469,7 @@ public sealed class Scene
         }
     }
 
-    internal void SendCollisionEnter(SceneObject target, Collision collision)
+    internal static void SendCollisionEnter(SceneObject target, Collision collision)
     {
         if (!TakesPhysicsHooks(target))
         {
@@ -496,7 +496,7 @@ public sealed class Scene
         }
     }
 
-    internal void SendTriggerEnter2D(SceneObject target, Collider2D other)
+    internal static void SendTriggerEnter2D(SceneObject target, Collider2D other)
     {
         if (!TakesPhysicsHooks(target))
         {
@@ -549,7 +549,7 @@ public sealed class Scene
         }
     }
 
-    private void AwakeAndEnable(Component c)
+    private static void AwakeAndEnable(Component c)
     {
         if (!c.Awoken)
         {
@@ -570,7 +570,7 @@ public sealed class Scene
         }
     }
 
-    private void FinishComponent(Component c)
+    private static void FinishComponent(Component c)
     {
         c.IsDestroyed = true;
         if (c.EnableHookCalled)

@@ -190,19 +190,19 @@ internal sealed class ContactPass3D
     /// <summary>A hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
     private static void SendTrigger(Scene scene, Collider side, Hooks hook, Collider other)
     {
-        scene.SendTrigger(side.SceneObject, hook, other);
+        Scene.SendTrigger(side.SceneObject, hook, other);
         if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
         {
-            scene.SendTrigger(bodyObject, hook, other);
+            Scene.SendTrigger(bodyObject, hook, other);
         }
     }
 
     private static void SendCollisionEnter(Scene scene, Collider side, Collision collision)
     {
-        scene.SendCollisionEnter(side.SceneObject, collision);
+        Scene.SendCollisionEnter(side.SceneObject, collision);
         if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
         {
-            scene.SendCollisionEnter(bodyObject, collision);
+            Scene.SendCollisionEnter(bodyObject, collision);
         }
     }
 

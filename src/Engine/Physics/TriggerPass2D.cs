@@ -101,10 +101,10 @@ internal sealed class TriggerPass2D
     /// <summary>The hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
     private static void SendEnter(Scene scene, Collider2D side, Collider2D other)
     {
-        scene.SendTriggerEnter2D(side.SceneObject, other);
+        Scene.SendTriggerEnter2D(side.SceneObject, other);
         if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
         {
-            scene.SendTriggerEnter2D(bodyObject, other);
+            Scene.SendTriggerEnter2D(bodyObject, other);
         }
     }
 

@@ -11,7 +11,7 @@ namespace TapTide.Platform;
 /// past its size limit it moves to "analytics.jsonl.1", replacing the older one, so the journal stays
 /// bounded. A write that fails is logged once and the journal goes on trying with later events.
 /// </summary>
-public sealed class JournalAnalyticsSdk : AnalyticsSdkBase
+public sealed class JournalAnalyticsSdk : AnalyticsSdkBase, IDisposable
 {
     public const string FileName = "analytics.jsonl";
     public const long DefaultMaxBytes = 1024L * 1024;
@@ -164,4 +164,7 @@ public sealed class JournalAnalyticsSdk : AnalyticsSdkBase
             }
         }
     }
+
+    /// <summary>Lets go of the line writer; the journal file itself is opened per line and never held.</summary>
+    public void Dispose() => writer.Dispose();
 }
