@@ -42,6 +42,7 @@ public sealed class GameSession
         StageControllerScript.ResetStatics();
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;
+        CustomLevel.Clear();
     }
 
     public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
