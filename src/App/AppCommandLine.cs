@@ -31,6 +31,8 @@ public static class AppCommandLine
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
+        var level = LevelOptions.Create();
+
         AtLeastOne(width);
         AtLeastOne(height);
         levels.Validators.Add(result =>
@@ -52,11 +54,12 @@ public static class AppCommandLine
         {
             lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
+        level.AddTo(root);
 
         root.SetAction(parsed =>
         {
             string? shot = parsed.GetValue(screenshot);
-            var options = new AppOptions
+            AppOptions options = new()
             {
                 Language = parsed.GetValue(lang) switch
                 {
@@ -82,7 +85,8 @@ public static class AppCommandLine
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
             };
-            if (SessionOptionsProblem(options) is { } problem)
+            options = level.Read(parsed, options);
+            if ((SessionOptionsProblem(options) ?? LevelOptions.Problem(options)) is { } problem)
             {
                 Console.Error.WriteLine(problem);
                 return BadOptions;

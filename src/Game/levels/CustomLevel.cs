@@ -27,5 +27,15 @@ public static class CustomLevel
     {
         Template = null;
         Label = null;
+        StageOverrides.Clear();
     }
+
+    /// <summary>Shipped stages reloaded from disk while the game runs (--watch), by stage number.</summary>
+    private static readonly Dictionary<int, Template> StageOverrides = [];
+
+    public static void OverrideStage(int stage, Template template) => StageOverrides[stage] = template;
+
+    /// <summary>What the play scene loads for a stage number: the level file, a reloaded stage, or null for the shipped one.</summary>
+    public static Template? TemplateFor(int stage) =>
+        Template ?? (StageOverrides.TryGetValue(stage, out var reloaded) ? reloaded : null);
 }

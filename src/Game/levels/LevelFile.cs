@@ -45,6 +45,8 @@ public static class LevelFile
     /// <summary>Reads level text; <paramref name="label"/> names the file in errors.</summary>
     public static Loaded Parse(string label, string text)
     {
+        // The game's component types must be known to read a stage, also before any session exists.
+        ComponentTypes.RegisterAssembly(typeof(LevelFile).Assembly);
         Template template;
         try
         {

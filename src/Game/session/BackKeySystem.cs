@@ -21,6 +21,12 @@ public sealed class BackKeySystem(UiEventSystemClicker click) : IFrameSystem
 
         if (scene.Name == GlobalDataScript.GameSceneName)
         {
+            // A level played from the editor goes back to it instead.
+            if (LevelEditorState.ReturnToEditor())
+            {
+                return;
+            }
+
             Log.Info("Back key in play: quitting.");
             Device.Quit();
             return;

@@ -45,7 +45,12 @@ public sealed class GameSession
         CustomLevel.Clear();
     }
 
-    public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
+    /// <summary>The scene <see cref="Start()"/> loads: the play scene, or the level editor's.</summary>
+    public string FirstScene { get; set; } = StartScene;
+
+    public bool Start() => Host.LoadSceneNow(FirstScene);
+
+    public bool Start(string scene) => Host.LoadSceneNow(scene);
 
     /// <summary>
     /// Starts the ad network on the kept ad controller, as a build with live ads does at start; this

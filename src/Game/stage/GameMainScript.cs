@@ -106,8 +106,8 @@ public sealed class GameMainScript : Component
             LevelStage = null;
         }
 
-        // A level file being played (--level, the editor) stands in for every stage.
-        var template = TapTide.Game.CustomLevel.Template
+        // A level file being played (--level, the editor) stands in for every stage; --watch may have reloaded this one.
+        var template = TapTide.Game.CustomLevel.TemplateFor(GlobalDataScript.StageNum)
             ?? Resources.LoadTemplate(LEVEL_STAGE_PREFAB + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
         if (template == null)
         {
