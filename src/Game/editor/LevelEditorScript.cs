@@ -416,7 +416,7 @@ public sealed class LevelEditorScript : Component
     {
         if (TxtName != null)
         {
-            TxtName.Content = LevelEditorState.Name + ".json" + (LevelEditorState.Unsaved ? " · " + VerdictText.Caption("editor_unsaved") : string.Empty);
+            TxtName.Content = LevelEditorState.Name + ".json" + (LevelEditorState.Unsaved ? "  " + VerdictText.Caption("editor_unsaved") : string.Empty);
         }
     }
 

@@ -39,7 +39,12 @@ public sealed class LevelPreview
 
         Error = null;
         Root = template.Instantiate();
-        Quieten(Root);
+        Quieten(Root, keepAnimators: false);
+        if (Root.GetComponent<StageControllerScript>()?.PlaySkyBox is { } sky)
+        {
+            RenderSettings.Skybox = sky;
+        }
+
         var container = Root.Transform;
         foreach (string name in new[] { LevelDocument.FaucetsName, LevelDocument.HandlesName, LevelDocument.ObstaclesName, LevelDocument.PickupsName })
         {
@@ -83,12 +88,13 @@ public sealed class LevelPreview
         _ => new Vector3((float)part.X.Value, (float)part.Y.Value, (float)StagePartNodes.PartZ),
     };
 
-    private static void Quieten(SceneObject obj)
+    private static void Quieten(SceneObject obj, bool keepAnimators)
     {
         foreach (var c in obj.Components)
         {
-            // The game's own scripts and sounds would play the level; meshes, shapes and particles only draw.
-            if (c.GetType().Assembly == typeof(LevelPreview).Assembly || c is AudioSource)
+            // The game's own scripts and sounds would play the level; meshes, shapes and particles only
+            // draw. A pickup's animation is its collection, which its script holds back: it stays still.
+            if (c.GetType().Assembly == typeof(LevelPreview).Assembly || c is AudioSource || (c is Animator && !keepAnimators))
             {
                 c.Enabled = false;
             }
@@ -96,7 +102,11 @@ public sealed class LevelPreview
 
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            Quieten(obj.Transform.GetChild(i).SceneObject);
+            var child = obj.Transform.GetChild(i).SceneObject;
+            if (child.Name != "Player")
+            {
+                Quieten(child, keepAnimators);
+            }
         }
     }
 
@@ -115,6 +125,6 @@ public sealed class LevelPreview
         character.Name = "Player";
         character.Transform.SetParent(root.Transform, worldPositionStays: true);
         character.Transform.Position = at;
-        Quieten(character);
+        Quieten(character, keepAnimators: true);
     }
 }
