@@ -84,8 +84,8 @@ def top_bar():
 
 def rule_label(i):
     return {"name": f"Rule{i}", "active": False,
-            "components": [rect((0, 0), (330, 76), anchor=(0, 0)), panel("#ff4a5ae8", 24)],
-            "children": [label("Text", "", 30, (0, 2), (320, 72))]}
+            "components": [rect((0, 0), (420, 76), anchor=(0, 0)), panel("#ff4a5ae8", 24)],
+            "children": [label("Text", "", 32, (0, 2), (410, 72))]}
 
 
 def scene():

@@ -489,9 +489,9 @@ public sealed class LevelEditorScript : Component
             }
 
             // Beside the part: just above what the player sees of it, clamped onto the screen.
-            var screen = camera.WorldToScreenPoint(part.Transform.Position + new Vector3(0f, 2.6f, 0f));
+            var screen = camera.WorldToScreenPoint(part.Transform.Position + new Vector3(0f, 3.2f, 0f));
             float scale = Canvas.ScaleFactor;
-            float x = Math.Clamp(screen.X / scale, 170f, Canvas.ReferenceWidth - 170f);
+            float x = Math.Clamp(screen.X / scale, 215f, Canvas.ReferenceWidth - 215f);
             float y = Math.Clamp(screen.Y / scale, 60f, Canvas.ReferenceHeight - 60f);
             // A second rule on the same part stands above the first.
             int above = 0;
