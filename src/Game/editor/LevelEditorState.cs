@@ -167,6 +167,7 @@ public static class LevelEditorState
         }
 
         CustomLevel.Set(level.Template, level.Label);
+        Log.Info("Trial play of " + level.Label);
         Playing = true;
         coinsBeforePlay = GlobalDataScript.CoinCount;
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.PLAY;
