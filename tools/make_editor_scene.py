@@ -74,7 +74,7 @@ def tools():
 def top_bar():
     return {"name": "TopBar", "components": [rect((0, 790), (1080, 300))], "children": [
         button("BtnBack", None, None, GREY, (-445, 80), (150, 120), sprite="icon_back"),
-        label("TxtName", "", 48, (0, 84), (600, 100)),
+        label("TxtName", "", 42, (-50, 84), (600, 100)),
         button("BtnTheme", None, None, PURPLE, (395, 80), (250, 120), caption_size=42,
                extra=[label("Caption", "", 42, (0, 8), (240, 110))]),
         bar("Verdict", (0, -62), (1040, 130), [
@@ -106,8 +106,10 @@ def scene():
         "TxtTheme": "#Canvas/TopBar/BtnTheme/Caption", "TxtStatus": "#Canvas/TxtStatus",
         "TxtPart": "#Canvas/PnlPart/TxtPart",
     }]}
-    selection = {"name": "Selection", "active": False, "components": [
-        {"type": "MeshRenderer", "Mesh": "Cube", "Material": {"Color": "#ffe04a70", "Lit": False, "Transparent": True}}]}
+    # A bright frame in front of the selected part; LevelEditorScript sizes its four bars to the part.
+    selection = {"name": "Selection", "active": False, "children": [
+        {"name": bar, "components": [{"type": "MeshRenderer", "Mesh": "Cube", "Material": {"Color": "#ffe04a", "Lit": False}}]}
+        for bar in ("Top", "Bottom", "Left", "Right")]}
     camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 17.5, 75], "rotation": [0, 180, 0],
               "components": [{"type": "Camera", "FieldOfView": 60, "NearClipPlane": 0.3, "FarClipPlane": 1000}]}
     light = {"name": "Directional Light", "rotation": [50, 160, 0],

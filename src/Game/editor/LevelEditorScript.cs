@@ -542,11 +542,33 @@ public sealed class LevelEditorScript : Component
 
         var anchor = LevelPreview.Anchor(part);
         float dx = shown.Transform.Position.X - (float)part.X.Value;
-        Selection.Transform.Position = anchor + new Vector3(dx, 0f, 1.5f);
-        Selection.Transform.LocalScale = part.Kind == LevelPartKind.Wall
-            ? new Vector3((float)part.Width.Value + 0.6f, (float)part.Height.Value + 0.6f, 1f)
-            : new Vector3(3.2f, 3.6f, 1f);
+        var (size, front) = Frame(part);
+        Selection.Transform.Position = new Vector3(anchor.X + dx, anchor.Y, front);
+        const float bar = 0.3f;
+        SetBar("Top", new Vector3(0f, size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
+        SetBar("Bottom", new Vector3(0f, -size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
+        SetBar("Left", new Vector3(-size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
+        SetBar("Right", new Vector3(size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
         Selection.SetActive(true);
+    }
+
+    /// <summary>The frame around a part as the player sees it, and the depth just in front of it.</summary>
+    private static (Vector2 Size, float Front) Frame(LevelPart part) => part.Kind switch
+    {
+        LevelPartKind.Faucet => (new Vector2(4.6f, 4.4f), (float)part.Z + 3.2f),
+        LevelPartKind.Wall => (new Vector2((float)part.Width.Value + 0.8f, (float)part.Height.Value + 0.8f), 8.4f),
+        LevelPartKind.Start => (new Vector2(3.0f, 5.0f), (float)part.Z + 2f),
+        LevelPartKind.Handle => (new Vector2(4.0f, 2.6f), (float)part.Z + 2.2f),
+        _ => (new Vector2(2.6f, 2.6f), (float)part.Z + 1.6f),
+    };
+
+    private void SetBar(string name, Vector3 position, Vector3 scale)
+    {
+        if (Selection?.Transform.Find(name) is { } t)
+        {
+            t.LocalPosition = position;
+            t.LocalScale = scale;
+        }
     }
 
     // ---- The solver ----

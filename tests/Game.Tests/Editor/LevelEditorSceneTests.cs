@@ -57,6 +57,9 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.Equal(faucet.Id, LevelEditorState.SelectedId);
         Assert.Equal(revision, LevelEditorState.Revision);
         Assert.True(SceneObject.Find("PnlPart")!.ActiveSelf);
+        var box = SceneObject.Find("Selection")!;
+        Assert.True(box.ActiveSelf, "the selected part is not marked");
+        Assert.Equal(faucet.X.Value, box.Transform.Position.X, 3);
     }
 
     [Fact]
