@@ -65,9 +65,12 @@ public static class LevelModes
 
     private static int? OpenEditor(string? target, GameSession session)
     {
-        if (target == null)
+        var theme = target == null ? LevelThemes.All[0]
+            : File.Exists(target) ? null
+            : LevelThemes.All.FirstOrDefault(t => string.Equals(t.Name, target, StringComparison.OrdinalIgnoreCase));
+        if (theme != null)
         {
-            var theme = LevelThemes.All[0];
+            // An empty stage: of the theme named, or of the first.
             LevelEditorState.Open(LevelThemes.Empty(theme), LevelEditorState.FreeName(), saved: false);
         }
         else if (int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out int stage))

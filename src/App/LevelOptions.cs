@@ -7,7 +7,7 @@ internal sealed class LevelOptions
 {
     private readonly Option<string?> verify = new("--verify-level") { Description = "Let the bot play this level file headless over several seeds; print \"clearable: yes, margin M\" or \"clearable: no: REASON\" and exit 0 or 1." };
     private readonly Option<string?> level = new("--level") { Description = "Play this level file in place of the shipped stages (the level counter does not move past it)." };
-    private readonly Option<string?> editor = new("--editor") { Description = "Open the level editor on a shipped stage (by number), a level file, or an empty stage.", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string?> editor = new("--editor") { Description = "Open the level editor on a shipped stage (by number), a level file, or an empty stage (of the theme named: bathroom, kitchen, garden...).", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<bool> watch = new("--watch") { Description = "Reload the stage file being played when it changes on disk." };
 
     public static LevelOptions Create() => new();

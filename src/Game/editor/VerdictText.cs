@@ -22,6 +22,7 @@ public static class VerdictText
         string key = reason.StartsWith("water reached the limit", StringComparison.Ordinal) ? "editor_reason_water"
             : reason.StartsWith("a broken faucet left", StringComparison.Ordinal) ? "editor_reason_broken"
             : reason.StartsWith("no path", StringComparison.Ordinal) ? "editor_reason_no_path"
+            : reason.StartsWith("a stage rule is broken", StringComparison.Ordinal) ? "editor_reason_rule"
             : "editor_reason_other";
         return Caption("editor_not_cleared") + ": " + Caption(key);
     }

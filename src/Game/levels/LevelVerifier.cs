@@ -23,6 +23,9 @@ public enum LevelFailure
 
     /// <summary>The stage could not be built.</summary>
     Broken,
+
+    /// <summary>The stage breaks one of the stage rules (no faucet, the start on a faucet...): not a level to prove.</summary>
+    BrokenRule,
 }
 
 /// <summary>One seeded run of the bot on a level.</summary>
@@ -51,6 +54,7 @@ public sealed record LevelVerdict(IReadOnlyList<LevelRun> Runs)
         LevelFailure.BrokenFaucetLeft => "a broken faucet left" + Suffix(run.Detail),
         LevelFailure.NoPath => "no path" + Suffix(run.Detail),
         LevelFailure.Undecided => "not decided" + Suffix(run.Detail),
+        LevelFailure.BrokenRule => "a stage rule is broken" + Suffix(run.Detail),
         _ => "the stage cannot be built" + Suffix(run.Detail),
     };
 
@@ -107,6 +111,16 @@ public static class LevelVerifier
             return new LevelRun(seed, false, 0, LevelFailure.Broken, "the play scene");
         }
 
+        // A stage whose play would prove nothing is refused before it is played: one without faucets
+        // "clears" at once, a start on a faucet stops it before it is counted. The other rules show in
+        // the play itself (a broken faucet left, no path).
+        session.Step(Frame);
+        if (Scene.Current.FindComponent<StageControllerScript>()?.SceneObject is { } root
+            && StageRules.Check(root).FirstOrDefault(p => RefusedUnplayed(p.Rule)) is { Detail: not null } problem)
+        {
+            return new LevelRun(seed, false, 0, LevelFailure.BrokenRule, problem.ToString());
+        }
+
         var bot = new AutoplayBot(session);
         int frames = (int)(seconds / Frame);
         for (int i = 0; i < frames; i++)
@@ -128,6 +142,9 @@ public static class LevelVerifier
         var undecided = Failed(seed, bot);
         return undecided with { Failure = undecided.Failure == LevelFailure.WaterLimit ? LevelFailure.Undecided : undecided.Failure };
     }
+
+    private static bool RefusedUnplayed(StageRule rule) =>
+        rule is StageRule.OneStart or StageRule.OneWater or StageRule.Controller or StageRule.Faucets or StageRule.StartTouches;
 
     private static double Margin()
     {

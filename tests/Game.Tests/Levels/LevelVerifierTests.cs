@@ -59,6 +59,19 @@ public sealed class LevelVerifierTests : PlayFixture
     }
 
     [Fact]
+    public void A_stage_that_breaks_a_rule_is_not_proven_even_when_it_would_clear()
+    {
+        // No faucet at all: the game clears such a stage a second after the start.
+        var document = LevelFile.LoadShipped(1).Document;
+        var crafted = document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Faucet)]);
+        var verdict = Verify(crafted);
+
+        Assert.False(verdict.Clearable);
+        Assert.Equal(LevelFailure.BrokenRule, verdict.FirstFailure!.Value.Failure);
+        Assert.Equal("clearable: no: a stage rule is broken (Faucets: no faucet)", verdict.Line);
+    }
+
+    [Fact]
     public void Verifying_leaves_the_players_store_and_level_alone()
     {
         GlobalDataScript.NowLevel = 5;
