@@ -88,7 +88,7 @@ public static class LevelModes
 
             LevelEditorState.Open(shipped.Document, "stage" + stage.ToString(CultureInfo.InvariantCulture), saved: false);
         }
-        else
+        else if (target != null)
         {
             if (!TryLoad(target, out var level))
             {

@@ -57,7 +57,7 @@ public static class LevelThemes
         var children = LevelDocument.ChildrenOf(tree, "$");
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i] is not JsonObject node || node["name"]?.GetValue<string>() is not string name
+            if (children[i] is not JsonObject node || LevelJson.ReadString(node["name"]) is not string name
                 || LevelDocument.FindChild(current, name) is not { } own)
             {
                 continue;

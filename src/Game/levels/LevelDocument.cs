@@ -32,12 +32,12 @@ public sealed class LevelDocument
     public string WallColour { get; }
 
     /// <summary>The water limit of the stage controller.</summary>
-    public double WaterMax => Controller()?["WATER_MAX"]?.GetValue<double>() ?? 50.0;
+    public double WaterMax => LevelJson.NumberOr(Controller()?["WATER_MAX"], 50.0);
 
     /// <summary>The sky's top colour, by which the editor knows the theme.</summary>
-    public string? SkyColour => Controller()?["PlaySkyBox"]?["Color"]?.GetValue<string>();
+    public string? SkyColour => LevelJson.ReadString(Controller()?["PlaySkyBox"]?["Color"]);
 
-    public string RootName => root["name"]?.GetValue<string>() ?? "Stage";
+    public string RootName => LevelJson.ReadString(root["name"]) ?? "Stage";
 
     /// <summary>Reads the parts of a stage tree; throws <see cref="LevelFormatException"/> with the JSON path of what is not a stage.</summary>
     public static LevelDocument FromTree(JsonObject root, string wallColourFallback = "#ff9fb8")
@@ -63,11 +63,11 @@ public sealed class LevelDocument
                 Name = Name(node),
                 X = LevelNumber.Read(Pos(node, 0)),
                 Y = LevelNumber.Read(Pos(node, 1)),
-                Z = Pos(node, 2)?.GetValue<double>() ?? StagePartNodes.DefaultFaucetZ,
-                Colour = Math.Max(1, StagePartNodes.ColourNumber(script?["FaucetColor"]?.GetValue<string>() ?? "NOMAL")),
-                Broken = script?["isBroken"]?.GetValue<bool>() ?? false,
-                Speed = script?["WaterUpSpeed"]?.GetValue<double>() ?? 0.5,
-                Tutorial = script?["IsTutorial"]?.GetValue<bool>() ?? false,
+                Z = LevelJson.NumberOr(Pos(node, 2), StagePartNodes.DefaultFaucetZ),
+                Colour = Math.Max(1, StagePartNodes.ColourNumber(LevelJson.ReadString(script?["FaucetColor"]) ?? "NOMAL")),
+                Broken = LevelJson.ReadBool(script?["isBroken"]),
+                Speed = LevelJson.NumberOr(script?["WaterUpSpeed"], 0.5),
+                Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
                 Source = node,
             });
         }
@@ -75,7 +75,7 @@ public sealed class LevelDocument
         foreach (var node in Container(root, HandlesName))
         {
             var script = Component(node, "FaucetHandleScript");
-            double y = Pos(node, 1)?.GetValue<double>() ?? StagePartNodes.HandleLift;
+            double y = LevelJson.NumberOr(Pos(node, 1), StagePartNodes.HandleLift);
             parts.Add(new LevelPart
             {
                 Id = ++id,
@@ -83,9 +83,9 @@ public sealed class LevelDocument
                 Name = Name(node),
                 X = LevelNumber.Read(Pos(node, 0)),
                 Y = new LevelNumber(StagePartNodes.Round3(y - StagePartNodes.HandleLift), false),
-                Z = Pos(node, 2)?.GetValue<double>() ?? StagePartNodes.PartZ,
-                Colour = Math.Max(1, StagePartNodes.ColourNumber(script?["FaucetHandleColor"]?.GetValue<string>() ?? "NOMAL")),
-                Tutorial = script?["IsTutorial"]?.GetValue<bool>() ?? false,
+                Z = LevelJson.NumberOr(Pos(node, 2), StagePartNodes.PartZ),
+                Colour = Math.Max(1, StagePartNodes.ColourNumber(LevelJson.ReadString(script?["FaucetHandleColor"]) ?? "NOMAL")),
+                Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
                 Source = node,
             });
         }
@@ -98,8 +98,8 @@ public sealed class LevelDocument
             }
 
             var height = LevelNumber.Read(node["scale"]?[1]);
-            double y = Pos(node, 1)?.GetValue<double>() ?? 0;
-            wall = Component(node, "MeshRenderer")?["Material"]?["Color"]?.GetValue<string>() ?? wall;
+            double y = LevelJson.NumberOr(Pos(node, 1), 0);
+            wall = LevelJson.ReadString(Component(node, "MeshRenderer")?["Material"]?["Color"]) ?? wall;
             parts.Add(new LevelPart
             {
                 Id = ++id,
@@ -115,7 +115,7 @@ public sealed class LevelDocument
 
         foreach (var node in Container(root, PickupsName))
         {
-            string template = node["template"]?.GetValue<string>() ?? "";
+            string template = LevelJson.ReadString(node["template"]) ?? "";
             parts.Add(new LevelPart
             {
                 Id = ++id,
@@ -280,7 +280,7 @@ public sealed class LevelDocument
 
         foreach (var c in list)
         {
-            if (c is JsonObject o && o["type"]?.GetValue<string>() == type)
+            if (c is JsonObject o && LevelJson.ReadString(o["type"]) == type)
             {
                 return o;
             }
@@ -289,7 +289,7 @@ public sealed class LevelDocument
         return null;
     }
 
-    private static string Name(JsonObject node) => node["name"]?.GetValue<string>() ?? "";
+    private static string Name(JsonObject node) => LevelJson.ReadString(node["name"]) ?? "";
 
     private static JsonNode? Pos(JsonObject node, int axis) => (node["position"] as JsonArray)?[axis];
 }

@@ -31,6 +31,61 @@ public static class LevelJson
         return text.ToString();
     }
 
+    /// <summary>
+    /// A number of the tree, whether it was read from a file or set in code (as a long, an int or a
+    /// double); <paramref name="integral"/> says whether it is written without a point. Anything else is 0.
+    /// </summary>
+    public static double ReadNumber(JsonNode? node, out bool integral)
+    {
+        integral = true;
+        if (node is not JsonValue value)
+        {
+            return 0;
+        }
+
+        if (value.TryGetValue(out JsonElement element))
+        {
+            if (element.ValueKind != JsonValueKind.Number)
+            {
+                return 0;
+            }
+
+            string raw = element.GetRawText();
+            integral = raw.IndexOfAny(['.', 'e', 'E']) < 0;
+            return element.GetDouble();
+        }
+
+        if (value.TryGetValue(out long l))
+        {
+            return l;
+        }
+
+        if (value.TryGetValue(out int i))
+        {
+            return i;
+        }
+
+        integral = false;
+        return value.TryGetValue(out double d) ? d : 0;
+    }
+
+    /// <summary>A number of the tree, or <paramref name="fallback"/> when there is none.</summary>
+    public static double NumberOr(JsonNode? node, double fallback) =>
+        node is JsonValue v && (v.TryGetValue(out JsonElement e) ? e.ValueKind == JsonValueKind.Number : v.TryGetValue(out double _) || v.TryGetValue(out long _) || v.TryGetValue(out int _))
+            ? ReadNumber(node, out _)
+            : fallback;
+
+    /// <summary>A flag of the tree (read or set in code); false when it is not one.</summary>
+    public static bool ReadBool(JsonNode? node) =>
+        node is JsonValue value && (value.TryGetValue(out bool b) ? b
+            : value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.True);
+
+    /// <summary>A text of the tree (read or set in code); null when it is not one.</summary>
+    public static string? ReadString(JsonNode? node) =>
+        node is JsonValue value && (value.TryGetValue(out string? s) || (value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.String && (s = e.GetString()) != null))
+            ? s
+            : null;
+
     /// <summary>A number as the generator writes it: an integer without a point, any other value in its shortest exact form.</summary>
     public static JsonValue Number(double value, bool integral) =>
         integral && value == Math.Floor(value) && Math.Abs(value) < 1e15

@@ -26,9 +26,8 @@ public readonly record struct LevelNumber(double Value, bool Integral)
     /// <summary>A number as a file writes it: integral when its text has no point or exponent.</summary>
     public static LevelNumber Read(JsonNode? node)
     {
-        double value = node?.GetValue<double>() ?? 0;
-        string text = node?.ToJsonString() ?? "0";
-        return new LevelNumber(value, text.IndexOfAny(['.', 'e', 'E']) < 0);
+        double value = LevelJson.ReadNumber(node, out bool integral);
+        return new LevelNumber(value, integral);
     }
 
     public JsonValue ToJson() => LevelJson.Number(Value, Integral);

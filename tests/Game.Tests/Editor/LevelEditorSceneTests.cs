@@ -240,6 +240,46 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.Equal(theme, LevelThemes.IndexOf(Level));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void An_empty_stage_of_a_theme_is_built_up_part_by_part_and_keeps_its_parts_through_theme_switches(int theme)
+    {
+        OpenEditor(LevelThemes.Empty(LevelThemes.All[theme]), "new");
+        Assert.Single(Level.Parts);
+        Assert.Contains(Editor.Preview.Problems, p => p.Rule == StageRule.Faucets);
+        Assert.Equal("At least one faucet", Editor.Status);
+
+        (string Button, Vector3 At)[] steps =
+        [
+            ("BtnAddFaucet", new Vector3(-8f, 2.2f, -5f)), ("BtnAddHandle", new Vector3(6f, 0.96f, 2f)),
+            ("BtnAddWall", new Vector3(-3f, 2f, 0f)), ("BtnAddCoin", new Vector3(4f, 1.5f, 2f)), ("BtnAddStar", new Vector3(-5f, 1.5f, 2f)),
+        ];
+        foreach (var (button, at) in steps)
+        {
+            Assert.True(Session.Click(button));
+            Session.Tap(ScreenOf(at));
+            Settle();
+        }
+
+        Assert.Equal(6, Level.Parts.Count);
+        Assert.Empty(Editor.Preview.Problems);
+        var parts = Level.Parts.Select(p => (p.Kind, p.X.Value, p.Y.Value)).ToList();
+        for (int i = 0; i < LevelThemes.All.Count; i++)
+        {
+            Editor.NextTheme();
+            Settle();
+            Assert.Equal(parts, Level.Parts.Select(p => (p.Kind, p.X.Value, p.Y.Value)).ToList());
+            Assert.Null(Editor.Preview.Error);
+        }
+
+        Assert.Equal(theme, LevelThemes.IndexOf(Level));
+        // What was built reads back from its file as it was written.
+        Assert.True(Editor.Save());
+        Assert.Equal(Level.ToJson(), LevelFile.Load(Path.Combine(Folder, "new.json")).Document.ToJson());
+    }
+
     [Fact]
     public void Play_runs_the_level_in_the_play_scene_and_escape_comes_back_with_the_edit_intact()
     {
