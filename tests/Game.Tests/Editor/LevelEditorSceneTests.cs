@@ -221,6 +221,22 @@ public sealed class LevelEditorSceneTests : EditorFixture
     }
 
     [Fact]
+    public void A_shipped_stage_opened_in_the_editor_and_saved_unchanged_is_the_shipped_file_byte_for_byte()
+    {
+        OpenEditor(LevelFile.LoadShipped(12).Document, "stage12");
+        // A selection, a drag that ends where it began and an undone change are no changes.
+        var wall = Only(LevelPartKind.Wall);
+        Session.Tap(ScreenOf(wall));
+        Settle();
+        Editor.MoveSelected(wall.X.Value + 3);
+        Press(Key.Undo);
+        Assert.True(Session.Click("BtnSave"));
+        Assert.Equal(
+            File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "StagePrefab", "Stage12.json")),
+            File.ReadAllBytes(Path.Combine(Folder, "stage12.json")));
+    }
+
+    [Fact]
     public void The_theme_switch_keeps_the_parts_and_the_water_limit()
     {
         OpenEditor(LevelFile.LoadShipped(6).Document, "stage6");
