@@ -12,9 +12,28 @@ namespace TapTide.App;
 public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
 {
     private readonly object gate = new();
+    private readonly string host;
+    private readonly string[] leading;
     private readonly string folder = Directory.CreateTempSubdirectory("taptide-verdict-").FullName;
     private Process? running;
     private (int Revision, string Line)? result;
+
+    /// <summary>Runs this app again: its own executable, or the dotnet host with the app's assembly.</summary>
+    public ProcessVerdictSource()
+    {
+        host = Environment.ProcessPath ?? "dotnet";
+        string assembly = typeof(ProcessVerdictSource).Assembly.Location;
+        leading = Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0
+            ? [assembly]
+            : [];
+    }
+
+    /// <summary>Runs <paramref name="host"/> with <paramref name="leading"/> before "--verify-level FILE".</summary>
+    public ProcessVerdictSource(string host, params string[] leading)
+    {
+        this.host = host;
+        this.leading = leading;
+    }
 
     public void Request(string levelJson, int revision)
     {
@@ -73,20 +92,17 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         }
     }
 
-    /// <summary>This app again: its own executable, or the dotnet host with the app's assembly.</summary>
-    private static ProcessStartInfo StartInfo(string file)
+    private ProcessStartInfo StartInfo(string file)
     {
-        string host = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string assembly = typeof(ProcessVerdictSource).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0)
+        foreach (string arg in leading)
         {
-            start.ArgumentList.Add(assembly);
+            start.ArgumentList.Add(arg);
         }
 
         start.ArgumentList.Add("--verify-level");

@@ -197,8 +197,17 @@ public sealed class LevelEditorScript : Component
     {
         var doc = LevelEditorState.Current!;
         int next = (LevelThemes.IndexOf(doc) + 1) % LevelThemes.All.Count;
-        LevelEditorState.Apply(LevelThemes.Switch(doc, LevelThemes.All[next]));
-        LevelEditorState.SelectedId = null;
+        try
+        {
+            LevelEditorState.Apply(LevelThemes.Switch(doc, LevelThemes.All[next]));
+            LevelEditorState.SelectedId = null;
+        }
+        catch (LevelLoadException e)
+        {
+            // The theme's stage is missing or broken: the level stays as it is.
+            Log.Error(e.Message);
+            SetStatus(e.Errors.Count > 0 ? e.Errors[0] : e.Message);
+        }
     }
 
     private void Back()
