@@ -19,6 +19,7 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
     private readonly ConcurrentQueue<string> changed = new();
     private readonly string? levelFile;
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private bool errorShown;
 
     private StageFileWatcher(string folder, string filter, string? levelFile)
     {
@@ -118,7 +119,14 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
     /// <summary>A red strip at the top of the play screen with the error, while there is one.</summary>
     private void ShowError(Scene scene)
     {
+        // Nothing to show and nothing shown: the usual frame looks no further.
+        if (LastError == null && !errorShown)
+        {
+            return;
+        }
+
         var shown = scene.FindByName(ErrorObjectName);
+        errorShown = LastError != null;
         if (LastError == null)
         {
             if (shown != null)
