@@ -36,6 +36,8 @@ public static class AppCommandLine
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
+        var level = LevelOptions.Create();
+
         dataDir.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
@@ -48,6 +50,7 @@ public static class AppCommandLine
         {
             lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
+        level.AddTo(root);
 
         root.SetAction(parsed =>
         {
@@ -78,7 +81,8 @@ public static class AppCommandLine
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
             };
-            if (SessionOptionsProblem(options) is { } problem)
+            options = level.Read(parsed, options);
+            if ((SessionOptionsProblem(options) ?? LevelOptions.Problem(options)) is { } problem)
             {
                 Console.Error.WriteLine(problem);
                 return BadOptions;

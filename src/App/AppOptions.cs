@@ -60,6 +60,21 @@ public sealed record AppOptions
     /// <summary>--replay: a recorded session to play again, headless or in the window.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>--verify-level: a level file the bot plays headless; prints its verdict and exits.</summary>
+    public string? VerifyLevelPath { get; init; }
+
+    /// <summary>--level: a level file played in place of the shipped stages.</summary>
+    public string? LevelPath { get; init; }
+
+    /// <summary>--editor: the level editor opens (on <see cref="EditorTarget"/>, or an empty stage).</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>--editor's argument: a shipped stage's number or a level file.</summary>
+    public string? EditorTarget { get; init; }
+
+    /// <summary>--watch: the stage file being played is reloaded when it changes on disk.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>A run that must come out the same each time (script, record, replay): ads run by frame time.</summary>
     public bool Repeatable => ScriptPath != null || RecordPath != null || ReplayPath != null;
 }

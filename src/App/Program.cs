@@ -25,6 +25,11 @@ public static class Program
 
     private static int Start(AppOptions options)
     {
+        if (options.VerifyLevelPath != null)
+        {
+            return VerifyLevelRun.Run(options);
+        }
+
         if (options.ScriptPath != null || options.ReplayPath != null)
         {
             return ScriptedRun.Run(options, WindowLayers);
@@ -78,6 +83,10 @@ public static class Program
     {
         var session = new GameSession();
         session.Host.Services.Add(services.Notifications);
+        if (LevelModes.Prepare(options, session, services) is int failed)
+        {
+            return failed;
+        }
 
         if (options.Headless)
         {

@@ -48,8 +48,31 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        ReadChords(into);
         AppendTypedText(into.TypedText);
     }
+
+    /// <summary>Ctrl+Z undoes; Ctrl+Y or Ctrl+Shift+Z redoes.</summary>
+    private static void ReadChords(InputState into)
+    {
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        if (!control)
+        {
+            return;
+        }
+
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        if (Pressed(KeyboardKey.Y) || (shift && Pressed(KeyboardKey.Z)))
+        {
+            into.PressKey(Key.Redo);
+        }
+        else if (Pressed(KeyboardKey.Z))
+        {
+            into.PressKey(Key.Undo);
+        }
+    }
+
+    private static bool Pressed(KeyboardKey key) => RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key);
 
     /// <summary>A window point as a game-view point (origin bottom left), clamped into the view.</summary>
     public static Vector2 ToGameView(Vector2 window, GameViewport viewport)

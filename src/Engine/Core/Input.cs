@@ -17,6 +17,12 @@ public enum Key
     Tab,
     F11,
     Space,
+
+    /// <summary>The undo chord (Ctrl+Z).</summary>
+    Undo,
+
+    /// <summary>The redo chord (Ctrl+Y, Ctrl+Shift+Z).</summary>
+    Redo,
 }
 
 /// <summary>The input of one frame, filled by the backend (window or script) before the frame runs.</summary>

@@ -3,12 +3,12 @@ using System.Text.Json;
 namespace TapTide.Engine;
 
 /// <summary>The state of parsing one resource file: its errors and the references still to resolve.</summary>
-internal sealed class ParseContext(string path)
+internal sealed class ParseContext(string path, string? label = null)
 {
     public string Path { get; } = path;
 
-    /// <summary>The file as errors name it: "StagePrefab/Stage3.json".</summary>
-    public string Label { get; } = path + ".json";
+    /// <summary>The file as errors name it: "StagePrefab/Stage3.json" (or a file's own path).</summary>
+    public string Label { get; } = label ?? path + ".json";
 
     public List<string> Errors { get; } = [];
 

@@ -17,9 +17,12 @@ internal static class ResourceFileParser
     };
 
     /// <summary>The template in <paramref name="json"/>; throws <see cref="ResourceLoadException"/> listing every error.</summary>
-    public static Template ParseTemplate(string path, string json)
+    public static Template ParseTemplate(string path, string json) => ParseTemplate(path, json, null);
+
+    /// <summary>As <see cref="ParseTemplate(string, string)"/>, with errors naming <paramref name="label"/> as the file.</summary>
+    public static Template ParseTemplate(string path, string json, string? label)
     {
-        var context = new ParseContext(path);
+        var context = new ParseContext(path, label);
         using var document = Open(context, json);
         var root = document.RootElement;
         ObjectNode? node = null;
@@ -37,7 +40,7 @@ internal static class ResourceFileParser
         }
 
         ThrowIfFailed(context);
-        return new Template(path, node!);
+        return new Template(path, node!, context.Label);
     }
 
     /// <summary>The scene in <paramref name="json"/>; throws <see cref="ResourceLoadException"/> listing every error.</summary>

@@ -8,10 +8,11 @@ namespace TapTide.Engine;
 /// </summary>
 public sealed class Template : IResourceAsset<Template>
 {
-    internal Template(string path, ObjectNode root)
+    internal Template(string path, ObjectNode root, string? fileLabel = null)
     {
         Path = path;
         Root = root;
+        FileLabel = fileLabel ?? path + ".json";
     }
 
     /// <summary>The resource path it was loaded from ("Props/Faucet").</summary>
@@ -22,7 +23,7 @@ public sealed class Template : IResourceAsset<Template>
 
     internal ObjectNode Root { get; }
 
-    internal string FileLabel => Path + ".json";
+    internal string FileLabel { get; }
 
     /// <summary>Loads (once) the template at a resource path; errors in its data are logged and give null.</summary>
     public static Template? LoadResource(string path) => ResourceFileLoader.LoadTemplate(path);
@@ -36,6 +37,12 @@ public sealed class Template : IResourceAsset<Template>
     /// <summary>As <see cref="Instantiate(Transform?)"/>, with the root placed at a world position and rotation before any creation hook runs.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         TemplateBuilder.Instantiate(this, SceneFor(parent), parent, position, rotation);
+
+    /// <summary>
+    /// A template from JSON text that is not a resource (a level file): the same strict reading, with
+    /// every error naming <paramref name="file"/> and the JSON path. Throws <see cref="ResourceLoadException"/>.
+    /// </summary>
+    public static Template Parse(string file, string json) => ResourceFileParser.ParseTemplate(file, json, file);
 
     public override string ToString() => Path;
 

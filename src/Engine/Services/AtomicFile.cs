@@ -1,7 +1,7 @@
 namespace TapTide.Engine;
 
 /// <summary>Replaces a file's content so that readers only ever see the old content or the new, never a mix.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>
     /// Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, forces it to

@@ -38,6 +38,9 @@ public sealed class AutoplayBot
     /// <summary>Taps made so far (for summaries and tests).</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Whether the last decision found a goal the character can reach (the level verifier's "no path").</summary>
+    public bool HadGoal { get; private set; } = true;
+
     /// <summary>Call once before each frame step.</summary>
     public void BeforeFrame(float dt)
     {
@@ -70,6 +73,7 @@ public sealed class AutoplayBot
         scene.FindComponents(walls);
 
         var goal = ChooseGoal(stage, player, out Vector3 goalPoint);
+        HadGoal = goal != null;
         if (goal == null)
         {
             return;

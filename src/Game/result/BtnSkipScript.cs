@@ -23,7 +23,11 @@ public sealed class BtnSkipScript : Component
         }
 
         LevelFlow.DiscardPickups();
-        GlobalDataScript.NowLevel = GlobalDataScript.NowLevel + 1;
+        if (!TapTide.Game.CustomLevel.Active)
+        {
+            GlobalDataScript.NowLevel = GlobalDataScript.NowLevel + 1;
+        }
+
         FirebaseControllerScript.FirebaseEventSend("Level", GlobalDataScript.NowLevel, "LevelSkip");
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.NEXT;
     }

@@ -38,6 +38,12 @@ public sealed class BackKeySystem(UiEventSystemClicker click, GameHost host) : I
 
         if (scene.Name == GlobalDataScript.GameSceneName)
         {
+            // A level played from the editor goes back to it instead.
+            if (LevelEditorState.ReturnToEditor())
+            {
+                return;
+            }
+
             PauseMenu.Open(host, scene);
             return;
         }

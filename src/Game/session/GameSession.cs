@@ -45,12 +45,18 @@ public sealed class GameSession
         StageControllerScript.ResetStatics();
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;
+        CustomLevel.Clear();
     }
 
     /// <summary>A fixed caption of the UI in the player's language, or the key itself when the table has none.</summary>
     public static string Caption(string key) => CaptionTable.TryGet(key, out string? caption) ? caption : key;
 
-    public bool Start(string scene = StartScene) => Host.LoadSceneNow(scene);
+    /// <summary>The scene <see cref="Start()"/> loads: the play scene, or the level editor's.</summary>
+    public string FirstScene { get; set; } = StartScene;
+
+    public bool Start() => Host.LoadSceneNow(FirstScene);
+
+    public bool Start(string scene) => Host.LoadSceneNow(scene);
 
     /// <summary>
     /// Starts the ad network on the kept ad controller, as a build with live ads does at start; this

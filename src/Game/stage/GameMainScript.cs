@@ -131,7 +131,9 @@ public sealed class GameMainScript : Component
             LevelStage = null;
         }
 
-        var template = Resources.LoadTemplate(LEVEL_STAGE_PREFAB + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
+        // A level file being played (--level, the editor) stands in for every stage; --watch may have reloaded this one.
+        var template = TapTide.Game.CustomLevel.TemplateFor(GlobalDataScript.StageNum)
+            ?? Resources.LoadTemplate(LEVEL_STAGE_PREFAB + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
         if (template == null)
         {
             int stage = GlobalDataScript.RandamLevel();

@@ -14,7 +14,11 @@ public static partial class GlobalDataScript
         WriteGameProgress(SaturatingAdd(gameProgress, gameUpProgress));
         tempCoin = 0;
         tempStar = 0;
-        WriteNowLevel(SaturatingAdd(nowLevel, 1));
+        // A custom level is played again, not counted as one of the game's levels.
+        if (!TapTide.Game.CustomLevel.Active)
+        {
+            WriteNowLevel(SaturatingAdd(nowLevel, 1));
+        }
     }
 
     /// <summary>

@@ -1,0 +1,667 @@
+using System.Numerics;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// The level editor's scene: the level seen from the play camera, a palette that places parts, a
+/// click that selects and a drag that moves along the floor, the part panel, Delete, undo and redo,
+/// the theme, the rules beside the parts they concern, the solver's verdict, save and play.
+/// The level itself lives in <see cref="LevelEditorState"/>, so it survives a play and back.
+/// </summary>
+public sealed class LevelEditorScript : Component
+{
+    public SceneObject? Selection;
+    public SceneObject? TopBar;
+    public SceneObject? ToolRow;
+    public SceneObject? PartPanel;
+    public SceneObject? Palette;
+    public SceneObject? Rules;
+    public Text? TxtName;
+    public Text? TxtVerdict;
+    public Text? TxtTheme;
+    public Text? TxtStatus;
+    public Text? TxtPart;
+
+    /// <summary>How near (in game-view pixels, at the default 960-pixel height) a click must be to pick a part.</summary>
+    private const float PickRadius = 48f;
+
+    /// <summary>A change is checked once the level has stayed as it is this long, so a run of clicks starts one check.</summary>
+    private const float VerdictDelay = 0.3f;
+
+    private static readonly (string Button, LevelPartKind Kind)[] PaletteButtons =
+    [
+        ("BtnAddFaucet", LevelPartKind.Faucet), ("BtnAddHandle", LevelPartKind.Handle), ("BtnAddWall", LevelPartKind.Wall),
+        ("BtnAddCoin", LevelPartKind.Coin), ("BtnAddStar", LevelPartKind.Star), ("BtnMoveStart", LevelPartKind.Start),
+    ];
+
+    private readonly LevelPreview preview = new();
+    private readonly List<Text> ruleTexts = [];
+    private readonly List<RectTransform> ruleRects = [];
+    private int shownRevision = -1;
+    private int requestedRevision = -1;
+    private float untilRequest;
+    private LevelPartKind? placing;
+    private int? dragging;
+    private bool dragMoved;
+    private Vector2 pressedAt;
+    private bool quitArmed;
+    private string status = string.Empty;
+    private Text? colourCaption;
+    private Text? brokenCaption;
+
+    /// <summary>What the editor is waiting to place with the next click on the floor (for tests and the status line).</summary>
+    public LevelPartKind? Placing => placing;
+
+    public LevelPreview Preview => preview;
+
+    public string Status => status;
+
+    protected override void Start()
+    {
+        if (LevelEditorState.Current == null)
+        {
+            var theme = LevelThemes.All[0];
+            LevelEditorState.Open(LevelThemes.Empty(theme), LevelEditorState.FreeName(), saved: false);
+        }
+
+        foreach (var (button, kind) in PaletteButtons)
+        {
+            Wire(Palette, button, () => StartPlacing(kind));
+        }
+
+        Wire(ToolRow, "BtnUndo", () => Undo());
+        Wire(ToolRow, "BtnRedo", () => Redo());
+        Wire(ToolRow, "BtnSave", () => Save());
+        Wire(ToolRow, "BtnPlay", () => Play());
+        Wire(TopBar, "BtnTheme", NextTheme);
+        Wire(TopBar, "BtnBack", Back);
+        Wire(PartPanel, "BtnColour", () => Edit(id => LevelEdits.NextColour(LevelEditorState.Current!, id)));
+        Wire(PartPanel, "BtnBroken", () => Edit(id => LevelEdits.ToggleBroken(LevelEditorState.Current!, id)));
+        Wire(PartPanel, "BtnDelete", DeleteSelected);
+        Wire(PartPanel, "Speed/BtnDown", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, -1)));
+        Wire(PartPanel, "Speed/BtnUp", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, 1)));
+        Wire(PartPanel, "Height/BtnDown", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, -1)));
+        Wire(PartPanel, "Height/BtnUp", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, 1)));
+        Wire(PartPanel, "Width/BtnDown", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, -1)));
+        Wire(PartPanel, "Width/BtnUp", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, 1)));
+        colourCaption = Find(PartPanel, "BtnColour/Caption")?.GetComponent<Text>();
+        brokenCaption = Find(PartPanel, "BtnBroken/Caption")?.GetComponent<Text>();
+        // Their captions change with the part; the fixed-caption script would put its own key back.
+        DisableCaptionScript(colourCaption);
+        DisableCaptionScript(brokenCaption);
+
+        for (int i = 0; Rules != null && i < Rules.Transform.ChildCount; i++)
+        {
+            var rule = Rules.Transform.GetChild(i).SceneObject;
+            if (rule.GetComponent<RectTransform>() is { } r && rule.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } t)
+            {
+                ruleRects.Add(r);
+                ruleTexts.Add(t);
+            }
+        }
+
+        untilRequest = 0f;
+    }
+
+    protected override void Update()
+    {
+        PollVerdict();
+        HandleKeys();
+        HandlePointer();
+        if (shownRevision != LevelEditorState.Revision)
+        {
+            Rebuild();
+        }
+
+        RequestVerdictWhenSettled();
+        ShowRules();
+        ShowSelection();
+    }
+
+    // ---- What the buttons and keys do (public for the tests that drive the scene) ----
+
+    public void StartPlacing(LevelPartKind kind)
+    {
+        placing = kind;
+        SetStatus(VerdictText.Caption("editor_place"));
+    }
+
+    /// <summary>Places the waiting part (or moves the start) at a floor x; false when nothing waits.</summary>
+    public bool PlaceAt(double x)
+    {
+        if (placing is not LevelPartKind kind || LevelEditorState.Current is not { } doc)
+        {
+            return false;
+        }
+
+        placing = null;
+        var next = LevelEdits.Place(doc, kind, x, out var placed);
+        LevelEditorState.Apply(next);
+        LevelEditorState.SelectedId = placed.Id;
+        SetStatus(string.Empty);
+        return true;
+    }
+
+    public void Select(int? id)
+    {
+        LevelEditorState.SelectedId = id;
+        quitArmed = false;
+        ShowPanel();
+    }
+
+    public bool MoveSelected(double x) => Edit(id => LevelEdits.Move(LevelEditorState.Current!, id, x));
+
+    public void DeleteSelected()
+    {
+        if (LevelEditorState.SelectedId is int id && Edit(_ => LevelEdits.Delete(LevelEditorState.Current!, id)))
+        {
+            LevelEditorState.SelectedId = null;
+        }
+    }
+
+    public bool Undo()
+    {
+        bool done = LevelEditorState.Undo();
+        SetStatus(done ? string.Empty : VerdictText.Caption("editor_no_undo"));
+        KeepSelectionValid();
+        return done;
+    }
+
+    public bool Redo()
+    {
+        bool done = LevelEditorState.Redo();
+        SetStatus(done ? string.Empty : VerdictText.Caption("editor_no_redo"));
+        KeepSelectionValid();
+        return done;
+    }
+
+    public bool Save()
+    {
+        if (!LevelEditorState.Save(out bool proven, out string? error))
+        {
+            SetStatus(VerdictText.Format("editor_save_failed", error ?? string.Empty));
+            return false;
+        }
+
+        string file = LevelEditorState.Name + ".json";
+        SetStatus(VerdictText.Format(proven ? "editor_saved" : "editor_saved_unproven", file));
+        ShowName();
+        return true;
+    }
+
+    public bool Play() => LevelEditorState.Play();
+
+    public void NextTheme()
+    {
+        var doc = LevelEditorState.Current!;
+        int next = (LevelThemes.IndexOf(doc) + 1) % LevelThemes.All.Count;
+        try
+        {
+            LevelEditorState.Apply(LevelThemes.Switch(doc, LevelThemes.All[next]));
+            LevelEditorState.SelectedId = null;
+        }
+        catch (LevelLoadException e)
+        {
+            // The theme's stage is missing or broken: the level stays as it is.
+            Log.Error(e.Message);
+            SetStatus(e.Errors.Count > 0 ? e.Errors[0] : e.Message);
+        }
+    }
+
+    private void Back()
+    {
+        if (LevelEditorState.Unsaved && !quitArmed)
+        {
+            quitArmed = true;
+            SetStatus(VerdictText.Caption("editor_quit_unsaved"));
+            return;
+        }
+
+        Device.Quit();
+    }
+
+    private bool Edit(Func<int, LevelDocument> change)
+    {
+        if (LevelEditorState.SelectedId is not int id || LevelEditorState.Current == null)
+        {
+            return false;
+        }
+
+        quitArmed = false;
+        return LevelEditorState.Apply(change(id));
+    }
+
+    private void HandleKeys()
+    {
+        if (Input.GetKeyDown(Key.Undo))
+        {
+            Undo();
+        }
+
+        if (Input.GetKeyDown(Key.Redo))
+        {
+            Redo();
+        }
+
+        if (Input.GetKeyDown(Key.Delete))
+        {
+            DeleteSelected();
+        }
+    }
+
+    private void HandlePointer()
+    {
+        var camera = Camera.Main;
+        if (camera == null || LevelEditorState.Current is not { } doc)
+        {
+            return;
+        }
+
+        Vector2 pointer = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            if (OverUi(pointer))
+            {
+                return;
+            }
+
+            if (placing is LevelPartKind kind)
+            {
+                PlaceAt(FloorX(camera, pointer, PlaneZ(kind)));
+                return;
+            }
+
+            var hit = Pick(camera, doc, pointer);
+            Select(hit?.Id);
+            dragging = hit?.Id;
+            dragMoved = false;
+            pressedAt = pointer;
+            return;
+        }
+
+        if (dragging is not int id || doc.Find(id) is not { } part)
+        {
+            dragging = null;
+            return;
+        }
+
+        if (Input.GetMouseButton(0))
+        {
+            // Until the press has really moved it is a click (select), not a drag.
+            if (!dragMoved && Vector2.Distance(pointer, pressedAt) < UiEventSystem.DragThreshold * Screen.Height / 1920f)
+            {
+                return;
+            }
+
+            dragMoved = true;
+            double x = LevelEdits.SnapX(part.Kind, FloorX(camera, pointer, (float)PlaneOf(part)));
+            if (preview.Part(part.Name) is { } shown)
+            {
+                // The picture follows the drag; the level changes once, when it is let go.
+                var p = shown.Transform.Position;
+                shown.Transform.Position = new Vector3((float)x, p.Y, p.Z);
+            }
+
+            return;
+        }
+
+        if (Input.GetMouseButtonUp(0) && dragMoved)
+        {
+            LevelEditorState.Apply(LevelEdits.Move(doc, id, FloorX(camera, pointer, (float)PlaneOf(part))));
+        }
+
+        dragging = null;
+    }
+
+    /// <summary>The part nearest the pointer on screen, within the pick radius.</summary>
+    public static LevelPart? Pick(Camera camera, LevelDocument doc, Vector2 pointer)
+    {
+        float radius = PickRadius * Screen.Height / 960f;
+        LevelPart? best = null;
+        float bestDistance = radius;
+        foreach (var part in doc.Parts)
+        {
+            var screen = camera.WorldToScreenPoint(LevelPreview.Anchor(part));
+            if (screen.Z <= 0f)
+            {
+                continue;
+            }
+
+            float d = Vector2.Distance(new Vector2(screen.X, screen.Y), pointer);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = part;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The x where the pointer's ray meets the plane z = <paramref name="z"/> (the depth the part stands at).</summary>
+    public static double FloorX(Camera camera, Vector2 pointer, float z)
+    {
+        var ray = camera.ScreenPointToRay(pointer);
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f)
+        {
+            return ray.Origin.X;
+        }
+
+        float t = (z - ray.Origin.Z) / ray.Direction.Z;
+        return ray.Origin.X + (ray.Direction.X * t);
+    }
+
+    private static float PlaneZ(LevelPartKind kind) => kind switch
+    {
+        LevelPartKind.Faucet => (float)StagePartNodes.DefaultFaucetZ,
+        LevelPartKind.Wall => 0f,
+        _ => (float)StagePartNodes.PartZ,
+    };
+
+    private static double PlaneOf(LevelPart part) => part.Kind == LevelPartKind.Wall ? 0.0 : part.Z;
+
+    private bool OverUi(Vector2 pointer)
+    {
+        foreach (var area in new[] { TopBar, ToolRow, PartPanel, Palette })
+        {
+            if (area != null && area.ActiveInHierarchy && Covers(area, pointer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Covers(SceneObject area, Vector2 pointer)
+    {
+        if (area.GetComponent<Image>() != null && area.GetComponent<RectTransform>() is { } own && own.ContainsScreenPoint(pointer))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < area.Transform.ChildCount; i++)
+        {
+            var child = area.Transform.GetChild(i).SceneObject;
+            if (child.ActiveInHierarchy && child.GetComponent<Image>() != null && child.GetComponent<RectTransform>() is { } r && r.ContainsScreenPoint(pointer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---- Showing the level ----
+
+    private void Rebuild()
+    {
+        shownRevision = LevelEditorState.Revision;
+        untilRequest = VerdictDelay;
+        preview.Build(LevelEditorState.Current!, LevelEditorState.Name + ".json");
+        KeepSelectionValid();
+        ShowName();
+        ShowPanel();
+        ShowVerdict();
+        if (preview.Error != null)
+        {
+            SetStatus(preview.Error);
+        }
+        else if (preview.Problems.Where(p => p.Part == null).Select(p => (StageProblem?)p).FirstOrDefault() is { } whole)
+        {
+            // A rule about the stage as a whole (no faucet at all) has no part to stand beside.
+            SetStatus(VerdictText.Caption(whole.CaptionKey));
+        }
+
+        if (TxtTheme != null)
+        {
+            TxtTheme.Content = VerdictText.Caption(LevelThemes.All[LevelThemes.IndexOf(LevelEditorState.Current!)].CaptionKey);
+        }
+    }
+
+    private void ShowName()
+    {
+        if (TxtName != null)
+        {
+            TxtName.Content = LevelEditorState.Name + ".json" + (LevelEditorState.Unsaved ? "  " + VerdictText.Caption("editor_unsaved") : string.Empty);
+        }
+    }
+
+    private void ShowPanel()
+    {
+        var doc = LevelEditorState.Current;
+        var part = LevelEditorState.SelectedId is int id ? doc?.Find(id) : null;
+        PartPanel?.SetActive(part != null);
+        if (part == null || PartPanel == null || doc == null)
+        {
+            return;
+        }
+
+        if (TxtPart != null)
+        {
+            TxtPart.Content = VerdictText.Caption(KindCaption(part.Kind));
+        }
+
+        bool coloured = part.Kind is LevelPartKind.Faucet or LevelPartKind.Handle;
+        Find(PartPanel, "BtnColour")?.SetActive(coloured);
+        Find(PartPanel, "BtnBroken")?.SetActive(part.Kind == LevelPartKind.Faucet);
+        Find(PartPanel, "BtnDelete")?.SetActive(part.Kind != LevelPartKind.Start);
+        Find(PartPanel, "Speed")?.SetActive(part.Kind == LevelPartKind.Faucet);
+        Find(PartPanel, "Height")?.SetActive(part.Kind != LevelPartKind.Start);
+        Find(PartPanel, "Width")?.SetActive(part.Kind == LevelPartKind.Wall);
+        if (colourCaption != null)
+        {
+            colourCaption.Content = VerdictText.Caption("colour_" + part.Colour.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (brokenCaption != null)
+        {
+            brokenCaption.Content = VerdictText.Caption(part.Broken ? "editor_broken" : "editor_working");
+        }
+
+        SetValue("Speed", VerdictText.Number(part.Speed));
+        SetValue("Height", VerdictText.Number(part.Kind == LevelPartKind.Wall ? part.Height.Value : part.Y.Value));
+        SetValue("Width", VerdictText.Number(part.Width.Value));
+    }
+
+    private void SetValue(string stepper, string value)
+    {
+        if (Find(PartPanel, stepper + "/Value")?.GetComponent<Text>() is { } t)
+        {
+            t.Content = value;
+        }
+    }
+
+    public static string KindCaption(LevelPartKind kind) => kind switch
+    {
+        LevelPartKind.Faucet => "editor_faucet",
+        LevelPartKind.Handle => "editor_handle",
+        LevelPartKind.Wall => "editor_wall",
+        LevelPartKind.Coin => "editor_coin",
+        LevelPartKind.Star => "editor_star",
+        _ => "editor_start",
+    };
+
+    private void ShowRules()
+    {
+        var camera = Camera.Main;
+        int shown = 0;
+        var problems = preview.Problems;
+        for (int i = 0; i < problems.Count && shown < ruleRects.Count && camera != null; i++)
+        {
+            var part = problems[i].Part;
+            if (part == null || part == preview.Root || part.IsDestroyed)
+            {
+                continue;
+            }
+
+            // Beside the part: just above what the player sees of it, clamped onto the screen.
+            var screen = camera.WorldToScreenPoint(part.Transform.Position + new Vector3(0f, 3.2f, 0f));
+            float scale = Canvas.ScaleFactor;
+            float x = Math.Clamp(screen.X / scale, 215f, Canvas.ReferenceWidth - 215f);
+            float y = Math.Clamp(screen.Y / scale, 60f, Canvas.ReferenceHeight - 60f);
+            // A second rule on the same part stands above the first.
+            int above = 0;
+            for (int j = 0; j < i; j++)
+            {
+                above += problems[j].Part == part ? 1 : 0;
+            }
+
+            ruleRects[shown].AnchoredPosition = new Vector2(x, y + (above * 84f));
+            string caption = VerdictText.Caption(problems[i].CaptionKey);
+            if (ruleTexts[shown].Content != caption)
+            {
+                ruleTexts[shown].Content = caption;
+            }
+
+            ruleRects[shown].SceneObject.SetActive(true);
+            shown++;
+        }
+
+        for (int i = shown; i < ruleRects.Count; i++)
+        {
+            if (ruleRects[i].SceneObject.ActiveSelf)
+            {
+                ruleRects[i].SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The rule labels now shown, for tests: the caption key of each and the part it sits beside.</summary>
+    public IEnumerable<(string Caption, string Part)> ShownRules =>
+        preview.Problems.Where(p => p.Part != null && p.Part != preview.Root).Select(p => (p.CaptionKey, p.Part!.Name));
+
+    private void ShowSelection()
+    {
+        if (Selection == null)
+        {
+            return;
+        }
+
+        var doc = LevelEditorState.Current;
+        var part = LevelEditorState.SelectedId is int id ? doc?.Find(id) : null;
+        var shown = part != null ? preview.Part(part.Name) : null;
+        if (part == null || shown == null)
+        {
+            Selection.SetActive(false);
+            return;
+        }
+
+        var anchor = LevelPreview.Anchor(part);
+        float dx = shown.Transform.Position.X - (float)part.X.Value;
+        var (size, front) = Frame(part);
+        Selection.Transform.Position = new Vector3(anchor.X + dx, anchor.Y, front);
+        const float bar = 0.3f;
+        SetBar("Top", new Vector3(0f, size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
+        SetBar("Bottom", new Vector3(0f, -size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
+        SetBar("Left", new Vector3(-size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
+        SetBar("Right", new Vector3(size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
+        Selection.SetActive(true);
+    }
+
+    /// <summary>The frame around a part as the player sees it, and the depth just in front of it.</summary>
+    private static (Vector2 Size, float Front) Frame(LevelPart part) => part.Kind switch
+    {
+        LevelPartKind.Faucet => (new Vector2(4.6f, 4.4f), (float)part.Z + 3.2f),
+        LevelPartKind.Wall => (new Vector2((float)part.Width.Value + 0.8f, (float)part.Height.Value + 0.8f), 8.4f),
+        LevelPartKind.Start => (new Vector2(3.0f, 5.0f), (float)part.Z + 2f),
+        LevelPartKind.Handle => (new Vector2(4.0f, 2.6f), (float)part.Z + 2.2f),
+        _ => (new Vector2(2.6f, 2.6f), (float)part.Z + 1.6f),
+    };
+
+    private void SetBar(string name, Vector3 position, Vector3 scale)
+    {
+        if (Selection?.Transform.Find(name) is { } t)
+        {
+            t.LocalPosition = position;
+            t.LocalScale = scale;
+        }
+    }
+
+    // ---- The solver ----
+
+    private void RequestVerdictWhenSettled()
+    {
+        if (requestedRevision == LevelEditorState.Revision || LevelEditorState.Verdicts is not { } source)
+        {
+            return;
+        }
+
+        untilRequest -= Time.DeltaTime;
+        if (untilRequest > 0f || preview.Error != null)
+        {
+            return;
+        }
+
+        requestedRevision = LevelEditorState.Revision;
+        source.Request(LevelEditorState.Current!.ToJson(), requestedRevision);
+        ShowVerdict();
+    }
+
+    private void PollVerdict()
+    {
+        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line))
+        {
+            LevelEditorState.SetVerdict(revision, line);
+            ShowVerdict();
+        }
+    }
+
+    private void ShowVerdict()
+    {
+        if (TxtVerdict == null)
+        {
+            return;
+        }
+
+        TxtVerdict.Content = LevelEditorState.Verdicts == null ? VerdictText.Caption("editor_solver_off")
+            : LevelEditorState.VerdictIsCurrent ? VerdictText.Localise(LevelEditorState.VerdictLine!)
+            : VerdictText.Caption("editor_checking");
+        TxtVerdict.Color = LevelEditorState.VerdictIsCurrent && VerdictText.IsClearable(LevelEditorState.VerdictLine!)
+            ? new Color(0.13f, 0.57f, 0.23f)
+            : LevelEditorState.VerdictIsCurrent ? new Color(0.85f, 0.2f, 0.3f) : new Color(0.16f, 0.21f, 0.31f);
+    }
+
+    private void KeepSelectionValid()
+    {
+        if (LevelEditorState.SelectedId is int id && LevelEditorState.Current?.Find(id) == null)
+        {
+            LevelEditorState.SelectedId = null;
+        }
+
+        ShowPanel();
+    }
+
+    private void SetStatus(string text)
+    {
+        status = text;
+        if (TxtStatus != null)
+        {
+            TxtStatus.Content = text;
+        }
+    }
+
+    private static SceneObject? Find(SceneObject? from, string path) => from?.Transform.FindPath(path)?.SceneObject;
+
+    private static void Wire(SceneObject? from, string path, Action action)
+    {
+        if (Find(from, path)?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(action);
+        }
+        else
+        {
+            Log.Error("The editor's button is missing: " + path);
+        }
+    }
+
+    private static void DisableCaptionScript(Text? text)
+    {
+        if (text?.SceneObject.GetComponent<CaptionScript>() is { } script)
+        {
+            script.Enabled = false;
+        }
+    }
+}

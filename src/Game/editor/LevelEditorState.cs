@@ -1,0 +1,207 @@
+using System.Globalization;
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// The editor's work, kept across scene loads: the level being edited with its undo history, its
+/// name and file, the selection, the last verdict, and whether it is being played now. The editor
+/// scene shows it; playing the level and coming back leave it as it was.
+/// </summary>
+public static class LevelEditorState
+{
+    public const string SceneName = "LevelEditor";
+    public const string LevelsFolderName = "levels";
+
+    /// <summary>Set by the app: $XDG_DATA_HOME/taptide/levels (or the --data-dir's levels).</summary>
+    public static string LevelsFolder { get; set; } = Path.Combine(Path.GetTempPath(), "taptide-levels");
+
+    /// <summary>Set by the app: the background solver; null shows "no solver".</summary>
+    public static ILevelVerdictSource? Verdicts { get; set; }
+
+    public static EditHistory? History { get; private set; }
+
+    /// <summary>The file name the level is saved under (without ".json").</summary>
+    public static string Name { get; private set; } = "level";
+
+    /// <summary>The text last saved (or opened), to tell an unsaved change.</summary>
+    public static string? SavedJson { get; private set; }
+
+    public static int? SelectedId { get; set; }
+
+    /// <summary>The revision of the current document: it grows with every change, so an old verdict is never shown for a new level.</summary>
+    public static int Revision { get; private set; }
+
+    /// <summary>The verdict line for <see cref="VerdictRevision"/>; null while none has come.</summary>
+    public static string? VerdictLine { get; private set; }
+
+    public static int VerdictRevision { get; private set; } = -1;
+
+    /// <summary>The level is being played in the play scene; its end (or Escape) comes back here.</summary>
+    public static bool Playing { get; private set; }
+
+    private static int coinsBeforePlay;
+
+    public static LevelDocument? Current => History?.Current;
+
+    public static bool Unsaved => Current != null && Current.ToJson() != SavedJson;
+
+    /// <summary>The verdict shown belongs to the level as it is now.</summary>
+    public static bool VerdictIsCurrent => VerdictLine != null && VerdictRevision == Revision;
+
+    public static void Open(LevelDocument document, string name, bool saved)
+    {
+        History = new EditHistory(document);
+        Name = name;
+        SavedJson = saved ? document.ToJson() : null;
+        SelectedId = null;
+        Revision++;
+        VerdictLine = null;
+        Playing = false;
+    }
+
+    public static void Reset()
+    {
+        History = null;
+        SavedJson = null;
+        SelectedId = null;
+        VerdictLine = null;
+        VerdictRevision = -1;
+        Playing = false;
+        Name = "level";
+    }
+
+    /// <summary>Makes a change; false when it changed nothing.</summary>
+    public static bool Apply(LevelDocument next)
+    {
+        if (History == null || !History.Apply(next))
+        {
+            return false;
+        }
+
+        Revision++;
+        return true;
+    }
+
+    public static bool Undo()
+    {
+        if (History?.Undo() != true)
+        {
+            return false;
+        }
+
+        Revision++;
+        return true;
+    }
+
+    public static bool Redo()
+    {
+        if (History?.Redo() != true)
+        {
+            return false;
+        }
+
+        Revision++;
+        return true;
+    }
+
+    public static void SetVerdict(int revision, string line)
+    {
+        VerdictRevision = revision;
+        VerdictLine = line;
+    }
+
+    /// <summary>The file a save writes.</summary>
+    public static string SavePath => Path.Combine(LevelsFolder, Name + ".json");
+
+    /// <summary>
+    /// Writes the level to <see cref="SavePath"/>, and beside it NAME.verdict with the verdict of this
+    /// very level, or "unproven" when the solver has not cleared it: unproven levels may be saved, marked.
+    /// </summary>
+    public static bool Save(out bool proven, out string? error)
+    {
+        proven = VerdictIsCurrent && VerdictText.IsClearable(VerdictLine!);
+        error = null;
+        if (Current == null)
+        {
+            error = "no level";
+            return false;
+        }
+
+        try
+        {
+            LevelFile.Save(SavePath, Current);
+            string mark = VerdictIsCurrent ? VerdictLine! : "unproven";
+
+            AtomicFile.Replace(Path.Combine(LevelsFolder, Name + ".verdict"), System.Text.Encoding.UTF8.GetBytes(mark + "\n"));
+            SavedJson = Current.ToJson();
+            Log.Info("Level saved: " + SavePath + " (" + mark + ")");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            Log.Error("The level could not be saved to " + SavePath + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Plays the level in the play scene with the selected skin; false when it does not build.</summary>
+    public static bool Play()
+    {
+        if (Current == null)
+        {
+            return false;
+        }
+
+        LevelFile.Loaded level;
+        try
+        {
+            level = LevelFile.Parse(Name + ".json", Current.ToJson());
+        }
+        catch (LevelLoadException e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+
+        CustomLevel.Set(level.Template, level.Label);
+        Log.Info("Trial play of " + level.Label);
+        Playing = true;
+        coinsBeforePlay = GlobalDataScript.CoinCount;
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.PLAY;
+        SceneManager.LoadScene(GameSession.StartScene);
+        return true;
+    }
+
+    /// <summary>Back from a play to the editor, the edit intact; a trial play pays nothing. False when no level is being played.</summary>
+    public static bool ReturnToEditor()
+    {
+        if (!Playing)
+        {
+            return false;
+        }
+
+        Playing = false;
+        CustomLevel.Clear();
+        LevelFlow.DiscardPickups();
+        GlobalDataScript.CoinCount = coinsBeforePlay;
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.PLAY;
+        SceneManager.LoadScene(SceneName);
+        return true;
+    }
+
+    /// <summary>A free "levelN" name in the levels folder, for a new level.</summary>
+    public static string FreeName()
+    {
+        for (int n = 1; ; n++)
+        {
+            string name = "level" + n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(Path.Combine(LevelsFolder, name + ".json")))
+            {
+                return name;
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Level files: stage templates in exactly the shipped stages' JSON. Reading checks them with the
+/// engine's own strict reader, so every error names the file and the JSON path as for a shipped
+/// stage; writing replaces the file atomically.
+/// </summary>
+public static class LevelFile
+{
+    /// <summary>What a file holds once read: the document to edit and the template to play.</summary>
+    public sealed record Loaded(string Label, LevelDocument Document, Template Template);
+
+    /// <summary>Reads a level file; throws <see cref="LevelLoadException"/> listing every error.</summary>
+    public static Loaded Load(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelLoadException([file + ": could not be read: " + e.Message]);
+        }
+
+        return Parse(file, text);
+    }
+
+    /// <summary>A shipped stage ("StagePrefab/Stage3") as a level.</summary>
+    public static Loaded LoadShipped(int stage)
+    {
+        string path = "StagePrefab/Stage" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? file = Resources.Resolve(path, ".json");
+        if (file == null || !File.Exists(file))
+        {
+            throw new LevelLoadException([path + ".json: no such stage"]);
+        }
+
+        return Parse(path + ".json", File.ReadAllText(file));
+    }
+
+    /// <summary>Reads level text; <paramref name="label"/> names the file in errors.</summary>
+    public static Loaded Parse(string label, string text)
+    {
+        // The game's component types must be known to read a stage, also before any session exists.
+        ComponentTypes.RegisterAssembly(typeof(LevelFile).Assembly);
+        Template template;
+        try
+        {
+            template = Template.Parse(label, text);
+        }
+        catch (ResourceLoadException e)
+        {
+            throw new LevelLoadException(e.Errors);
+        }
+
+        try
+        {
+            var document = LevelDocument.FromTree(LevelJson.ParseObject(text));
+            return new Loaded(label, document, template);
+        }
+        catch (LevelFormatException e)
+        {
+            throw new LevelLoadException([label + ": " + e.Message]);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            // The engine read it, so this is a shape the editor does not know (a value of another kind where a part's number should be).
+            throw new LevelLoadException([label + ": $: not a stage the editor can read: " + e.Message]);
+        }
+    }
+
+    /// <summary>Writes a document to a file (its folder made if need be), replacing it atomically.</summary>
+    public static void Save(string file, LevelDocument document)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        AtomicFile.Replace(file, System.Text.Encoding.UTF8.GetBytes(document.ToJson()));
+    }
+}
+
+/// <summary>A level file that cannot be used; every line names the file and the JSON path.</summary>
+public sealed class LevelLoadException(IReadOnlyList<string> errors) : Exception(string.Join(Environment.NewLine, errors))
+{
+    public IReadOnlyList<string> Errors { get; } = errors;
+}

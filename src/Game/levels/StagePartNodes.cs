@@ -1,0 +1,322 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Builds the scene-data node of a part exactly as tools/make_stages.py writes it, so a part the
+/// editor places or moves reads like one of the shipped stages' parts (the faucet's stream length
+/// and splash follow its height; shapes reach over the stage's depth). Keep the two in step: a test
+/// rebuilds every shipped part from its numbers and compares the text.
+/// </summary>
+// Every value this class adds to a JsonArray is already a JsonNode (an object, array or value it built),
+// which JsonArray.Add<T> stores as it is; the serializer path those warnings are about is never taken.
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+public static class StagePartNodes
+{
+    public static readonly string[] ColourNames = ["NOMAL", "RED", "GREEN", "YELLOW"];
+    private static readonly string[] Paint = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"];
+    private static readonly string?[] Mark = [null, "Cone", "Sphere", "Cube"];
+    private const string Chrome = "#c3ccd8";
+    private const string Water = "#5cc8ff88";
+    private const double DepthFront = 6.8;
+    private const double DepthBack = -8.0;
+    private const double Depth = DepthFront - DepthBack;
+    private const double DepthCentre = (DepthFront + DepthBack) / 2;
+    private const double ShowThrough = 0.8;
+    public const double FaucetSize = 1.7;
+    public const double HandleSize = 1.6;
+
+    /// <summary>How far a handle's root stands above the surface it lies on.</summary>
+    public const double HandleLift = 0.6 * HandleSize;
+
+    public const double DefaultFaucetZ = -5.0;
+    public const double PartZ = 2.0;
+
+    public static JsonObject Build(LevelPart part, string wallColour) => part.Kind switch
+    {
+        LevelPartKind.Faucet => Faucet(part),
+        LevelPartKind.Handle => Handle(part),
+        LevelPartKind.Wall => Wall(part, wallColour),
+        LevelPartKind.Coin or LevelPartKind.Star => Pickup(part),
+        _ => Start(part),
+    };
+
+    public static string ColourName(int colour) => ColourNames[Math.Clamp(colour, 1, 4) - 1];
+
+    /// <summary>The colour number of a colour's name; 0 when it is none of them.</summary>
+    public static int ColourNumber(string? name) => Array.IndexOf(ColourNames, name) + 1;
+
+    private static JsonObject Faucet(LevelPart f)
+    {
+        double x = f.X.Value, y = f.Y.Value, z = f.Z;
+        const double onto = 0.0;
+        string colour = ColourName(f.Colour);
+        const double k = FaucetSize;
+        const double mouth = -0.9;
+        double length = Math.Max(0.5, y + (mouth * k) - onto) / k;
+        int side = x >= 0 ? 1 : -1;
+        double bx = 0.9 * side, px = 1.75 * side;
+        const double zf = 1.05;
+        var children = new JsonArray
+        {
+            Mesh("pipe", "Cylinder", Chrome, V(px, 4.6, zf), V(0.4, 4.2, 0.4)),
+            Mesh("pipe_elbow", "Sphere", Chrome, V(px, 0.4, zf), V(0.4, 0.4, 0.4)),
+            Mesh("pipe_join", "Cylinder", Chrome, V((px + bx) / 2, 0.4, zf), V(0.4, Math.Abs(px - bx) / 2, 0.4), rot: Ints(0, 0, 90)),
+            Mesh("valve", "Cylinder", Chrome, V(bx, 0.3, zf), V(1.0, 0.45, 1.0)),
+            Mesh("valve_base", "Sphere", Chrome, V(bx, -0.15, zf), V(1.0, 0.55, 1.0)),
+            Mesh("band", "Cylinder", PaintOf(colour), V(bx, 0.4, zf), V(1.06, 0.12, 1.06), showThrough: ShowThrough),
+            Mesh("spout_arm", "Cylinder", Chrome, V(bx / 2, 0.2, zf), V(0.45, Math.Abs(bx) / 2, 0.45), rot: Ints(0, 0, 90)),
+            Mesh("spout_elbow", "Sphere", Chrome, V(0, 0.2, zf, intX: true), V(0.45, 0.45, 0.45)),
+            Mesh("spout", "Cylinder", Chrome, V(0, -0.3, zf, intX: true), V(0.45, 0.5, 0.45)),
+            Mesh("spout_lip", "Cylinder", Chrome, V(0, -0.82, zf, intX: true), V(0.58, 0.08, 0.58)),
+            Mesh("spindle", "Cylinder", Chrome, V(bx, 0.85, zf), V(0.3, 0.15, 0.3)),
+            Mesh("HandleMesh", "Cylinder", PaintOf(colour), V(bx, 1.12, zf), V(1.5, 0.2, 1.5), showThrough: ShowThrough),
+        };
+        AddMark(children, colour, V(bx, 1.7, zf), 0.55);
+        children.Add(new JsonObject
+        {
+            ["name"] = "Stream",
+            ["position"] = V(0, mouth, 1.05, intX: true),
+            ["scale"] = Arr(Int(1), F(-Round3(length)), Int(1)),
+            ["components"] = new JsonArray
+            {
+                Type("FaucetWaterScript"),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Center"] = Arr(Int(0), F(0.5), Int(0)), ["Size"] = Arr(F(0.5), Int(1), F(0.5)) },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+            },
+            ["children"] = new JsonArray { Mesh("stream_mesh", "Cylinder", Water, V(0, 0.5, 0, intX: true, intZ: true), V(0.42, 0.5, 0.42), transparent: true) },
+        });
+        children.Add(new JsonObject
+        {
+            ["name"] = "Splash",
+            ["position"] = Arr(Int(0), F(Round3((onto - y) / k)), F(1.05)),
+            ["components"] = new JsonArray
+            {
+                Type("FaucetWaterSplashScript"),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Arr(F(1.2), F(0.4), F(1.2)) },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+            },
+            ["children"] = new JsonArray { Mesh("splash_mesh", "Sphere", "#e8f8ffd0", V(0, 0.05, 0, intX: true, intZ: true), V(1.6, 0.35, 1.6), transparent: true) },
+        });
+        children.Add(Mesh("SpoutWater", "Sphere", Water, V(0, mouth, 1.05, intX: true), V(0.5, 0.3, 0.5), transparent: true));
+        children.Add(Sparkle());
+        children.Add(Hint(3.0));
+
+        string me = "#Faucets/" + f.Name + "/";
+        return new JsonObject
+        {
+            ["name"] = f.Name,
+            ["tag"] = "Faucet",
+            ["position"] = Arr(f.X.ToJson(), f.Y.ToJson(), F(z)),
+            ["scale"] = V(k, k, k),
+            ["components"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["type"] = "FaucetScript",
+                    ["FaucetHandle"] = me + "HandleMesh",
+                    ["isBroken"] = f.Broken,
+                    ["Water"] = me + "Stream",
+                    ["WaterSplash"] = me + "Splash",
+                    ["WaterWaterFaucet"] = me + "SpoutWater",
+                    ["WaterUpSpeed"] = F(f.Speed),
+                    ["IsTutorial"] = f.Tutorial,
+                    ["FaucetColor"] = colour,
+                    ["MyMaterial"] = ColourMaterials(),
+                },
+                new JsonObject
+                {
+                    ["type"] = "BoxCollider",
+                    ["Center"] = Arr(Int(0), F(-0.2), F(Round3((DepthCentre - z) / k))),
+                    ["Size"] = Arr(F(2.6), F(3.4), F(Round3(Depth / k))),
+                },
+                Sound("FaucetStop"),
+            },
+            ["children"] = children,
+        };
+    }
+
+    private static JsonObject Handle(LevelPart h)
+    {
+        string colour = ColourName(h.Colour);
+        const double k = HandleSize;
+        const double bottom = -0.5, top = 3.0;
+        double z = h.Z;
+        var children = new JsonArray
+        {
+            Mesh("bar_x", "Cube", PaintOf(colour), V(0, 0.1, 0, intX: true, intZ: true), V(2.0, 0.22, 0.3), showThrough: ShowThrough),
+            Mesh("bar_z", "Cube", PaintOf(colour), V(0, 0.1, 0, intX: true, intZ: true), V(0.3, 0.22, 2.0), showThrough: ShowThrough),
+            Mesh("stem", "Cylinder", Chrome, V(0, -0.35, 0, intX: true, intZ: true), V(0.3, 0.3, 0.3)),
+        };
+        AddMark(children, colour, V(0, 0.75, 0, intX: true, intZ: true), 0.45);
+        children.Add(Sparkle());
+        children.Add(Hint(2.6));
+        return new JsonObject
+        {
+            ["name"] = h.Name,
+            ["position"] = Arr(h.X.ToJson(), F(h.Y.Value + HandleLift), F(z)),
+            ["scale"] = V(k, k, k),
+            ["components"] = new JsonArray
+            {
+                new JsonObject { ["type"] = "FaucetHandleScript", ["FaucetHandleColor"] = colour, ["MyMaterial"] = ColourMaterials(), ["IsTutorial"] = h.Tutorial },
+                new JsonObject { ["type"] = "MeshRenderer", ["Mesh"] = "Sphere", ["Material"] = Mat(PaintOf(colour), showThrough: ShowThrough) },
+                new JsonObject
+                {
+                    ["type"] = "BoxCollider",
+                    ["IsTrigger"] = true,
+                    ["Center"] = Arr(Int(0), F(Round3((((bottom + top) / 2) - HandleLift) / k)), F(Round3((DepthCentre - z) / k))),
+                    ["Size"] = Arr(F(Round3(2.4 / k)), F(Round3((top - bottom) / k)), F(Round3(Depth / k))),
+                },
+                Sound("HandleGet"),
+            },
+            ["children"] = children,
+        };
+    }
+
+    private static JsonObject Wall(LevelPart w, string wallColour) => new()
+    {
+        ["name"] = w.Name,
+        ["position"] = Arr(w.X.ToJson(), F(w.Y.Value + (w.Height.Value / 2)), Int(0)),
+        ["scale"] = Arr(w.Width.ToJson(), w.Height.ToJson(), Int(16)),
+        ["components"] = new JsonArray
+        {
+            Type("ObstacleWallScript"),
+            Type("BoxCollider"),
+            new JsonObject { ["type"] = "MeshRenderer", ["Mesh"] = "Cube", ["Material"] = Mat(wallColour) },
+        },
+    };
+
+    private static JsonObject Pickup(LevelPart p) => new()
+    {
+        ["template"] = "Props/" + (p.Kind == LevelPartKind.Star ? "Star" : "Coin"),
+        ["name"] = p.Name,
+        ["position"] = Arr(p.X.ToJson(), p.Y.ToJson(), F(PartZ)),
+        ["components"] = new JsonObject
+        {
+            ["BoxCollider"] = new JsonObject { ["Center"] = Arr(Int(0), Int(0), F(DepthCentre - PartZ)), ["Size"] = Arr(F(2.0), F(2.0), F(Depth)) },
+        },
+    };
+
+    private static JsonObject Start(LevelPart s) => new()
+    {
+        ["name"] = "PlayerPos",
+        ["tag"] = "PlayerPos",
+        ["position"] = Arr(s.X.ToJson(), Int(0), F(PartZ)),
+    };
+
+    /// <summary>A plain mesh node, as the generator's mesh(): name, position, scale, renderer, then rotation.</summary>
+    public static JsonObject Mesh(string name, string kind, string colour, JsonArray position, JsonArray scale,
+        JsonArray? rot = null, bool lit = true, bool transparent = false, double showThrough = 0)
+    {
+        var node = new JsonObject
+        {
+            ["name"] = name,
+            ["position"] = position,
+            ["scale"] = scale,
+            ["components"] = new JsonArray
+            {
+                new JsonObject { ["type"] = "MeshRenderer", ["Mesh"] = kind, ["Material"] = Mat(colour, lit, transparent, showThrough) },
+            },
+        };
+        if (rot != null)
+        {
+            node["rotation"] = rot;
+        }
+
+        return node;
+    }
+
+    public static JsonObject Mat(string colour, bool lit = true, bool transparent = false, double showThrough = 0)
+    {
+        var m = new JsonObject { ["Color"] = colour };
+        if (!lit)
+        {
+            m["Lit"] = false;
+        }
+
+        if (transparent)
+        {
+            m["Transparent"] = true;
+        }
+
+        if (showThrough != 0)
+        {
+            m["ShowThrough"] = F(showThrough);
+        }
+
+        return m;
+    }
+
+    private static void AddMark(JsonArray into, string colour, JsonArray position, double size)
+    {
+        string? kind = Mark[Array.IndexOf(ColourNames, colour)];
+        if (kind != null)
+        {
+            into.Add(Mesh("mark", kind, "#ffffff", position, V(size, size, size), lit: false, showThrough: 0.9));
+        }
+    }
+
+    private static JsonObject Sparkle() => new()
+    {
+        ["name"] = "kirakira",
+        ["position"] = Arr(Int(0), F(0.5), F(1.2)),
+        ["components"] = new JsonArray
+        {
+            new JsonObject
+            {
+                ["type"] = "ParticleSystem", ["Count"] = Int(28), ["Lifetime"] = F(0.9), ["Speed"] = Int(5), ["Size"] = F(0.45),
+                ["StartColor"] = "#fff7a8", ["Loop"] = false, ["PlayOnAwake"] = false,
+            },
+        },
+    };
+
+    private static JsonObject Hint(double y) => new()
+    {
+        ["name"] = "TutorialObject",
+        ["active"] = false,
+        ["position"] = Arr(Int(0), F(y), F(1.0)),
+        ["children"] = new JsonArray
+        {
+            Mesh("arrow_head", "Cone", "#ff7a1a", V(0, 0, 0, intX: true, intY: true, intZ: true), V(1.2, 1.2, 1.2), rot: Ints(180, 0, 0), lit: false),
+            Mesh("arrow_tail", "Cube", "#ff7a1a", V(0, 1.1, 0, intX: true, intZ: true), V(0.45, 1.4, 0.45), lit: false),
+        },
+    };
+
+    private static JsonArray ColourMaterials()
+    {
+        var list = new JsonArray();
+        foreach (string c in Paint)
+        {
+            list.Add(Mat(c, showThrough: ShowThrough));
+        }
+
+        return list;
+    }
+
+    private static JsonObject Sound(string clip) => new() { ["type"] = "AudioSource", ["Clip"] = "Sounds/" + clip, ["PlayOnAwake"] = false };
+
+    private static JsonObject Type(string type) => new() { ["type"] = type };
+
+    private static string PaintOf(string colour) => Paint[Array.IndexOf(ColourNames, colour)];
+
+    /// <summary>Python's round(x, 3): the decimal value rounded half to even, then the nearest double.</summary>
+    public static double Round3(double x)
+    {
+        decimal exact = decimal.Parse(x.ToString("F27", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return (double)Math.Round(exact, 3, MidpointRounding.ToEven);
+    }
+
+    private static JsonValue F(double v) => JsonValue.Create(v);
+
+    private static JsonValue Int(long v) => JsonValue.Create(v);
+
+    private static JsonArray Arr(params JsonNode[] items) => new(items);
+
+    private static JsonArray Ints(long a, long b, long c) => Arr(Int(a), Int(b), Int(c));
+
+    private static JsonArray V(double x, double y, double z, bool intX = false, bool intY = false, bool intZ = false) =>
+        Arr(intX ? Int((long)x) : F(x), intY ? Int((long)y) : F(y), intZ ? Int((long)z) : F(z));
+}

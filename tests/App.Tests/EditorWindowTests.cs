@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using TapTide.Engine;
+using TapTide.Engine.Raylib;
+using TapTide.Game;
+
+namespace TapTide.App.Tests;
+
+/// <summary>The level editor in the real window, driven by held clicks as a designer would.</summary>
+public sealed class EditorWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private readonly AppProcess app = new();
+
+    public void Dispose() => app.Dispose();
+
+    // Open stage 2 in the editor, press FAUCET in the palette, click the floor at x = 4, press PLAY:
+    // the play scene runs the edited stage, three faucets where the shipped one has two.
+    [SkippableFact]
+    public void A_faucet_placed_with_clicks_is_in_the_stage_that_play_runs()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var floor = PredictPixel(new Vector3(4f, 2.2f, -5f));
+        var palette = CanvasPixel(-445, -820);
+        var play = CanvasPixel(390, 585);
+        string shot = Path.Combine(app.Folder, "played.png");
+
+        var result = app.RunWhile(display, process =>
+        {
+            string? window = WaitForWindow(process, display);
+            Assert.NotNull(window);
+            Thread.Sleep(1500);
+            Click(display, window, palette);
+            Thread.Sleep(400);
+            Click(display, window, floor);
+            Thread.Sleep(800);
+            Click(display, window, play);
+        }, "--editor", "2", "--screenshot", shot, "--frames", "360");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = app.LogText;
+        Assert.Contains("ステージの蛇口数3", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(" ERROR ", log, StringComparison.Ordinal);
+        Assert.Contains("Trial play of stage2.json", log, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot));
+    }
+
+    private static (int X, int Y) CanvasPixel(float x, float y) =>
+        ((int)((Width / 2f) + (x * Width / Engine.UI.Canvas.ReferenceWidth)), (int)((Height / 2f) - (y * Height / Engine.UI.Canvas.ReferenceHeight)));
+
+    private static (int X, int Y) PredictPixel(Vector3 world)
+    {
+        var session = new GameSession();
+        Assert.True(session.Start());
+        session.Steps(3);
+        Screen.Width = Width;
+        Screen.Height = Height;
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return ((int)p.X, Height - 1 - (int)p.Y);
+    }
+
+    private static void Click(string display, string window, (int X, int Y) at) =>
+        Xdotool(display, "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+    private static string? WaitForWindow(Process process, string display)
+    {
+        for (int i = 0; i < 100 && !process.HasExited; i++)
+        {
+            string found = Xdotool(display, "search", "--name", "^Tap Tide$").Trim();
+            if (found.Length > 0)
+            {
+                return found.Split('\n')[0];
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return null;
+    }
+
+    private static string Xdotool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    private static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(folder => Path.Combine(folder, program))
+            .FirstOrDefault(File.Exists);
+
+    private static string RequireDisplay()
+    {
+        bool available = X11Display.IsAvailable(out string problem);
+        Skip.IfNot(available, $"No X display for window tests ({problem}); run them under xvfb-run -a.");
+        return Environment.GetEnvironmentVariable("DISPLAY")!;
+    }
+}

@@ -1,0 +1,87 @@
+using TapTide.Game;
+
+namespace TapTide.App.Tests;
+
+/// <summary>The level options of the real executable: the bot's verdict, a level file played, and the refusals.</summary>
+public sealed class LevelOptionTests : IDisposable
+{
+    private readonly AppProcess app = new();
+
+    public LevelOptionTests() => Directory.CreateDirectory(app.Folder);
+
+    public static TheoryData<int> Stages() => [.. Enumerable.Range(1, 14)];
+
+    public void Dispose() => app.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Verify_level_says_yes_with_the_margin_for_every_shipped_stage(int stage)
+    {
+        var result = app.Run(null, "--verify-level", ShippedFile(stage));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d\n$", result.StdOut);
+    }
+
+    [Theory]
+    [InlineData("no handle", "clearable: no: a broken faucet left (Faucet1 has no NOMAL handle)\n")]
+    [InlineData("too fast", "clearable: no: water reached the limit (")]
+    public void Verify_level_says_no_with_the_reason_for_a_crafted_stage(string fault, string verdict)
+    {
+        var document = LevelFile.LoadShipped(fault == "no handle" ? 3 : 2).Document;
+        var crafted = fault == "no handle"
+            ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
+            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 20.0 } : p)]);
+        string file = Path.Combine(app.Folder, "crafted.json");
+        LevelFile.Save(file, crafted);
+
+        var result = app.Run(null, "--verify-level", file);
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith(verdict, result.StdOut, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Verify_level_on_a_broken_file_names_the_file_and_the_json_path()
+    {
+        string file = Path.Combine(app.Folder, "broken.json");
+        File.WriteAllText(file, File.ReadAllText(ShippedFile(1)).Replace("\"WATER_MAX\": 22", "\"WATER_MAX\": [1]", StringComparison.Ordinal));
+        var result = app.Run(null, "--verify-level", file);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal("clearable: no: the level file cannot be read\n", result.StdOut);
+        Assert.Contains(file + ": $.components[0].WATER_MAX", result.StdErr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_file_is_played_level_after_level_without_the_level_counter_moving_past_it()
+    {
+        string file = Path.Combine(app.Folder, "mine.json");
+        LevelFile.Save(file, LevelFile.LoadShipped(9).Document);
+        var result = app.Run(null, "--level", file, "--headless", "--autoplay", "--levels", "2", "--seed", "3");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var lines = result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("level 1 stage 1: cleared", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains("level=1 ", StringComparison.Ordinal) && l.Contains("coins=", StringComparison.Ordinal));
+        Assert.Contains("levels: 2 cleared: 2 failed: 0", result.StdOut, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--editor", "--headless")]
+    [InlineData("--verify-level", "a.json", "--level", "b.json")]
+    [InlineData("--editor", "3", "--autoplay")]
+    public void Level_options_that_cannot_be_combined_are_refused(params string[] args)
+    {
+        var result = app.Run(null, args);
+        Assert.Equal(AppCommandLine.BadOptions, result.ExitCode);
+        Assert.NotEmpty(result.StdErr);
+    }
+
+    [Fact]
+    public void A_level_file_that_cannot_be_read_stops_the_run_with_its_errors()
+    {
+        var result = app.Run(null, "--level", Path.Combine(app.Folder, "missing.json"), "--headless", "--frames", "5");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("missing.json: could not be read", result.StdErr, StringComparison.Ordinal);
+    }
+
+    internal static string ShippedFile(int stage) => Path.Combine(
+        Path.GetDirectoryName(AppProcess.AppDll)!, "Resources", "StagePrefab", $"Stage{stage}.json");
+}

@@ -1,0 +1,53 @@
+using TapTide.Game;
+
+namespace TapTide.App.Tests;
+
+/// <summary>The editor's background solver: each check is a --verify-level process; a newer level drops the older check.</summary>
+public sealed class ProcessVerdictSourceTests
+{
+    [Fact]
+    public void A_check_answers_with_the_verdict_line_of_its_level_without_the_caller_waiting()
+    {
+        using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
+        string level = File.ReadAllText(LevelOptionTests.ShippedFile(5));
+        source.Request(level, 7);
+        Assert.False(source.TryTake(out _, out _), "the answer came before the check could have run");
+
+        var (revision, line) = WaitForAnswer(source);
+        Assert.Equal(7, revision);
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d$", line);
+        Assert.False(source.TryTake(out _, out _), "an answer is taken once");
+    }
+
+    [Fact]
+    public void A_newer_request_drops_the_older_check_so_only_the_newer_level_is_answered()
+    {
+        using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
+        var document = LevelFile.LoadShipped(3).Document;
+        source.Request(document.ToJson(), 1);
+        source.Request(document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)]).ToJson(), 2);
+
+        var (revision, line) = WaitForAnswer(source);
+        Assert.Equal(2, revision);
+        Assert.StartsWith("clearable: no: a broken faucet left", line, StringComparison.Ordinal);
+        Thread.Sleep(1500);
+        Assert.False(source.TryTake(out _, out _), "the dropped check answered too");
+    }
+
+    private static (int Revision, string Line) WaitForAnswer(ProcessVerdictSource source)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            if (source.TryTake(out int revision, out string line))
+            {
+                return (revision, line);
+            }
+
+            Thread.Sleep(20);
+        }
+
+        Assert.Fail("no verdict within a minute");
+        return default;
+    }
+}

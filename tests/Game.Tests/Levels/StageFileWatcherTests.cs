@@ -1,0 +1,103 @@
+using Corvid;
+using TapTide.Engine;
+using TapTide.Game.Tests.Stage;
+
+namespace TapTide.Game.Tests.Levels;
+
+/// <summary>--watch: a level file changed on disk is reloaded in place; a broken one keeps the old stage and shows the error.</summary>
+public sealed class StageFileWatcherTests : PlayFixture, IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("taptide-watch-").FullName;
+
+    [Fact]
+    public void A_changed_level_file_reloads_in_place_and_a_broken_one_keeps_the_old_stage_with_its_error_on_screen()
+    {
+        string file = Path.Combine(folder, "mine.json");
+        var document = LevelFile.LoadShipped(2).Document;
+        LevelFile.Save(file, document);
+        var level = LevelFile.Load(file);
+        CustomLevel.Set(level.Template, file);
+        using var watcher = StageFileWatcher.ForLevelFile(file);
+        Session.Host.Services.Add(watcher);
+        StartOnStage(1);
+        Assert.Equal(2, Faucets());
+
+        // A third faucet, written as an editor writes: the next frames show it.
+        var more = LevelEdits.Place(document, LevelPartKind.Faucet, 4, out _);
+        LevelFile.Save(file, more);
+        Assert.True(StepUntil(() => watcher.Reloads == 1), "the change was not picked up");
+        Session.Step(Frame);
+        Assert.Equal(3, Faucets());
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+
+        // A broken file: the stage stays, the error names the file and the JSON path and is shown.
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"WATER_MAX\": 24", "\"WATER_MAX\": \"deep\"", StringComparison.Ordinal));
+        Assert.True(StepUntil(() => watcher.LastError != null), "the broken file was not noticed");
+        Session.Step(Frame);
+        Assert.Equal(1, watcher.Reloads);
+        Assert.Equal(3, Faucets());
+        Assert.StartsWith(file + ": $.components[0].WATER_MAX", watcher.LastError, StringComparison.Ordinal);
+        var shown = Scene.Current.FindByName(StageFileWatcher.ErrorObjectName);
+        Assert.NotNull(shown);
+        Assert.Contains("$.components[0].WATER_MAX", shown.GetComponentInChildren<Engine.UI.Text>()!.Content, StringComparison.Ordinal);
+
+        // Mended: it loads, and the error goes.
+        LevelFile.Save(file, document);
+        Assert.True(StepUntil(() => watcher.Reloads == 2), "the mended file was not reloaded");
+        Session.Steps(2, Frame);
+        Assert.Null(watcher.LastError);
+        Assert.Null(Scene.Current.FindByName(StageFileWatcher.ErrorObjectName));
+        Assert.Equal(2, Faucets());
+    }
+
+    [Fact]
+    public void A_shipped_stage_changed_in_its_folder_replaces_that_stage_only_while_it_is_played()
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "StagePrefab", "Stage2.json"), Path.Combine(folder, "Stage2.json"));
+        using var watcher = StageFileWatcher.ForStageFolder(folder);
+        Session.Host.Services.Add(watcher);
+        StartOnStage(2);
+
+        var moved = LevelFile.LoadShipped(2).Document;
+        moved = LevelEdits.Place(moved, LevelPartKind.Coin, -2, out _);
+        LevelFile.Save(Path.Combine(folder, "Stage2.json"), moved);
+        Assert.True(StepUntil(() => watcher.Reloads == 1), "the stage was not reloaded");
+        Session.Step(Frame);
+        Assert.NotNull(Scene.Current.FindByName("Coin5"));
+
+        // Another stage's file is taken for when that stage comes, not played now.
+        LevelFile.Save(Path.Combine(folder, "Stage3.json"), LevelFile.LoadShipped(3).Document);
+        Assert.False(StepUntil(() => watcher.Reloads == 2, seconds: 1), "a stage not being played was loaded");
+        Assert.NotNull(CustomLevel.TemplateFor(3));
+    }
+
+    private static int Faucets()
+    {
+        var list = new List<FaucetScript>();
+        Scene.Current.FindComponents(list);
+        return list.Count(f => !f.SceneObject.IsDestroyed && !f.IsDestroyed);
+    }
+
+    private bool StepUntil(Func<bool> condition, double seconds = 5)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Session.Step(Frame);
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(10);
+        }
+
+        return false;
+    }
+
+    public new void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+}

@@ -1,0 +1,123 @@
+#!/usr/bin/env python3
+"""Writes the level editor's scene Scenes/LevelEditor.json: the play camera and light over an empty
+spot where the editor builds its preview of the stage, a selection box, and the editor's UI on the
+1080 x 1920 canvas in the game's own look (rounded buttons with a darker bottom edge, white bold
+outlined captions, white cards): the top bar (back, level name, theme), the solver's verdict, the
+tool row (undo, redo, save, play), the part panel, the palette and the rule labels. Buttons carry no
+bound handler: LevelEditorScript wires them in code. Captions are keys of Framework/CSV/UiText.csv.
+Run from the repository root:
+    python3 tools/make_editor_scene.py"""
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from make_ui import BLUE, CARD, GREEN, GREY, INK, ORANGE, PINK, button, caption, label, panel, rect, stretch  # noqa: E402
+
+OUT = "src/Game/Resources/Scenes/LevelEditor.json"
+PURPLE = ("#8a6cff", "#5a3fc4")
+TEAL = ("#2ec4b6", "#1a8a80")
+RULES = 8
+
+
+def bar(name, pos, size, children, colour=CARD, edge="#d5deeb", active=True):
+    node = {"name": name, "components": [rect(pos, size), panel(colour, 40, edge)], "children": children}
+    if not active:
+        node["active"] = False
+    return node
+
+
+def stepper(name, key, x):
+    """A number with a minus and a plus button and its caption above."""
+    return {"name": name, "components": [rect((x, -52), (300, 130))], "children": [
+        caption("Caption", key, 34, (0, 44), (300, 44), INK, outline=False),
+        button("BtnDown", None, None, BLUE, (-105, -16), (90, 84), caption_size=56,
+               extra=[label("Sign", "-", 64, (0, 6), (90, 84))]),
+        label("Value", "", 46, (0, -16), (120, 84), INK, outline=False),
+        button("BtnUp", None, None, BLUE, (105, -16), (90, 84), caption_size=56,
+               extra=[label("Sign", "+", 64, (0, 6), (90, 84))]),
+    ]}
+
+
+def part_panel():
+    return bar("PnlPart", (0, -560), (1040, 280), [
+        label("TxtPart", "", 50, (-370, 78), (260, 80), INK, outline=False),
+        button("BtnColour", None, None, ORANGE, (-90, 78), (250, 96), key="colour_1", caption_size=44),
+        button("BtnBroken", None, None, PURPLE, (170, 78), (250, 96), key="editor_working", caption_size=40),
+        button("BtnDelete", None, None, PINK, (400, 78), (200, 96), key="editor_delete", caption_size=40),
+        stepper("Speed", "editor_speed", -340),
+        stepper("Height", "editor_height", 0),
+        stepper("Width", "editor_width", 340),
+    ], active=False)
+
+
+PALETTE = [("BtnAddFaucet", "editor_faucet", BLUE), ("BtnAddHandle", "editor_handle", ORANGE),
+           ("BtnAddWall", "editor_wall", PURPLE), ("BtnAddCoin", "editor_coin", GREEN),
+           ("BtnAddStar", "editor_star", TEAL), ("BtnMoveStart", "editor_start", PINK)]
+
+
+def palette():
+    width = 168
+    buttons = [button(name, None, None, look, (-445 + i * 178, 0), (width, 150), key=key, caption_size=38)
+               for i, (name, key, look) in enumerate(PALETTE)]
+    return {"name": "Palette", "components": [rect((0, -820), (1080, 170))], "children": buttons}
+
+
+def tools():
+    row = [("BtnUndo", "editor_undo", GREY), ("BtnRedo", "editor_redo", GREY),
+           ("BtnSave", "editor_save", GREEN), ("BtnPlay", "editor_play", ORANGE)]
+    return {"name": "Tools", "components": [rect((0, 585), (1080, 130))], "children": [
+        button(name, None, None, look, (-390 + i * 260, 0), (240, 120), key=key, caption_size=46)
+        for i, (name, key, look) in enumerate(row)]}
+
+
+def top_bar():
+    return {"name": "TopBar", "components": [rect((0, 790), (1080, 300))], "children": [
+        button("BtnBack", None, None, GREY, (-445, 80), (150, 120), sprite="icon_back"),
+        label("TxtName", "", 42, (-50, 84), (600, 100)),
+        button("BtnTheme", None, None, PURPLE, (395, 80), (250, 120), caption_size=42,
+               extra=[label("Caption", "", 42, (0, 8), (240, 110))]),
+        bar("Verdict", (0, -62), (1040, 130), [
+            label("TxtVerdict", "", 46, (0, 0), (1000, 120), INK, outline=False)]),
+    ]}
+
+
+def rule_label(i):
+    return {"name": f"Rule{i}", "active": False,
+            "components": [rect((0, 0), (420, 76), anchor=(0, 0)), panel("#ff4a5ae8", 24)],
+            "children": [label("Text", "", 32, (0, 2), (410, 72))]}
+
+
+def scene():
+    canvas = {"name": "Canvas", "components": [{"type": "Canvas"}, {"type": "RectTransform"}], "children": [
+        {"name": "Rules", "components": [stretch()], "children": [rule_label(i) for i in range(RULES)]},
+        top_bar(),
+        tools(),
+        part_panel(),
+        label("TxtStatus", "", 40, (0, -705), (1040, 70)),
+        palette(),
+    ]}
+    editor = {"name": "LevelEditor", "components": [{
+        "type": "LevelEditorScript",
+        "Selection": "#Selection",
+        "TopBar": "#Canvas/TopBar", "ToolRow": "#Canvas/Tools", "PartPanel": "#Canvas/PnlPart",
+        "Palette": "#Canvas/Palette", "Rules": "#Canvas/Rules",
+        "TxtName": "#Canvas/TopBar/TxtName", "TxtVerdict": "#Canvas/TopBar/Verdict/TxtVerdict",
+        "TxtTheme": "#Canvas/TopBar/BtnTheme/Caption", "TxtStatus": "#Canvas/TxtStatus",
+        "TxtPart": "#Canvas/PnlPart/TxtPart",
+    }]}
+    # A bright frame in front of the selected part; LevelEditorScript sizes its four bars to the part.
+    selection = {"name": "Selection", "active": False, "children": [
+        {"name": bar, "components": [{"type": "MeshRenderer", "Mesh": "Cube", "Material": {"Color": "#ffe04a", "Lit": False}}]}
+        for bar in ("Top", "Bottom", "Left", "Right")]}
+    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 17.5, 75], "rotation": [0, 180, 0],
+              "components": [{"type": "Camera", "FieldOfView": 60, "NearClipPlane": 0.3, "FarClipPlane": 1000}]}
+    light = {"name": "Directional Light", "rotation": [50, 160, 0],
+             "components": [{"type": "Light", "Color": "#fff4e0", "Intensity": 1.0}]}
+    return [camera, light, editor, selection, canvas]
+
+
+if __name__ == "__main__":
+    with open(OUT, "w") as f:
+        json.dump(scene(), f, indent=1, ensure_ascii=False)
+        f.write("\n")
