@@ -16,6 +16,10 @@ internal sealed class ContactPass3D
     private readonly List<PairEvent> exits = [];
     private readonly List<PairEvent> triggers = [];
     private readonly List<PairEvent> collisions = [];
+
+    // Contacts of a frame reuse these; a frame has as many new contacts as the pool has grown to.
+    private readonly List<Collision> collisionPool = [];
+    private int collisionsUsed;
     private int frame;
 
     private enum EventKind
@@ -120,9 +124,21 @@ internal sealed class ContactPass3D
         }
 
         Contacts3D.Generate(a.Shape, b.Shape, out ContactManifold manifold);
-        var seenByA = new Collision(b.Collider, manifold.ForA());
-        var seenByB = new Collision(a.Collider, manifold.ForB());
+        var seenByA = TakeCollision();
+        seenByA.Set(b.Collider, manifold, sideA: true);
+        var seenByB = TakeCollision();
+        seenByB.Set(a.Collider, manifold, sideA: false);
         collisions.Add(new PairEvent(EventKind.CollisionEnter, a.Collider, b.Collider, seenByA, seenByB));
+    }
+
+    private Collision TakeCollision()
+    {
+        if (collisionsUsed == collisionPool.Count)
+        {
+            collisionPool.Add(new Collision());
+        }
+
+        return collisionPool[collisionsUsed++];
     }
 
     /// <summary>Pairs not seen this frame have separated, or a side was disabled, deactivated or destroyed.</summary>
@@ -155,6 +171,7 @@ internal sealed class ContactPass3D
         Send(scene, exits);
         Send(scene, triggers);
         Send(scene, collisions);
+        collisionsUsed = 0;
     }
 
     private static void Send(Scene scene, List<PairEvent> events)
