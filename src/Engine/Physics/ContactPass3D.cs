@@ -9,16 +9,20 @@ namespace TapTide.Engine;
 /// </summary>
 internal sealed class ContactPass3D
 {
-    private readonly List<Collider> found = [];
-    private readonly List<Entry> entries = [];
-    private readonly Dictionary<ShapePair, PairState> pairs = [];
-    private readonly List<ShapePair> ended = [];
-    private readonly List<PairEvent> exits = [];
-    private readonly List<PairEvent> triggers = [];
-    private readonly List<PairEvent> collisions = [];
+    // Sized for a busy stage from the start, so the first crowded frame of a running scene does not grow them.
+    private const int ExpectedShapes = 64;
+    private const int ExpectedPairs = 64;
 
-    // Contacts of a frame reuse these; a frame has as many new contacts as the pool has grown to.
-    private readonly List<Collision> collisionPool = [];
+    private readonly List<Collider> found = new(ExpectedShapes);
+    private readonly List<Entry> entries = new(ExpectedShapes);
+    private readonly Dictionary<ShapePair, PairState> pairs = new(ExpectedPairs);
+    private readonly List<ShapePair> ended = new(ExpectedPairs);
+    private readonly List<PairEvent> exits = new(ExpectedPairs);
+    private readonly List<PairEvent> triggers = new(ExpectedPairs);
+    private readonly List<PairEvent> collisions = new(ExpectedPairs);
+
+    // The contacts of a frame are handed out from here and taken back after dispatch; it grows only past its most contacts in one frame.
+    private readonly List<Collision> collisionPool = [new(), new(), new(), new()];
     private int collisionsUsed;
     private int frame;
 
