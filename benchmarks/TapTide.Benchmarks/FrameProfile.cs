@@ -15,6 +15,9 @@ public static class FrameProfile
     public static int Run(string[] args)
     {
         int frames = Program.IntOption(args, "--frames", 30000);
+
+        // Frames played before any is counted; a larger value shows play once the JIT has finished tiering up.
+        int warmup = Program.IntOption(args, "--warmup", 600);
         var game = new HeadlessGame();
         var parts = args.Contains("--parts") ? TimeParts(game.Session.Host) : [];
         var steadyTimes = new List<double>(frames);
@@ -44,7 +47,7 @@ public static class FrameProfile
                 loads++;
                 loadBytes += bytes;
             }
-            else if (i >= 600)
+            else if (i >= warmup)
             {
                 steadyTimes.Add(micros);
                 steadyBytes += bytes;
