@@ -4,8 +4,8 @@ using TapTide.Engine;
 namespace TapTide.Benchmarks;
 
 /// <summary>
-/// A frame system for the window run: notes the time of every frame, lifts the game's frame-rate cap
-/// so frames run as fast as they can, and copies what one frame draws.
+/// A frame system for the window run: notes the time of every frame and copies what one frame draws.
+/// The window runs uncapped (its settings' frame rate 0, vsync off), so frames run as fast as they can.
 /// </summary>
 public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 {
@@ -18,7 +18,6 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 
     public void Step(Scene scene)
     {
-        Time.TargetFrameRate = 0;
         if (Frames < stamps.Length)
         {
             stamps[Frames] = Stopwatch.GetTimestamp();

@@ -33,6 +33,8 @@ public static class WindowComparison
                 Width = Width,
                 Height = Height,
                 Frames = Warmup + frames,
+                FrameRate = 0,
+                VSync = false,
                 Opened = () => session.Host.LoadSceneNow(GameSession.StartScene),
             };
             code = new RaylibWindow(session.Host, settings, layers).Run();

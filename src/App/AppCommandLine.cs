@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using TapTide.Engine;
 
 namespace TapTide.App;
@@ -19,6 +20,7 @@ public static class AppCommandLine
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as this PNG file and exit." };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run (default 60 with --screenshot)." };
+        var fps = new Option<int?>("--fps") { Description = "Window frames per second, 0 for as many as possible; vsync is then off (default: the game's 60 with vsync)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
@@ -31,26 +33,15 @@ public static class AppCommandLine
         var record = new Option<string?>("--record") { Description = "Play in the window and write the session to this file." };
         var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
-        AtLeastOne(width);
-        AtLeastOne(height);
-        levels.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--levels must be at least 1.");
-            }
-        });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--frames must be at least 1.");
-            }
-        });
+        AtLeast(width, 1, "--width must be at least 1.");
+        AtLeast(height, 1, "--height must be at least 1.");
+        AtLeast(levels, 1, "--levels must be at least 1.");
+        AtLeast(fps, 0, "--fps must be 0 (uncapped) or more.");
+        AtLeast(frames, 1, "--frames must be at least 1.");
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, fps, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
 
         root.SetAction(parsed =>
@@ -70,6 +61,7 @@ public static class AppCommandLine
                 Height = parsed.GetValue(height),
                 ScreenshotPath = shot,
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
+                Fps = parsed.GetValue(fps),
                 Headless = parsed.GetValue(headless),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
@@ -91,6 +83,12 @@ public static class AppCommandLine
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
+                return BadOptions;
+            }
+
+            if (options.Headless && options.Fps != null)
+            {
+                Console.Error.WriteLine("--fps paces the window; a headless run steps at 1/60 s as fast as it can.");
                 return BadOptions;
             }
 
@@ -126,12 +124,20 @@ public static class AppCommandLine
         : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."
         : null;
 
-    private static void AtLeastOne(Option<int> option) =>
+    /// <summary>
+    /// Refuses a whole number under <paramref name="min"/>. A value that is no number at all is left to the
+    /// parser's own error: reading the option's value here would throw for it.
+    /// </summary>
+    private static void AtLeast<T>(Option<T> option, int min, string message) =>
         option.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 1)
+            foreach (var token in result.Tokens)
             {
-                result.AddError($"{option.Name} must be at least 1.");
+                if (int.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value < min)
+                {
+                    result.AddError(message);
+                    return;
+                }
             }
         });
 }
