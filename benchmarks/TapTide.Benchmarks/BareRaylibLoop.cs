@@ -21,7 +21,7 @@ public static class BareRaylibLoop
         RL.InitWindow(width, height, "bare raylib loop");
         RL.SetTargetFPS(0);
 
-        // The game's own vertex data, so both loops push the same triangles.
+        // The game's own vertex data in the details it drew, so both loops push the same triangles.
         var meshes = new PrimitiveMeshSet();
         Material material = RL.LoadMaterialDefault();
         Font font = RL.GetFontDefault();
@@ -84,7 +84,7 @@ public static class BareRaylibLoop
         foreach (var draw in draws)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
-            RL.DrawMesh(meshes[draw.Mesh], material, Matrix4x4.Transpose(draw.World));
+            RL.DrawMesh(meshes[draw.Mesh, draw.Detail], material, Matrix4x4.Transpose(draw.World));
         }
     }
 

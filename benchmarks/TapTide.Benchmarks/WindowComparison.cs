@@ -52,6 +52,7 @@ public static class WindowComparison
         double bare = BareRaylibLoop.Run(Width, Height, list, Warmup, frames);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"replayed frame: meshes={list.Meshes} (transparent {list.Transparent.Count}) rectangles={list.Rectangles.Count} texts={list.Texts.Count}"));
+        Console.WriteLine(string.Create(c, $"mesh triangles: {list.Triangles} ({list.TrianglesAtFullDetail} with every round mesh at full detail)"));
         Console.WriteLine(string.Create(c, $"game: {game * 1000:F3} ms/frame ({1 / game:F0} fps)"));
         Console.WriteLine(string.Create(c, $"bare: {bare * 1000:F3} ms/frame ({1 / bare:F0} fps)"));
         Console.WriteLine(string.Create(c, $"ratio game/bare: {game / bare:F2}"));
