@@ -10,6 +10,7 @@ namespace TapTide.Benchmarks;
 public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 {
     private readonly long[] stamps = new long[capacity];
+    private readonly long[] allocated = new long[capacity];
 
     public int Frames { get; private set; }
 
@@ -21,14 +22,36 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
         if (Frames < stamps.Length)
         {
             stamps[Frames] = Stopwatch.GetTimestamp();
+            allocated[Frames] = GC.GetAllocatedBytesForCurrentThread();
         }
 
+        // The copy allocates; it is made after the frame's stamp and counted out of the frame below.
         if (Frames == countAt)
         {
             DrawList = FrameDrawList.Capture(scene, Screen.Width, Screen.Height);
         }
 
         Frames++;
+    }
+
+    /// <summary>
+    /// Bytes the frame thread allocated from one frame's start to the next (the whole window frame: step,
+    /// drawing, layers), as the mean from frame <paramref name="from"/> on and how many frames allocated at all.
+    /// </summary>
+    public (double MeanBytes, int AllocatingFrames, int Frames) FrameAllocation(int from)
+    {
+        int last = Math.Min(Frames, stamps.Length) - 1;
+        long total = 0;
+        int allocating = 0;
+        for (int i = from + 1; i < last; i++)
+        {
+            long bytes = allocated[i + 1] - allocated[i];
+            total += bytes;
+            allocating += bytes > 0 ? 1 : 0;
+        }
+
+        int counted = Math.Max(1, last - from - 1);
+        return ((double)total / counted, allocating, counted);
     }
 
     /// <summary>Mean seconds per frame from frame <paramref name="from"/> to the last one noted.</summary>
