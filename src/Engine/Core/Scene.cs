@@ -218,9 +218,12 @@ public sealed class Scene
             return;
         }
 
-        hookBuffer.Clear();
+        // A hook may show or hide another object, which comes back here: each call works on its own
+        // stretch at the end of the shared buffer and takes only that stretch away.
+        int start = hookBuffer.Count;
         CollectSubtree(root, hookBuffer, isRoot: true);
-        for (int i = 0; i < hookBuffer.Count; i++)
+        int end = hookBuffer.Count;
+        for (int i = start; i < end; i++)
         {
             var c = hookBuffer[i];
             if (c.IsDestroyed)
@@ -242,7 +245,7 @@ public sealed class Scene
             }
         }
 
-        hookBuffer.Clear();
+        hookBuffer.RemoveRange(start, hookBuffer.Count - start);
     }
 
     internal void OnComponentEnabledChanged(Component c)
