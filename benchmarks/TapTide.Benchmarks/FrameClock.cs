@@ -14,6 +14,12 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
 
     public int Frames { get; private set; }
 
+    private TimeSpan cpuAtCount;
+    private TimeSpan cpuAtLast;
+
+    /// <summary>Processor time of the whole process (every thread, the software renderer's included) per frame from the counting frame to the last one.</summary>
+    public double CpuSecondsPerFrame => (cpuAtLast - cpuAtCount).TotalSeconds / Math.Max(1, Math.Min(Frames, stamps.Length) - 1 - countAt);
+
     /// <summary>The frame copied at the counting frame, for the bare loop to replay.</summary>
     public FrameDrawList? DrawList { get; private set; }
 
@@ -26,6 +32,17 @@ public sealed class FrameClock(int capacity, int countAt) : IFrameSystem
         }
 
         // The copy allocates; it is made after the frame's stamp and counted out of the frame below.
+        // Processor time, unlike the clock, hardly moves when other processes share the machine.
+        if (Frames == countAt)
+        {
+            cpuAtCount = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        }
+
+        if (Frames == stamps.Length - 1)
+        {
+            cpuAtLast = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        }
+
         if (Frames == countAt)
         {
             DrawList = FrameDrawList.Capture(scene, Screen.Width, Screen.Height);
