@@ -60,13 +60,27 @@ public sealed class TemplatePool
     /// <summary>Switches an instance off and keeps it for the next take; a destroyed one or one already kept is ignored.</summary>
     public void Return(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed || free.Contains(obj))
+        if (obj == null || obj.IsDestroyed || IsKept(obj))
         {
             return;
         }
 
         obj.SetActive(false);
         free.Add(obj);
+    }
+
+    // By reference: the list's own Contains makes the default comparer on its first use, in the middle of play.
+    private bool IsKept(SceneObject obj)
+    {
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (ReferenceEquals(free[i], obj))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DropDestroyed() => free.RemoveAll(static o => o.IsDestroyed);
