@@ -176,7 +176,7 @@ public sealed class RaylibWindow
 
     private string PacingText(int fps) =>
         (fps > 0 ? $"Window frame rate: {fps} fps" : "Window frame rate: uncapped")
-        + (settings.FrameRate == null ? " (the game's own)" : " (--fps)")
+        + (settings.FrameRate == null ? " (the game's own)" : " (set for the window)")
         + (settings.VSync ? ", vsync on" : ", vsync off");
 
     /// <summary>How long the player waited from launching to seeing the game; read by the start-up benchmark.</summary>

@@ -92,8 +92,8 @@ public sealed class WindowTests : IDisposable
     // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both.
     [SkippableTheory]
     [InlineData(null, "Window frame rate: 60 fps (the game's own), vsync on")]
-    [InlineData("0", "Window frame rate: uncapped (--fps), vsync off")]
-    [InlineData("144", "Window frame rate: 144 fps (--fps), vsync off")]
+    [InlineData("0", "Window frame rate: uncapped (set for the window), vsync off")]
+    [InlineData("144", "Window frame rate: 144 fps (set for the window), vsync off")]
     public void TheWindowIsPacedByTheGameWithVsyncUnlessThePlayerSetsARate(string? fps, string pacing)
     {
         string display = RequireDisplay();
