@@ -14,6 +14,9 @@ namespace TapTide.Benchmarks;
 /// </summary>
 public static class BareRaylibLoop
 {
+    /// <summary>Processor time of the process per frame in the last run (every thread, the software renderer's included).</summary>
+    public static double CpuSecondsPerFrame { get; private set; }
+
     /// <summary>Mean seconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>
     public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames)
     {
@@ -21,7 +24,7 @@ public static class BareRaylibLoop
         RL.InitWindow(width, height, "bare raylib loop");
         RL.SetTargetFPS(0);
 
-        // The game's own vertex data, so both loops push the same triangles.
+        // The game's own vertex data in the details it drew, so both loops push the same triangles.
         var meshes = new PrimitiveMeshSet();
         Material material = RL.LoadMaterialDefault();
         Font font = RL.GetFontDefault();
@@ -31,6 +34,7 @@ public static class BareRaylibLoop
         Matrix4x4 projection = Matrix4x4.Transpose(list.Projection);
         Matrix4x4 view = Matrix4x4.Transpose(list.View);
         long start = 0;
+        TimeSpan cpuStart = default;
         try
         {
             for (int frame = 0; frame < warmup + frames; frame++)
@@ -38,6 +42,7 @@ public static class BareRaylibLoop
                 if (frame == warmup)
                 {
                     start = Stopwatch.GetTimestamp();
+                    cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 }
 
                 RL.BeginDrawing();
@@ -69,6 +74,7 @@ public static class BareRaylibLoop
                 RL.EndDrawing();
             }
 
+            CpuSecondsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / frames;
             return Stopwatch.GetElapsedTime(start).TotalSeconds / frames;
         }
         finally
@@ -84,7 +90,7 @@ public static class BareRaylibLoop
         foreach (var draw in draws)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
-            RL.DrawMesh(meshes[draw.Mesh], material, Matrix4x4.Transpose(draw.World));
+            RL.DrawMesh(meshes[draw.Mesh, draw.Detail], material, Matrix4x4.Transpose(draw.World));
         }
     }
 

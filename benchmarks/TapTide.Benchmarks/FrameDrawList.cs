@@ -5,8 +5,8 @@ using TapTide.Engine.UI;
 namespace TapTide.Benchmarks;
 
 /// <summary>
-/// What one frame of the game draws, copied out of its scene: every visible mesh with its world
-/// matrix and colour (transparent ones far to near), the camera's matrices, the sky's colours, and
+/// What one frame of the game draws, copied out of its scene: every visible mesh in the detail the
+/// game picks for it, with its world matrix and colour (transparent ones far to near), the camera's matrices, the sky's colours, and
 /// the UI's images and texts at their places on screen. The bare loop replays it.
 /// </summary>
 public sealed class FrameDrawList
@@ -29,6 +29,12 @@ public sealed class FrameDrawList
 
     public int Meshes => Opaque.Count + Transparent.Count;
 
+    /// <summary>Triangles of the frame's meshes in the detail each is drawn at.</summary>
+    public int Triangles => Opaque.Concat(Transparent).Sum(d => PrimitiveGeometry.Get(d.Mesh, d.Detail).TriangleCount);
+
+    /// <summary>Triangles the same meshes would have with every round one at full detail.</summary>
+    public int TrianglesAtFullDetail => Opaque.Concat(Transparent).Sum(d => PrimitiveGeometry.Get(d.Mesh).TriangleCount);
+
     /// <summary>Copies the scene's frame as the main camera sees it in a game view of the given size.</summary>
     public static FrameDrawList Capture(Scene scene, int width, int height)
     {
@@ -40,12 +46,16 @@ public sealed class FrameDrawList
         list.SkyBottom = RenderSettings.Skybox?.SecondaryColor ?? camera.BackgroundColor;
         Vector3 eye = camera.Transform.Position;
         Vector3 forward = camera.Transform.Forward;
+        float pixelsPerUnit = MeshDetails.PixelsPerUnit(list.Projection, height);
         foreach (var component in scene.Components)
         {
             switch (component)
             {
                 case MeshRenderer { IsVisible: true } mesh:
-                    var draw = new MeshDraw(mesh.Mesh, mesh.Transform.LocalToWorldMatrix, mesh.Material?.Color ?? Color.White, Vector3.Dot(mesh.Transform.Position - eye, forward));
+                    Matrix4x4 world = mesh.Transform.LocalToWorldMatrix;
+                    float depth = Vector3.Dot(mesh.Transform.Position - eye, forward);
+                    var detail = MeshDetails.For(mesh.Mesh, world, depth, pixelsPerUnit);
+                    var draw = new MeshDraw(mesh.Mesh, detail, world, mesh.Material?.Color ?? Color.White, depth);
                     (mesh.Material is { Transparent: true } ? list.Transparent : list.Opaque).Add(draw);
                     break;
                 case Image { IsActiveAndEnabled: true } image when image.GetComponent<RectTransform>() is { } rect:
@@ -70,7 +80,7 @@ public sealed class FrameDrawList
     }
 }
 
-public readonly record struct MeshDraw(PrimitiveMesh Mesh, Matrix4x4 World, Color Color, float Depth);
+public readonly record struct MeshDraw(PrimitiveMesh Mesh, MeshDetail Detail, Matrix4x4 World, Color Color, float Depth);
 
 public readonly record struct RectDraw(UiRect Bounds, Color Color);
 

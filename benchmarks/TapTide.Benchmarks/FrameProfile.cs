@@ -15,6 +15,9 @@ public static class FrameProfile
     public static int Run(string[] args)
     {
         int frames = Program.IntOption(args, "--frames", 30000);
+
+        // Frames played before any is counted; a larger value shows play once the JIT has finished tiering up.
+        int warmup = Program.IntOption(args, "--warmup", 600);
         var game = new HeadlessGame();
         var parts = args.Contains("--parts") ? TimeParts(game.Session.Host) : [];
         var steadyTimes = new List<double>(frames);
@@ -23,6 +26,7 @@ public static class FrameProfile
         long steadyTicks = 0;
         long loadBytes = 0;
         int loads = 0;
+        StageControllerScript? runningStage = null;
         for (int i = 0; i < frames; i++)
         {
             int level = GlobalDataScript.NowLevel;
@@ -33,13 +37,17 @@ public static class FrameProfile
             double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-            bool loaded = level != GlobalDataScript.NowLevel || mode != GlobalDataScript.E_GAME_MODE.PLAY;
+            // A frame of a running stage: the level and the mode unchanged, and the stage that had already run its first frame still there
+            // (a stage's first frames, where it is built and counts its faucets, are loads; so is a scene load that keeps the level).
+            var stage = game.Session.Host.Scene.FindComponent<StageControllerScript>();
+            bool loaded = level != GlobalDataScript.NowLevel || mode != GlobalDataScript.E_GAME_MODE.PLAY || stage == null || !ReferenceEquals(stage, runningStage);
+            runningStage = stage is { CountedFaucets: > 0 } ? stage : null;
             if (loaded)
             {
                 loads++;
                 loadBytes += bytes;
             }
-            else if (i >= 600)
+            else if (i >= warmup)
             {
                 steadyTimes.Add(micros);
                 steadyBytes += bytes;

@@ -23,6 +23,8 @@ public static class ReferenceSceneRate
         var settings = new WindowSettings
         {
             Frames = Warmup + frames,
+            FrameRate = 0,
+            VSync = false,
             ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null,
             Audio = false,
             Opened = () => host.LoadSceneNow(ReferenceScene.Name),

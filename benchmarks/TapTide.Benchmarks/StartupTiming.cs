@@ -19,7 +19,7 @@ public static class StartupTiming
         {
             string data = Path.Combine(Path.GetTempPath(), "taptide-start-" + Guid.NewGuid().ToString("N"));
             var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string arg in new[] { AppDll(), "--frames", "1", "--seed", "1", "--data-dir", data })
+            foreach (string arg in new[] { AppDll(), "--frames", "1", "--fps", "0", "--seed", "1", "--data-dir", data })
             {
                 start.ArgumentList.Add(arg);
             }

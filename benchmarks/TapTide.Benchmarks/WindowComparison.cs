@@ -33,6 +33,8 @@ public static class WindowComparison
                 Width = Width,
                 Height = Height,
                 Frames = Warmup + frames,
+                FrameRate = 0,
+                VSync = false,
                 Opened = () => session.Host.LoadSceneNow(GameSession.StartScene),
             };
             code = new RaylibWindow(session.Host, settings, layers).Run();
@@ -50,9 +52,15 @@ public static class WindowComparison
         double bare = BareRaylibLoop.Run(Width, Height, list, Warmup, frames);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"replayed frame: meshes={list.Meshes} (transparent {list.Transparent.Count}) rectangles={list.Rectangles.Count} texts={list.Texts.Count}"));
+        Console.WriteLine(string.Create(c, $"mesh triangles: {list.Triangles} ({list.TrianglesAtFullDetail} with every round mesh at full detail)"));
         Console.WriteLine(string.Create(c, $"game: {game * 1000:F3} ms/frame ({1 / game:F0} fps)"));
         Console.WriteLine(string.Create(c, $"bare: {bare * 1000:F3} ms/frame ({1 / bare:F0} fps)"));
         Console.WriteLine(string.Create(c, $"ratio game/bare: {game / bare:F2}"));
+        double gameCpu = clock.CpuSecondsPerFrame;
+        double bareCpu = BareRaylibLoop.CpuSecondsPerFrame;
+        Console.WriteLine(string.Create(c, $"processor time per frame: game {gameCpu * 1000:F3} ms, bare {bareCpu * 1000:F3} ms, ratio {gameCpu / bareCpu:F2}"));
+        var (meanBytes, allocating, counted) = clock.FrameAllocation(Warmup);
+        Console.WriteLine(string.Create(c, $"game window frame allocation: mean={meanBytes:F1} B, allocating frames={allocating} of {counted}"));
         Console.WriteLine(string.Create(c, $"peak resident memory of the game run: {peak / (1024.0 * 1024.0):F0} MB"));
         Directory.Delete(data, recursive: true);
         return 0;

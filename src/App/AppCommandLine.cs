@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using TapTide.Engine;
 
 namespace TapTide.App;
@@ -24,6 +25,7 @@ public static class AppCommandLine
         var height = Number("--height", "Window height in pixels.", 1, MaxWindowSide);
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as this PNG file and exit." };
         var frames = Number("--frames", "Number of frames to run (default 60 with --screenshot).", 1, int.MaxValue);
+        var fps = Number("--fps", "Window frames per second, 0 for as many as possible; vsync is then off (default: the game's 60 with vsync).", 0, 10_000);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
@@ -48,7 +50,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, fps, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
         level.AddTo(root);
 
@@ -69,6 +71,7 @@ public static class AppCommandLine
                 Height = parsed.GetValue(height) ?? AppOptions.DefaultHeight,
                 ScreenshotPath = shot,
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
+                Fps = parsed.GetValue(fps),
                 Headless = parsed.GetValue(headless),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
@@ -91,6 +94,12 @@ public static class AppCommandLine
             if (options.Levels != null && !options.Autoplay)
             {
                 Console.Error.WriteLine("--levels counts the bot's levels; add --autoplay.");
+                return BadOptions;
+            }
+
+            if (options.Headless && options.Fps != null)
+            {
+                Console.Error.WriteLine("--fps paces the window; a headless run steps at 1/60 s as fast as it can.");
                 return BadOptions;
             }
 
@@ -138,12 +147,12 @@ public static class AppCommandLine
         CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
-            if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
             {
                 return (int)value;
             }
 
-            result.AddError(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} must be a whole number from {min} to {max}, not '{text}'."));
+            result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be a whole number from {min} to {max}, not '{text}'."));
             return null;
         },
     };

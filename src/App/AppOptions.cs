@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Frames to run; with a screenshot it defaults to <see cref="DefaultScreenshotFrames"/>.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>--fps: the window's frame rate (0 uncapped) with vsync off; none keeps the game's rate with vsync.</summary>
+    public int? Fps { get; init; }
+
     public bool Headless { get; init; }
 
     public bool Verbose { get; init; }

@@ -24,6 +24,8 @@ public static class WindowRun
         {
             Width = options.Width,
             Height = options.Height,
+            FrameRate = options.Fps,
+            VSync = options.Fps == null,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Opened = () => services.BeginGame(session),

@@ -3,28 +3,37 @@ using RL = Raylib_cs.Raylib;
 
 namespace TapTide.Engine.Raylib;
 
-/// <summary>The built-in meshes on the GPU, uploaded once when the window opens.</summary>
+/// <summary>The built-in meshes on the GPU in each of their details, uploaded once when the window opens.</summary>
 internal sealed unsafe class PrimitiveMeshSet : IDisposable
 {
-    private readonly Mesh[] meshes;
+    private readonly Mesh[,] meshes;
+    private readonly List<Mesh> uploaded = [];
 
     public PrimitiveMeshSet()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        meshes = new Mesh[kinds.Length];
+        meshes = new Mesh[kinds.Length, MeshDetails.DetailCount];
         foreach (var kind in kinds)
         {
-            meshes[(int)kind] = Upload(PrimitiveGeometry.Get(kind));
+            for (int d = 0; d < MeshDetails.DetailCount; d++)
+            {
+                // A mesh without curves has one form, shared by every detail.
+                meshes[(int)kind, d] = d > 0 && !MeshDetails.IsRound(kind) ? meshes[(int)kind, 0] : Upload(PrimitiveGeometry.Get(kind, (MeshDetail)d));
+                if (d == 0 || MeshDetails.IsRound(kind))
+                {
+                    uploaded.Add(meshes[(int)kind, d]);
+                }
+            }
         }
     }
 
-    public Mesh this[PrimitiveMesh kind] => meshes[(int)kind];
+    public Mesh this[PrimitiveMesh kind, MeshDetail detail = MeshDetail.Full] => meshes[(int)kind, (int)detail];
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++)
+        foreach (var mesh in uploaded)
         {
-            RL.UnloadMesh(meshes[i]);
+            RL.UnloadMesh(mesh);
         }
     }
 

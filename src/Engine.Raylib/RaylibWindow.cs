@@ -38,6 +38,11 @@ public sealed class RaylibWindow
             throw new ArgumentOutOfRangeException(nameof(settings), $"The window size {settings.Width}x{settings.Height} must be at least 1x1.");
         }
 
+        if (settings.FrameRate < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), $"The frame rate {settings.FrameRate} must be 0 (uncapped) or more.");
+        }
+
         this.host = host;
         this.settings = settings;
         this.layers = layers;
@@ -54,7 +59,7 @@ public sealed class RaylibWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         using (probe)
         {
             RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
@@ -119,10 +124,12 @@ public sealed class RaylibWindow
                 return 0;
             }
 
-            if (targetFps != Time.TargetFrameRate)
+            int wantedFps = settings.FrameRate ?? Time.TargetFrameRate;
+            if (targetFps != wantedFps)
             {
-                targetFps = Time.TargetFrameRate;
+                targetFps = wantedFps;
                 RL.SetTargetFPS(targetFps);
+                Log.Info(PacingText(targetFps));
             }
 
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -174,6 +181,11 @@ public sealed class RaylibWindow
             }
         }
     }
+
+    private string PacingText(int fps) =>
+        (fps > 0 ? $"Window frame rate: {fps} fps" : "Window frame rate: uncapped")
+        + (settings.FrameRate == null ? " (the game's own)" : " (set for the window)")
+        + (settings.VSync ? ", vsync on" : ", vsync off");
 
     /// <summary>How long the player waited from launching to seeing the game; read by the start-up benchmark.</summary>
     private static void LogFirstFrame()

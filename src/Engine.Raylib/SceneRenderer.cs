@@ -14,7 +14,7 @@ namespace TapTide.Engine.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     // Compared as numbers: an enum's own CompareTo boxes both sides.
-    private static readonly Comparison<DrawItem> ByMesh = (a, b) => ((int)a.Mesh).CompareTo((int)b.Mesh);
+    private static readonly Comparison<DrawItem> ByMesh = (a, b) => a.MeshKey.CompareTo(b.MeshKey);
     private static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Vector3 NoLight = Vector3.Zero;
 
@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 view;
     private Matrix4x4 projection;
     private Matrix4x4 viewProjection;
+    private float pixelsPerUnit;
     private uint boundVertexArray;
     private uint boundTexture;
 
@@ -76,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view.ToRaylib());
         Rlgl.Viewport(viewport.X, renderHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
         viewProjection = view * projection;
+        pixelsPerUnit = MeshDetails.PixelsPerUnit(projection, viewport.Height);
 
         SetLight(scene);
         Collect(scene, camera);
@@ -147,7 +149,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             Vector3 position = renderer.Transform.Position;
-            var item = new DrawItem(renderer, renderer.Mesh, Vector3.Dot(position - eye, forward));
+            float depth = Vector3.Dot(position - eye, forward);
+            var detail = MeshDetails.For(renderer.Mesh, renderer.Transform.LocalToWorldMatrix, depth, pixelsPerUnit);
+            var item = new DrawItem(renderer, renderer.Mesh, detail, depth);
             if (renderer.Material is { Transparent: true })
             {
                 transparent.Add(item);
@@ -172,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMeshes();
         for (int i = 0; i < opaque.Count; i++)
         {
-            DrawMesh(opaque[i].Renderer);
+            DrawMesh(opaque[i]);
         }
 
         EndMeshes();
@@ -190,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMeshes();
         for (int i = 0; i < transparent.Count; i++)
         {
-            DrawMesh(transparent[i].Renderer);
+            DrawMesh(transparent[i]);
         }
 
         EndMeshes();
@@ -213,8 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMeshes();
         for (int i = 0; i < showThrough.Count; i++)
         {
-            var renderer = showThrough[i].Renderer;
-            DrawMesh(renderer, renderer.Material!.ShowThrough);
+            DrawMesh(showThrough[i], showThrough[i].Renderer.Material!.ShowThrough);
         }
 
         EndMeshes();
@@ -238,8 +241,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SurfaceShader.End();
     }
 
-    private void DrawMesh(MeshRenderer renderer, float alphaScale = 1f)
+    private void DrawMesh(in DrawItem item, float alphaScale = 1f)
     {
+        MeshRenderer renderer = item.Renderer;
         Material? material = renderer.Material;
         Texture2D texture = white;
         if (material?.Texture is { } path && textures.Get(path) is { } loaded)
@@ -253,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(texture.Id);
         }
 
-        Mesh mesh = meshes[renderer.Mesh];
+        Mesh mesh = meshes[item.Mesh, item.Detail];
         if (mesh.VaoId != boundVertexArray)
         {
             boundVertexArray = mesh.VaoId;
@@ -274,5 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, PrimitiveMesh Mesh, float Depth);
+    private readonly record struct DrawItem(MeshRenderer Renderer, PrimitiveMesh Mesh, MeshDetail Detail, float Depth)
+    {
+        /// <summary>Sorts the same mesh in the same detail together.</summary>
+        public int MeshKey => ((int)Mesh * MeshDetails.DetailCount) + (int)Detail;
+    }
 }

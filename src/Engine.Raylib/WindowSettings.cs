@@ -15,6 +15,15 @@ public sealed class WindowSettings
     /// <summary>Full path of a PNG written from the last frame (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Frames per second the window aims for, whatever the game asks: 0 runs as fast as it can. None
+    /// follows the game's own rate (<see cref="Time.TargetFrameRate"/>).
+    /// </summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>Shows each frame at the display's refresh, so frames never tear; on unless the player sets a rate.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Open the audio device and play sounds through it.</summary>
     public bool Audio { get; init; } = true;
 

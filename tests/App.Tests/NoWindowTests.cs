@@ -39,6 +39,12 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--levels", "3")]
     [InlineData("--autoplay", "--levels", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--width", "wide")]
+    [InlineData("--autoplay", "--levels", "all")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps", "30")]
     public void Bad_options_are_refused_before_anything_runs(params string[] args)
     {
         var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);

@@ -89,6 +89,23 @@ public sealed class WindowTests : IDisposable
         Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {screen} is {pixel}");
     }
 
+    // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both.
+    [SkippableTheory]
+    [InlineData(null, "Window frame rate: 60 fps (the game's own), vsync on")]
+    [InlineData("0", "Window frame rate: uncapped (set for the window), vsync off")]
+    [InlineData("144", "Window frame rate: 144 fps (set for the window), vsync off")]
+    public void TheWindowIsPacedByTheGameWithVsyncUnlessThePlayerSetsARate(string? fps, string pacing)
+    {
+        string display = RequireDisplay();
+        string[] args = fps == null ? ["--seed", "1", "--frames", "5"] : ["--seed", "1", "--frames", "5", "--fps", fps];
+
+        var result = app.Run(display, args);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var lines = app.LogText.Split('\n').Where(l => l.Contains("Window frame rate", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count > 0 && lines[^1].Contains(pacing, StringComparison.Ordinal), string.Join("\n", lines));
+    }
+
     [SkippableTheory]
     [InlineData(AppProcess.NullSoundDevice, RaylibAudioBackend.OpenedMessage)]
     [InlineData(AppProcess.MissingSoundDevice, RaylibAudioBackend.NoDeviceMessage)]

@@ -42,6 +42,8 @@ internal sealed class ReplayWindowRun
         {
             Width = options.Width,
             Height = options.Height,
+            FrameRate = options.Fps,
+            VSync = options.Fps == null,
             Input = window.Session.Input,
             FollowFocus = false,
             FrameTime = _ => replay.nextFrameTime,

@@ -51,6 +51,18 @@ public sealed class Animator : Component
 
     public bool IsPlaying(string stateName) => state != null && state.Name == stateName;
 
+    /// <summary>Finds every state's parts while the model is made, so a state's first play in a running scene allocates nothing.</summary>
+    protected internal override void Awake()
+    {
+        if (Clips is { } clips)
+        {
+            foreach (var s in clips.States)
+            {
+                Resolve(s);
+            }
+        }
+    }
+
     protected internal override void Start()
     {
         if (state == null && DefaultState.Length > 0)

@@ -18,7 +18,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     public const int Capacity = 4096;
 
-    private readonly Queue<AudioEvent> events = new();
+    // Full size from the start: growing it would allocate in the middle of play.
+    private readonly Queue<AudioEvent> events = new(Capacity);
 
     /// <summary>Every event ever recorded, including those no longer kept.</summary>
     public long TotalCount { get; private set; }

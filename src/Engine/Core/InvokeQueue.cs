@@ -35,19 +35,9 @@ public sealed class InvokeQueue
         entries.Add(entry);
     }
 
-    internal void Cancel(Component component, string? methodName)
-    {
-        bool Matches(Entry e) => ReferenceEquals(e.Component, component) && (methodName == null || e.Name == methodName);
-        MarkCancelledInBatch(Matches);
-        Remove(Matches);
-    }
+    internal void Cancel(Component component, string? methodName) => CancelMatching(component, methodName, null);
 
-    internal void CancelAllOf(SceneObject obj)
-    {
-        bool Matches(Entry e) => ReferenceEquals(e.Component.SceneObject, obj);
-        MarkCancelledInBatch(Matches);
-        Remove(Matches);
-    }
+    internal void CancelAllOf(SceneObject obj) => CancelMatching(null, null, obj);
 
     internal bool IsPending(Component component, string methodName) =>
         entries.Exists(e => ReferenceEquals(e.Component, component) && e.Name == methodName);
@@ -115,22 +105,20 @@ public sealed class InvokeQueue
         }
     }
 
-    private void MarkCancelledInBatch(Predicate<Entry> match)
+    // Matched by fields rather than a predicate: a destroy cancels calls every time, and a closure would allocate.
+    private void CancelMatching(Component? component, string? methodName, SceneObject? obj)
     {
         for (int i = 0; i < due.Count; i++)
         {
-            if (match(due[i]))
+            if (due[i].Matches(component, methodName, obj))
             {
                 due[i].Cancelled = true;
             }
         }
-    }
 
-    private void Remove(Predicate<Entry> match)
-    {
         for (int i = entries.Count - 1; i >= 0; i--)
         {
-            if (match(entries[i]))
+            if (entries[i].Matches(component, methodName, obj))
             {
                 Release(entries[i]);
                 entries.RemoveAt(i);
@@ -167,6 +155,12 @@ public sealed class InvokeQueue
             Sequence = sequence;
             Cancelled = false;
         }
+
+        /// <summary>The calls of one component (of one method, when named), or of every component of one object.</summary>
+        public bool Matches(Component? component, string? methodName, SceneObject? obj) =>
+            obj != null
+                ? ReferenceEquals(Component.SceneObject, obj)
+                : ReferenceEquals(Component, component) && (methodName == null || Name == methodName);
 
         /// <summary>Lets go of the component, so a pooled entry keeps no destroyed object alive.</summary>
         public void Clear() => Set(null!, "", null!, 0f, 0);

@@ -19,6 +19,10 @@ public sealed class Scene
     private readonly List<Component> pendingAwake = [];
     private readonly List<SceneObject> markedObjects = [];
     private readonly List<Component> markedComponents = [];
+
+    // What the end of frame works through while destroy hooks may mark more; kept so a destroy allocates nothing.
+    private readonly List<SceneObject> finishingObjects = [];
+    private readonly List<Component> finishingComponents = [];
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = [];
     private readonly List<Component> hookBuffer = [];
     private int deferDepth;
@@ -214,9 +218,12 @@ public sealed class Scene
             return;
         }
 
-        hookBuffer.Clear();
+        // A hook may show or hide another object, which comes back here: each call works on its own
+        // stretch at the end of the shared buffer and takes only that stretch away.
+        int start = hookBuffer.Count;
         CollectSubtree(root, hookBuffer, isRoot: true);
-        for (int i = 0; i < hookBuffer.Count; i++)
+        int end = hookBuffer.Count;
+        for (int i = start; i < end; i++)
         {
             var c = hookBuffer[i];
             if (c.IsDestroyed)
@@ -238,7 +245,7 @@ public sealed class Scene
             }
         }
 
-        hookBuffer.Clear();
+        hookBuffer.RemoveRange(start, hookBuffer.Count - start);
     }
 
     internal static void OnComponentEnabledChanged(Component c)
@@ -357,22 +364,25 @@ public sealed class Scene
         // Destroy hooks may destroy more; loop until nothing is left marked.
         while (markedObjects.Count > 0 || markedComponents.Count > 0)
         {
-            var objectsNow = markedObjects.ToArray();
-            var componentsNow = markedComponents.ToArray();
+            finishingObjects.AddRange(markedObjects);
+            finishingComponents.AddRange(markedComponents);
             markedObjects.Clear();
             markedComponents.Clear();
 
-            foreach (var c in componentsNow)
+            for (int i = 0; i < finishingComponents.Count; i++)
             {
+                var c = finishingComponents[i];
                 FinishComponent(c);
                 c.SceneObject.RemoveComponentNow(c);
             }
 
-            foreach (var obj in objectsNow)
+            for (int i = 0; i < finishingObjects.Count; i++)
             {
-                foreach (var c in obj.Components)
+                var obj = finishingObjects[i];
+                var objComponents = obj.Components;
+                for (int k = 0; k < objComponents.Count; k++)
                 {
-                    FinishComponent(c);
+                    FinishComponent(objComponents[k]);
                 }
 
                 var parent = obj.Transform.Parent;
@@ -390,6 +400,8 @@ public sealed class Scene
             colliders.RemoveAll(c => c.IsDestroyed);
             colliders2D.RemoveAll(c => c.IsDestroyed);
             unstarted.RemoveAll(c => c.IsDestroyed);
+            finishingObjects.Clear();
+            finishingComponents.Clear();
         }
     }
 

@@ -8,7 +8,8 @@ namespace TapTide.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = [];
+    // Room for a few from the start, so an object handed to a hand in play does not grow the list then.
+    private readonly List<Transform> children = new(4);
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;

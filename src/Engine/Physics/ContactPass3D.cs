@@ -9,13 +9,21 @@ namespace TapTide.Engine;
 /// </summary>
 internal sealed class ContactPass3D
 {
-    private readonly List<Collider> found = [];
-    private readonly List<Entry> entries = [];
-    private readonly Dictionary<ShapePair, PairState> pairs = [];
-    private readonly List<ShapePair> ended = [];
-    private readonly List<PairEvent> exits = [];
-    private readonly List<PairEvent> triggers = [];
-    private readonly List<PairEvent> collisions = [];
+    // Sized for a busy stage from the start, so the first crowded frame of a running scene does not grow them.
+    private const int ExpectedShapes = 64;
+    private const int ExpectedPairs = 64;
+
+    private readonly List<Collider> found = new(ExpectedShapes);
+    private readonly List<Entry> entries = new(ExpectedShapes);
+    private readonly Dictionary<ShapePair, PairState> pairs = new(ExpectedPairs);
+    private readonly List<ShapePair> ended = new(ExpectedPairs);
+    private readonly List<PairEvent> exits = new(ExpectedPairs);
+    private readonly List<PairEvent> triggers = new(ExpectedPairs);
+    private readonly List<PairEvent> collisions = new(ExpectedPairs);
+
+    // The contacts of a frame are handed out from here and taken back after dispatch; it grows only past its most contacts in one frame.
+    private readonly List<Collision> collisionPool = [new(), new(), new(), new()];
+    private int collisionsUsed;
     private int frame;
 
     private enum EventKind
@@ -120,9 +128,21 @@ internal sealed class ContactPass3D
         }
 
         Contacts3D.Generate(a.Shape, b.Shape, out ContactManifold manifold);
-        var seenByA = new Collision(b.Collider, manifold.ForA());
-        var seenByB = new Collision(a.Collider, manifold.ForB());
+        var seenByA = TakeCollision();
+        seenByA.Set(b.Collider, manifold, sideA: true);
+        var seenByB = TakeCollision();
+        seenByB.Set(a.Collider, manifold, sideA: false);
         collisions.Add(new PairEvent(EventKind.CollisionEnter, a.Collider, b.Collider, seenByA, seenByB));
+    }
+
+    private Collision TakeCollision()
+    {
+        if (collisionsUsed == collisionPool.Count)
+        {
+            collisionPool.Add(new Collision());
+        }
+
+        return collisionPool[collisionsUsed++];
     }
 
     /// <summary>Pairs not seen this frame have separated, or a side was disabled, deactivated or destroyed.</summary>
@@ -155,6 +175,7 @@ internal sealed class ContactPass3D
         Send(scene, exits);
         Send(scene, triggers);
         Send(scene, collisions);
+        collisionsUsed = 0;
     }
 
     private static void Send(Scene scene, List<PairEvent> events)

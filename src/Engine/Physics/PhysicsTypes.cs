@@ -79,20 +79,54 @@ public sealed class Rigidbody : Component
 
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 
-/// <summary>A solid contact as seen from one side: the other collider and where they touch.</summary>
-public sealed class Collision(Collider collider, ContactPoint[] contacts)
+/// <summary>
+/// A solid contact as seen from one side: the other collider and where they touch. The contact pass
+/// reuses these objects from one contact to the next, so read it inside the hook that receives it;
+/// keep the points (<see cref="GetContact"/>) rather than the object.
+/// </summary>
+public sealed class Collision
 {
-    public Collider Collider { get; } = collider;
+    private readonly ContactPoint[] points;
+    private int count;
+
+    public Collision(Collider collider, ContactPoint[] contacts)
+    {
+        Collider = collider;
+        points = contacts;
+        count = contacts.Length;
+    }
+
+    /// <summary>An empty one for the contact pass's pool.</summary>
+    internal Collision()
+    {
+        Collider = null!;
+        points = new ContactPoint[PointBuffer.Capacity];
+    }
+
+    public Collider Collider { get; private set; }
 
     public SceneObject SceneObject => Collider.SceneObject;
 
     public Transform Transform => Collider.Transform;
 
-    public ContactPoint[] Contacts { get; } = contacts;
+    /// <summary>A copy of the contact points; <see cref="GetContact"/> reads them without making one.</summary>
+    public ContactPoint[] Contacts => points.AsSpan(0, count).ToArray();
 
-    public int ContactCount => Contacts.Length;
+    public int ContactCount => count;
 
-    public ContactPoint GetContact(int index) => Contacts[index];
+    public ContactPoint GetContact(int index) =>
+        (uint)index < (uint)count ? points[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The contact has {count} points.");
+
+    /// <summary>Fills a pooled collision with a contact as side A (<paramref name="sideA"/>) or side B of the manifold sees it.</summary>
+    internal void Set(Collider other, in ContactManifold manifold, bool sideA)
+    {
+        Collider = other;
+        count = manifold.Count;
+        for (int i = 0; i < count; i++)
+        {
+            points[i] = sideA ? new ContactPoint(manifold.OnB[i], manifold.Normal) : new ContactPoint(manifold.OnA[i], -manifold.Normal);
+        }
+    }
 }
 
 /// <summary>A 2D physics shape in the xy plane; meets only other 2D shapes.</summary>

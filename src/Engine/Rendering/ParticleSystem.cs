@@ -83,6 +83,9 @@ public sealed class ParticleSystem : Component
     /// <summary>The edge length of a particle now: shrinking to half over its life.</summary>
     public float SizeOf(in Particle particle) => Size * (1f - (0.5f * particle.Progress));
 
+    /// <summary>The particle array is made here, once the scene data has set the count, rather than at the first burst in play.</summary>
+    protected internal override void Awake() => particles = new Particle[Math.Clamp(Count, 0, MaxCount)];
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)

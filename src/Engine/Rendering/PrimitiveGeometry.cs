@@ -2,37 +2,46 @@ using System.Numerics;
 
 namespace TapTide.Engine;
 
-/// <summary>Builds the vertex data of the built-in meshes (sizes in <see cref="PrimitiveMesh"/>), once per mesh.</summary>
+/// <summary>
+/// Builds the vertex data of the built-in meshes (sizes in <see cref="PrimitiveMesh"/>), once per mesh
+/// and detail; the round ones come in every <see cref="MeshDetail"/>, the others in one form.
+/// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Segments = 32;
-    private const int Rings = 16;
+    private static readonly MeshData?[,] Cache = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length, MeshDetails.DetailCount];
 
-    private static readonly MeshData?[] Cache = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length];
-
-    public static MeshData Get(PrimitiveMesh mesh)
+    public static MeshData Get(PrimitiveMesh mesh, MeshDetail detail = MeshDetail.Full)
     {
         int index = (int)mesh;
-        if ((uint)index >= (uint)Cache.Length)
+        if ((uint)index >= (uint)Cache.GetLength(0))
         {
             throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Not a built-in mesh.");
         }
 
-        return Cache[index] ??= Build(mesh);
+        if ((uint)detail >= MeshDetails.DetailCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, "Not a mesh detail.");
+        }
+
+        // Meshes without curves are the same at every detail.
+        int level = MeshDetails.IsRound(mesh) ? (int)detail : 0;
+        return Cache[index, level] ??= Build(mesh, (MeshDetail)level);
     }
 
-    private static MeshData Build(PrimitiveMesh mesh)
+    private static MeshData Build(PrimitiveMesh mesh, MeshDetail detail)
     {
         var b = new Builder();
+        int segments = MeshDetails.Segments(detail);
+        int rings = MeshDetails.Rings(detail);
         switch (mesh)
         {
             case PrimitiveMesh.Cube: AddCube(b); break;
-            case PrimitiveMesh.Sphere: AddSphere(b); break;
-            case PrimitiveMesh.Cylinder: AddCylinder(b); break;
-            case PrimitiveMesh.Capsule: AddCapsule(b); break;
+            case PrimitiveMesh.Sphere: AddLatheCaps(b, 0.5f, 0f, segments, rings); break;
+            case PrimitiveMesh.Cylinder: AddCylinder(b, segments); break;
+            case PrimitiveMesh.Capsule: AddLatheCaps(b, 0.5f, 0.5f, segments, rings); break;
             case PrimitiveMesh.Plane: AddGrid(b, 10f, 10); break;
             case PrimitiveMesh.Quad: AddQuad(b); break;
-            case PrimitiveMesh.Cone: AddCone(b); break;
+            case PrimitiveMesh.Cone: AddCone(b, segments); break;
             default: throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Not a built-in mesh.");
         }
 
@@ -62,15 +71,11 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void AddSphere(Builder b) => AddLatheCaps(b, 0.5f, 0f, Rings);
-
-    private static void AddCapsule(Builder b) => AddLatheCaps(b, 0.5f, 0.5f, Rings);
-
     /// <summary>
     /// A sphere of <paramref name="radius"/> cut at its equator and pulled apart by 2 × <paramref name="halfStretch"/>
     /// along y: a sphere when the stretch is 0, a capsule otherwise.
     /// </summary>
-    private static void AddLatheCaps(Builder b, float radius, float halfStretch, int rings)
+    private static void AddLatheCaps(Builder b, float radius, float halfStretch, int segments, int rings)
     {
         // Rows from the top pole to the bottom pole; the equator row is doubled when stretched.
         int half = rings / 2;
@@ -87,21 +92,21 @@ public static class PrimitiveGeometry
                 float offset = r < half || (r == half && copy == 0) ? halfStretch : -halfStretch;
                 float height = (y * radius) + offset;
                 float v = 0.5f - (height / (2f * (radius + halfStretch)));
-                for (int s = 0; s <= Segments; s++)
+                for (int s = 0; s <= segments; s++)
                 {
-                    float theta = MathF.Tau * s / Segments;
+                    float theta = MathF.Tau * s / segments;
                     var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
-                    b.Vertex((n * radius) + new Vector3(0f, offset, 0f), n, new Vector2((float)s / Segments, v));
+                    b.Vertex((n * radius) + new Vector3(0f, offset, 0f), n, new Vector2((float)s / segments, v));
                 }
 
                 rows++;
             }
         }
 
-        int stride = Segments + 1;
+        int stride = segments + 1;
         for (int row = 0; row < rows - 1; row++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int top0 = rowStart + (row * stride) + s;
                 int bottom0 = top0 + stride;
@@ -111,35 +116,35 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void AddCylinder(Builder b)
+    private static void AddCylinder(Builder b, int segments)
     {
-        AddSide(b, 0.5f, 0.5f, -1f, 1f);
-        AddDisc(b, 0.5f, 1f, up: true);
-        AddDisc(b, 0.5f, -1f, up: false);
+        AddSide(b, segments, 0.5f, 0.5f, -1f, 1f);
+        AddDisc(b, segments, 0.5f, 1f, up: true);
+        AddDisc(b, segments, 0.5f, -1f, up: false);
     }
 
-    private static void AddCone(Builder b)
+    private static void AddCone(Builder b, int segments)
     {
-        AddSide(b, 0.5f, 0f, -0.5f, 0.5f);
-        AddDisc(b, 0.5f, -0.5f, up: false);
+        AddSide(b, segments, 0.5f, 0f, -0.5f, 0.5f);
+        AddDisc(b, segments, 0.5f, -0.5f, up: false);
     }
 
     /// <summary>A surface of revolution from radius <paramref name="r0"/> at <paramref name="y0"/> to <paramref name="r1"/> at <paramref name="y1"/>.</summary>
-    private static void AddSide(Builder b, float r0, float r1, float y0, float y1)
+    private static void AddSide(Builder b, int segments, float r0, float r1, float y0, float y1)
     {
         float slope = (r0 - r1) / (y1 - y0);
         int start = b.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float theta = MathF.Tau * s / Segments;
+            float theta = MathF.Tau * s / segments;
             var radial = new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
             Vector3 n = Vector3.Normalize(radial + new Vector3(0f, slope, 0f));
-            float u = (float)s / Segments;
+            float u = (float)s / segments;
             b.Vertex((radial * r1) + new Vector3(0f, y1, 0f), n, new Vector2(u, 0f));
             b.Vertex((radial * r0) + new Vector3(0f, y0, 0f), n, new Vector2(u, 1f));
         }
 
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int top = start + (s * 2);
             int bottom = top + 1;
@@ -147,20 +152,20 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void AddDisc(Builder b, float radius, float y, bool up)
+    private static void AddDisc(Builder b, int segments, float radius, float y, bool up)
     {
         Vector3 n = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = b.Vertex(new Vector3(0f, y, 0f), n, new Vector2(0.5f, 0.5f));
         int first = b.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float theta = MathF.Tau * s / Segments;
+            float theta = MathF.Tau * s / segments;
             float x = MathF.Sin(theta);
             float z = MathF.Cos(theta);
             b.Vertex(new Vector3(x * radius, y, z * radius), n, new Vector2(0.5f + (x * 0.5f), 0.5f - (z * 0.5f)));
         }
 
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             b.TriangleFacing(centre, first + s, first + s + 1, n);
         }

@@ -27,7 +27,8 @@ public interface IPreferenceStore
 /// <summary>A store that lives in memory only: tests, and runs without a data folder.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, object> values = [];
+    // Values kept as the struct the file store uses, so setting an int boxes nothing.
+    private readonly Dictionary<string, PreferenceValue> values = [];
 
     public bool HasKey(string key)
     {
@@ -41,7 +42,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         lock (values)
         {
-            return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+            return values.TryGetValue(key, out var v) && !v.IsString ? v.Number : defaultValue;
         }
     }
 
@@ -49,7 +50,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         lock (values)
         {
-            return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+            return values.TryGetValue(key, out var v) && v.Text is { } s ? s : defaultValue;
         }
     }
 
@@ -57,7 +58,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         lock (values)
         {
-            values[key] = value;
+            values[key] = PreferenceValue.Of(value);
         }
     }
 
@@ -65,7 +66,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         lock (values)
         {
-            values[key] = value;
+            values[key] = PreferenceValue.Of(value);
         }
     }
 
@@ -93,7 +94,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         lock (values)
         {
-            return new Dictionary<string, object>(values);
+            return values.ToDictionary(kv => kv.Key, kv => kv.Value.ToObject());
         }
     }
 }

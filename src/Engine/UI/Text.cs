@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TapTide.Engine.UI;
 
 /// <summary>
@@ -8,7 +10,18 @@ namespace TapTide.Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly TextLayout layout = new();
-    private string? laidContent;
+    private string content = string.Empty;
+
+    // A number shown by SetNumber: its digits, and the string made from them only when Content is read.
+    private readonly char[] digits = new char[11];
+    private int digitCount;
+    private int number;
+    private bool showsNumber;
+    private bool contentUnmade;
+
+    // Goes up whenever what is shown changes, so the layout knows to redo itself.
+    private int contentVersion;
+    private int laidVersion = -1;
     private float laidSize;
     private float laidWidth;
     private bool laidWrap;
@@ -16,7 +29,31 @@ public sealed class Text : Graphic
     private int laidMeasurer = -1;
 
     /// <summary>The text shown; "\n" starts a new line.</summary>
-    public string Content { get; set; } = string.Empty;
+    public string Content
+    {
+        get
+        {
+            if (contentUnmade)
+            {
+                content = new string(digits, 0, digitCount);
+                contentUnmade = false;
+            }
+
+            return content;
+        }
+
+        set
+        {
+            if (showsNumber || !string.Equals(content, value, StringComparison.Ordinal))
+            {
+                contentVersion++;
+            }
+
+            content = value;
+            showsNumber = false;
+            contentUnmade = false;
+        }
+    }
 
     /// <summary>Size in reference pixels (the height of an em).</summary>
     public float FontSize { get; set; } = 40f;
@@ -41,16 +78,34 @@ public sealed class Text : Graphic
     /// <summary>Distance between baselines in reference pixels.</summary>
     public float LinePitch => FontSize * TextLayout.LineHeightEm * LineSpacing;
 
+    /// <summary>
+    /// Shows a whole number in decimal. The digits go into the text's own buffer and the layout reads
+    /// them there, so a counter that changes in play makes no string (one is made if <see cref="Content"/> is read).
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (showsNumber && value == number)
+        {
+            return;
+        }
+
+        value.TryFormat(digits, out digitCount, default, CultureInfo.InvariantCulture);
+        number = value;
+        showsNumber = true;
+        contentUnmade = true;
+        contentVersion++;
+    }
+
     /// <summary>The lines for a rectangle of the given width; rebuilt only when something it depends on changed.</summary>
     public TextLayout Layout(float width)
     {
-        string content = Content ?? string.Empty;
         int measurerVersion = TextLayout.MeasurerVersion;
         bool wrapChanged = Wrap != laidWrap || (Wrap && width != laidWidth);
-        if (!string.Equals(content, laidContent, StringComparison.Ordinal) || FontSize != laidSize || Bold != laidBold || wrapChanged || measurerVersion != laidMeasurer)
+        if (contentVersion != laidVersion || FontSize != laidSize || Bold != laidBold || wrapChanged || measurerVersion != laidMeasurer)
         {
-            layout.Build(content, FontSize, width, Wrap, Bold, TextLayout.Measurer);
-            laidContent = content;
+            ReadOnlySpan<char> shown = contentUnmade ? digits.AsSpan(0, digitCount) : (content ?? string.Empty).AsSpan();
+            layout.Build(shown, FontSize, width, Wrap, Bold, TextLayout.Measurer);
+            laidVersion = contentVersion;
             laidSize = FontSize;
             laidWidth = width;
             laidWrap = Wrap;

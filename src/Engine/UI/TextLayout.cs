@@ -47,7 +47,7 @@ public sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Lays out <paramref name="text"/> at a font size; <paramref name="maxWidth"/> applies when <paramref name="wrap"/> is set.</summary>
-    public void Build(string text, float fontSize, float maxWidth, bool wrap, bool bold, ITextMeasurer metrics)
+    public void Build(ReadOnlySpan<char> text, float fontSize, float maxWidth, bool wrap, bool bold, ITextMeasurer metrics)
     {
         Decode(text);
         lines.Clear();
@@ -176,7 +176,7 @@ public sealed class TextLayout
     }
 
     /// <summary>UTF-16 to code points; carriage returns are dropped so "\r\n" is one line break.</summary>
-    private void Decode(string text)
+    private void Decode(ReadOnlySpan<char> text)
     {
         if (codepoints.Length < text.Length)
         {
@@ -187,7 +187,7 @@ public sealed class TextLayout
         int index = 0;
         while (index < text.Length)
         {
-            if (Rune.DecodeFromUtf16(text.AsSpan(index), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(text[index..], out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
             {
                 rune = Rune.ReplacementChar;
                 used = Math.Max(1, used);

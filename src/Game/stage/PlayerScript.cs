@@ -38,6 +38,9 @@ public sealed class PlayerScript : Component
     private bool PlayerAnimStopFlg;
     public Template? Foam;
     private SceneObject? TempFoam;
+
+    // The one foam ring is made with the character and switched on and off as it swims and stops.
+    private TemplatePool? FoamPool;
     private static int _getHandleColor;
     private static bool _getHandleFlg;
     private StageControllerScript? StageController;
@@ -79,6 +82,11 @@ public sealed class PlayerScript : Component
         StartPlayerPositionY = Transform.LocalPosition.Y;
         PlayerAnimStopFlg = false;
         AnimationPlay(E_PlayerAnimState.STARTPANIC, PlayerAnimSpeed);
+        if (Foam != null)
+        {
+            FoamPool = new TemplatePool(Foam);
+            FoamPool.Prewarm(1, SceneObject.FindWithTag("Stage")?.Transform);
+        }
     }
 
     protected override void Update()
@@ -154,9 +162,9 @@ public sealed class PlayerScript : Component
             {
                 // Created where its template puts it; it is placed under the character from the next frame.
                 var stage = SceneObject.FindWithTag("Stage");
-                if (Foam != null)
+                if (FoamPool != null)
                 {
-                    TempFoam = Foam.Instantiate();
+                    TempFoam = FoamPool.Take();
                     TempFoam.Transform.SetParent(stage?.Transform, worldPositionStays: true);
                 }
             }
@@ -301,7 +309,7 @@ public sealed class PlayerScript : Component
     {
         if (TempFoam != null)
         {
-            SceneObject.Destroy(TempFoam);
+            FoamPool?.Return(TempFoam);
             TempFoam = null;
         }
     }

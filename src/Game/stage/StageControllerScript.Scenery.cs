@@ -13,6 +13,10 @@ public sealed partial class StageControllerScript
     private const string FISHS_PASS = "Fish/Fishs";
     private const float MAX_WIDTH = 60.0f;
     private int[] FishDirection = [];
+
+    // One pool per fish template, filled at the stage's start: a fish that swims off is switched off and swims in again later.
+    private readonly TemplatePool?[] FishPools = new TemplatePool?[FishTemplatePaths.Length];
+    private int[] FishNumber = [];
     public bool FishMoveFlg = true;
     private SceneObject? BackGround;
     public float STAGE_DOWN_SPEED = 50f;
@@ -71,6 +75,16 @@ public sealed partial class StageControllerScript
         Fishs = new SceneObject[MAX_SPAWN_NUM];
         FishDirection = new int[MAX_SPAWN_NUM];
         FishScript = new FishScript[MAX_SPAWN_NUM];
+        FishNumber = new int[MAX_SPAWN_NUM];
+        for (int n = 0; n < FishTemplatePaths.Length; n++)
+        {
+            if (TapTide.Engine.Resources.LoadTemplate(FishTemplatePaths[n]) is { } template)
+            {
+                FishPools[n] = new TemplatePool(template);
+                FishPools[n]!.Prewarm(MAX_SPAWN_NUM, Transform);
+            }
+        }
+
         for (int i = 0; i < MAX_SPAWN_NUM; i++)
         {
             // The first fish of a stage always come from the first template.
@@ -109,7 +123,7 @@ public sealed partial class StageControllerScript
             }
             else
             {
-                SceneObject.Destroy(fish);
+                FishPools[FishNumber[i] - 1]?.Return(fish);
                 int number = Random.Range(1, 4);
                 FishDirection[i] = Random.Range(0, 2);
                 float x = FishDirection[i] != 0 ? Random.Range(55f, 58f) : Random.Range(-58f, -55f);
@@ -121,16 +135,17 @@ public sealed partial class StageControllerScript
 
     private void SpawnFish(int slot, int number, Vector3 localPosition)
     {
-        var template = TapTide.Engine.Resources.LoadTemplate(FishTemplatePaths[number - 1]);
-        if (template == null)
+        var pool = FishPools[number - 1];
+        if (pool == null)
         {
             Log.Error("Fish template missing: " + FishTemplatePaths[number - 1]);
             return;
         }
 
-        var fish = template.Instantiate(Transform);
+        var fish = pool.Take(Transform);
         fish.Transform.LocalPosition = localPosition;
         Fishs[slot] = fish;
+        FishNumber[slot] = number;
         FishScript[slot] = fish.GetComponent<FishScript>()!;
     }
 

@@ -20,6 +20,24 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_enable_hook_that_shows_another_object_does_not_cut_short_the_hooks_of_the_object_being_shown()
+    {
+        TestHost.Create();
+        var other = new SceneObject("Other");
+        other.AddRecorder("Other");
+        other.SetActive(false);
+        var panel = new SceneObject("Panel");
+        panel.AddComponent<ShowsOnEnable>().Target = other;
+        panel.AddRecorder("Panel");
+        panel.SetActive(false);
+        Recorder.Journal.Clear();
+
+        panel.SetActive(true);
+
+        Assert.Equal(["Other.OnEnable", "Panel.OnEnable"], Recorder.Journal);
+    }
+
+    [Fact]
     public void A_scene_load_requested_during_a_frame_takes_effect_after_that_frame()
     {
         var scenes = new Scenes();

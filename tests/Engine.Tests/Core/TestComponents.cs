@@ -39,6 +39,14 @@ internal sealed class Recorder : Component
     public void Pong() => Journal.Add($"{Label}.Pong");
 }
 
+/// <summary>Shows another object from its enable hook, as an effect that switches on its parts does.</summary>
+internal sealed class ShowsOnEnable : Component
+{
+    public SceneObject? Target { get; set; }
+
+    protected internal override void OnEnable() => Target?.SetActive(true);
+}
+
 /// <summary>A component that overrides nothing.</summary>
 internal sealed class Inert : Component
 {

@@ -62,6 +62,64 @@ public class TextLayoutTests
         }
     }
 
+    [Fact]
+    public void A_number_set_on_a_text_is_laid_out_and_read_back_and_gives_way_to_a_string()
+    {
+        UiScene.Create();
+        var text = new SceneObject("TxtCoin").AddComponent<Text>();
+        text.FontSize = 10f;
+        TextLayout.Measurer = FixedMeasurer.Instance;
+        try
+        {
+            text.SetNumber(12345);
+            Assert.Equal(["12345"], Lines(text.Layout(1000f)));
+            Assert.Equal("12345", text.Content);
+
+            text.SetNumber(-7);
+            Assert.Equal(["-7"], Lines(text.Layout(1000f)));
+            Assert.Equal("-7", text.Content);
+
+            text.Content = "-7";
+            text.SetNumber(int.MinValue);
+            Assert.Equal([int.MinValue.ToString(System.Globalization.CultureInfo.InvariantCulture)], Lines(text.Layout(1000f)));
+
+            text.Content = "done";
+            Assert.Equal(["done"], Lines(text.Layout(1000f)));
+            text.SetNumber(3);
+            Assert.Equal(["3"], Lines(text.Layout(1000f)));
+        }
+        finally
+        {
+            TextLayout.Measurer = ApproximateTextMeasurer.Instance;
+        }
+    }
+
+    [Fact]
+    public void A_changing_number_on_a_text_makes_no_string_until_its_content_is_read()
+    {
+        UiScene.Create();
+        var text = new SceneObject("TxtCoin").AddComponent<Text>();
+        TextLayout.Measurer = FixedMeasurer.Instance;
+        try
+        {
+            text.SetNumber(100000);
+            text.Layout(1000f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 100001; i < 100600; i++)
+            {
+                text.SetNumber(i);
+                text.Layout(1000f);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("100599", text.Content);
+        }
+        finally
+        {
+            TextLayout.Measurer = ApproximateTextMeasurer.Instance;
+        }
+    }
+
     [Theory]
     [InlineData(Alignment.UpperLeft, 0f, 200f)]
     [InlineData(Alignment.MiddleCenter, 35f, 112.5f)]

@@ -89,15 +89,28 @@ public sealed class StageRulesTests : PlayFixture
     {
         StartOnStage(1);
         RunStartHold();
-        var first = Scene.Current.Objects.Where(o => o.GetComponent<FishScript>() != null).ToList();
+        var first = SwimmingFish();
         Assert.Equal(3, first.Count);
 
-        Steps(12f);
-        var now = Scene.Current.Objects.Where(o => o.GetComponent<FishScript>() != null && !o.IsDestroyed).ToList();
-        Assert.Equal(3, now.Count);
-        Assert.Contains(first, f => f.IsRemoved);
-        Assert.All(now, f => Assert.InRange(f.Transform.LocalPosition.X, -60.5f, 60.5f));
+        // Fish are kept and switched off when they leave, so a replacement is a fish gone from view or one that jumped across.
+        var lastX = first.ToDictionary(f => f, f => f.Transform.LocalPosition.X);
+        bool replaced = false;
+        for (int frame = 0; frame < 12 * 60; frame++)
+        {
+            Session.Step(Frame);
+            var swimming = SwimmingFish();
+            Assert.Equal(3, swimming.Count);
+            replaced |= lastX.Keys.Any(f => !swimming.Contains(f));
+            replaced |= swimming.Any(f => lastX.TryGetValue(f, out float x) && MathF.Abs(f.Transform.LocalPosition.X - x) > 100f);
+            lastX = swimming.ToDictionary(f => f, f => f.Transform.LocalPosition.X);
+        }
+
+        Assert.True(replaced, "no fish swam out and came back on the far side in 12 s");
+        Assert.All(SwimmingFish(), f => Assert.InRange(f.Transform.LocalPosition.X, -60.5f, 60.5f));
     }
+
+    private static List<SceneObject> SwimmingFish() =>
+        Scene.Current.Objects.Where(o => o.GetComponent<FishScript>() != null && !o.IsDestroyed && o.ActiveInHierarchy).ToList();
 
     [Fact]
     public void The_clear_plays_the_victory_state()

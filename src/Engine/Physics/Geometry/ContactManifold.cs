@@ -46,27 +46,4 @@ internal struct ContactManifold
             (OnA[i], OnB[i]) = (OnB[i], OnA[i]);
         }
     }
-
-    /// <summary>The contact points as one side sees them: points on the other shape, normal towards this one.</summary>
-    public readonly ContactPoint[] ForA()
-    {
-        var points = new ContactPoint[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            points[i] = new ContactPoint(OnB[i], Normal);
-        }
-
-        return points;
-    }
-
-    public readonly ContactPoint[] ForB()
-    {
-        var points = new ContactPoint[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            points[i] = new ContactPoint(OnA[i], -Normal);
-        }
-
-        return points;
-    }
 }
