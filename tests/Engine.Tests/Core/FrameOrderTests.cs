@@ -164,4 +164,112 @@ public class FrameOrderTests
         Assert.Equal(["R.OnDisable"], Recorder.Journal);
         Assert.False(r.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_destroyed_child_leaves_its_parents_children_and_the_parent_lives_on()
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        var sibling = new SceneObject("Sibling");
+        child.Transform.SetParent(parent.Transform);
+        sibling.Transform.SetParent(parent.Transform);
+
+        SceneObject.Destroy(child);
+        host.Step(0.016f);
+
+        Assert.True(child.IsRemoved);
+        Assert.False(parent.IsDestroyed);
+        Assert.Same(sibling.Transform, Assert.Single(parent.Transform.Children));
+        Assert.Null(parent.Transform.Find("Child"));
+    }
+
+    [Fact]
+    public void Destroying_an_object_that_never_woke_runs_none_of_its_hooks()
+    {
+        var host = TestHost.Create();
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        var r = hidden.AddRecorder("H");
+
+        SceneObject.Destroy(hidden);
+        host.Step(0.016f);
+        SceneObject.Destroy(new SceneObject("Shown").AddRecorder("S"));
+        host.Step(0.016f);
+
+        Assert.True(r.IsDestroyed);
+        Assert.Equal(["S.Awake", "S.OnEnable", "S.OnDisable", "S.OnDestroy"], Recorder.Journal);
+    }
+
+    /// <summary>Turns itself off in its own creation hook.</summary>
+    private sealed class OffAtCreation : Component
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Journal.Add("Off.Awake");
+            Enabled = false;
+        }
+
+        protected internal override void OnEnable() => Recorder.Journal.Add("Off.OnEnable");
+
+        protected internal override void OnDisable() => Recorder.Journal.Add("Off.OnDisable");
+    }
+
+    [Fact]
+    public void Toggling_enabled_runs_each_enable_and_disable_hook_once_per_change()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        var off = new SceneObject("Off").AddComponent<OffAtCreation>();
+        host.Step(0.016f);
+        Recorder.Journal.Clear();
+
+        r.Enabled = false;
+        r.Enabled = false;
+        r.Enabled = true;
+        r.Enabled = true;
+        r.Enabled = false;
+        Assert.Equal(["R.OnDisable", "R.OnEnable", "R.OnDisable"], Recorder.Journal);
+
+        // Disabled in its own creation hook: never enabled until switched on.
+        Recorder.Journal.Clear();
+        off.Enabled = true;
+        off.Enabled = false;
+        Assert.Equal(["Off.OnEnable", "Off.OnDisable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_component_disabled_in_its_creation_hook_gets_no_enable_hook()
+    {
+        var host = TestHost.Create();
+        new SceneObject("Off").AddComponent<OffAtCreation>();
+        host.Step(0.016f);
+
+        Assert.Equal(["Off.Awake"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Creation_hooks_wait_for_the_outermost_deferral_to_end()
+    {
+        var host = TestHost.Create();
+        using (host.Scene.DeferAwake())
+        {
+            new SceneObject("Outer").AddRecorder("O");
+            using (host.Scene.DeferAwake())
+            {
+                // An object made while another one is being made.
+                new SceneObject("Inner").AddRecorder("I");
+            }
+
+            Assert.Empty(Recorder.Journal);
+            new SceneObject("Later").AddRecorder("L");
+            Assert.Empty(Recorder.Journal);
+        }
+
+        Assert.Equal(["O.Awake", "O.OnEnable", "I.Awake", "I.OnEnable", "L.Awake", "L.OnEnable"], Recorder.Journal);
+
+        // Once every deferral has ended, creation hooks run at once again.
+        new SceneObject("After").AddRecorder("A");
+        Assert.Equal(["A.Awake", "A.OnEnable"], Recorder.Journal[^2..]);
+    }
 }

@@ -160,4 +160,27 @@ public sealed class LogSinkTests : IDisposable
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
+
+    [Fact]
+    public void The_capture_keeps_the_latest_lines_within_its_capacity_and_counts_the_rest()
+    {
+        var capture = new CaptureLogSink(capacity: 3);
+        for (int i = 0; i < 5; i++)
+        {
+            capture.Write(i % 2 == 0 ? LogLevel.Info : LogLevel.Error, "line ", i);
+        }
+
+        Assert.Equal(["line 2", "line 3", "line 4"], capture.Lines.Select(l => l.Text));
+        Assert.Equal(2, capture.Dropped);
+        Assert.False(capture.Contains(LogLevel.Info, "line 0"));
+        Assert.True(capture.Contains(LogLevel.Error, "line 3"));
+        Assert.Equal(1, capture.Count(LogLevel.Info, "line 4"));
+        var kept = capture.Snapshot(out long firstIndex);
+        Assert.Equal(2, firstIndex);
+        Assert.Equal("line 2", kept[0].Text);
+
+        capture.Clear();
+        Assert.Empty(capture.Lines);
+        Assert.Equal(0, capture.Dropped);
+    }
 }

@@ -119,6 +119,35 @@ public sealed class StagePlayTests : PlayFixture
     }
 
     [Fact]
+    public void Walking_into_a_second_handle_lays_the_carried_one_down_where_the_second_lay()
+    {
+        StartOnStage(4);
+        RunStartHold();
+        var handles = Scene.Current.Objects.Select(o => o.GetComponent<FaucetHandleScript>()).OfType<FaucetHandleScript>().ToArray();
+        var red = handles.Single(h => h.FaucetHandleColor == FaucetHandleScript.FAUCET_HANDLE_COLOR.RED);
+        var green = handles.Single(h => h.FaucetHandleColor == FaucetHandleScript.FAUCET_HANDLE_COLOR.GREEN);
+        string redName = red.SceneObject.Name;
+        var lyingParent = red.Transform.Parent;
+        var greenPlace = green.Transform.LocalPosition;
+
+        WalkTo(red.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => PlayerScript.GetHandleFlg);
+        Assert.True(LogLines.Contains(LogLevel.Info, "獲得" + (int)FaucetHandleScript.FAUCET_HANDLE_COLOR.RED));
+        Assert.Equal(FaucetHandleScript.CarriedName, red.SceneObject.Name);
+
+        WalkTo(green.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => PlayerScript.GetHandleColor == (int)FaucetHandleScript.FAUCET_HANDLE_COLOR.GREEN);
+        Steps(1f);
+
+        Assert.Equal(FaucetHandleScript.CarriedName, green.SceneObject.Name);
+        Assert.Equal("hand_r", green.Transform.Parent?.SceneObject.Name);
+        Assert.Equal(redName, red.SceneObject.Name);
+        Assert.Same(lyingParent, red.Transform.Parent);
+        // It falls into place and stops within a tenth of it.
+        Assert.InRange(Vector3.Distance(greenPlace with { Y = 0f }, red.Transform.LocalPosition with { Y = 0f }), 0f, 0.1f);
+        Assert.Single(Scene.Current.Objects, o => o.Name == FaucetHandleScript.CarriedName);
+        Assert.True(LogLines.Contains(LogLevel.Info, "持ち替え" + (int)FaucetHandleScript.FAUCET_HANDLE_COLOR.GREEN));
+    }
+
+    [Fact]
     public void Next_replaces_the_stage_and_the_old_stage_takes_no_further_step()
     {
         StartOnStage(1);

@@ -23,7 +23,7 @@ public sealed class SessionScriptRunner : IDisposable
     private SystemLanguage? language;
     private int? seed;
     private float frameSeconds = SessionScript.DefaultFrameSeconds;
-    private int logLinesShown;
+    private long logLinesShown;
 
     /// <param name="launch">Starts one process of the game; called at the start and after each restart.</param>
     /// <param name="output">Where state, log and find print.</param>
@@ -332,10 +332,17 @@ public sealed class SessionScriptRunner : IDisposable
 
     private void PrintLog()
     {
-        var lines = logLines.Lines;
-        for (; logLinesShown < lines.Count; logLinesShown++)
+        var lines = logLines.Snapshot(out long firstKept);
+        if (logLinesShown < firstKept)
         {
-            var (level, text) = lines[logLinesShown];
+            // The capture keeps only the latest lines; say how many went unseen rather than skip them silently.
+            Print("info: " + (firstKept - logLinesShown).ToString(CultureInfo.InvariantCulture) + " earlier lines were not kept");
+            logLinesShown = firstKept;
+        }
+
+        for (; logLinesShown < firstKept + lines.Count; logLinesShown++)
+        {
+            var (level, text) = lines[(int)(logLinesShown - firstKept)];
             Print((level == LogLevel.Error ? "error: " : "info: ") + text);
         }
     }
