@@ -98,4 +98,17 @@ public class DelayedCallTests
         Assert.DoesNotContain("R.Pong", Recorder.Journal);
         Assert.Contains("X.Ping", Recorder.Journal);
     }
+
+    [Fact]
+    public void Calls_falling_due_in_one_frame_run_in_due_order_not_in_the_order_they_were_made()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        r.Invoke("Pong", 0.5f);
+        r.Invoke("Ping", 0.2f);
+
+        host.Step(1f);
+
+        Assert.Equal(["R.Ping", "R.Pong"], Recorder.Journal.FindAll(s => s is "R.Ping" or "R.Pong"));
+    }
 }

@@ -272,4 +272,88 @@ public class FrameOrderTests
         new SceneObject("After").AddRecorder("A");
         Assert.Equal(["A.Awake", "A.OnEnable"], Recorder.Journal[^2..]);
     }
+
+    [Fact]
+    public void Showing_and_hiding_a_parent_reaches_its_shown_descendants_only()
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        var grandchild = new SceneObject("Grandchild");
+        var off = new SceneObject("Off");
+        var underOff = new SceneObject("UnderOff");
+        child.Transform.SetParent(parent.Transform);
+        grandchild.Transform.SetParent(child.Transform);
+        off.Transform.SetParent(parent.Transform);
+        underOff.Transform.SetParent(off.Transform);
+        child.AddRecorder("C");
+        grandchild.AddRecorder("G");
+        off.AddRecorder("O");
+        underOff.AddRecorder("U");
+        off.SetActive(false);
+        host.Step(0.016f);
+        Recorder.Journal.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(["C.OnDisable", "G.OnDisable"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(["C.OnEnable", "G.OnEnable"], Recorder.Journal);
+        Assert.False(underOff.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Toggling_enabled_on_a_hidden_object_runs_no_hook_until_it_is_shown()
+    {
+        var host = TestHost.Create();
+        var obj = new SceneObject("Obj");
+        var shownOnce = obj.AddRecorder("S");
+        host.Step(0.016f);
+        var neverShown = obj.AddRecorder("N");
+        obj.SetActive(false);
+        Recorder.Journal.Clear();
+
+        shownOnce.Enabled = false;
+        shownOnce.Enabled = true;
+        neverShown.Enabled = false;
+        neverShown.Enabled = true;
+        Assert.Empty(Recorder.Journal);
+
+        obj.SetActive(true);
+        Assert.Equal(["S.OnEnable", "N.OnEnable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        r.Enabled = false;
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.DoesNotContain("R.Start", Recorder.Journal);
+
+        r.Enabled = true;
+        host.Step(0.016f);
+        Assert.Equal(["R.Start", "R.Update"], Recorder.Journal[^2..]);
+    }
+
+    [Fact]
+    public void A_component_made_by_a_first_frame_hook_starts_next_frame_and_its_maker_starts_once()
+    {
+        var host = TestHost.Create();
+        var waiting = new SceneObject("Waiting").AddRecorder("W");
+        waiting.Enabled = false;
+        var maker = new SceneObject("Maker").AddRecorder("M");
+        maker.OnStart = _ => new SceneObject("Made").AddRecorder("N");
+
+        host.Step(0.016f);
+        host.Step(0.016f);
+        host.Step(0.016f);
+
+        Assert.Single(Recorder.Journal, "M.Start");
+        Assert.Single(Recorder.Journal, "N.Start");
+        Assert.Equal(["N.Start", "M.Update", "N.Update"], Recorder.Journal.SkipWhile(l => l != "N.Start").Take(3));
+    }
 }

@@ -201,9 +201,56 @@ public class TransformTests
     }
 
     [Fact]
+    public void Reparenting_under_a_turned_and_scaled_parent_keeps_the_world_turn_and_scale()
+    {
+        TestHost.Create();
+        var parent = new SceneObject("Parent").Transform;
+        parent.Rotation = MathUtil.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 4, 2);
+        var child = new SceneObject("Child").Transform;
+        child.Rotation = MathUtil.Euler(30, 0, 0);
+        child.LocalScale = new Vector3(3, 3, 3);
+        var forward = child.Forward;
+
+        child.SetParent(parent, worldPositionStays: true);
+
+        AssertClose(forward, child.Forward);
+        AssertClose(new Vector3(3, 3, 3), child.LossyScale);
+        AssertClose(new Vector3(1.5f, 0.75f, 1.5f), child.LocalScale);
+
+        // Under a flat (zero) scale the world scale cannot be kept; the local one is kept as it was.
+        var flat = new SceneObject("Flat").Transform;
+        flat.LocalScale = new Vector3(0, 1, 1);
+        child.SetParent(flat, worldPositionStays: true);
+        AssertClose(new Vector3(3, 3, 3), child.LocalScale);
+    }
+
+    [Fact]
+    public void A_grandchild_follows_when_its_grandparent_moves_after_being_read()
+    {
+        TestHost.Create();
+        var grandparent = new SceneObject("Grandparent").Transform;
+        var parent = new SceneObject("Parent").Transform;
+        var child = new SceneObject("Child").Transform;
+        parent.SetParent(grandparent);
+        child.SetParent(parent);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        AssertClose(new Vector3(0, 0, 2), child.Position);
+        AssertClose(new Vector3(2, 2, 2), child.LossyScale);
+
+        grandparent.Position = new Vector3(5, 0, 0);
+        grandparent.LocalScale = new Vector3(1, 1, 3);
+
+        AssertClose(new Vector3(5, 0, 6), child.Position);
+        AssertClose(new Vector3(2, 2, 6), child.LossyScale);
+    }
+
+    [Fact]
     public void Move_towards_and_lerp_clamp()
     {
         Assert.Equal(new Vector3(1, 0, 0), MathUtil.MoveTowards(Vector3.Zero, new Vector3(5, 0, 0), 1f));
+        AssertClose(new Vector3(0, 1.2f, 1.6f), MathUtil.MoveTowards(Vector3.Zero, new Vector3(0, 6, 8), 2f));
         Assert.Equal(new Vector3(5, 0, 0), MathUtil.MoveTowards(new Vector3(4.5f, 0, 0), new Vector3(5, 0, 0), 1f));
         Assert.Equal(10f, MathUtil.Lerp(0f, 10f, 2f));
         Assert.Equal(0f, MathUtil.Lerp(0f, 10f, -1f));
@@ -244,6 +291,20 @@ public class TransformTests
 
         Assert.Equal(1, Random.Range(1, 2));
         Assert.Equal(5, Random.Range(5, 5));
+        Assert.Equal(5, Random.Range(5, 3));
+    }
+
+    [Fact]
+    public void The_int_range_draws_every_value_in_it()
+    {
+        Random.InitState(5);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++)
+        {
+            seen.Add(Random.Range(-2, 3));
+        }
+
+        Assert.Equal([-2, -1, 0, 1, 2], seen.Order());
     }
 
     // Seeds whose first draw is the last step and the first step of the float range.

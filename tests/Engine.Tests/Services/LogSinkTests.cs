@@ -164,23 +164,50 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void The_capture_keeps_the_latest_lines_within_its_capacity_and_counts_the_rest()
     {
-        var capture = new CaptureLogSink(capacity: 3);
-        for (int i = 0; i < 5; i++)
+        var capture = new CaptureLogSink(capacity: 5);
+        foreach (string text in new[] { "first", "a", "a", "b", "a", "b", "c" })
         {
-            capture.Write(i % 2 == 0 ? LogLevel.Info : LogLevel.Error, "line ", i);
+            capture.Write(LogLevel.Info, text);
         }
 
-        Assert.Equal(["line 2", "line 3", "line 4"], capture.Lines.Select(l => l.Text));
+        Assert.Equal(["a", "b", "a", "b", "c"], capture.Lines.Select(l => l.Text));
         Assert.Equal(2, capture.Dropped);
-        Assert.False(capture.Contains(LogLevel.Info, "line 0"));
-        Assert.True(capture.Contains(LogLevel.Error, "line 3"));
-        Assert.Equal(1, capture.Count(LogLevel.Info, "line 4"));
+        Assert.False(capture.Contains(LogLevel.Info, "first"));
+        Assert.False(capture.Contains(LogLevel.Error, "c"));
+        Assert.True(capture.Contains(LogLevel.Info, "c"));
+        Assert.Equal(2, capture.Count(LogLevel.Info, "a"));
+        Assert.Equal(0, capture.Count(LogLevel.Error, "a"));
         var kept = capture.Snapshot(out long firstIndex);
         Assert.Equal(2, firstIndex);
-        Assert.Equal("line 2", kept[0].Text);
+        Assert.Equal("a", kept[0].Text);
 
         capture.Clear();
         Assert.Empty(capture.Lines);
         Assert.Equal(0, capture.Dropped);
+    }
+
+    [Fact]
+    public void Removing_a_sink_stops_only_that_sink_and_clearing_stops_them_all()
+    {
+        var kept = new CaptureLogSink();
+        var removed = new CaptureLogSink();
+        Log.ClearSinks();
+        try
+        {
+            Log.AddSink(kept);
+            Log.AddSink(removed);
+            Log.Info("both");
+            Log.RemoveSink(removed);
+            Log.Info("one");
+            Log.ClearSinks();
+            Log.Info("none");
+
+            Assert.Equal(["both", "one"], kept.Lines.Select(l => l.Text));
+            Assert.Equal(["both"], removed.Lines.Select(l => l.Text));
+        }
+        finally
+        {
+            Log.ClearSinks();
+        }
     }
 }
