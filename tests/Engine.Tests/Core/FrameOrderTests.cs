@@ -268,6 +268,18 @@ public class FrameOrderTests
 
         Assert.Equal(["O.Awake", "O.OnEnable", "I.Awake", "I.OnEnable", "L.Awake", "L.OnEnable"], Recorder.Journal);
 
+        // Switched off and on again while its creation was held back: its hooks still come once, in order.
+        Recorder.Journal.Clear();
+        using (host.Scene.DeferAwake())
+        {
+            var held = new SceneObject("Held").AddRecorder("H");
+            held.Enabled = false;
+            held.Enabled = true;
+            Assert.Empty(Recorder.Journal);
+        }
+
+        Assert.Equal(["H.Awake", "H.OnEnable"], Recorder.Journal);
+
         // Once every deferral has ended, creation hooks run at once again.
         new SceneObject("After").AddRecorder("A");
         Assert.Equal(["A.Awake", "A.OnEnable"], Recorder.Journal[^2..]);

@@ -139,6 +139,23 @@ public sealed class NavigationButtonTests : ResultFixture
         Assert.Equal(VIBE_SELECT_FLG_ON, Store.GetInt("VibeSelect"));
     }
 
+    [Theory]
+    [InlineData(VIBE_SELECT_FLG_ON, RESOURCE_SPRITE_VIBE_ON)]
+    [InlineData(VIBE_SELECT_FLG_OFF, RESOURCE_SPRITE_VIBE_OFF)]
+    public void The_vibration_switch_shows_the_stored_setting_when_it_appears(int setting, string picture)
+    {
+        StartOnStage(1);
+        VibeSelectFlg = setting;
+        var obj = new SceneObject("BtnVibe");
+        var vibe = obj.AddComponent<BtnSelectVibeScript>();
+        vibe.ImgVibe = obj.AddComponent<Image>();
+
+        Session.Step(Frame);
+
+        Assert.True(obj.ActiveSelf);
+        Assert.Equal(picture, vibe.ImgVibe.Sprite?.Name);
+    }
+
     [Fact]
     public void The_vibration_switch_hides_itself_while_the_setting_is_unused()
     {

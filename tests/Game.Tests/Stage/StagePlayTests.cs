@@ -84,6 +84,8 @@ public sealed class StagePlayTests : PlayFixture
         WalkTo(faucet.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => faucet.Hit);
         Assert.Equal(1, StageControllerScript.FaucetStopNum);
         Assert.False(faucet.Water!.ActiveSelf);
+        Assert.False(faucet.WaterSplash!.ActiveSelf);
+        Assert.False(faucet.WaterWaterFaucet!.ActiveSelf);
         Session.Step(Frame);
         Assert.Equal(0f, StageController.WaterTotalUpSpeed, 4);
 
@@ -116,6 +118,58 @@ public sealed class StagePlayTests : PlayFixture
         Session.Step(Frame);
         Assert.True(handle.SceneObject.IsRemoved);
         Assert.Null(SceneObject.Find(FaucetHandleScript.CarriedName));
+    }
+
+    [Fact]
+    public void A_handle_of_the_wrong_colour_falls_from_the_hand_at_a_broken_faucet_which_keeps_running()
+    {
+        StartOnStage(4);
+        RunStartHold();
+        var broken = Scene.Current.Objects.Select(o => o.GetComponent<FaucetScript>()).First(f => f is { isBroken: true })!;
+        var handles = Scene.Current.Objects.Select(o => o.GetComponent<FaucetHandleScript>()).OfType<FaucetHandleScript>().ToArray();
+        var handle = handles.First(h => (int)h.FaucetHandleColor != (int)broken.FaucetColor);
+        string handleName = handle.SceneObject.Name;
+        var lyingParent = handle.Transform.Parent;
+
+        WalkTo(handle.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => PlayerScript.GetHandleFlg);
+
+        // The matching handle lies on the way; out of the way, the walk meets only the faucet.
+        foreach (var other in handles.Where(h => h != handle))
+        {
+            other.SceneObject.SetActive(false);
+        }
+
+        WalkTo(broken.Transform.Position with { Y = 0f, Z = 7.4f }, until: () => LogLines.Contains(LogLevel.Info, "ハンドルないよ"));
+
+        Assert.False(broken.Hit);
+        Assert.True(broken.Water!.ActiveSelf);
+        Assert.Equal(0, PlayerScript.GetHandleColor);
+        Assert.Equal(handleName, handle.SceneObject.Name);
+        Assert.Same(lyingParent, handle.Transform.Parent);
+        Assert.Null(SceneObject.Find(FaucetHandleScript.CarriedName));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_that_stops_keeps_its_height_in_water_and_stands_at_its_start_height_when_dry(bool inWater)
+    {
+        StartOnStage(2);
+        RunStartHold();
+        float startY = Player.Transform.LocalPosition.Y;
+        if (inWater)
+        {
+            while (!Player.InWater)
+            {
+                Session.Step(Frame);
+            }
+        }
+
+        var player = Player.Transform;
+        player.LocalPosition = player.LocalPosition with { Y = startY + 3f };
+        Player.StopMovement();
+
+        Assert.Equal(inWater ? startY + 3f : startY, player.LocalPosition.Y);
     }
 
     [Fact]
