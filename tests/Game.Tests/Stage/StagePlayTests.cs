@@ -120,6 +120,42 @@ public sealed class StagePlayTests : PlayFixture
         Assert.Null(SceneObject.Find(FaucetHandleScript.CarriedName));
     }
 
+    [Theory]
+    [InlineData(1, "head")]
+    [InlineData(2, "ear_l")]
+    [InlineData(3, "antenna")]
+    [InlineData(4, "frog_eye_l")]
+    [InlineData(5, "wizard_cone")]
+    public void The_character_is_built_from_the_skin_that_is_worn(int item, string part)
+    {
+        GlobalDataScript.SelectItemKeyName = "ItemObj" + item;
+
+        StartOnStage(1);
+
+        var player = SceneObject.Find("Stage1")!.Transform.Find("Player")!;
+        Assert.NotNull(Descendant(player, part));
+        string[] othersParts = ["ear_l", "antenna", "frog_eye_l", "wizard_cone"];
+        Assert.All(othersParts.Where(p => p != part), p => Assert.Null(Descendant(player, p)));
+    }
+
+    private static TapTide.Engine.Transform? Descendant(TapTide.Engine.Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (Descendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     [Fact]
     public void A_handle_of_the_wrong_colour_falls_from_the_hand_at_a_broken_faucet_which_keeps_running()
     {
