@@ -29,6 +29,24 @@ public sealed class NavigationButtonTests : ResultFixture
         Assert.Equal(2, Store.GetInt("NowLevel"));
     }
 
+    // Moving on to a stage past the third ends the tutorial hints; the count goes up once per such stage.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    public void Next_onto_a_stage_past_the_third_counts_the_tutorial_as_seen(int level, int tutorialFlag)
+    {
+        ShowMode(E_GAME_MODE.CLEAR);
+        NowLevel = level;
+
+        Click("BtnNextLv");
+        Session.Step(Frame);
+
+        Assert.Equal(level + 1, StageNum);
+        Assert.Equal(tutorialFlag, TutorialFlg);
+        Assert.Equal(tutorialFlag, Store.GetInt("TutorialFlg"));
+    }
+
     [Theory]
     [InlineData(95, 2, 1, SCENE_PROGRESS_RESULT)]
     [InlineData(50, 2, 1, SCENE_STAR_ROULETTE)]
