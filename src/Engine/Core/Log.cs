@@ -72,10 +72,38 @@ public static class Log
     }
 }
 
-/// <summary>Keeps every line in memory; for tests and for the scripted sessions' "log" command.</summary>
+/// <summary>
+/// Keeps the latest lines in memory, for tests and for the scripted sessions' "log" command. Past
+/// <see cref="Capacity"/> the oldest lines are let go (and counted), so a run that logs every frame
+/// holds a bounded amount however long it goes on.
+/// </summary>
 public sealed class CaptureLogSink : ILogSink
 {
-    private readonly List<(LogLevel Level, string Text)> lines = [];
+    /// <summary>Far more than any one test or scripted step logs; a few megabytes at most.</summary>
+    public const int DefaultCapacity = 10_000;
+
+    private readonly Queue<(LogLevel Level, string Text)> lines = new();
+    private long dropped;
+
+    public CaptureLogSink(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+    }
+
+    public int Capacity { get; }
+
+    /// <summary>Lines let go to stay within <see cref="Capacity"/>, oldest first.</summary>
+    public long Dropped
+    {
+        get
+        {
+            lock (lines)
+            {
+                return dropped;
+            }
+        }
+    }
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines
     {
@@ -88,11 +116,27 @@ public sealed class CaptureLogSink : ILogSink
         }
     }
 
+    /// <summary>The lines kept, and how many lines were written before the first of them.</summary>
+    public IReadOnlyList<(LogLevel Level, string Text)> Snapshot(out long firstIndex)
+    {
+        lock (lines)
+        {
+            firstIndex = dropped;
+            return lines.ToArray();
+        }
+    }
+
     public void Write(LogLevel level, string text)
     {
         lock (lines)
         {
-            lines.Add((level, text));
+            if (lines.Count == Capacity)
+            {
+                lines.Dequeue();
+                dropped++;
+            }
+
+            lines.Enqueue((level, text));
         }
     }
 
@@ -102,7 +146,15 @@ public sealed class CaptureLogSink : ILogSink
     {
         lock (lines)
         {
-            return lines.Exists(l => l.Level == level && l.Text == text);
+            foreach (var l in lines)
+            {
+                if (l.Level == level && l.Text == text)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
@@ -110,7 +162,16 @@ public sealed class CaptureLogSink : ILogSink
     {
         lock (lines)
         {
-            return lines.FindAll(l => l.Level == level && l.Text == text).Count;
+            int count = 0;
+            foreach (var l in lines)
+            {
+                if (l.Level == level && l.Text == text)
+                {
+                    count++;
+                }
+            }
+
+            return count;
         }
     }
 
@@ -119,6 +180,7 @@ public sealed class CaptureLogSink : ILogSink
         lock (lines)
         {
             lines.Clear();
+            dropped = 0;
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class SessionScriptRunner : IDisposable
     private SystemLanguage? language;
     private int? seed;
     private float frameSeconds = SessionScript.DefaultFrameSeconds;
-    private int logLinesShown;
+    private long logLinesShown;
 
     /// <param name="launch">Starts one process of the game; called at the start and after each restart.</param>
     /// <param name="output">Where state, log and find print.</param>
@@ -338,9 +338,17 @@ public sealed class SessionScriptRunner : IDisposable
 
     private void PrintLog(bool withFrames)
     {
-        for (int count = logLines.Count; logLinesShown < count; logLinesShown++)
+        var lines = logLines.Snapshot(out long firstKept);
+        if (logLinesShown < firstKept)
         {
-            Print(logLines.Format(logLinesShown, withFrames));
+            // Only the latest lines are kept; say how many went unseen rather than skip them silently.
+            Print("info: " + (firstKept - logLinesShown).ToString(CultureInfo.InvariantCulture) + " earlier lines were not kept");
+            logLinesShown = firstKept;
+        }
+
+        for (; logLinesShown < firstKept + lines.Count; logLinesShown++)
+        {
+            Print(FramedLogSink.Format(lines[(int)(logLinesShown - firstKept)], withFrames));
         }
     }
 

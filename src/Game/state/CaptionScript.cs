@@ -50,7 +50,7 @@ public sealed class CaptionScript : Component
         {
             text.Content = caption;
         }
-        else
+        else if (CaptionTable.IsFirstMiss(Key))
         {
             Log.Error(MissingKeyError + Key + " on " + Name);
         }

@@ -20,6 +20,10 @@ public static class CaptionTable
     private static Dictionary<string, string>? captions;
     private static int captionsLanguage;
 
+    // Keys already reported missing from the table as read now: a caption enabled on every scene load
+    // (or a table lost altogether) logs each miss once, not once per showing for as long as the game runs.
+    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
+
     /// <summary>The caption of <paramref name="key"/> in the current language; false when the table has none.</summary>
     public static bool TryGet(string key, [MaybeNullWhen(false)] out string caption)
     {
@@ -28,13 +32,21 @@ public static class CaptionTable
         {
             captions = Read(language);
             captionsLanguage = language;
+            ReportedMissing.Clear();
         }
 
         return captions.TryGetValue(key, out caption);
     }
 
+    /// <summary>True the first time <paramref name="key"/> is found missing since the table was read.</summary>
+    internal static bool IsFirstMiss(string key) => ReportedMissing.Add(key);
+
     /// <summary>Forgets the table; the next look-up reads it afresh, as a restart does.</summary>
-    public static void ResetProcessState() => captions = null;
+    public static void ResetProcessState()
+    {
+        captions = null;
+        ReportedMissing.Clear();
+    }
 
     private static Dictionary<string, string> Read(int language)
     {

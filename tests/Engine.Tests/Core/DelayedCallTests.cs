@@ -65,4 +65,53 @@ public class DelayedCallTests
             Log.RemoveSink(capture);
         }
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("parent")]
+    [InlineData("component")]
+    public void Destroying_drops_pending_calls_at_once(string destroyed)
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var obj = new SceneObject("Obj");
+        obj.Transform.SetParent(parent.Transform);
+        var r = obj.AddRecorder("R");
+        var other = new SceneObject("Other").AddRecorder("X");
+        r.Invoke("Ping", 0.5f);
+        r.Invoke("Pong", 1f);
+        other.Invoke("Ping", 0.5f);
+
+        switch (destroyed)
+        {
+            case "object": SceneObject.Destroy(obj); break;
+            case "parent": SceneObject.Destroy(parent); break;
+            default: SceneObject.Destroy(r); break;
+        }
+
+        Assert.False(r.IsInvoking("Ping"));
+        Assert.False(r.IsInvoking("Pong"));
+        Assert.True(other.IsInvoking("Ping"));
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step(0.2f);
+        }
+
+        Assert.DoesNotContain("R.Ping", Recorder.Journal);
+        Assert.DoesNotContain("R.Pong", Recorder.Journal);
+        Assert.Contains("X.Ping", Recorder.Journal);
+    }
+
+    [Fact]
+    public void Calls_falling_due_in_one_frame_run_in_due_order_not_in_the_order_they_were_made()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        r.Invoke("Pong", 0.5f);
+        r.Invoke("Ping", 0.2f);
+
+        host.Step(1f);
+
+        Assert.Equal(["R.Ping", "R.Pong"], Recorder.Journal.FindAll(s => s is "R.Ping" or "R.Pong"));
+    }
 }

@@ -164,4 +164,208 @@ public class FrameOrderTests
         Assert.Equal(["R.OnDisable"], Recorder.Journal);
         Assert.False(r.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_destroyed_child_leaves_its_parents_children_and_the_parent_lives_on()
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        var sibling = new SceneObject("Sibling");
+        child.Transform.SetParent(parent.Transform);
+        sibling.Transform.SetParent(parent.Transform);
+
+        SceneObject.Destroy(child);
+        host.Step(0.016f);
+
+        Assert.True(child.IsRemoved);
+        Assert.False(parent.IsDestroyed);
+        Assert.Same(sibling.Transform, Assert.Single(parent.Transform.Children));
+        Assert.Null(parent.Transform.Find("Child"));
+    }
+
+    [Fact]
+    public void Destroying_an_object_that_never_woke_runs_none_of_its_hooks()
+    {
+        var host = TestHost.Create();
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        var r = hidden.AddRecorder("H");
+
+        SceneObject.Destroy(hidden);
+        host.Step(0.016f);
+        SceneObject.Destroy(new SceneObject("Shown").AddRecorder("S"));
+        host.Step(0.016f);
+
+        Assert.True(r.IsDestroyed);
+        Assert.Equal(["S.Awake", "S.OnEnable", "S.OnDisable", "S.OnDestroy"], Recorder.Journal);
+    }
+
+    /// <summary>Turns itself off in its own creation hook.</summary>
+    private sealed class OffAtCreation : Component
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Journal.Add("Off.Awake");
+            Enabled = false;
+        }
+
+        protected internal override void OnEnable() => Recorder.Journal.Add("Off.OnEnable");
+
+        protected internal override void OnDisable() => Recorder.Journal.Add("Off.OnDisable");
+    }
+
+    [Fact]
+    public void Toggling_enabled_runs_each_enable_and_disable_hook_once_per_change()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        var off = new SceneObject("Off").AddComponent<OffAtCreation>();
+        host.Step(0.016f);
+        Recorder.Journal.Clear();
+
+        r.Enabled = false;
+        r.Enabled = false;
+        r.Enabled = true;
+        r.Enabled = true;
+        r.Enabled = false;
+        Assert.Equal(["R.OnDisable", "R.OnEnable", "R.OnDisable"], Recorder.Journal);
+
+        // Disabled in its own creation hook: never enabled until switched on.
+        Recorder.Journal.Clear();
+        off.Enabled = true;
+        off.Enabled = false;
+        Assert.Equal(["Off.OnEnable", "Off.OnDisable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_component_disabled_in_its_creation_hook_gets_no_enable_hook()
+    {
+        var host = TestHost.Create();
+        new SceneObject("Off").AddComponent<OffAtCreation>();
+        host.Step(0.016f);
+
+        Assert.Equal(["Off.Awake"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void Creation_hooks_wait_for_the_outermost_deferral_to_end()
+    {
+        var host = TestHost.Create();
+        using (host.Scene.DeferAwake())
+        {
+            new SceneObject("Outer").AddRecorder("O");
+            using (host.Scene.DeferAwake())
+            {
+                // An object made while another one is being made.
+                new SceneObject("Inner").AddRecorder("I");
+            }
+
+            Assert.Empty(Recorder.Journal);
+            new SceneObject("Later").AddRecorder("L");
+            Assert.Empty(Recorder.Journal);
+        }
+
+        Assert.Equal(["O.Awake", "O.OnEnable", "I.Awake", "I.OnEnable", "L.Awake", "L.OnEnable"], Recorder.Journal);
+
+        // Switched off and on again while its creation was held back: its hooks still come once, in order.
+        Recorder.Journal.Clear();
+        using (host.Scene.DeferAwake())
+        {
+            var held = new SceneObject("Held").AddRecorder("H");
+            held.Enabled = false;
+            held.Enabled = true;
+            Assert.Empty(Recorder.Journal);
+        }
+
+        Assert.Equal(["H.Awake", "H.OnEnable"], Recorder.Journal);
+
+        // Once every deferral has ended, creation hooks run at once again.
+        new SceneObject("After").AddRecorder("A");
+        Assert.Equal(["A.Awake", "A.OnEnable"], Recorder.Journal[^2..]);
+    }
+
+    [Fact]
+    public void Showing_and_hiding_a_parent_reaches_its_shown_descendants_only()
+    {
+        var host = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        var grandchild = new SceneObject("Grandchild");
+        var off = new SceneObject("Off");
+        var underOff = new SceneObject("UnderOff");
+        child.Transform.SetParent(parent.Transform);
+        grandchild.Transform.SetParent(child.Transform);
+        off.Transform.SetParent(parent.Transform);
+        underOff.Transform.SetParent(off.Transform);
+        child.AddRecorder("C");
+        grandchild.AddRecorder("G");
+        off.AddRecorder("O");
+        underOff.AddRecorder("U");
+        off.SetActive(false);
+        host.Step(0.016f);
+        Recorder.Journal.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(["C.OnDisable", "G.OnDisable"], Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(["C.OnEnable", "G.OnEnable"], Recorder.Journal);
+        Assert.False(underOff.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Toggling_enabled_on_a_hidden_object_runs_no_hook_until_it_is_shown()
+    {
+        var host = TestHost.Create();
+        var obj = new SceneObject("Obj");
+        var shownOnce = obj.AddRecorder("S");
+        host.Step(0.016f);
+        var neverShown = obj.AddRecorder("N");
+        obj.SetActive(false);
+        Recorder.Journal.Clear();
+
+        shownOnce.Enabled = false;
+        shownOnce.Enabled = true;
+        neverShown.Enabled = false;
+        neverShown.Enabled = true;
+        Assert.Empty(Recorder.Journal);
+
+        obj.SetActive(true);
+        Assert.Equal(["S.OnEnable", "N.OnEnable"], Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        var host = TestHost.Create();
+        var r = new SceneObject("R").AddRecorder("R");
+        r.Enabled = false;
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.DoesNotContain("R.Start", Recorder.Journal);
+
+        r.Enabled = true;
+        host.Step(0.016f);
+        Assert.Equal(["R.Start", "R.Update"], Recorder.Journal[^2..]);
+    }
+
+    [Fact]
+    public void A_component_made_by_a_first_frame_hook_starts_next_frame_and_its_maker_starts_once()
+    {
+        var host = TestHost.Create();
+        var waiting = new SceneObject("Waiting").AddRecorder("W");
+        waiting.Enabled = false;
+        var maker = new SceneObject("Maker").AddRecorder("M");
+        maker.OnStart = _ => new SceneObject("Made").AddRecorder("N");
+
+        host.Step(0.016f);
+        host.Step(0.016f);
+        host.Step(0.016f);
+
+        Assert.Single(Recorder.Journal, "M.Start");
+        Assert.Single(Recorder.Journal, "N.Start");
+        Assert.Equal(["N.Start", "M.Update", "N.Update"], Recorder.Journal.SkipWhile(l => l != "N.Start").Take(3));
+    }
 }

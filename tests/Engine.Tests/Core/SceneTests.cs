@@ -153,6 +153,40 @@ public class SceneTests
     }
 
     [Fact]
+    public void Looking_for_what_is_not_there_gives_nothing_and_destroying_nothing_does_nothing()
+    {
+        var host = TestHost.Create();
+        var obj = new SceneObject("Obj") { Tag = "Faucet" };
+        obj.AddRecorder("R");
+
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        Assert.Empty(SceneObject.FindGameObjectsWithTag("Player"));
+        Assert.Same(obj, SceneObject.FindWithTag("Faucet"));
+        Assert.Null(obj.GetComponent(typeof(Inert)));
+        Assert.NotNull(obj.GetComponent(typeof(Recorder)));
+        SceneObject.Destroy((SceneObject?)null);
+        SceneObject.Destroy((Component?)null);
+        host.Step(0.016f);
+        Assert.False(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_new_host_starts_its_clock_afresh()
+    {
+        var first = TestHost.Create();
+        first.Step(0.5f);
+        first.Step(0.5f);
+
+        var second = TestHost.Create();
+        Assert.Equal(0, Time.FrameCount);
+        Assert.Equal(0f, Time.ProcessTime);
+        second.Step(0.25f);
+        Assert.Equal(1, Time.FrameCount);
+        Assert.Equal(0.25f, Time.ProcessTime);
+        Assert.Equal(0.25f, Time.TimeSinceLevelLoad);
+    }
+
+    [Fact]
     public void Pause_reaches_every_component_that_listens()
     {
         var host = TestHost.Create();

@@ -18,6 +18,12 @@ public class SceneQueryTests
         { Solid.Box(0, 0, 10).Scaled(1, 1, 4), new(0.2f, 0.1f, 0), Forward, new(0.2f, 0.1f, 8f), 8f, -Forward },
         // From the side a box is met on the face the ray crosses first.
         { Solid.Box(0, 0, 0), new(-5, 0.2f, 0.1f), Vector3.UnitX, new(-0.5f, 0.2f, 0.1f), 4.5f, -Vector3.UnitX },
+        // Travelling towards minus an axis, the face met looks towards plus that axis.
+        { Solid.Box(0, 0, 0), new(5, 0.2f, 0.1f), -Vector3.UnitX, new(0.5f, 0.2f, 0.1f), 4.5f, Vector3.UnitX },
+        { Solid.Box(0, 0, 0), new(0.2f, 5, 0.1f), -Vector3.UnitY, new(0.2f, 0.5f, 0.1f), 4.5f, Vector3.UnitY },
+        { Solid.Box(0, 0, 10), new(0.2f, 0.1f, 20), -Forward, new(0.2f, 0.1f, 10.5f), 9.5f, Forward },
+        // A box turned a quarter round y, met from +z: its local x face, now looking towards +z.
+        { Solid.Box(0, 0, 0, size: new Vector3(3, 1, 1)).Turned(0, 90, 0), new(0.2f, 0.1f, 5), -Forward, new(0.2f, 0.1f, 1.5f), 3.5f, Forward },
         { Solid.Capsule(0, 0, 10), new(0, 0.3f, 0), Forward, new(0, 0.3f, 9.5f), 9.5f, -Forward },
         { Solid.Capsule(0, 0, 10, direction: 2), Vector3.Zero, Forward, new(0, 0, 9), 9f, -Forward },
         // Past the side, over the top: the round end is met.
@@ -108,6 +114,51 @@ public class SceneQueryTests
         Solid.Capsule(0, 0, 0).Build("Around");
 
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0.7f, 0), Forward, out _));
+    }
+
+    public static TheoryData<Solid, Vector3, Vector3> StartsInside => new()
+    {
+        // From the middle of a long capsule along its axis, the inside of the far end is not a hit.
+        { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), Vector3.Zero, Vector3.UnitY },
+        { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), Vector3.Zero, -Vector3.UnitY },
+        { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), new(0.2f, 1.2f, 0), Vector3.UnitX },
+        // Starting on the surface counts as inside, whichever way the ray goes.
+        { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), new(0.5f, 0, 0), -Vector3.UnitX },
+        { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), new(0, 2f, 0), -Vector3.UnitY },
+        { Solid.Sphere(0, 0, 0, radius: 1f), new(1f, 0, 0), -Vector3.UnitX },
+        { Solid.Box(0, 0, 0, size: new Vector3(4, 4, 4)), new(1f, 1f, 0), Vector3.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartsInside))]
+    public void A_ray_starting_inside_or_on_a_shape_passes_through_it(Solid around, Vector3 origin, Vector3 direction)
+    {
+        PhysicsHost.Create();
+        around.Build("Around");
+
+        Assert.False(Engine.Physics.Raycast(origin, direction, out RaycastHit hit), $"hit at {hit.Distance}");
+        Assert.Equal(0, Engine.Physics.RaycastAll(origin, direction, []));
+    }
+
+    [Fact]
+    public void Shapes_met_at_the_same_distance_come_in_the_order_they_were_made()
+    {
+        PhysicsHost.Create();
+        // Enough ties that the sort cannot keep their order by chance.
+        const int Tied = 40;
+        for (int i = 0; i < Tied; i++)
+        {
+            Solid.Box(0, 0, 10).Build($"Tie{i}");
+            Solid.Box(0, 0, 20 + i).Build($"Far{i}");
+        }
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Forward, out RaycastHit hit));
+        Assert.Equal("Tie0", hit.Collider.Name);
+
+        var all = new List<RaycastHit>();
+        Assert.Equal(2 * Tied, Engine.Physics.RaycastAll(Vector3.Zero, Forward, all));
+        Assert.Equal(Enumerable.Range(0, Tied).Select(i => $"Tie{i}"), all.Take(Tied).Select(h => h.Collider.Name));
+        Assert.Equal(Enumerable.Range(0, Tied).Select(i => $"Far{i}"), all.Skip(Tied).Select(h => h.Collider.Name));
     }
 
     [Fact]

@@ -74,6 +74,45 @@ public class TriggerEventTests
         Assert.Equal(seen, Journal);
     }
 
+    // The sphere moves from the middle to beside the box's corner: their bounds still overlap there, the shapes do not.
+    [Theory]
+    [InlineData("Mover", true)]
+    [InlineData("Zone", true)]
+    [InlineData("Mover", false)]
+    [InlineData("Zone", false)]
+    public void Moving_either_side_out_of_a_still_shape_ends_the_touch_even_where_their_bounds_overlap(string moved, bool trigger)
+    {
+        var (host, _) = PhysicsHost.Create();
+        var zone = Solid.Box(0, 0, 0, size: new Vector3(2, 2, 2)).Build("Zone");
+        zone.IsTrigger = trigger;
+        zone.Record();
+        var mover = Solid.Sphere(0, 0, 0).Build("Mover").WithBody(kinematic: true);
+        mover.Record();
+        host.Step(PhysicsHost.Frame);
+        host.Step(PhysicsHost.Frame);
+        Journal.Clear();
+
+        var corner = new Vector3(1.4f, 1.4f, 0);
+        if (moved == "Mover")
+        {
+            mover.Transform.Position = corner;
+        }
+        else
+        {
+            zone.Transform.Position = -corner;
+        }
+
+        host.Step(PhysicsHost.Frame);
+        host.Step(PhysicsHost.Frame);
+        Assert.Equal(trigger ? ["Zone.TriggerExit(Mover)", "Mover.TriggerExit(Zone)"] : [], Journal);
+
+        // Back inside, the pair meets anew.
+        Journal.Clear();
+        mover.Transform.Position = zone.Transform.Position;
+        host.Step(PhysicsHost.Frame);
+        Assert.Equal(trigger ? ["Zone.TriggerEnter(Mover)", "Mover.TriggerEnter(Zone)"] : ["Zone.CollisionEnter(Mover)", "Mover.CollisionEnter(Zone)"], Journal);
+    }
+
     [Theory]
     [InlineData("Zone")]
     [InlineData("Mover")]

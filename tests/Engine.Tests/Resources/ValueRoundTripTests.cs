@@ -25,6 +25,7 @@ public sealed class ValueRoundTripTests
         { "Turn", "[10, 20, 30]", MathUtil.Euler(10, 20, 30) },
         { "Tint", "\"#ff8000\"", new Color(1f, 128 / 255f, 0f, 1f) },
         { "Tint", "\"#00ff0080\"", new Color(0f, 1f, 0f, 128 / 255f) },
+        { "Tint", "\"#336699cc\"", new Color(0x33 / 255f, 0x66 / 255f, 0x99 / 255f, 0xcc / 255f) },
         { "Tint", "[0.25, 0.5, 0.75, 1]", new Color(0.25f, 0.5f, 0.75f, 1f) },
         { "Weather", "\"Stormy\"", Weather.Stormy },
         { "Levels", "[3, 1, 2]", new[] { 3, 1, 2 } },

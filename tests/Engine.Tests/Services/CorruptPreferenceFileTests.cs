@@ -127,4 +127,51 @@ public sealed class CorruptPreferenceFileTests : IDisposable
         Assert.Equal(2, store.GetInt("CoinCount"));
         Assert.Equal(5, store.GetInt("StageNum"));
     }
+
+    // file -> what the key reads as, and the single entry a rewrite keeps for it
+    [Theory]
+    [InlineData("{\"Key\": 1, \"Key\": {\"a\": 1}}", 0, "{\"a\": 1}")]
+    [InlineData("{\"Key\": [2], \"Key\": 3}", 3, "3")]
+    [InlineData("{\"Key\": true, \"Key\": null}", 0, "null")]
+    [InlineData("{\"Key\": \"text\", \"Key\": 4, \"Key\": 0.5}", 0, "0.5")]
+    public void A_key_written_twice_keeps_only_its_later_entry_through_a_rewrite(string json, int reads, string kept)
+    {
+        string file = folder.File(FilePreferenceStore.FileName);
+        File.WriteAllText(file, json);
+
+        var store = new FilePreferenceStore(folder.Path, clock);
+        Assert.Equal(reads, store.GetInt("Key", 0));
+        Assert.Equal(reads != 0, store.HasKey("Key"));
+        store.SetInt("Other", 1);
+        store.Save();
+
+        Assert.Equal(["Key", "Other"], MemberNames(file));
+        using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+        using var expected = JsonDocument.Parse(kept);
+        Assert.True(JsonElement.DeepEquals(expected.RootElement, document.RootElement.GetProperty("Key")), document.RootElement.GetProperty("Key").GetRawText());
+    }
+
+    [Fact]
+    public void A_key_set_over_an_unreadable_value_is_written_once_and_the_new_value_reloads()
+    {
+        string file = folder.File(FilePreferenceStore.FileName);
+        File.WriteAllText(file, "{\"Ratio\": 0.25, \"Name\": [1]}");
+
+        var store = new FilePreferenceStore(folder.Path, clock);
+        store.SetInt("Ratio", 4);
+        store.SetString("Name", "Tide");
+        store.Save();
+
+        Assert.Equal(["Name", "Ratio"], MemberNames(file));
+        var reopened = new FilePreferenceStore(folder.Path, clock);
+        Assert.Equal(4, reopened.GetInt("Ratio"));
+        Assert.Equal("Tide", reopened.GetString("Name"));
+    }
+
+    /// <summary>The member names of the file's object in file order, repeats included.</summary>
+    private static List<string> MemberNames(string file)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+        return document.RootElement.EnumerateObject().Select(m => m.Name).ToList();
+    }
 }

@@ -203,6 +203,41 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_run_of_failed_commits_is_logged_once_and_its_end_once()
+    {
+        var store = new FilePreferenceStore(folder.Path) { RetryDelayMs = 0 };
+        for (int run = 1; run <= 2; run++)
+        {
+            Directory.CreateDirectory(store.FilePath);
+            store.SetInt("CoinCount", run);
+            store.Save();
+            store.Save();
+            Assert.Equal(run, log.Errors.Count);
+
+            Directory.Delete(store.FilePath);
+            store.Save();
+            Assert.Equal(run, log.Sink.Lines.Count(l => l.Level == LogLevel.Info && l.Text.StartsWith("Preferences saved to", StringComparison.Ordinal)));
+            Assert.Equal(run, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
+            File.Delete(store.FilePath);
+        }
+    }
+
+    [Fact]
+    public void Keys_are_written_in_ordinal_order_whatever_order_they_were_set_in()
+    {
+        var store = new FilePreferenceStore(folder.Path);
+        foreach (string key in new[] { "b", "StageNum", "a", "CoinCount", "_x", "Z" })
+        {
+            store.SetInt(key, 1);
+        }
+
+        store.Save();
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(store.FilePath));
+        Assert.Equal(["CoinCount", "StageNum", "Z", "_x", "a", "b"], document.RootElement.EnumerateObject().Select(m => m.Name));
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_loads()
     {
         byte[] body = Encoding.UTF8.GetBytes("{\"CoinCount\": 7}");

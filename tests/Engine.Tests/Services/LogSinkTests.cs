@@ -252,4 +252,54 @@ public sealed class LogSinkTests : IDisposable
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
+
+    [Fact]
+    public void The_capture_keeps_the_latest_lines_within_its_capacity_and_counts_the_rest()
+    {
+        var capture = new CaptureLogSink(capacity: 5);
+        foreach (string text in new[] { "first", "a", "a", "b", "a", "b", "c" })
+        {
+            capture.Write(LogLevel.Info, text);
+        }
+
+        Assert.Equal(["a", "b", "a", "b", "c"], capture.Lines.Select(l => l.Text));
+        Assert.Equal(2, capture.Dropped);
+        Assert.False(capture.Contains(LogLevel.Info, "first"));
+        Assert.False(capture.Contains(LogLevel.Error, "c"));
+        Assert.True(capture.Contains(LogLevel.Info, "c"));
+        Assert.Equal(2, capture.Count(LogLevel.Info, "a"));
+        Assert.Equal(0, capture.Count(LogLevel.Error, "a"));
+        var kept = capture.Snapshot(out long firstIndex);
+        Assert.Equal(2, firstIndex);
+        Assert.Equal("a", kept[0].Text);
+
+        capture.Clear();
+        Assert.Empty(capture.Lines);
+        Assert.Equal(0, capture.Dropped);
+    }
+
+    [Fact]
+    public void Removing_a_sink_stops_only_that_sink_and_clearing_stops_them_all()
+    {
+        var kept = new CaptureLogSink();
+        var removed = new CaptureLogSink();
+        Log.ClearSinks();
+        try
+        {
+            Log.AddSink(kept);
+            Log.AddSink(removed);
+            Log.Info("both");
+            Log.RemoveSink(removed);
+            Log.Info("one");
+            Log.ClearSinks();
+            Log.Info("none");
+
+            Assert.Equal(["both", "one"], kept.Lines.Select(l => l.Text));
+            Assert.Equal(["both"], removed.Lines.Select(l => l.Text));
+        }
+        finally
+        {
+            Log.ClearSinks();
+        }
+    }
 }

@@ -170,6 +170,18 @@ public sealed class StarRouletteTests : BonusFixture
     }
 
     [Fact]
+    public void The_skin_slot_shows_its_skins_icon_and_the_coin_slots_the_coin()
+    {
+        UseTestSkins(1);
+        StoreLayout(500, 0, 100, 300, 150, 200);
+
+        EnterRoulette();
+
+        Assert.Equal(ItemObjList[1].IconFile, Wheel.RItems[1]!.ImgItem!.Sprite?.Name);
+        Assert.All([0, 2, 3, 4, 5], i => Assert.Equal(RESOURCE_SPRITE_ROULETTE_COIN, Wheel.RItems[i]!.ImgItem!.Sprite?.Name));
+    }
+
+    [Fact]
     public void Damaged_saved_slots_read_as_the_skin_slot_when_missing_and_as_plain_coins_when_negative()
     {
         UseTestSkins(1);

@@ -66,4 +66,31 @@ public sealed class CaptionTests : CollectionFixture
         Assert.Equal("as placed", text.Content);
         Assert.True(LogLines.Contains(LogLevel.Error, "caption key not found : no_such_caption on TxtOdd"));
     }
+
+    [Fact]
+    public void A_missing_caption_is_logged_once_however_often_it_is_shown_until_the_table_is_read_again()
+    {
+        OpenCollection();
+        var obj = new SceneObject("TxtOdd");
+        obj.AddComponent<Text>();
+        obj.SetActive(false);
+        obj.AddComponent<CaptionScript>().Key = "no_such_caption";
+        const string Line = "caption key not found : no_such_caption on TxtOdd";
+
+        for (int i = 0; i < 50; i++)
+        {
+            obj.SetActive(true);
+            Session.Step(Frame);
+            obj.SetActive(false);
+        }
+
+        Assert.Equal(1, LogLines.Count(LogLevel.Error, Line));
+
+        // Another language reads the table afresh: what it lacks is reported again, once.
+        DebugPanel.OnClickBtnLanguage();
+        obj.SetActive(true);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(2, LogLines.Count(LogLevel.Error, Line));
+    }
 }

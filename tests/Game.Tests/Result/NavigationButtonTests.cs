@@ -29,6 +29,24 @@ public sealed class NavigationButtonTests : ResultFixture
         Assert.Equal(2, Store.GetInt("NowLevel"));
     }
 
+    // Moving on to a stage past the third ends the tutorial hints; the count goes up once per such stage.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    public void Next_onto_a_stage_past_the_third_counts_the_tutorial_as_seen(int level, int tutorialFlag)
+    {
+        ShowMode(E_GAME_MODE.CLEAR);
+        NowLevel = level;
+
+        Click("BtnNextLv");
+        Session.Step(Frame);
+
+        Assert.Equal(level + 1, StageNum);
+        Assert.Equal(tutorialFlag, TutorialFlg);
+        Assert.Equal(tutorialFlag, Store.GetInt("TutorialFlg"));
+    }
+
     [Theory]
     [InlineData(95, 2, 1, SCENE_PROGRESS_RESULT)]
     [InlineData(50, 2, 1, SCENE_STAR_ROULETTE)]
@@ -193,6 +211,23 @@ public sealed class NavigationButtonTests : ResultFixture
         vibe.PointerUpUI();
         Assert.Equal(RESOURCE_SPRITE_VIBE_ON, vibe.ImgVibe.Sprite?.Name);
         Assert.Equal(VIBE_SELECT_FLG_ON, Store.GetInt("VibeSelect"));
+    }
+
+    [Theory]
+    [InlineData(VIBE_SELECT_FLG_ON, RESOURCE_SPRITE_VIBE_ON)]
+    [InlineData(VIBE_SELECT_FLG_OFF, RESOURCE_SPRITE_VIBE_OFF)]
+    public void The_vibration_switch_shows_the_stored_setting_when_it_appears(int setting, string picture)
+    {
+        StartOnStage(1);
+        VibeSelectFlg = setting;
+        var obj = new SceneObject("BtnVibe");
+        var vibe = obj.AddComponent<BtnSelectVibeScript>();
+        vibe.ImgVibe = obj.AddComponent<Image>();
+
+        Session.Step(Frame);
+
+        Assert.True(obj.ActiveSelf);
+        Assert.Equal(picture, vibe.ImgVibe.Sprite?.Name);
     }
 
     [Fact]

@@ -120,4 +120,85 @@ public sealed class StageRulesTests : PlayFixture
         Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, PlayUntilDecided(bot));
         Assert.Equal("Victory", Player.CurrentAnimation);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-0.001f, false)]
+    public void The_stage_fails_in_the_frame_the_water_stands_at_the_brim(float fromBrim, bool fails)
+    {
+        StillWater(brim => brim + fromBrim);
+
+        Session.Step(Frame);
+
+        Assert.Equal(fails ? GlobalDataScript.E_GAME_MODE.FAILED : GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+    }
+
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(0.0199f, false)]
+    public void The_water_wall_and_the_sea_follow_the_water_once_there_is_a_little_water(float height, bool follows)
+    {
+        StillWater(_ => height);
+        var stage = StageController;
+        float wallBefore = stage.WaterWall!.Transform.LocalScale.Y;
+        float seaBefore = stage.Sea!.Transform.LocalPosition.Y;
+        float seaWallBefore = stage.SeaWall!.Transform.LocalScale.Y;
+
+        Session.Step(Frame);
+
+        Assert.Equal(follows ? height : wallBefore, stage.WaterWall.Transform.LocalScale.Y);
+        Assert.Equal(follows ? height : seaBefore, stage.Sea.Transform.LocalPosition.Y);
+        Assert.Equal(follows ? -height : seaWallBefore, stage.SeaWall.Transform.LocalScale.Y);
+    }
+
+    [Theory]
+    [InlineData(3.5f, true)]
+    [InlineData(3.49f, false)]
+    public void The_character_takes_to_the_water_once_it_is_three_and_a_half_deep(float height, bool inWater)
+    {
+        StillWater(_ => height);
+
+        Session.Step(Frame);
+
+        Assert.Equal(inWater, Player.InWater);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-0.5f, true)]
+    public void The_floating_character_rises_with_the_water_only_below_four_under_the_brim(float fromCap, bool rises)
+    {
+        var water = StillWater(_ => 10f);
+        Session.Step(Frame);
+        Assert.True(Player.InWater);
+
+        float brim = StageController.WATER_MAX;
+        water.LocalPosition = water.LocalPosition with { Y = brim - 1f };
+        var player = Player.Transform;
+        float start = brim - 4f + fromCap;
+        player.LocalPosition = player.LocalPosition with { Y = start };
+
+        Session.Step(Frame);
+
+        if (rises)
+        {
+            Assert.True(player.LocalPosition.Y > start, $"the character stayed at {player.LocalPosition.Y}");
+        }
+        else
+        {
+            Assert.Equal(start, player.LocalPosition.Y);
+        }
+    }
+
+    /// <summary>Runs the start hold, then holds the water still at a height worked out from the brim.</summary>
+    private Transform StillWater(Func<float, float> height)
+    {
+        StartOnStage(2);
+        RunStartHold();
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.PLAY, GlobalDataScript.GameMode);
+        StageController.WaterTotalUpSpeed = 0f;
+        var water = StageController.Water!.Transform;
+        water.LocalPosition = water.LocalPosition with { Y = height(StageController.WATER_MAX) };
+        return water;
+    }
 }
