@@ -44,6 +44,8 @@ internal sealed class ReplayWindowRun
             Height = options.Height,
             Input = window.Session.Input,
             FollowFocus = false,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
             FrameTime = _ => replay.nextFrameTime,
             Opened = () =>
             {

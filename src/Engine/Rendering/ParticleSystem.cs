@@ -5,7 +5,8 @@ namespace TapTide.Engine;
 /// <summary>
 /// Billboard bursts: <see cref="Play"/> emits <see cref="Count"/> particles at once from the object's
 /// position, flying outwards in random directions; each fades and shrinks over its life. A looping
-/// system bursts again every <see cref="Lifetime"/> seconds. The simulation runs in the engine's frame
+/// system bursts again every <see cref="Lifetime"/> seconds. A <see cref="ParticleShape.Ring"/> burst
+/// flies out flat and evenly instead, as one expanding ring (a ripple). The simulation runs in the engine's frame
 /// (so headless runs step it) over a fixed particle array: nothing is allocated while it plays.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -40,6 +41,9 @@ public sealed class ParticleSystem : Component
     public float Gravity { get; set; }
 
     public bool Loop { get; set; }
+
+    /// <summary>How a burst leaves the origin.</summary>
+    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
 
     /// <summary>Starts a burst whenever the component becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -145,6 +149,11 @@ public sealed class ParticleSystem : Component
 
         Vector3 origin = Transform.Position;
         float lifetime = MathF.Max(Lifetime, 1e-3f);
+        if (Shape == ParticleShape.Ring)
+        {
+            BurstRing(origin, lifetime, count);
+        }
+
         while (alive < count)
         {
             particles[alive++] = new Particle
@@ -159,6 +168,24 @@ public sealed class ParticleSystem : Component
         if (count == 0 && !Loop)
         {
             IsPlaying = false;
+        }
+    }
+
+    // Even angles, one speed and one lifetime, so the particles stay on one circle as it grows.
+    private void BurstRing(Vector3 origin, float lifetime, int count)
+    {
+        int start = alive;
+        float turn = NextUnit() * MathF.Tau;
+        for (int i = start; i < count; i++)
+        {
+            float angle = turn + (MathF.Tau * (i - start) / (count - start));
+            particles[alive++] = new Particle
+            {
+                Position = origin,
+                Velocity = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Speed,
+                Age = 0f,
+                Lifetime = lifetime,
+            };
         }
     }
 
