@@ -20,7 +20,9 @@ public sealed class Scene
     private readonly List<SceneObject> markedObjects = [];
     private readonly List<Component> markedComponents = [];
     private readonly List<(SceneObject Target, float Due)> delayedDestroys = [];
-    private readonly List<Component> hookBuffer = [];
+    // One list per level of nesting: an OnEnable that activates another object starts a walk of its
+    // own while the outer walk is still running, and must not empty the outer walk's list.
+    private readonly Stack<List<Component>> spareHookBuffers = new();
     private int deferDepth;
     private int nextCreationIndex;
 
@@ -214,7 +216,7 @@ public sealed class Scene
             return;
         }
 
-        hookBuffer.Clear();
+        var hookBuffer = spareHookBuffers.Count > 0 ? spareHookBuffers.Pop() : [];
         CollectSubtree(root, hookBuffer, isRoot: true);
         for (int i = 0; i < hookBuffer.Count; i++)
         {
@@ -239,6 +241,7 @@ public sealed class Scene
         }
 
         hookBuffer.Clear();
+        spareHookBuffers.Push(hookBuffer);
     }
 
     internal void OnComponentEnabledChanged(Component c)
