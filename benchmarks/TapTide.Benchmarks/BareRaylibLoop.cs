@@ -15,10 +15,10 @@ namespace TapTide.Benchmarks;
 public static class BareRaylibLoop
 {
     /// <summary>Mean seconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>
-    public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames)
+    public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames, bool multisample)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(width, height, "bare raylib loop");
+        Multisampling.OpenWindow(width, height, "bare raylib loop", 0, multisample);
         RL.SetTargetFPS(0);
 
         // The game's own vertex data, so both loops push the same triangles.

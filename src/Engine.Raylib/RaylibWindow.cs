@@ -50,10 +50,9 @@ public sealed class RaylibWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         using (probe)
         {
-            RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
+            Multisampling.OpenWindow(settings.Width, settings.Height, WindowSettings.Title, ConfigFlags.ResizableWindow, settings.Multisample);
         }
 
         if (!RL.IsWindowReady())
@@ -62,6 +61,7 @@ public sealed class RaylibWindow
             return ExitWindowFailed;
         }
 
+        Log.Info(Multisampling.Samples > 1 ? $"Multisampling: {Multisampling.Samples} samples per pixel." : "Multisampling: none.");
         IAudioBackend previousAudio = Audio.Backend;
         RaylibAudioBackend? audio = null;
         SceneRenderer? renderer = null;

@@ -15,6 +15,9 @@ public sealed class WindowSettings
     /// <summary>Full path of a PNG written from the last frame (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Ask for a multisampled framebuffer (smooth 3D edges) where the GL gives one.</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Open the audio device and play sounds through it.</summary>
     public bool Audio { get; init; } = true;
 
