@@ -87,6 +87,9 @@ public sealed class ParticleSystem : Component
     /// <summary>The edge length of a particle now: shrinking to half over its life.</summary>
     public float SizeOf(in Particle particle) => Size * (1f - (0.5f * particle.Progress));
 
+    // The particle array is made with the object, so the first burst in play allocates nothing.
+    protected internal override void Awake() => Fit(Math.Clamp(Count, 0, MaxCount));
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)
@@ -138,14 +141,7 @@ public sealed class ParticleSystem : Component
     private void Burst()
     {
         int count = Math.Clamp(Count, 0, MaxCount);
-        if (particles.Length != count)
-        {
-            // Only when Count changed since the last burst, never frame by frame.
-            var resized = new Particle[count];
-            Array.Copy(particles, resized, Math.Min(alive, count));
-            particles = resized;
-            alive = Math.Min(alive, count);
-        }
+        Fit(count);
 
         Vector3 origin = Transform.Position;
         float lifetime = MathF.Max(Lifetime, 1e-3f);
@@ -168,6 +164,18 @@ public sealed class ParticleSystem : Component
         if (count == 0 && !Loop)
         {
             IsPlaying = false;
+        }
+    }
+
+    private void Fit(int count)
+    {
+        if (particles.Length != count)
+        {
+            // Only when Count changed since the last burst, never frame by frame.
+            var resized = new Particle[count];
+            Array.Copy(particles, resized, Math.Min(alive, count));
+            particles = resized;
+            alive = Math.Min(alive, count);
         }
     }
 

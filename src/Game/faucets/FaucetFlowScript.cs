@@ -42,7 +42,8 @@ public sealed class FaucetFlowScript : Component
     /// <summary>The faucet has been stopped and its stop has been shown (or is being shown).</summary>
     public bool ShowsStopped => sinceStop >= 0f;
 
-    protected override void Start()
+    // Everything is looked up and made as the stage is built, not in a frame of play.
+    protected override void Awake()
     {
         faucet = GetComponent<FaucetScript>();
         if (StreamMesh != null)
@@ -59,10 +60,18 @@ public sealed class FaucetFlowScript : Component
         {
             knobRotation = Knob.Transform.LocalRotation;
             knobRenderer = Knob.GetComponent<MeshRenderer>();
-            var found = new List<MeshRenderer>();
-            Knob.GetComponentsInChildren(found, includeInactive: true);
-            found.Remove(knobRenderer!);
-            grips = [.. found];
+            var children = Knob.Transform.Children;
+            grips = new MeshRenderer[children.Count];
+            int n = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i].SceneObject.GetComponent<MeshRenderer>() is { } grip)
+                {
+                    grips[n++] = grip;
+                }
+            }
+
+            Array.Resize(ref grips, n);
         }
 
         if (StreamCut != null)

@@ -41,7 +41,7 @@ public sealed class TapCueScript : Component
     /// <summary>Where the last ripple started, in world space.</summary>
     public Vector3 RippleAt => Ripple?.Transform.Position ?? Vector3.Zero;
 
-    protected override void Start()
+    protected override void Awake()
     {
         if (Ripple != null)
         {
