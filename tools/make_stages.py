@@ -7,7 +7,7 @@ themed background. Faucets are written out in full (not as template instances) b
 length and splash start depend on how high each one hangs. Run from the repository root:
     python3 tools/make_stages.py
 """
-import json, os
+import json, math, os
 
 from stage_decor import decor
 from stage_parts import mat, mesh
@@ -22,6 +22,10 @@ MARK = [None, "Cone", "Sphere", "Cube"]
 CHROME = "#c3ccd8"
 WATER = "#5cc8ff88"
 WATER_FRONT = "#2a8fe058"
+# A running faucet's column: a bright body round a near-white core, so it reads against the back wall.
+STREAM = "#2f9bffe0"
+STREAM_CORE = "#d9f4ffe8"
+DONE = "#22b65a"
 # Faucet and handle shapes reach from the back wall to just short of the floor's front edge, so the
 # character meets them wherever it walks along the stage's depth, while a tap on the floor in front
 # of them (z = 7.4) still lands on the floor.
@@ -40,10 +44,49 @@ def sound(clip):
     return {"type": "AudioSource", "Clip": "Sounds/" + clip, "PlayOnAwake": False}
 
 
+def spray():
+    """The droplets that keep jumping where a running stream lands; they go with the splash."""
+    return {"name": "Spray", "position": [0, 0.15, 0], "components": [
+        {"type": "ParticleSystem", "Count": 14, "Lifetime": 0.4, "Speed": 4.5, "Size": 0.6, "Gravity": 14,
+         "StartColor": "#ffffff", "Loop": True, "PlayOnAwake": True}]}
+
+
+def stop_burst():
+    """The splash of water thrown out as a faucet is turned off."""
+    return {"name": "StopBurst", "position": [0, -0.9, 1.3], "components": [
+        {"type": "ParticleSystem", "Count": 44, "Lifetime": 0.8, "Speed": 10, "Size": 0.8, "Gravity": 18,
+         "StartColor": "#3aa8ff", "Loop": False, "PlayOnAwake": False}]}
+
+
+def tick_bar(name, a, b, width=0.13):
+    """A bar of the tick from screen point a to b (x to the right as the camera sees it, which is -x in the world)."""
+    (u1, v1), (u2, v2) = a, b
+    length = math.hypot(u2 - u1, v2 - v1)
+    # The camera looks towards -z, so a turn about z that the scene sees as counter-clockwise is clockwise here.
+    angle = -math.degrees(math.atan2(v2 - v1, u2 - u1))
+    return mesh(name, "Cube", "#ffffff", [round(-(u1 + u2) / 2, 3), round((v1 + v2) / 2, 3), 0.07],
+                [round(length + width, 3), width, 0.06], rot=[0, 0, round(angle, 2)], lit=False, show_through=0.9)
+
+
+def stop_mark(pos):
+    """A green disc with a white tick, shown once the faucet is stopped; it pops in."""
+    return {"name": "StopMark", "active": False, "position": pos, "children": [
+        mesh("rim", "Cylinder", "#ffffff", [0, 0, -0.02], [0.98, 0.04, 0.98], rot=[90, 0, 0], lit=False, show_through=0.9),
+        mesh("disc", "Cylinder", DONE, [0, 0, 0], [0.84, 0.06, 0.84], rot=[90, 0, 0], lit=False, show_through=0.9),
+        tick_bar("tick_short", (-0.22, 0.0), (-0.06, -0.17)),
+        tick_bar("tick_long", (-0.06, -0.17), (0.24, 0.18))]}
+
+
+def stream_cut(mouth, length):
+    """The last piece of the column, let go when the faucet stops: it falls and shrinks away."""
+    return {"name": "StreamCut", "active": False, "position": [0, mouth, 1.05], "children": [
+        mesh("cut_mesh", "Cylinder", STREAM, [0, -length / 2, 0], [0.72, length / 2, 0.72], transparent=True)]}
+
+
 def sparkle():
     return {"name": "kirakira", "position": [0, 0.5, 1.2], "components": [
-        {"type": "ParticleSystem", "Count": 28, "Lifetime": 0.9, "Speed": 5, "Size": 0.45,
-         "StartColor": "#fff7a8", "Loop": False, "PlayOnAwake": False}]}
+        {"type": "ParticleSystem", "Count": 32, "Lifetime": 0.9, "Speed": 7, "Size": 0.7,
+         "StartColor": "#ffe45c", "Loop": False, "PlayOnAwake": False}]}
 
 
 def hint(y):
@@ -100,21 +143,23 @@ def faucet(f, index):
         mesh("spout", "Cylinder", CHROME, [0, -0.3, zf], [0.45, 0.5, 0.45]),
         mesh("spout_lip", "Cylinder", CHROME, [0, -0.82, zf], [0.58, 0.08, 0.58]),
         mesh("spindle", "Cylinder", CHROME, [bx, 0.85, zf], [0.3, 0.15, 0.3]),
-        mesh("HandleMesh", "Cylinder", paint(colour), [bx, 1.12, zf], [1.5, 0.2, 1.5], show_through=SHOW_THROUGH),
+        knob(colour, [bx, 1.12, zf]),
     ]
     stream = {"name": "Stream", "position": [0, mouth, 1.05], "scale": [1, -round(length, 3), 1],
               "components": [
                   {"type": "FaucetWaterScript"},
                   {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.5, 0], "Size": [0.5, 1, 0.5]},
                   {"type": "Rigidbody", "IsKinematic": True}],
-              "children": [mesh("stream_mesh", "Cylinder", WATER, [0, 0.5, 0], [0.42, 0.5, 0.42], transparent=True)]}
+              "children": [mesh("stream_mesh", "Cylinder", STREAM, [0, 0.5, 0], [0.72, 0.5, 0.72], transparent=True),
+                           mesh("stream_core", "Cylinder", STREAM_CORE, [0, 0.5, 0], [0.3, 0.5, 0.3], transparent=True)]}
     splash = {"name": "Splash", "position": [0, round((onto - y) / k, 3), 1.05],
               "components": [
                   {"type": "FaucetWaterSplashScript"},
                   {"type": "BoxCollider", "IsTrigger": True, "Size": [1.2, 0.4, 1.2]},
                   {"type": "Rigidbody", "IsKinematic": True}],
-              "children": [mesh("splash_mesh", "Sphere", "#e8f8ffd0", [0, 0.05, 0], [1.6, 0.35, 1.6], transparent=True)]}
-    drop = mesh("SpoutWater", "Sphere", WATER, [0, mouth, 1.05], [0.5, 0.3, 0.5], transparent=True)
+              "children": [mesh("splash_mesh", "Sphere", "#8fd8ffe8", [0, 0.05, 0], [1.8, 0.4, 1.8], transparent=True),
+                           spray()]}
+    drop = mesh("SpoutWater", "Sphere", STREAM, [0, mouth, 1.05], [0.66, 0.3, 0.66], transparent=True)
     # References start at the stage's root.
     me = f"#Faucets/Faucet{index}/"
     return {"name": f"Faucet{index}", "tag": "Faucet", "position": [x, y, z], "scale": [k, k, k],
@@ -123,10 +168,28 @@ def faucet(f, index):
                  "Water": me + "Stream", "WaterSplash": me + "Splash", "WaterWaterFaucet": me + "SpoutWater",
                  "WaterUpSpeed": f.get("speed", 1.0), "IsTutorial": f.get("tutorial", False),
                  "FaucetColor": colour, "MyMaterial": colour_materials()},
+                {"type": "FaucetFlowScript", "StreamMesh": me + "Stream/stream_mesh", "SplashMesh": me + "Splash/splash_mesh",
+                 "Knob": me + "HandleMesh", "StopMark": me + "StopMark", "StreamCut": me + "StreamCut",
+                 "StopBurst": me + "StopBurst"},
                 {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
                  "Size": [2.6, 3.4, round(DEPTH / k, 3)]},
                 sound("FaucetStop")],
-            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0)]}
+            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0),
+                                                                   stream_cut(mouth, round(min(length, 0.8), 3)), stop_burst(),
+                                                                   stop_mark([-0.35 * side, 1.45, zf + 0.6])]}
+
+
+def knob(colour, pos):
+    """The faucet's handle as the player carries it, mounted: a disc with a cross of grips on top,
+    so a turn of it shows. The grips are children of the disc and turn and hide with it."""
+    k = [1.5, 0.2, 1.5]
+    grip = [round(1.9 / k[0], 3), round(0.22 / k[1], 3), round(0.3 / k[2], 3)]
+    return {"name": "HandleMesh", "position": pos, "scale": k,
+            "components": [{"type": "MeshRenderer", "Mesh": "Cylinder",
+                            "Material": mat(paint(colour), show_through=SHOW_THROUGH)}],
+            "children": [
+                mesh("grip_x", "Cube", paint(colour), [0, 1.1, 0], grip, show_through=SHOW_THROUGH),
+                mesh("grip_z", "Cube", paint(colour), [0, 1.1, 0], [grip[2], grip[1], grip[0]], show_through=SHOW_THROUGH)]}
 
 
 HANDLE_SIZE = 1.6  # like the faucet, modelled at unit size and shown larger

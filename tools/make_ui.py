@@ -111,11 +111,41 @@ def ribbon(key, pos, look):
             "children": [caption("Title", key, 110, box=(740, 160))]}
 
 
+def coins_earned():
+    """The coins the clear banked, counted up by the panel's ClearBurstScript."""
+    return {"name": "CoinsEarned", "components": [rect((0, 168), (420, 100))], "children": [
+        {"name": "ImgCoin", "components": [rect((-110, 0), (96, 96)),
+                                           {"type": "Image", "Sprite": GFX + "coin", "PreserveAspect": True,
+                                            "RaycastTarget": False}]},
+        label("TxtCoinsEarned", "+100", 84, (60, 0), (240, 100), "#ffb020", True)]}
+
+
+# Confetti slips in six tints and a few stars; the burst script throws them from the ribbon.
+CONFETTI_PIECES = 48
+CONFETTI_STARS = 8
+
+
+def confetti():
+    pieces = []
+    for i in range(CONFETTI_PIECES):
+        star = i < CONFETTI_STARS
+        size = (84, 84) if star else (56, 34)
+        sprite = "star_true" if star else "confetti"
+        pieces.append({"name": f"Piece{i + 1}", "active": False, "components": [
+            rect((0, 470), size),
+            {"type": "Image", "Sprite": GFX + sprite, "PreserveAspect": True, "RaycastTarget": False}]})
+    return {"name": "Confetti", "components": [stretch()], "children": pieces}
+
+
 def clear_panel():
-    return {"name": "PnlClear", "active": False, "components": [stretch()], "children": [
+    return {"name": "PnlClear", "active": False, "components": [
+        stretch(), {"type": "ResultPopScript"},
+        {"type": "ClearBurstScript", "Confetti": "#Confetti", "CoinText": "#CoinsEarned/TxtCoinsEarned",
+         "Origin": [0, 470]}], "children": [
         card((0, 60), (880, 900)),
         ribbon("clear_title", (0, 470), ORANGE),
-        caption("Message", "clear_message", 72, (0, 250), (800, 110), INK, outline=False),
+        caption("Message", "clear_message", 72, (0, 300), (800, 110), INK, outline=False),
+        coins_earned(),
         # Shown only in the bonus modes, in place of next and retry. Their coin fly-ins aim at the
         # HUD's coin counter, which the play scene sets on its instance of this panel.
         {"template": "UI/BtnGameClearBonus", "name": "BtnClearBonus",
@@ -128,11 +158,12 @@ def clear_panel():
                               key="next", caption_size=96, sprite="icon_next")),
         with_tap_sound(button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
                               key="retry", caption_size=64, sprite="icon_retry")),
+        confetti(),
     ]}
 
 
 def failed_panel():
-    return {"name": "PnlFailed", "active": False, "components": [stretch()], "children": [
+    return {"name": "PnlFailed", "active": False, "components": [stretch(), {"type": "ResultPopScript"}], "children": [
         card((0, 160), (880, 760)),
         ribbon("failed_title", (0, 500), PINK),
         caption("Message", "failed_message", 64, (0, 290), (800, 110), INK, outline=False),

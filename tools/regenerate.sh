@@ -13,9 +13,10 @@ python=/usr/bin/python3
 [ -x "$python" ] || python=python3
 
 for tool in \
-    make_stages make_characters make_pickups \
+    make_stages make_level_themes make_characters make_pickups \
     make_ui_sprites make_ui make_hud_art make_hud make_icons \
-    make_bonus_sprites make_bonus_ui make_collection_sprites make_collection_scene \
+    make_bonus_sprites make_bonus_ui make_collection_sprites make_collection_scene make_editor_scene \
+    make_feedback_sprites make_feedback \
     make_stage_sounds make_pickup_sounds make_bonus_sounds make_collection_sounds make_app_icon; do
     echo "regenerate: $tool"
     "$python" "tools/$tool.py" >/dev/null

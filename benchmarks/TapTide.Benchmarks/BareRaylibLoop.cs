@@ -18,10 +18,10 @@ public static class BareRaylibLoop
     public static double CpuSecondsPerFrame { get; private set; }
 
     /// <summary>Mean seconds per frame over <paramref name="frames"/> frames after <paramref name="warmup"/>.</summary>
-    public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames)
+    public static unsafe double Run(int width, int height, FrameDrawList list, int warmup, int frames, bool multisample)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(width, height, "bare raylib loop");
+        Multisampling.OpenWindow(width, height, "bare raylib loop", 0, multisample);
         RL.SetTargetFPS(0);
 
         // The game's own vertex data in the details it drew, so both loops push the same triangles.

@@ -32,7 +32,7 @@ public static class PassProfile
             session.Host.Services.Add(services.Notifications);
             var layers = new IWindowLayer[] { new UiLayer(session.UiEvents), new AdOverlayLayer(services.Ads) };
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            RL.InitWindow(Width, Height, "pass profile");
+            Multisampling.OpenWindow(Width, Height, "pass profile", 0, !args.Contains("--no-msaa"));
             RL.SetTargetFPS(0);
             var renderer = new SceneRenderer();
             try

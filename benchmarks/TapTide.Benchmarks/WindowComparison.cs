@@ -8,7 +8,8 @@ namespace TapTide.Benchmarks;
 /// <summary>
 /// Runs the game in its window at 540 x 960 with its frame-rate cap lifted, copies what one frame draws,
 /// then replays that frame in a bare raylib loop in the same process, and
-/// prints both frame times, their ratio and the peak memory of the game's run.
+/// prints both frame times, their ratio and the peak memory of the game's run. Both windows ask for the
+/// same framebuffer: multisampled as the game's own window is, or plain with --no-msaa.
 /// </summary>
 public static class WindowComparison
 {
@@ -19,6 +20,7 @@ public static class WindowComparison
     public static int Run(string[] args)
     {
         int frames = Program.IntOption(args, "--frames", 1200);
+        bool multisample = !args.Contains("--no-msaa");
         string data = Path.Combine(Path.GetTempPath(), "taptide-bench-" + Guid.NewGuid().ToString("N"));
         var clock = new FrameClock(Warmup + frames, Warmup);
         int code;
@@ -35,6 +37,7 @@ public static class WindowComparison
                 Frames = Warmup + frames,
                 FrameRate = 0,
                 VSync = false,
+                Multisample = multisample,
                 Opened = () => session.Host.LoadSceneNow(GameSession.StartScene),
             };
             code = new RaylibWindow(session.Host, settings, layers).Run();
@@ -48,9 +51,11 @@ public static class WindowComparison
 
         long peak = PeakResidentBytes();
         double game = clock.MeanFrameSeconds(Warmup);
+        int samples = Multisampling.Samples;
         var list = clock.DrawList ?? throw new InvalidOperationException("The game's run ended before its frame was copied.");
-        double bare = BareRaylibLoop.Run(Width, Height, list, Warmup, frames);
+        double bare = BareRaylibLoop.Run(Width, Height, list, Warmup, frames, multisample);
         var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"samples per pixel: game {samples}, bare {Multisampling.Samples}"));
         Console.WriteLine(string.Create(c, $"replayed frame: meshes={list.Meshes} (transparent {list.Transparent.Count}) rectangles={list.Rectangles.Count} texts={list.Texts.Count}"));
         Console.WriteLine(string.Create(c, $"mesh triangles: {list.Triangles} ({list.TrianglesAtFullDetail} with every round mesh at full detail)"));
         Console.WriteLine(string.Create(c, $"game: {game * 1000:F3} ms/frame ({1 / game:F0} fps)"));

@@ -133,7 +133,7 @@ public static class AppCommandLine
         (o.ScriptPath != null ? 1 : 0) + (o.RecordPath != null ? 1 : 0) + (o.ReplayPath != null ? 1 : 0) > 1 ? "--script, --record and --replay cannot be combined."
         : o.ScriptPath != null && !o.Headless ? "--script runs without a window; add --headless."
         : o.RecordPath != null && o.Headless ? "--record writes what is played in the window; it cannot be combined with --headless."
-        : (o.ScriptPath != null || o.ReplayPath != null) && (o.Autoplay || o.Frames != null) ? "A session file sets its own frames; --autoplay and --frames do not combine with it."
+        : (o.ScriptPath != null || o.ReplayPath != null) && (o.Autoplay || (o.Frames != null && o.ScreenshotPath == null)) ? "A session file sets its own frames; --autoplay and --frames do not combine with it (--screenshot with --frames takes a picture of a replay in the window)."
         : o.RecordPath != null && o.Autoplay ? "--record writes a player's input; --autoplay does not combine with it."
         : null;
 

@@ -59,10 +59,10 @@ public sealed class RaylibWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         using (probe)
         {
-            RL.InitWindow(settings.Width, settings.Height, WindowSettings.Title);
+            var flags = settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+            Multisampling.OpenWindow(settings.Width, settings.Height, WindowSettings.Title, flags, settings.Multisample);
         }
 
         if (!RL.IsWindowReady())
@@ -71,6 +71,7 @@ public sealed class RaylibWindow
             return ExitWindowFailed;
         }
 
+        Log.Info(Multisampling.Samples > 1 ? $"Multisampling: {Multisampling.Samples} samples per pixel." : "Multisampling: none.");
         IAudioBackend previousAudio = Audio.Backend;
         RaylibAudioBackend? audio = null;
         SceneRenderer? renderer = null;

@@ -24,6 +24,9 @@ public sealed class WindowSettings
     /// <summary>Shows each frame at the display's refresh, so frames never tear; on unless the player sets a rate.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Ask for a multisampled framebuffer (smooth 3D edges) where the GL gives one.</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Open the audio device and play sounds through it.</summary>
     public bool Audio { get; init; } = true;
 

@@ -8,7 +8,7 @@ namespace TapTide.App.Tests;
 /// The real window under an X server (xvfb-run -a in CI): screenshots that show a drawn scene, where
 /// the engine's camera says each thing is.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private readonly AppProcess app = new();
 

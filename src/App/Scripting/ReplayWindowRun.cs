@@ -46,6 +46,8 @@ internal sealed class ReplayWindowRun
             VSync = options.Fps == null,
             Input = window.Session.Input,
             FollowFocus = false,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
             FrameTime = _ => replay.nextFrameTime,
             Opened = () =>
             {

@@ -5,7 +5,8 @@ namespace TapTide.Engine;
 /// <summary>
 /// Billboard bursts: <see cref="Play"/> emits <see cref="Count"/> particles at once from the object's
 /// position, flying outwards in random directions; each fades and shrinks over its life. A looping
-/// system bursts again every <see cref="Lifetime"/> seconds. The simulation runs in the engine's frame
+/// system bursts again every <see cref="Lifetime"/> seconds. A <see cref="ParticleShape.Ring"/> burst
+/// flies out flat and evenly instead, as one expanding ring (a ripple). The simulation runs in the engine's frame
 /// (so headless runs step it) over a fixed particle array: nothing is allocated while it plays.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -40,6 +41,9 @@ public sealed class ParticleSystem : Component
     public float Gravity { get; set; }
 
     public bool Loop { get; set; }
+
+    /// <summary>How a burst leaves the origin.</summary>
+    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
 
     /// <summary>Starts a burst whenever the component becomes enabled and active.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -83,8 +87,8 @@ public sealed class ParticleSystem : Component
     /// <summary>The edge length of a particle now: shrinking to half over its life.</summary>
     public float SizeOf(in Particle particle) => Size * (1f - (0.5f * particle.Progress));
 
-    /// <summary>The particle array is made here, once the scene data has set the count, rather than at the first burst in play.</summary>
-    protected internal override void Awake() => particles = new Particle[Math.Clamp(Count, 0, MaxCount)];
+    // The particle array is made with the object, so the first burst in play allocates nothing.
+    protected internal override void Awake() => Fit(Math.Clamp(Count, 0, MaxCount));
 
     protected internal override void OnEnable()
     {
@@ -137,17 +141,15 @@ public sealed class ParticleSystem : Component
     private void Burst()
     {
         int count = Math.Clamp(Count, 0, MaxCount);
-        if (particles.Length != count)
-        {
-            // Only when Count changed since the last burst, never frame by frame.
-            var resized = new Particle[count];
-            Array.Copy(particles, resized, Math.Min(alive, count));
-            particles = resized;
-            alive = Math.Min(alive, count);
-        }
+        Fit(count);
 
         Vector3 origin = Transform.Position;
         float lifetime = MathF.Max(Lifetime, 1e-3f);
+        if (Shape == ParticleShape.Ring)
+        {
+            BurstRing(origin, lifetime, count);
+        }
+
         while (alive < count)
         {
             particles[alive++] = new Particle
@@ -162,6 +164,36 @@ public sealed class ParticleSystem : Component
         if (count == 0 && !Loop)
         {
             IsPlaying = false;
+        }
+    }
+
+    private void Fit(int count)
+    {
+        if (particles.Length != count)
+        {
+            // Only when Count changed since the last burst, never frame by frame.
+            var resized = new Particle[count];
+            Array.Copy(particles, resized, Math.Min(alive, count));
+            particles = resized;
+            alive = Math.Min(alive, count);
+        }
+    }
+
+    // Even angles, one speed and one lifetime, so the particles stay on one circle as it grows.
+    private void BurstRing(Vector3 origin, float lifetime, int count)
+    {
+        int start = alive;
+        float turn = NextUnit() * MathF.Tau;
+        for (int i = start; i < count; i++)
+        {
+            float angle = turn + (MathF.Tau * (i - start) / (count - start));
+            particles[alive++] = new Particle
+            {
+                Position = origin,
+                Velocity = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Speed,
+                Age = 0f,
+                Lifetime = lifetime,
+            };
         }
     }
 

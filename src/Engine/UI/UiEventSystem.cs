@@ -16,6 +16,7 @@ public sealed class UiEventSystem : IFrameSystem
 
     private readonly List<Canvas> canvases = [];
     private readonly List<Component> handlerBuffer = [];
+    private readonly PressFeedback press = new();
     private ScrollRect? scroll;
     private Vector2 pressPosition;
     private Vector2 lastDragPosition;
@@ -23,6 +24,12 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>The element whose handler was pressed and may still get pointer-up (drawn pressed), or none.</summary>
     public SceneObject? PressedObject { get; private set; }
+
+    /// <summary>The last press of the pointer landed on UI that catches it (so it was no tap on the stage).</summary>
+    public bool PressedOverUi { get; private set; }
+
+    /// <summary>The button now shrunk under the pointer or springing back, or none.</summary>
+    public SceneObject? PressFeedbackElement => press.Element;
 
     /// <summary>The input field taking typed text, or none.</summary>
     public InputField? FocusedField { get; private set; }
@@ -50,6 +57,8 @@ public sealed class UiEventSystem : IFrameSystem
         {
             Type(input);
         }
+
+        press.Step(Time.DeltaTime);
     }
 
     /// <summary>The topmost active UI element under a game-view point that catches the pointer, or none.</summary>
@@ -111,6 +120,7 @@ public sealed class UiEventSystem : IFrameSystem
         var hit = HitTest(scene, point);
         var owner = hit == null ? null : HandlerOwner(hit);
         PressedObject = owner;
+        PressedOverUi = hit != null;
         scroll = hit?.GetComponentInParent<ScrollRect>() is { Enabled: true } s ? s : null;
         pressPosition = point;
         lastDragPosition = point;
@@ -118,6 +128,11 @@ public sealed class UiEventSystem : IFrameSystem
         LeaveFocusFor(owner);
         if (owner != null)
         {
+            if (IsButton(owner))
+            {
+                press.Press(owner);
+            }
+
             FirePointerDown(owner);
         }
     }
@@ -135,6 +150,7 @@ public sealed class UiEventSystem : IFrameSystem
 
             dragging = true;
             PressedObject = null;
+            press.Release();
         }
 
         scroll!.DragBy(point - lastDragPosition);
@@ -145,6 +161,7 @@ public sealed class UiEventSystem : IFrameSystem
     {
         var pressed = PressedObject;
         PressedObject = null;
+        press.Release();
         scroll = null;
         dragging = false;
         if (pressed == null)
@@ -272,6 +289,9 @@ public sealed class UiEventSystem : IFrameSystem
 
         return false;
     }
+
+    private static bool IsButton(SceneObject obj) =>
+        obj.GetComponent<Button>() is { Interactable: true } || obj.GetComponent<EventTrigger>() is { Enabled: true } || obj.GetComponent<Toggle>() is { Interactable: true };
 
     private static bool CatchesPointer(SceneObject obj)
     {

@@ -45,6 +45,7 @@ public sealed class PlayerScript : Component
     private static bool _getHandleFlg;
     private StageControllerScript? StageController;
     private Animator? PlayerAnimator;
+    private TapCueScript? TapCue;
 
     private static readonly string[] PlayerAnimName =
         ["Stand", "StandSwim", "Breaststroke", "UesItem", "ItemGet", "StartPanic", "Victory", "Dead", "DeadLoop"];
@@ -79,6 +80,7 @@ public sealed class PlayerScript : Component
         MovePosition = Transform.LocalPosition;
         StageController = SceneObject.Transform.Root.SceneObject.GetComponent<StageControllerScript>();
         PlayerAnimator = GetComponentInChildren<Animator>();
+        TapCue = TapCueScript.Find();
         StartPlayerPositionY = Transform.LocalPosition.Y;
         PlayerAnimStopFlg = false;
         AnimationPlay(E_PlayerAnimState.STARTPANIC, PlayerAnimSpeed);
@@ -93,6 +95,12 @@ public sealed class PlayerScript : Component
     {
         if (StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START)
         {
+            // The start text holds the character: the tap is refused, and the player is shown so.
+            if (IsStageTap())
+            {
+                TapCue?.Refuse(Input.MousePosition);
+            }
+
             return;
         }
 
@@ -115,6 +123,7 @@ public sealed class PlayerScript : Component
         {
             Vector3 origin = camera.Transform.Position;
             Vector3 direction = MousePosition3D - origin;
+            bool accepted = false;
             if (Physics.Raycast(origin, direction, out Hit))
             {
                 DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
@@ -131,8 +140,11 @@ public sealed class PlayerScript : Component
                 if (IsHighPlaces())
                 {
                     MoveFlg = true;
+                    accepted = true;
                 }
             }
+
+            AnswerTap(accepted, pointer);
         }
 
         if (!MoveFlg)
@@ -291,6 +303,33 @@ public sealed class PlayerScript : Component
         }
 
         return true;
+    }
+
+    /// <summary>A press of the pointer that the UI did not take, while the level is in play.</summary>
+    private static bool IsStageTap() =>
+        Input.GetMouseButtonDown(0)
+        && GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.PLAY
+        && !(GameHost.Current?.Ui is TapTide.Engine.UI.UiEventSystem { PressedOverUi: true });
+
+    // A ripple where the character now heads, on the water's surface when that lies above the target;
+    // a cross at the tap point when the tap moved nothing. Taps on UI are the UI's to answer.
+    private void AnswerTap(bool accepted, Vector2 pointer)
+    {
+        if (TapCue == null || !IsStageTap())
+        {
+            return;
+        }
+
+        if (!accepted)
+        {
+            TapCue.Refuse(pointer);
+            return;
+        }
+
+        Vector3 target = MovePosition;
+        float surface = StageController!.Transform.TransformPoint(new Vector3(0f, StageController.WaterHeight(), 0f)).Y;
+        target.Y = MathF.Max(target.Y, surface);
+        TapCue.Accepted(target);
     }
 
     private void ChangePlayerAnimSpeed()

@@ -60,6 +60,9 @@ public sealed partial class StageControllerScript : Component
 
     public static E_StartMode StartMode { get; set; } = E_StartMode.NO_START;
 
+    /// <summary>Coins a clear banks; the clear panel counts up to it.</summary>
+    public const int ClearCoins = 100;
+
     /// <summary>Back to the values a fresh process starts with (a restart of the game, tests).</summary>
     internal static void ResetStatics()
     {
@@ -240,6 +243,6 @@ public sealed partial class StageControllerScript : Component
         Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.VICTORY, 1f, 1f);
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.CLEAR;
         Transform.Find("ClearSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
-        GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + 100;
+        GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + ClearCoins;
     }
 }

@@ -113,6 +113,40 @@ public class ParticleSystemTests
         Assert.Equal(system.Size * 0.5f, system.SizeOf(dead), 1e-5f);
     }
 
+    [Fact]
+    public void A_ring_burst_flies_out_flat_and_evenly_and_stays_one_circle()
+    {
+        var (host, system) = MakeSystem(count: 24, lifetime: 0.6f, loop: false);
+        system.Shape = ParticleShape.Ring;
+        system.Speed = 5f;
+        system.Play();
+
+        Step(host, 0.3f);
+
+        var particles = system.Particles.ToArray();
+        Assert.Equal(24, particles.Length);
+        var centre = new Vector3(1f, 2f, 3f);
+        float radius = Vector3.Distance(particles[0].Position, centre);
+        Assert.InRange(radius, 1.3f, 1.7f);
+        var angles = new List<float>();
+        foreach (var p in particles)
+        {
+            Assert.Equal(2f, p.Position.Y, 1e-4f);
+            Assert.Equal(radius, Vector3.Distance(p.Position, centre), 1e-3f);
+            angles.Add(MathF.Atan2(p.Position.Z - centre.Z, p.Position.X - centre.X));
+        }
+
+        // Even spacing: sorted by angle, neighbours are a 24th of a turn apart.
+        angles.Sort();
+        for (int i = 1; i < angles.Count; i++)
+        {
+            Assert.Equal(MathF.Tau / 24f, angles[i] - angles[i - 1], 1e-3f);
+        }
+
+        Step(host, 0.31f);
+        Assert.False(system.IsPlaying);
+    }
+
     private static (GameHost Host, ParticleSystem System) MakeSystem(int count, float lifetime, bool loop)
     {
         var host = new GameHost();

@@ -1,0 +1,117 @@
+using System.Numerics;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+
+/// <summary>
+/// Answers every tap on the stage: a ripple where the character is now heading, or a small red cross
+/// that shakes and fades at the tap point when the tap is refused (the start text still runs, the
+/// point lies above the water line or too high, or the tap missed the stage). It only shows; which
+/// taps move the character is the character's own rule. Both effects are made once with the scene
+/// and replayed, so a tap allocates nothing.
+/// </summary>
+public sealed class TapCueScript : Component
+{
+    /// <summary>Seconds the refused cross shows.</summary>
+    public const float RefusedSeconds = 0.5f;
+
+    private const float ShakeWidth = 16f;
+    private const float ShakeTurns = 3f;
+    private const float RippleLift = 0.08f;
+
+    /// <summary>The ripple: an object whose children carry ring-shaped particle systems.</summary>
+    public SceneObject? Ripple;
+
+    /// <summary>The refused cross: a UI image on the play screen's canvas, hidden until used.</summary>
+    public SceneObject? Refused;
+
+    private ParticleSystem[] rings = [];
+    private Image? refusedImage;
+    private Vector3 refusedAt;
+    private float refusedAge = RefusedSeconds;
+
+    /// <summary>The cue of the play scene, or none outside it.</summary>
+    public static TapCueScript? Find() => SceneObject.Find(nameof(TapCueScript))?.GetComponent<TapCueScript>();
+
+    /// <summary>The refused cross is showing.</summary>
+    public bool IsRefusedShowing => Refused != null && Refused.ActiveSelf;
+
+    /// <summary>A ripple is playing.</summary>
+    public bool IsRipplePlaying => rings.Length > 0 && rings[0].IsPlaying;
+
+    /// <summary>Where the last ripple started, in world space.</summary>
+    public Vector3 RippleAt => Ripple?.Transform.Position ?? Vector3.Zero;
+
+    protected override void Awake()
+    {
+        if (Ripple != null)
+        {
+            var found = new List<ParticleSystem>();
+            Ripple.GetComponentsInChildren(found, includeInactive: true);
+            rings = [.. found];
+        }
+
+        refusedImage = Refused?.GetComponent<Image>();
+        Refused?.SetActive(false);
+    }
+
+    /// <summary>An accepted tap: a ripple at the character's target (already on the floor or the water surface).</summary>
+    public void Accepted(Vector3 target)
+    {
+        if (Ripple == null)
+        {
+            return;
+        }
+
+        Ripple.Transform.Position = target + new Vector3(0f, RippleLift, 0f);
+        for (int i = 0; i < rings.Length; i++)
+        {
+            rings[i].Stop();
+            rings[i].Play();
+        }
+    }
+
+    /// <summary>A refused tap at a game-view pixel (origin bottom left).</summary>
+    public void Refuse(Vector2 screenPoint)
+    {
+        if (Refused == null)
+        {
+            return;
+        }
+
+        refusedAt = new Vector3(screenPoint.X, screenPoint.Y, 0f);
+        refusedAge = 0f;
+        Refused.SetActive(true);
+        Show(0f);
+    }
+
+    protected override void Update()
+    {
+        if (Refused == null || !Refused.ActiveSelf)
+        {
+            return;
+        }
+
+        refusedAge += Time.DeltaTime;
+        if (refusedAge >= RefusedSeconds)
+        {
+            Refused.SetActive(false);
+            return;
+        }
+
+        Show(refusedAge / RefusedSeconds);
+    }
+
+    // A quick pop, a head-shake that dies down, and a fade over the last third.
+    private void Show(float t)
+    {
+        float pop = t < 0.15f ? 0.6f + (0.4f * t / 0.15f) + (0.15f * MathF.Sin(MathF.PI * t / 0.15f)) : 1f;
+        float shake = ShakeWidth * Canvas.ScaleFactor * (1f - t) * MathF.Sin(t * ShakeTurns * MathF.Tau);
+        Refused!.Transform.Position = refusedAt + new Vector3(shake, 0f, 0f);
+        Refused.Transform.LocalScale = new Vector3(pop, pop, 1f);
+        if (refusedImage != null)
+        {
+            float alpha = t < 0.66f ? 1f : 1f - ((t - 0.66f) / 0.34f);
+            refusedImage.Color = refusedImage.Color.WithAlpha(alpha);
+        }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace TapTide.App.Tests;
+
+/// <summary>What the window shows in answer to the player: tap cues from held clicks, and faucets running and stopped.</summary>
+public sealed partial class WindowTests
+{
+    // A click on the sky while the start text holds the level: the red cross shows where it landed.
+    // The clicks go on until the run ends, so whichever frame is the last has a cross from a recent one.
+    [SkippableFact]
+    public void ARefusedClickShowsTheCrossWhereItLanded()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        const int x = 430, y = 200;
+        string shot = Path.Combine(app.Folder, "refused.png");
+
+        var result = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+        int red = Count(image, x - 45, y - 45, x + 45, y + 45, p => p.R > 200 && p.G < 90 && p.B < 110);
+        Assert.True(red > 150, $"only {red} red pixels of the cross around ({x}, {y})");
+    }
+
+    // Held clicks on the floor in front of the character once the level runs, recorded; the recording
+    // is replayed in the window twice, as played and with its clicks taken out, and photographed a
+    // third of a second of game time after the first accepted click. The character only walks forward to the
+    // target, so beside it only the ripple can have lightened the floor.
+    [SkippableFact]
+    public void AnAcceptedClickShowsARippleAtTheTarget()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var pixel = PredictPixel(new Vector3(6f, 0f, 7.4f), 540, 960);
+        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        string recording = Path.Combine(app.Folder, "clicks.txt");
+        var recorded = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300");
+        Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
+
+        var lines = File.ReadAllLines(recording);
+        int frame = FrameOfFirstClickAfter(lines, 3.2f);
+        Assert.True(frame > 0, "no click recorded after the start text");
+        // Later clicks would land on the character standing on the target and start the ripple afresh
+        // under it; the picture shows the first one grown.
+        string oneClick = Path.Combine(app.Folder, "one-click.txt");
+        File.WriteAllLines(oneClick, ClicksUpTo(lines, frame));
+        string plainRecording = Path.Combine(app.Folder, "no-clicks.txt");
+        File.WriteAllLines(plainRecording, ClicksUpTo(lines, 0));
+        int shotFrame = FrameAfter(lines, frame, 0.33f);
+        var clicked = ReplayShot(display, oneClick, shotFrame);
+        var plain = ReplayShot(display, plainRecording, shotFrame);
+
+        int lighter = 0;
+        for (int py = y - 30; py <= y + 14; py++)
+        {
+            for (int px = x - 80; px <= x + 80; px++)
+            {
+                if (Math.Abs(px - x) < 15)
+                {
+                    continue;
+                }
+
+                var a = clicked[px, py];
+                var b = plain[px, py];
+                lighter += a.R + a.G + a.B > b.R + b.G + b.B + 45 ? 1 : 0;
+            }
+        }
+
+        Assert.True(lighter > 40, $"only {lighter} floor pixels beside the target ({x}, {y}) lit by a ripple at frame {shotFrame}");
+    }
+
+    // The window frame (counted from 1) of the first recorded press after this much game time.
+    private static int FrameOfFirstClickAfter(string[] lines, float seconds)
+    {
+        int frame = 0;
+        float time = 0f;
+        foreach (string line in lines)
+        {
+            if (!line.StartsWith("step ", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            frame++;
+            var words = line.Split(' ');
+            time += float.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (time >= seconds && words.Contains("down"))
+            {
+                return frame;
+            }
+        }
+
+        return 0;
+    }
+
+    // The first recorded frame by which this much game time has passed since the given one.
+    private static int FrameAfter(string[] lines, int from, float seconds)
+    {
+        int frame = 0;
+        float time = 0f;
+        foreach (string line in lines.Where(l => l.StartsWith("step ", StringComparison.Ordinal)))
+        {
+            frame++;
+            if (frame > from)
+            {
+                time += float.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+                if (time >= seconds)
+                {
+                    return frame;
+                }
+            }
+        }
+
+        return frame;
+    }
+
+    // The recording with the presses and releases after the press of this frame taken out (all of them for 0).
+    private static IEnumerable<string> ClicksUpTo(string[] lines, int lastPress)
+    {
+        int frame = 0;
+        bool released = lastPress == 0;
+        foreach (string line in lines)
+        {
+            if (!line.StartsWith("step ", StringComparison.Ordinal))
+            {
+                yield return line;
+                continue;
+            }
+
+            frame++;
+            if (frame <= lastPress)
+            {
+                yield return line;
+            }
+            else if (!released && line.Contains(" up", StringComparison.Ordinal))
+            {
+                released = true;
+                yield return line.Replace(" down", "");
+            }
+            else
+            {
+                yield return line.Replace(" down", "").Replace(" up", "");
+            }
+        }
+    }
+
+    private PngImage ReplayShot(string display, string recording, int frame)
+    {
+        using var run = new AppProcess();
+        string shot = Path.Combine(app.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
+        var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        return PngImage.Load(shot);
+    }
+
+    // The first stage's faucet, replayed frame for frame in the window: running before the
+    // character reaches it, then stopped (between the stop and the clear a second later). The
+    // pictures differ where the player looks: the column of water goes, the green tick comes.
+    [SkippableFact]
+    public void ARunningAndAStoppedFaucetDifferInPixels()
+    {
+        string display = RequireDisplay();
+        string script = Path.Combine(app.Folder, "stop.txt");
+        Directory.CreateDirectory(app.Folder);
+        File.WriteAllText(script, "seed 1\nlang en\nwait 3.2\ntap-world -7 0 7.4\nframes 120\n");
+        var running = ReplayShot(display, script, 190);
+        var stopped = ReplayShot(display, script, 285);
+
+        var stream = PredictPixel(new Vector3(-7f, 0.35f, -3.2f), 540, 960);
+        var tick = PredictPixel(new Vector3(-6.4f, 4.67f, -2.2f), 540, 960);
+        int sx = (int)stream.X, sy = 960 - 1 - (int)stream.Y, tx = (int)tick.X, ty = 960 - 1 - (int)tick.Y;
+        static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.R < 100 && p.B < 140;
+        static bool Water((byte R, byte G, byte B, byte A) p) => p.B > 200 && p.R < 110 && p.G < 200;
+
+        int tickRunning = Count(running, tx - 14, ty - 14, tx + 14, ty + 14, Green);
+        int tickStopped = Count(stopped, tx - 14, ty - 14, tx + 14, ty + 14, Green);
+        int waterRunning = Count(running, sx - 10, sy - 8, sx + 10, sy + 8, Water);
+        int waterStopped = Count(stopped, sx - 10, sy - 8, sx + 10, sy + 8, Water);
+        Assert.True(tickStopped > 60 && tickRunning < 5, $"green tick pixels at ({tx}, {ty}): running {tickRunning}, stopped {tickStopped}");
+        Assert.True(waterRunning > 30 && waterStopped < waterRunning / 3, $"water column pixels at ({sx}, {sy}): running {waterRunning}, stopped {waterStopped}");
+    }
+
+    // Held clicks on one window pixel, from a moment after the window appears until the app exits.
+    private static void ClickUntilExit(System.Diagnostics.Process process, string display, int x, int y, int afterMs)
+    {
+        string? window = WaitForWindow(process, display);
+        Assert.NotNull(window);
+        Thread.Sleep(afterMs);
+        while (!process.HasExited)
+        {
+            Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+            Thread.Sleep(150);
+        }
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+            {
+                n += match(image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}

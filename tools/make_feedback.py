@@ -1,0 +1,43 @@
+#!/usr/bin/env python3
+"""Writes the templates of the play screen's answers to the player:
+
+- Props/TapRipple.json: the ripple of an accepted tap, two flat rings of particles growing from the
+  character's target (a fast outer one and a slower inner one), made once and replayed;
+- UI/TapRefused.json: the red cross shown, shaking, where a tap is refused.
+
+The play scene holds one of each under its TapCueScript. Run from the repository root:
+    python3 tools/make_feedback.py
+"""
+import json, os
+
+RES = "src/Game/Resources"
+
+
+def ring(name, count, speed, size, colour, lifetime):
+    return {"name": name, "components": [
+        {"type": "ParticleSystem", "Shape": "Ring", "Count": count, "Lifetime": lifetime, "Speed": speed,
+         "Size": size, "StartColor": colour, "Loop": False, "PlayOnAwake": False}]}
+
+
+def tap_ripple():
+    return {"name": "TapRipple", "children": [
+        ring("RingOuter", 40, 6.5, 0.8, "#ffffff", 0.6),
+        ring("RingInner", 26, 3.0, 0.65, "#2f8cff", 0.6)]}
+
+
+def tap_refused():
+    return {"name": "TapRefused", "active": False, "components": [
+        {"type": "RectTransform", "SizeDelta": [150, 150]},
+        {"type": "Image", "Sprite": "Framework/Graphics/tap_refused", "PreserveAspect": True, "RaycastTarget": False}]}
+
+
+def write(path, node):
+    full = os.path.join(RES, path + ".json")
+    with open(full, "w", encoding="utf-8") as f:
+        json.dump(node, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    write("Props/TapRipple", tap_ripple())
+    write("UI/TapRefused", tap_refused())
