@@ -25,6 +25,8 @@ public static class Program
 
     private static int Start(AppOptions options)
     {
+        // Every kind of run quits the normal way on SIGTERM, SIGINT and SIGHUP: each of their loops asks.
+        using var signals = QuitSignals.Install();
         if (options.ScriptPath != null || options.ReplayPath != null)
         {
             return ScriptedRun.Run(options, WindowLayers);
@@ -35,7 +37,6 @@ public static class Program
             return RecordedWindowRun.Run(options, WindowLayers);
         }
 
-        using var signals = QuitSignals.Install();
         AppServices services;
         try
         {

@@ -43,7 +43,7 @@ public static class ScriptedRun
             return ReplayWindowRun.Run(options, path, script, windowLayers);
         }
 
-        using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow());
+        using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow(), () => QuitSignals.Received);
         try
         {
             runner.Run(script);
@@ -51,6 +51,12 @@ public static class ScriptedRun
         catch (SessionScriptException e)
         {
             return Fail(path, e.Message);
+        }
+
+        if (runner.Stopped)
+        {
+            // A quit signal ends the session as closing the window would: the game quits normally, exit 0.
+            Console.Error.WriteLine($"{path}: stopped at line {runner.CurrentLine} by a quit signal.");
         }
 
         return 0;
