@@ -44,7 +44,7 @@ public sealed class AppServices : IDisposable
 
         try
         {
-            preferences = new FilePreferenceStore(DataPath);
+            preferences = new FilePreferenceStore(DataPath) { MakeRoom = file.GiveBackSpace };
             Start(options);
         }
         catch (Exception e)

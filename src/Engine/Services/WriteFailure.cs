@@ -9,6 +9,9 @@ public static class WriteFailure
     private const int QuotaExceeded = 122;
     private const int InputOutput = 5;
 
+    /// <summary>True when the write failed for want of space (a full disk or a used-up quota), which freeing space can mend.</summary>
+    public static bool IsLackOfSpace(Exception e) => e is IOException { HResult: NoSpace or QuotaExceeded };
+
     public static string Describe(Exception e) => e switch
     {
         UnauthorizedAccessException => "permission denied",
