@@ -44,11 +44,11 @@ public static class Program
         }
         catch (DataFolderInUseException e)
         {
-            return StartProblem.Report(StartProblem.AlreadyRunningTitle, e.Message, options, AppExit.AlreadyRunning);
+            return StartProblem.Report(e, options, AppExit.AlreadyRunning);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
-            return StartProblem.Report(StartProblem.CannotStartTitle, e.Message, options, AppExit.Failed);
+            return StartProblem.Report(e, options, AppExit.Failed);
         }
 
         int code;
@@ -95,6 +95,6 @@ public static class Program
             new UiLayer(session.UiEvents),
             new PauseOverlayLayer(session.Host, GameSession.Caption),
             new AdOverlayLayer(services.Ads),
-            new SaveNoticeLayer(() => services.Preferences.SaveProblem),
+            new SaveNoticeLayer(() => services.Preferences.SaveProblem, SaveNoticeText.For),
         ];
 }

@@ -82,6 +82,43 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.True(ink > 20, $"only {ink} dark pixels on the first line of the message");
     }
 
+    [SkippableFact]
+    public void The_second_copy_window_speaks_the_language_of_the_game()
+    {
+        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        var shots = new Dictionary<string, PngImage>();
+        app.RunWhile(
+            null,
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                foreach (string language in new[] { "en", "ja" })
+                {
+                    string shot = Path.Combine(app.Folder, language + ".png");
+                    var second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--lang", language, "--screenshot", shot, "--frames", "5");
+                    Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
+                    // The terminal keeps the English message, as the log does.
+                    Assert.Contains("already running with the data folder " + app.DataDir, second.StdErr);
+                    shots[language] = PngImage.Load(shot);
+                }
+
+                Signal(process, "TERM");
+            },
+            "--headless");
+
+        // The title line: ink in both, and not the same ink.
+        int differing = 0;
+        for (int y = 36; y < 64; y++)
+        {
+            for (int x = 40; x < 480; x++)
+            {
+                differing += shots["en"][x, y] != shots["ja"][x, y] ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing > 200, $"the Japanese title differs from the English one in only {differing} pixels");
+    }
+
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
