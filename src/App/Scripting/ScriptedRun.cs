@@ -9,6 +9,7 @@ namespace TapTide.App;
 /// --headless --script FILE and --replay FILE (headless, or in the window): reads the whole session file first (a bad line
 /// stops the run before the data folder is touched), then carries it out at a fixed frame time and
 /// exits 0 at its end; a line that cannot be carried out is reported with its number and the run exits 1.
+/// A quit signal ends the session where it stands and the game quits the normal way (exit 0).
 /// </summary>
 public static class ScriptedRun
 {
