@@ -30,6 +30,8 @@ public static class Program
             return VerifyLevelRun.Run(options);
         }
 
+        // Every kind of run quits the normal way on SIGTERM, SIGINT and SIGHUP: each of their loops asks.
+        using var signals = QuitSignals.Install();
         if (options.ScriptPath != null || options.ReplayPath != null)
         {
             return ScriptedRun.Run(options, WindowLayers);
@@ -40,7 +42,6 @@ public static class Program
             return RecordedWindowRun.Run(options, WindowLayers);
         }
 
-        using var signals = QuitSignals.Install();
         AppServices services;
         try
         {
@@ -48,11 +49,11 @@ public static class Program
         }
         catch (DataFolderInUseException e)
         {
-            return StartProblem.Report(StartProblem.AlreadyRunningTitle, e.Message, options, AppExit.AlreadyRunning);
+            return StartProblem.Report(e, options, AppExit.AlreadyRunning);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
-            return StartProblem.Report(StartProblem.CannotStartTitle, e.Message, options, AppExit.Failed);
+            return StartProblem.Report(e, options, AppExit.Failed);
         }
 
         int code;
@@ -103,6 +104,6 @@ public static class Program
             new UiLayer(session.UiEvents),
             new PauseOverlayLayer(session.Host, GameSession.Caption),
             new AdOverlayLayer(services.Ads),
-            new SaveNoticeLayer(() => services.Preferences.SaveProblem),
+            new SaveNoticeLayer(() => services.Preferences.SaveProblem, SaveNoticeText.For),
         ];
 }

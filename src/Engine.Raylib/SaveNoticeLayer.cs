@@ -7,9 +7,10 @@ namespace TapTide.Engine.Raylib;
 /// <summary>
 /// A strip under the HUD bar of the game view that tells the player, once each time saving starts to fail,
 /// that progress cannot be saved and why; it goes after a few seconds, or at once when a save works
-/// again. <paramref name="problem"/> is read every frame: null while saving works.
+/// again. <paramref name="problem"/> is read every frame: null while saving works; <paramref name="noticeText"/>
+/// makes the line shown for a problem in the player's language (the game's caption table).
 /// </summary>
-public sealed class SaveNoticeLayer(Func<string?> problem) : IWindowLayer
+public sealed class SaveNoticeLayer(Func<string?> problem, Func<string, string> noticeText) : IWindowLayer
 {
     /// <summary>How long the notice stays.</summary>
     public const float ShownSeconds = 8f;
@@ -37,7 +38,7 @@ public sealed class SaveNoticeLayer(Func<string?> problem) : IWindowLayer
         {
             // A new run of failures: its text is made once, not every frame.
             shownFor = now;
-            text = "Progress cannot be saved: " + now + ".";
+            text = noticeText(now);
             shownAt = RL.GetTime();
         }
 

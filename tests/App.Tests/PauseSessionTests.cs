@@ -49,6 +49,19 @@ public sealed class PauseSessionTests : IDisposable
         Assert.True(log.IndexOf("info: " + GameHost.PausedText) < log.IndexOf("info: OnRewardedAdClosedEvent"), "the pause hook came after the ad closed");
     }
 
+    // A bonus scene reloads the play scene on the way back; the run's --ads must still show a real ad then.
+    [Fact]
+    public void After_a_bonus_scene_a_skip_still_shows_a_real_rewarded_ad()
+    {
+        var (states, log) = RunScript(
+            "seed 1\nscene StarRoulette\nframes 2\nscene GameMain\nwait 3.5\nclick BtnSkip\nframes 2\nstate\nlog\n",
+            "--ads", "--ads-sim", "countdown=8");
+
+        Assert.Equal((1, "PLAY"), (Level(states[0]), states[0].GetProperty("GameMode").GetString()));
+        Assert.Equal(0, Count(log, "ShowRewardedAd : debug skip"));
+        Assert.Equal(1, Count(log, GameHost.PausedText));
+    }
+
     [Fact]
     public void Pause_holds_the_water_through_a_wait_and_resume_lets_it_rise_again()
     {

@@ -82,6 +82,43 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.True(ink > 20, $"only {ink} dark pixels on the first line of the message");
     }
 
+    [SkippableFact]
+    public void The_second_copy_window_speaks_the_language_of_the_game()
+    {
+        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        var shots = new Dictionary<string, PngImage>();
+        app.RunWhile(
+            null,
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                foreach (string language in new[] { "en", "ja" })
+                {
+                    string shot = Path.Combine(app.Folder, language + ".png");
+                    var second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--lang", language, "--screenshot", shot, "--frames", "5");
+                    Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
+                    // The terminal keeps the English message, as the log does.
+                    Assert.Contains("already running with the data folder " + app.DataDir, second.StdErr);
+                    shots[language] = PngImage.Load(shot);
+                }
+
+                Signal(process, "TERM");
+            },
+            "--headless");
+
+        // The title line: ink in both, and not the same ink.
+        int differing = 0;
+        for (int y = 36; y < 64; y++)
+        {
+            for (int x = 40; x < 480; x++)
+            {
+                differing += shots["en"][x, y] != shots["ja"][x, y] ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing > 200, $"the Japanese title differs from the English one in only {differing} pixels");
+    }
+
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
@@ -98,15 +135,67 @@ public sealed partial class QuitAndLockTests : IDisposable
             "--headless", "--seed", "3");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        AssertQuitTheNormalWay(name);
+        Assert.Contains("Headless run ended after ", app.LogText.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    // The pause hook ran (four distinct reminders in the schedule) and the log was flushed whole.
+    private void AssertQuitTheNormalWay(string signal)
+    {
         using var schedule = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
         var texts = schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(n => n.GetProperty("text").GetString()).ToList();
         Assert.Equal(4, texts.Count);
         Assert.Equal(4, texts.Distinct().Count());
         string log = app.LogText;
-        Assert.Contains($"Signal {name} received: quitting.", log);
-        // Flushed at the quit: the last line is whole.
+        Assert.Contains($"Signal {signal} received: quitting.", log);
         Assert.EndsWith("\n", log);
-        Assert.Contains("Headless run ended after ", log.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    // A session file that would run for hours, ended by a signal: the game quits as when the window closes.
+    [Theory]
+    [InlineData("--script")]
+    [InlineData("--replay")]
+    public void A_quit_signal_ends_a_session_file_run_the_normal_way(string option)
+    {
+        Directory.CreateDirectory(app.Folder);
+        string session = Path.Combine(app.Folder, "session.txt");
+        File.WriteAllText(session, "seed 3\nwait 1000000\nstate\n");
+        var result = app.RunWhile(
+            null,
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                Signal(process, "TERM");
+            },
+            "--headless", option, session);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.Contains($"{session}: stopped at line 2 by a quit signal.", result.StdErr);
+        Assert.DoesNotContain("{\"scene\"", result.StdOut);
+        AssertQuitTheNormalWay("SIGTERM");
+    }
+
+    [SkippableFact]
+    public void A_quit_signal_ends_a_recording_in_the_window_the_normal_way()
+    {
+        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        Directory.CreateDirectory(app.Folder);
+        string recording = Path.Combine(app.Folder, "recorded.txt");
+        var result = app.RunWhile(
+            Environment.GetEnvironmentVariable("DISPLAY"),
+            process =>
+            {
+                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                Signal(process, "INT");
+            },
+            "--record", recording);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        // The recording was finished: its frames are there and its last line is whole.
+        string recorded = File.ReadAllText(recording);
+        Assert.Contains("\nstep ", recorded);
+        Assert.EndsWith("\n", recorded);
+        AssertQuitTheNormalWay("SIGINT");
     }
 
     [Theory]

@@ -68,6 +68,32 @@ public sealed class SessionFileTests : IDisposable
         Assert.DoesNotContain("Reminders need the game running", app.LogText, StringComparison.Ordinal);
     }
 
+    // Starting the game again is the player's return: the reminders of the last quit are stopped, so
+    // quits do not pile them up four by four.
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_fresh_start_stops_the_reminders_of_the_last_quit_and_its_own_quit_leaves_four()
+    {
+        var programs = new TapTide.Platform.Tests.Notifications.StandInPrograms(app.Folder, "systemd-run", "systemctl", "notify-send");
+        app.ExtraEnvironment["PATH"] = programs.Bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        string script = Script("now 2025-03-01T10:00:00\nlang en\nwait 1\n");
+
+        for (int run = 1; run <= 3; run++)
+        {
+            var result = app.Run(null, "--headless", "--script", script);
+            Assert.True(result.ExitCode == 0, $"run {run}: exit {result.ExitCode}: {result.StdErr}");
+        }
+
+        var units = programs.Calls("systemd-run").Select(t => t[1]["--unit=".Length..]).ToList();
+        Assert.Equal(12, units.Count);
+        // Each later start stopped exactly the four timers the quit before it made.
+        Assert.Equal(
+            [["--user", "stop", .. units[0..4].Select(u => u + ".timer")], ["--user", "stop", .. units[4..8].Select(u => u + ".timer")]],
+            programs.Calls("systemctl"));
+        using var schedule = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        Assert.Equal(units[8..], schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(e => e.GetProperty("unit").GetString()));
+    }
+
     [Fact]
     public void Without_a_user_systemd_the_log_says_once_that_reminders_need_the_game_running()
     {

@@ -6,8 +6,9 @@ using System.Text.RegularExpressions;
 namespace TapTide.App.Tests;
 
 /// <summary>
-/// A hundred levels on a data folder whose filesystem is all but full (a 1 MB tmpfs, filled): the run
-/// ends with the save holding the last level, or exits non-zero saying progress could not be saved.
+/// A hundred levels on a data folder whose filesystem is all but full (a 1 MB tmpfs, filled): the log
+/// takes the last free blocks, the save takes them back from it, and the run ends with the save holding
+/// the last level.
 /// Mounting needs root; elsewhere the test is skipped and the store-level fault tests still run.
 /// </summary>
 public sealed partial class TinyDiskTests : IDisposable
@@ -33,7 +34,7 @@ public sealed partial class TinyDiskTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_hundred_levels_on_a_full_disk_end_saved_or_with_a_non_zero_exit_and_a_notice()
+    public void A_hundred_levels_on_a_full_disk_end_saved_because_the_log_gives_its_space_back()
     {
         mounted = Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount) == 0;
         Skip.IfNot(mounted, "a tmpfs cannot be mounted here (needs root)");
@@ -46,18 +47,9 @@ public sealed partial class TinyDiskTests : IDisposable
         var result = app.Run(null, "--headless", "--autoplay", "--levels", "100", "--seed", "2");
 
         int reached = int.Parse(ReachedLevel().Match(result.StdOut).Groups[1].Value, CultureInfo.InvariantCulture);
-        int saved = SavedLevel();
-        if (result.ExitCode == 0)
-        {
-            Assert.Equal(reached, saved);
-        }
-        else
-        {
-            Assert.Equal(AppExit.Unsaved, result.ExitCode);
-            Assert.Contains("Tap Tide could not save the latest progress (the disk is full)", result.StdErr);
-            Assert.True(saved < reached, $"exit {result.ExitCode} although the save holds level {saved} of {reached}");
-        }
-
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.Equal(reached, SavedLevel());
+        Assert.Contains("bytes back so progress could be saved", result.StdErr);
         Assert.DoesNotContain("   at ", result.StdErr);
     }
 

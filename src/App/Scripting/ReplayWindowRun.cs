@@ -30,7 +30,8 @@ internal sealed class ReplayWindowRun
                 ? window.Claim(launch)
                 : throw new InvalidOperationException("restart cannot be replayed in the window; replay this file with --headless"),
             Console.Out,
-            ScriptedRun.WholeSecondsNow());
+            ScriptedRun.WholeSecondsNow(),
+            () => QuitSignals.Received);
 
         // The window needs the game's host before it opens, so the one start of the game is made now
         // from the seed and language the file begins with; the runner takes it at its first frame.
@@ -55,7 +56,7 @@ internal sealed class ReplayWindowRun
                 replay.Advance();
                 return !replay.Failed;
             },
-            QuitRequested = () => replay.finished,
+            QuitRequested = () => replay.finished || QuitSignals.Received,
         };
         int code = new RaylibWindow(window.Session.Host, settings, drawn).Run();
         if (replay.Failed)

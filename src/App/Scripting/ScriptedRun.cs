@@ -9,6 +9,7 @@ namespace TapTide.App;
 /// --headless --script FILE and --replay FILE (headless, or in the window): reads the whole session file first (a bad line
 /// stops the run before the data folder is touched), then carries it out at a fixed frame time and
 /// exits 0 at its end; a line that cannot be carried out is reported with its number and the run exits 1.
+/// A quit signal ends the session where it stands and the game quits the normal way (exit 0).
 /// </summary>
 public static class ScriptedRun
 {
@@ -43,7 +44,7 @@ public static class ScriptedRun
             return ReplayWindowRun.Run(options, path, script, windowLayers);
         }
 
-        using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow());
+        using var runner = new SessionScriptRunner(launch => new AppScriptedProcess(options, launch), Console.Out, WholeSecondsNow(), () => QuitSignals.Received);
         try
         {
             runner.Run(script);
@@ -51,6 +52,12 @@ public static class ScriptedRun
         catch (SessionScriptException e)
         {
             return Fail(path, e.Message);
+        }
+
+        if (runner.Stopped)
+        {
+            // A quit signal ends the session as closing the window would: the game quits normally, exit 0.
+            Console.Error.WriteLine($"{path}: stopped at line {runner.CurrentLine} by a quit signal.");
         }
 
         return 0;

@@ -8,7 +8,8 @@ namespace TapTide.Engine;
 /// save. A run's first line starts on a line of its own after a line cut short by a kill. Errors reach
 /// the disk at once; information lines are written at least once a second, with the next error, or at
 /// <see cref="Flush"/>/<see cref="Dispose"/>. When writing fails (a full disk) lines are dropped and the
-/// file is tried again a few seconds later.
+/// file is tried again a few seconds later. When the save needs the disk, <see cref="GiveBackSpace"/>
+/// pauses file logging the same way and frees what the log holds: the rotated file, then the newest lines.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -21,6 +22,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Written before the number of lines dropped while the file could not be written.</summary>
     public const string RecoveredText = "Log file writable again; lines dropped meanwhile: ";
+
+    /// <summary>Written, once logging works again, before the number of bytes given back to the save.</summary>
+    public const string GaveBackText = "Log file space given back so progress could be saved, bytes: ";
+
+    /// <summary>Cut beyond what the save asked for: a block of the disk, so the save fits whatever its file's last block needs.</summary>
+    public const long SpareBytes = 4L * 1024;
 
     /// <summary>The smallest size limit: a few of the longest lines must fit in one file.</summary>
     public const long MinMaxBytes = 64L * 1024;
@@ -38,6 +45,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long lastFlushTicks;
     private long reopenAtTicks;
     private long dropped;
+    private long givenBack;
 
     // The last line written, to count instead of write the same line again.
     private LogLevel lastLevel;
@@ -156,6 +164,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees at least <paramref name="bytes"/> of the disk for the save, which wins over the log: file
+    /// logging pauses as after a failed write (lines are counted, not kept, and the file is tried again a
+    /// few seconds later), "taptide.log.1" is removed and, when that is not enough, the newest lines of
+    /// the current file are cut (at a line's start). Returns the bytes freed, 0 when the log held none.
+    /// </summary>
+    public long GiveBackSpace(long bytes)
+    {
+        lock (gate)
+        {
+            Pause();
+            long freed = 0;
+            try
+            {
+                if (File.Exists(RotatedPath))
+                {
+                    long rotated = new FileInfo(RotatedPath).Length;
+                    File.Delete(RotatedPath);
+                    freed += rotated;
+                }
+
+                if (freed < bytes)
+                {
+                    freed += CutNewest(bytes - freed + SpareBytes);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Log file {FilePath} could not give space back to the save: {e.Message}");
+            }
+
+            if (freed > 0)
+            {
+                givenBack += freed;
+                Console.Error.WriteLine($"Log file {FilePath} gave {freed} bytes back so progress could be saved; file logging paused until it can write again.");
+            }
+
+            return freed;
+        }
+    }
+
     // The same line as the last one written is only counted; any other line first writes that count.
     private bool IsRepeat(LogLevel level, string text, long number, bool hasNumber)
     {
@@ -212,8 +261,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         long lost = dropped;
+        long gave = givenBack;
         dropped = 0;
+        givenBack = 0;
         reopenAtTicks = 0;
+        if (gave > 0)
+        {
+            Append(LogLevel.Error, encoder.Encode(clock.Now, LogLevel.Error, GaveBackText, gave));
+        }
+
         Append(LogLevel.Error, encoder.Encode(clock.Now, LogLevel.Error, RecoveredText, lost));
         return stream != null;
     }
@@ -281,9 +337,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         size = 0;
     }
 
-    private FileStream Open() => openFile?.Invoke(FilePath) ?? new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
-
-    private void Fail(Exception e)
+    // Closes the file (its buffer is written if the disk takes it) and tries it again a few seconds later.
+    private void Pause()
     {
         try
         {
@@ -291,11 +346,55 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (IOException)
         {
-            // Already failing; the message below says so.
+            // Already failing or short of space; the caller says so.
         }
 
         stream = null;
         reopenAtTicks = Environment.TickCount64 + ReopenDelayMs;
+    }
+
+    // Shortens the file by at least this much where a line starts; the bytes cut.
+    private long CutNewest(long bytes)
+    {
+        if (!File.Exists(FilePath))
+        {
+            return 0;
+        }
+
+        using var file = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1);
+        long length = file.Length;
+        long keep = Math.Max(0, length - bytes);
+        if (keep > 0)
+        {
+            // Back to the end of the line the cut falls in, so the kept part ends whole.
+            Span<byte> chunk = stackalloc byte[4096];
+            long found = 0;
+            for (long end = keep; end > 0 && found == 0; end -= chunk.Length)
+            {
+                long start = Math.Max(0, end - chunk.Length);
+                file.Position = start;
+                var read = chunk[..(int)(end - start)];
+                file.ReadExactly(read);
+                int newline = read.LastIndexOf((byte)'\n');
+                if (newline >= 0)
+                {
+                    found = start + newline + 1;
+                }
+            }
+
+            keep = found;
+        }
+
+        file.SetLength(keep);
+        size = keep;
+        return length - keep;
+    }
+
+    private FileStream Open() => openFile?.Invoke(FilePath) ?? new(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
+
+    private void Fail(Exception e)
+    {
+        Pause();
         dropped++;
         // The log itself is what failed, so say it where a person running the game can still see it.
         Console.Error.WriteLine($"Log file {FilePath} could not be written, file logging paused until it can: {e.Message}");

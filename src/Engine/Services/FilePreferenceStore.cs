@@ -9,7 +9,8 @@ namespace TapTide.Engine;
 /// when nothing changed) and by <see cref="Dispose"/> at quit. A commit replaces the file atomically,
 /// so after a crash the file holds the last commit, whole. A commit that fails (a full disk) is tried
 /// again at the next change, a second later, and always at quit; <see cref="SaveProblem"/> says why
-/// meanwhile, so the app can tell the player.
+/// meanwhile, so the app can tell the player. A commit that fails for want of space first asks
+/// <see cref="MakeRoom"/> for it (the log gives its share back) and is tried again at once.
 /// A file that was read whole but does not parse is moved aside as "prefs.json.corrupt-yyyyMMdd-HHmmss"
 /// and the store starts empty; a file that cannot be read at all (permissions, not a regular file)
 /// throws <see cref="UnreadableFileException"/> and is left as it is. Entries of the wrong type read as
@@ -79,6 +80,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Asked to free at least this many bytes when a commit fails for want of space, once per run of
+    /// failures and again at quit; returns the bytes it freed, and the commit is tried again at once when
+    /// it freed any. The save wins over what else the game writes to the disk (the log).
+    /// </summary>
+    public Func<long, long>? MakeRoom { get; set; }
 
     /// <summary>Writes the file instead of <see cref="AtomicFile.Replace"/> (tests put faults here).</summary>
     internal Action<string, ReadOnlySpan<byte>>? WriteFile { get; set; }
@@ -163,18 +171,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             buffer.ResetWrittenCount();
             writer.Reset(buffer);
             PreferenceFileFormat.Write(writer, values, unusable, keyScratch);
-            try
+            var failure = TryWrite();
+            if (failure != null && (!failing || force) && WriteFailure.IsLackOfSpace(failure) && MakeRoom is { } makeRoom && makeRoom(buffer.WrittenCount) > 0)
             {
-                if (WriteFile is { } write)
-                {
-                    write(FilePath, buffer.WrittenSpan);
-                }
-                else
-                {
-                    AtomicFile.Replace(FilePath, buffer.WrittenSpan);
-                }
+                failure = TryWrite();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            if (failure is { } e)
             {
                 // Stay dirty and try again at the next change or a little later; one line per run of failures, not one per frame.
                 retryAtTicks = Environment.TickCount64 + RetryDelayMs;
@@ -197,6 +200,28 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
 
             dirty = false;
+        }
+    }
+
+    // The commit's one write of the whole file; the failure it met, or null.
+    private Exception? TryWrite()
+    {
+        try
+        {
+            if (WriteFile is { } write)
+            {
+                write(FilePath, buffer.WrittenSpan);
+            }
+            else
+            {
+                AtomicFile.Replace(FilePath, buffer.WrittenSpan);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e;
         }
     }
 

@@ -9,13 +9,26 @@ public static class WriteFailure
     private const int QuotaExceeded = 122;
     private const int InputOutput = 5;
 
+    public const string PermissionDenied = "permission denied";
+    public const string DiskFull = "the disk is full";
+    public const string QuotaUsedUp = "the disk quota is used up";
+    public const string ReadOnly = "the disk is read-only";
+    public const string DiskError = "the disk reported an error";
+    public const string NotWritten = "the file could not be written";
+
+    /// <summary>Every text <see cref="Describe"/> gives, so a notice can have each in the player's language.</summary>
+    public static IReadOnlyList<string> All { get; } = [PermissionDenied, DiskFull, QuotaUsedUp, ReadOnly, DiskError, NotWritten];
+
+    /// <summary>True when the write failed for want of space (a full disk or a used-up quota), which freeing space can mend.</summary>
+    public static bool IsLackOfSpace(Exception e) => e is IOException { HResult: NoSpace or QuotaExceeded };
+
     public static string Describe(Exception e) => e switch
     {
-        UnauthorizedAccessException => "permission denied",
-        IOException { HResult: NoSpace } => "the disk is full",
-        IOException { HResult: QuotaExceeded } => "the disk quota is used up",
-        IOException { HResult: ReadOnlyFileSystem } => "the disk is read-only",
-        IOException { HResult: InputOutput } => "the disk reported an error",
-        _ => "the file could not be written",
+        UnauthorizedAccessException => PermissionDenied,
+        IOException { HResult: NoSpace } => DiskFull,
+        IOException { HResult: QuotaExceeded } => QuotaUsedUp,
+        IOException { HResult: ReadOnlyFileSystem } => ReadOnly,
+        IOException { HResult: InputOutput } => DiskError,
+        _ => NotWritten,
     };
 }

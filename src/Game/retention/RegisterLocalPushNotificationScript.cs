@@ -4,7 +4,9 @@ namespace Corvid;
 
 /// <summary>
 /// Going to the background schedules four reminders (1, 2, 3 and 7 days later); coming back cancels
-/// every reminder of the game, so they only ever reach a player who has stayed away.
+/// every reminder of the game, so they only ever reach a player who has stayed away. Starting the game
+/// again is coming back too: the component lives on the kept ad object, made once per run, so its
+/// Awake clears what an earlier run scheduled before the quit (else each quit would add four more).
 /// </summary>
 public sealed class RegisterLocalPushNotificationScript : Component
 {
@@ -18,6 +20,8 @@ public sealed class RegisterLocalPushNotificationScript : Component
     ];
 
     private const int BadgeCount = 1;
+
+    protected override void Awake() => LocalPushNotificationScript.AllClear();
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -18,6 +18,7 @@ public sealed class SessionScriptRunner : IDisposable
     private readonly ManualClock clock;
     private readonly IClock previousClock;
     private readonly FramedLogSink logLines;
+    private readonly Func<bool> stopRequested;
     private readonly List<PrefCommand> pendingPrefs = [];
     private IScriptedProcess? process;
     private SystemLanguage? language;
@@ -28,10 +29,12 @@ public sealed class SessionScriptRunner : IDisposable
     /// <param name="launch">Starts one process of the game; called at the start and after each restart.</param>
     /// <param name="output">Where state, log and find print.</param>
     /// <param name="clockStart">The wall clock's time until a now line sets it.</param>
-    public SessionScriptRunner(Func<ScriptLaunch, IScriptedProcess> launch, TextWriter output, DateTime clockStart)
+    /// <param name="stopRequested">Asked before each frame: true ends the session there, as its last line would (a quit signal).</param>
+    public SessionScriptRunner(Func<ScriptLaunch, IScriptedProcess> launch, TextWriter output, DateTime clockStart, Func<bool>? stopRequested = null)
     {
         this.launch = launch;
         this.output = output;
+        this.stopRequested = stopRequested ?? (static () => false);
         clock = new ManualClock(clockStart);
         logLines = new FramedLogSink(() => FramesRun);
         previousClock = WallClock.Source;
@@ -47,6 +50,9 @@ public sealed class SessionScriptRunner : IDisposable
 
     /// <summary>The line being carried out, for errors raised while its frames run.</summary>
     public int CurrentLine { get; private set; }
+
+    /// <summary>The session ended before its last line because a stop was requested.</summary>
+    public bool Stopped { get; private set; }
 
     /// <summary>Runs the whole script headless: each frame is stepped here.</summary>
     public void Run(SessionScript script)
@@ -81,6 +87,13 @@ public sealed class SessionScriptRunner : IDisposable
             var (count, dt) = Carry(command);
             for (int i = 0; i < count; i++)
             {
+                if (stopRequested())
+                {
+                    // The rest of the file is left undone; disposing the runner quits the game the normal way.
+                    Stopped = true;
+                    yield break;
+                }
+
                 if (process!.QuitRequested)
                 {
                     throw new SessionScriptException(command.Line, "the game has quit; only restart can start it again");

@@ -44,7 +44,7 @@ public sealed class GameMainScript : Component
         if (controller != null)
         {
             AdUnitSettings.ApplyTo(controller);
-            controller.DebugSkip = true;
+            controller.DebugSkip = AdDebugSkip.ForRun ?? true;
             if (AdErrorPolicy.ForRun is { } policy)
             {
                 controller.ErrorType = policy;

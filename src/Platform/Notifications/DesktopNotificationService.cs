@@ -5,8 +5,11 @@ namespace TapTide.Platform;
 
 /// <summary>
 /// The desktop's local notifications. The schedule lives in "notifications.json" in the data folder,
-/// replaced atomically at every change, so it survives restarts; a file that cannot be read is moved
-/// aside ("notifications.json.corrupt-yyyyMMdd-HHmmss") and the service starts empty.
+/// replaced atomically at every change, so it survives restarts; temporary files of that replace left
+/// by processes that no longer run are removed at start. A file that was read whole but is damaged is
+/// moved aside ("notifications.json.corrupt-yyyyMMdd-HHmmss") and the service starts empty; a file that
+/// cannot be read at all (permissions, not a regular file) throws <see cref="UnreadableFileException"/>,
+/// which stops the start, and is left as it is.
 /// Each notification is handed to the user's systemd as it is scheduled (the game schedules its
 /// reminders when it is paused or quits), as a transient timer that runs notify-send, so it comes
 /// while the game is closed; cancelling the schedule stops those timers, and the file records them, so
@@ -51,6 +54,7 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         this.timers = timers;
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        AtomicFile.RemoveStaleTemps(FilePath);
         lock (Gate)
         {
             Load();

@@ -53,28 +53,8 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_processes_that_are_gone_are_removed_at_open_and_those_of_live_ones_kept()
-    {
-        string victim = folder.File("victim.txt");
-        File.WriteAllText(victim, "keep me");
-        int[] gone = Enumerable.Range(3_000_000, 1000).Where(pid => !Directory.Exists($"/proc/{pid}")).Take(2).ToArray();
-        string stale = folder.File($"prefs.json.{gone[0]}.tmp");
-        string staleLink = folder.File($"prefs.json.{gone[1]}.tmp");
-        string live = folder.File("prefs.json.1.tmp");
-        string other = folder.File("prefs.json.backup.tmp");
-        File.WriteAllText(stale, "{ half");
-        File.CreateSymbolicLink(staleLink, victim);
-        File.WriteAllText(live, "{ being written");
-        File.WriteAllText(other, "a person's own file");
-
-        _ = new FilePreferenceStore(folder.Path);
-
-        Assert.False(File.Exists(stale));
-        Assert.False(File.Exists(staleLink) || new FileInfo(staleLink).LinkTarget != null);
-        Assert.True(File.Exists(live));
-        Assert.True(File.Exists(other));
-        Assert.Equal("keep me", File.ReadAllText(victim));
-    }
+    public void Temporary_files_of_processes_that_are_gone_are_removed_at_open_and_those_of_live_ones_kept() =>
+        HostileFiles.StaleTempsAreRemovedAtOpen(folder.Path, FilePreferenceStore.FileName, () => _ = new FilePreferenceStore(folder.Path));
 
     [Fact]
     public void The_temporary_name_is_this_process_own()

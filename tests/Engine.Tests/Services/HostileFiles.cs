@@ -33,6 +33,34 @@ internal static class HostileFiles
         Assert.Equal(kind == "zero" ? "/dev/zero" : null, new FileInfo(path).LinkTarget);
     }
 
+    /// <summary>
+    /// Plants temporary files of <paramref name="name"/>'s atomic replace where <paramref name="open"/>
+    /// starts its owner: those of gone processes (one a link) must go, the link without its target, and
+    /// a live process's and a person's own file must stay.
+    /// </summary>
+    public static void StaleTempsAreRemovedAtOpen(string folder, string name, Action open)
+    {
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        int[] gone = Enumerable.Range(3_000_000, 1000).Where(pid => !Directory.Exists($"/proc/{pid}")).Take(2).ToArray();
+        string stale = Path.Combine(folder, $"{name}.{gone[0]}.tmp");
+        string staleLink = Path.Combine(folder, $"{name}.{gone[1]}.tmp");
+        string live = Path.Combine(folder, $"{name}.1.tmp");
+        string other = Path.Combine(folder, $"{name}.backup.tmp");
+        File.WriteAllText(stale, "{ half");
+        File.CreateSymbolicLink(staleLink, victim);
+        File.WriteAllText(live, "{ being written");
+        File.WriteAllText(other, "a person's own file");
+
+        open();
+
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleLink) || new FileInfo(staleLink).LinkTarget != null);
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(other));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
+
     private static void Make(string path, string kind)
     {
         switch (kind)

@@ -43,6 +43,35 @@ public sealed class AdControllerTests : ResultFixture
         }
     }
 
+    // A bonus scene between two levels reloads the play scene; with the network started for the run the
+    // next rewarded request must still reach it, and without a run value the play scene's own skip comes back.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    public void A_return_to_the_play_scene_keeps_the_run_debug_skip_and_none_turns_the_skip_back_on(bool? forRun, bool skipped)
+    {
+        AdDebugSkip.ForRun = forRun;
+        try
+        {
+            var ads = StartWithAds(ADMOB_ERROR_TYPE.IGNORE);
+            FillRewarded();
+            Assert.True(Session.Start("StarRoulette"));
+            Session.Step(Frame);
+            Assert.True(Session.Start());
+            Session.Step(Frame);
+
+            Assert.Same(ads, AdMob);
+            Assert.Equal(skipped, ads.DebugSkip);
+            ads.ShowRewardedAd();
+            Assert.Equal(skipped ? 0 : 1, Ads.Last(AdKind.Rewarded)!.ShowCount);
+            Assert.Equal(skipped ? 1 : 0, InfoLines("ShowRewardedAd : debug skip"));
+        }
+        finally
+        {
+            AdDebugSkip.ForRun = null;
+        }
+    }
+
     [Theory]
     [InlineData("IGNORE", ADMOB_ERROR_TYPE.IGNORE)]
     [InlineData("IGNORE_AND_INTERNET_ERROR", ADMOB_ERROR_TYPE.IGNORE_AND_INTERNET_ERROR)]
