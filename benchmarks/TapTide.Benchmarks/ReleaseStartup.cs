@@ -8,7 +8,8 @@ namespace TapTide.Benchmarks;
 /// Raylib-cs program, each started in turn for every run (so all three see the same machine load),
 /// one window frame each on a fresh data folder. Peak memory comes from GNU time (Debian: time).
 /// With --frames N each runs N frames uncapped (the bare program clearing and writing a text each frame),
-/// and the frames per second from the first frame to the exit are printed too.
+/// and the frames per second from the first frame to the exit are printed too; --frame-times adds the
+/// logic frame cost of the native executable and the JIT build (<see cref="ReleaseFrameTimes"/>).
 /// </summary>
 public static class ReleaseStartup
 {
@@ -67,7 +68,7 @@ public static class ReleaseStartup
                 $"{programs[p].Name}: first frame {Median(r.First):F0} ms ({Median(r.First) / bareFirst:F2}x), exit {Median(r.Exit):F0} ms, peak {Median(r.Peak):F0} MB ({Median(r.Peak) / barePeak:F2}x){rate}"));
         }
 
-        return 0;
+        return !args.Contains("--frame-times") || ReleaseFrameTimes.Run([.. programs.Where(p => !p.Bare).Select(p => (p.Name, p.Command))], runs) ? 0 : 1;
     }
 
     private static bool Measure(string[] command, bool bare, int frames, out double firstMs, out double exitMs, out double peakMb)
