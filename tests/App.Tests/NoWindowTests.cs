@@ -73,6 +73,15 @@ public sealed class NoWindowTests : IDisposable
         Assert.True(times[0] > 0 && times[0] <= times[1] && times[1] <= times[2], line.Value);
     }
 
+    [Fact]
+    public void Frame_times_of_a_run_shorter_than_the_warm_up_say_that_no_frame_was_counted()
+    {
+        var result = app.Run(null, "--headless", "--autoplay", "--frames", "100", "--seed", "7", "--frame-times");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
+        Assert.Contains(PlayFrameTimes.LineStart + "no frame of a stage in play after the first 600 frames", result.StdOut);
+    }
+
     [Theory]
     [InlineData("--frames", "3")]
     [InlineData("--headless", "--script", "session.json")]
