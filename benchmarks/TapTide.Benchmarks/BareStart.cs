@@ -7,26 +7,31 @@ namespace TapTide.Benchmarks;
 
 /// <summary>
 /// The yardstick for starting: a bare Raylib-cs program that opens the same 540 x 960 window and the
-/// audio device, shows one frame and exits, printing its first frame's milliseconds after the process
-/// started, measured the way the game's window measures its own.
+/// audio device, shows one frame (or --frames N, uncapped) and exits, printing its first frame's
+/// milliseconds after the process started, measured the way the game's window measures its own.
 /// </summary>
 public static class BareStart
 {
     public const string FirstFrameText = "bare first frame, ms after the process started: ";
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(540, 960, "bare raylib start");
         RL.InitAudioDevice();
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.SkyBlue);
-        RL.DrawText("Tap Tide", 20, 20, 40, Color.White);
-        RL.EndDrawing();
-        using (var process = Process.GetCurrentProcess())
+        int frames = Program.IntOption(args, "--frames", 1);
+        for (int frame = 1; frame <= frames; frame++)
         {
-            double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
-            Console.WriteLine(FirstFrameText + ((long)ms).ToString(CultureInfo.InvariantCulture));
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.SkyBlue);
+            RL.DrawText("Tap Tide", 20, 20, 40, Color.White);
+            RL.EndDrawing();
+            if (frame == 1)
+            {
+                using var process = Process.GetCurrentProcess();
+                double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+                Console.WriteLine(FirstFrameText + ((long)ms).ToString(CultureInfo.InvariantCulture));
+            }
         }
 
         RL.CloseAudioDevice();

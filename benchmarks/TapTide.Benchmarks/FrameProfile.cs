@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Corvid;
+using TapTide.App;
 using TapTide.Engine;
 
 namespace TapTide.Benchmarks;
@@ -17,7 +17,7 @@ public static class FrameProfile
         int frames = Program.IntOption(args, "--frames", 30000);
 
         // Frames played before any is counted; a larger value shows play once the JIT has finished tiering up.
-        int warmup = Program.IntOption(args, "--warmup", 600);
+        int warmup = Program.IntOption(args, "--warmup", PlayFrameTimes.Warmup);
         var game = new HeadlessGame();
         var parts = args.Contains("--parts") ? TimeParts(game.Session.Host) : [];
         var steadyTimes = new List<double>(frames);
@@ -26,23 +26,16 @@ public static class FrameProfile
         long steadyTicks = 0;
         long loadBytes = 0;
         int loads = 0;
-        StageControllerScript? runningStage = null;
+        var sorter = new PlayFrameSorter();
         for (int i = 0; i < frames; i++)
         {
-            int level = GlobalDataScript.NowLevel;
-            var mode = GlobalDataScript.GameMode;
+            sorter.BeforeFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.PlayFrame();
             double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-            // A frame of a running stage: the level and the mode unchanged, and the stage that had already run its first frame still there
-            // (a stage's first frames, where it is built and counts its faucets, are loads; so is a scene load that keeps the level).
-            var stage = game.Session.Host.Scene.FindComponent<StageControllerScript>();
-            bool loaded = level != GlobalDataScript.NowLevel || mode != GlobalDataScript.E_GAME_MODE.PLAY || stage == null || !ReferenceEquals(stage, runningStage);
-            runningStage = stage is { CountedFaucets: > 0 } ? stage : null;
-            if (loaded)
+            if (!sorter.WasPlay(game.Session.Host.Scene))
             {
                 loads++;
                 loadBytes += bytes;
@@ -63,7 +56,7 @@ public static class FrameProfile
         steadyTimes.Sort();
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"frames={frames} levels={game.Bot.Played} play-frames={steadyTimes.Count}"));
-        Console.WriteLine(string.Create(c, $"play frame: median={Percentile(steadyTimes, 0.5):F1}us p99={Percentile(steadyTimes, 0.99):F1}us max={steadyTimes[^1]:F1}us"));
+        Console.WriteLine(string.Create(c, $"play frame: median={PlayFrameTimes.Percentile(steadyTimes, 0.5):F1}us p99={PlayFrameTimes.Percentile(steadyTimes, 0.99):F1}us max={steadyTimes[^1]:F1}us"));
         Console.WriteLine(string.Create(c, $"play frame bytes: mean={(double)steadyBytes / steadyTimes.Count:F1} allocating-frames={steadyAllocating} ({100.0 * steadyAllocating / steadyTimes.Count:F2}%)"));
         Console.WriteLine(string.Create(c, $"result/load frames={loads} bytes mean={(double)loadBytes / Math.Max(1, loads):F0}"));
         PrintParts(parts, steadyTicks, steadyTimes.Count);
@@ -117,6 +110,4 @@ public static class FrameProfile
     }
 
     private static double Micros(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, frames);
-
-    private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
 }

@@ -7,6 +7,9 @@ namespace TapTide.Benchmarks;
 /// Start to first frame and peak resident memory of the native executable, the JIT build and a bare
 /// Raylib-cs program, each started in turn for every run (so all three see the same machine load),
 /// one window frame each on a fresh data folder. Peak memory comes from GNU time (Debian: time).
+/// With --frames N each runs N frames uncapped (the bare program clearing and writing a text each frame),
+/// and the frames per second from the first frame to the exit are printed too; --frame-times adds the
+/// logic frame cost of the native executable and the JIT build (<see cref="ReleaseFrameTimes"/>).
 /// </summary>
 public static class ReleaseStartup
 {
@@ -15,6 +18,7 @@ public static class ReleaseStartup
     public static int Run(string[] args)
     {
         int runs = Program.IntOption(args, "--runs", 7);
+        int frames = Program.IntOption(args, "--frames", 1);
         int at = Array.IndexOf(args, "--native");
         if (at < 0 || at + 1 >= args.Length || !File.Exists(args[at + 1]))
         {
@@ -32,14 +36,14 @@ public static class ReleaseStartup
         {
             ("native executable", [Path.GetFullPath(args[at + 1])], false),
             ("JIT build (dotnet TapTide.dll)", ["dotnet", StartupTiming.AppDll()], false),
-            ("bare Raylib-cs program (JIT)", ["dotnet", typeof(Program).Assembly.Location, "bare-start"], true),
+            ("bare Raylib-cs program (JIT)", ["dotnet", typeof(Program).Assembly.Location, "bare-start", "--frames", frames.ToString(CultureInfo.InvariantCulture)], true),
         };
-        var results = programs.Select(_ => (First: new List<double>(), Exit: new List<double>(), Peak: new List<double>())).ToArray();
+        var results = programs.Select(_ => (First: new List<double>(), Exit: new List<double>(), Peak: new List<double>(), Fps: new List<double>())).ToArray();
         for (int run = 0; run < runs; run++)
         {
             for (int p = 0; p < programs.Length; p++)
             {
-                if (!Measure(programs[p].Command, programs[p].Bare, out double first, out double exit, out double peakMb))
+                if (!Measure(programs[p].Command, programs[p].Bare, frames, out double first, out double exit, out double peakMb))
                 {
                     return 1;
                 }
@@ -47,23 +51,27 @@ public static class ReleaseStartup
                 results[p].First.Add(first);
                 results[p].Exit.Add(exit);
                 results[p].Peak.Add(peakMb);
+
+                // The exit's own work (closing the window, the last save) is counted in, a few ms over the whole run.
+                results[p].Fps.Add((frames - 1) / ((exit - first) / 1000.0));
             }
         }
 
         var c = CultureInfo.InvariantCulture;
         double bareFirst = Median(results[2].First), barePeak = Median(results[2].Peak);
-        Console.WriteLine(string.Create(c, $"runs={runs}, medians; ratios against the bare program"));
+        Console.WriteLine(string.Create(c, $"runs={runs}, frames={frames}, medians; ratios against the bare program"));
         for (int p = 0; p < programs.Length; p++)
         {
             var r = results[p];
+            string rate = frames > 1 ? string.Create(c, $", {Median(r.Fps):F0} frames/s ({r.Fps.Min():F0}-{r.Fps.Max():F0})") : "";
             Console.WriteLine(string.Create(c,
-                $"{programs[p].Name}: first frame {Median(r.First):F0} ms ({Median(r.First) / bareFirst:F2}x), exit {Median(r.Exit):F0} ms, peak {Median(r.Peak):F0} MB ({Median(r.Peak) / barePeak:F2}x)"));
+                $"{programs[p].Name}: first frame {Median(r.First):F0} ms ({Median(r.First) / bareFirst:F2}x), exit {Median(r.Exit):F0} ms, peak {Median(r.Peak):F0} MB ({Median(r.Peak) / barePeak:F2}x){rate}"));
         }
 
-        return 0;
+        return !args.Contains("--frame-times") || ReleaseFrameTimes.Run([.. programs.Where(p => !p.Bare).Select(p => (p.Name, p.Command))], runs) ? 0 : 1;
     }
 
-    private static bool Measure(string[] command, bool bare, out double firstMs, out double exitMs, out double peakMb)
+    private static bool Measure(string[] command, bool bare, int frames, out double firstMs, out double exitMs, out double peakMb)
     {
         string data = Path.Combine(Path.GetTempPath(), "taptide-release-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(Time) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -74,7 +82,7 @@ public static class ReleaseStartup
 
         if (!bare)
         {
-            foreach (string arg in new[] { "--frames", "1", "--seed", "1", "--data-dir", data })
+            foreach (string arg in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", "0", "--seed", "1", "--data-dir", data })
             {
                 start.ArgumentList.Add(arg);
             }

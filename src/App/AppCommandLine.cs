@@ -27,6 +27,7 @@ public static class AppCommandLine
         var frames = Number("--frames", "Number of frames to run (default 60 with --screenshot).", 1, int.MaxValue);
         var fps = Number("--fps", "Window frames per second, 0 for as many as possible; vsync is then off (default: the game's 60 with vsync).", 0, 10_000);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
+        var frameTimes = new Option<bool>("--frame-times") { Description = "With --headless: print the median, 99th percentile and longest time of the frames of a stage in play at the end." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
@@ -50,7 +51,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, fps, headless, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, fps, headless, frameTimes, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
         level.AddTo(root);
 
@@ -73,6 +74,7 @@ public static class AppCommandLine
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
                 Fps = parsed.GetValue(fps),
                 Headless = parsed.GetValue(headless),
+                FrameTimes = parsed.GetValue(frameTimes),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
                 DebugDraw = parsed.GetValue(debug) || parsed.GetValue(debugDraw),
@@ -100,6 +102,12 @@ public static class AppCommandLine
             if (options.Headless && options.Fps != null)
             {
                 Console.Error.WriteLine("--fps paces the window; a headless run steps at 1/60 s as fast as it can.");
+                return BadOptions;
+            }
+
+            if (options.FrameTimes && (!options.Headless || options.Repeatable || options.VerifyLevelPath != null))
+            {
+                Console.Error.WriteLine("--frame-times times the frames of a headless run of the game or the bot; add --headless, without a session file or --verify-level.");
                 return BadOptions;
             }
 

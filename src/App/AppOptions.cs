@@ -35,6 +35,9 @@ public sealed record AppOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>--frame-times: a headless run prints the median, p99 and maximum time of its play frames.</summary>
+    public bool FrameTimes { get; init; }
+
     public bool Verbose { get; init; }
 
     public bool DebugMode { get; init; }

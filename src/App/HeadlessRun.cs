@@ -8,7 +8,8 @@ namespace TapTide.App;
 /// <summary>
 /// Runs the game without a window at a fixed 1/60 s per frame: for a number of frames, until the game
 /// quits, or, with --autoplay, while the bot plays level after level. The bot's run prints a line per
-/// level and a final line "levels: N cleared: C failed: F"; --levels stops it after N levels.
+/// level and a final line "levels: N cleared: C failed: F"; --levels stops it after N levels;
+/// --frame-times prints the play frames' times at the end.
 /// </summary>
 public static class HeadlessRun
 {
@@ -21,6 +22,7 @@ public static class HeadlessRun
     {
         var host = session.Host;
         var bot = options.Autoplay ? new GameBot(session) : null;
+        var times = options.FrameTimes ? new PlayFrameTimes(options.Frames ?? 1 << 16) : null;
         if (bot != null)
         {
             bot.Levels.Decided += outcome => Console.WriteLine(LevelLine(outcome));
@@ -32,8 +34,10 @@ public static class HeadlessRun
         int exitCode = 0;
         while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested && !QuitSignals.Received)
         {
+            times?.BeforeFrame();
             bot?.BeforeFrame(FrameSeconds);
             host.Step(FrameSeconds);
+            times?.AfterFrame(host.Scene);
             frames++;
             if (bot == null)
             {
@@ -64,6 +68,11 @@ public static class HeadlessRun
         }
 
         Log.Info($"Headless run ended after {frames} frames.");
+        if (times != null)
+        {
+            Console.WriteLine(times.Summary());
+        }
+
         if (bot != null)
         {
             Console.WriteLine(StoreLine(frames) + " collection-visits=" + bot.CollectionVisits.ToString(CultureInfo.InvariantCulture));

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace TapTide.App.Tests;
 
 /// <summary>Runs that need no X server: headless play, a clear refusal without a display, bad options.</summary>
@@ -52,5 +55,42 @@ public sealed class NoWindowTests : IDisposable
         Assert.Equal(AppCommandLine.BadOptions, result.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(result.StdErr), "no message for bad options");
         Assert.DoesNotContain("Headless run ended", result.StdErr + result.StdOut);
+    }
+
+    [Fact]
+    public void Frame_times_of_a_headless_autoplay_count_play_frames_only_and_are_ordered()
+    {
+        var result = app.Run(null, "--headless", "--autoplay", "--frames", "3000", "--seed", "7", "--frame-times");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
+        var line = Regex.Match(result.StdOut, @"^play frame times: frames=(\d+) median=([\d.]+)us p99=([\d.]+)us max=([\d.]+)us$", RegexOptions.Multiline);
+        Assert.True(line.Success, result.StdOut);
+        int counted = int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
+        double[] times = [.. Enumerable.Range(2, 3).Select(g => double.Parse(line.Groups[g].Value, CultureInfo.InvariantCulture))];
+
+        // The warm-up and the loads (result panels, a stage's first frames) are left out, so fewer frames than were run count.
+        Assert.InRange(counted, 1000, 3000 - PlayFrameTimes.Warmup - 1);
+        Assert.True(times[0] > 0 && times[0] <= times[1] && times[1] <= times[2], line.Value);
+    }
+
+    [Fact]
+    public void Frame_times_of_a_run_shorter_than_the_warm_up_say_that_no_frame_was_counted()
+    {
+        var result = app.Run(null, "--headless", "--autoplay", "--frames", "100", "--seed", "7", "--frame-times");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
+        Assert.Contains(PlayFrameTimes.LineStart + "no frame of a stage in play after the first 600 frames", result.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--frames", "3")]
+    [InlineData("--headless", "--script", "session.json")]
+    [InlineData("--headless", "--verify-level", "level.json")]
+    public void Frame_times_are_refused_outside_a_headless_run_of_the_game(params string[] args)
+    {
+        var result = app.Run(null, [.. args, "--frame-times"]);
+
+        Assert.Equal(AppCommandLine.BadOptions, result.ExitCode);
+        Assert.Contains("--frame-times", result.StdErr);
     }
 }

@@ -38,6 +38,9 @@ grep -qx 'levels: 5 cleared: [0-9]* failed: [0-9]*' "$scratch/autoplay-native.tx
 [ -f "$scratch/data-native/prefs.json" ] || fail "autoplay saved no game into its new data folder"
 "${jit[@]}" --headless --autoplay --levels 5 --data-dir "$scratch/data-jit" > "$scratch/autoplay-jit.txt"
 diff "$scratch/autoplay-jit.txt" "$scratch/autoplay-native.txt" || fail "autoplay differs between the JIT build and the native one"
+# The release's logic frame cost, printed for the log: a figure, not a pass mark (the machine's load decides it).
+native --headless --autoplay --frames 30000 --seed 7 --data-dir "$scratch/data-times" --frame-times \
+  | grep '^play frame times: frames=' || fail "--frame-times printed no figures"
 
 cat > "$scratch/stage1.txt" <<'SCRIPT'
 # Stage 1 to its clear: the character walks to the faucet at the left and stops it.
