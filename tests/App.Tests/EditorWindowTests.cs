@@ -3,6 +3,7 @@ using System.Numerics;
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using TapTide.Game;
+using static TapTide.App.Tests.XWindow;
 
 namespace TapTide.App.Tests;
 
@@ -61,49 +62,5 @@ public sealed class EditorWindowTests : IDisposable
         return ((int)p.X, Height - 1 - (int)p.Y);
     }
 
-    private static void Click(string display, string window, (int X, int Y) at) =>
-        Xdotool(display, "mousemove", "--window", window, $"{at.X}", $"{at.Y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-
-    private static string? WaitForWindow(Process process, string display)
-    {
-        for (int i = 0; i < 100 && !process.HasExited; i++)
-        {
-            string found = Xdotool(display, "search", "--name", "^Tap Tide$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0];
-            }
-
-            Thread.Sleep(100);
-        }
-
-        return null;
-    }
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output;
-    }
-
-    private static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-            .Select(folder => Path.Combine(folder, program))
-            .FirstOrDefault(File.Exists);
-
-    private static string RequireDisplay()
-    {
-        bool available = X11Display.IsAvailable(out string problem);
-        Skip.IfNot(available, $"No X display for window tests ({problem}); run them under xvfb-run -a.");
-        return Environment.GetEnvironmentVariable("DISPLAY")!;
-    }
+    private static void Click(string display, string window, (int X, int Y) at) => HeldClick(display, window, at.X, at.Y);
 }

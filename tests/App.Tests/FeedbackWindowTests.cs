@@ -1,4 +1,5 @@
 using System.Numerics;
+using static TapTide.App.Tests.XWindow;
 
 namespace TapTide.App.Tests;
 

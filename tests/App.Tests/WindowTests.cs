@@ -1,6 +1,7 @@
 using System.Numerics;
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
+using static TapTide.App.Tests.XWindow;
 
 namespace TapTide.App.Tests;
 
@@ -340,45 +341,6 @@ public sealed partial class WindowTests : IDisposable
         return window;
     }
 
-    private static void HeldClick(string display, string window, int x, int y) =>
-        Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-
-    private static string? WaitForWindow(System.Diagnostics.Process process, string display)
-    {
-        for (int i = 0; i < 100 && !process.HasExited; i++)
-        {
-            string found = Xdotool(display, "search", "--name", "^Tap Tide$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0];
-            }
-
-            Thread.Sleep(100);
-        }
-
-        return null;
-    }
-
-    private static string Xdotool(string display, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var process = System.Diagnostics.Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output;
-    }
-
-    private static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-            .Select(folder => Path.Combine(folder, program))
-            .FirstOrDefault(File.Exists);
-
     private static Vector3 PredictPixel(Vector3 world, int width, int height)
     {
         var session = new TapTide.Game.GameSession();
@@ -387,13 +349,6 @@ public sealed partial class WindowTests : IDisposable
         Screen.Width = width;
         Screen.Height = height;
         return Camera.Main!.WorldToScreenPoint(world);
-    }
-
-    private static string RequireDisplay()
-    {
-        bool available = X11Display.IsAvailable(out string problem);
-        Skip.IfNot(available, $"No X display for window tests ({problem}); run them under xvfb-run -a.");
-        return Environment.GetEnvironmentVariable("DISPLAY")!;
     }
 
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>

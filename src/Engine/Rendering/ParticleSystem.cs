@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Component
     private float sinceBurst;
 
     // Its own generator, so playing effects never shifts the game's random sequence; seeded in creation order so runs repeat.
-    private uint randomState = NextSeed();
+    private XorShift32 random = new(NextSeed());
 
     /// <summary>Particles per burst, 0 to <see cref="MaxCount"/>.</summary>
     public int Count { get; set; } = 20;
@@ -206,16 +206,7 @@ public sealed class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
     }
 
-    private float NextUnit()
-    {
-        // xorshift32: tiny, fast and good enough for sparkles.
-        uint x = randomState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        randomState = x;
-        return (x >> 8) * (1f / (1 << 24));
-    }
+    private float NextUnit() => random.NextUnit();
 
     private static uint NextSeed()
     {

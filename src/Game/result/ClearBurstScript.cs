@@ -41,7 +41,8 @@ public sealed class ClearBurstScript : Component
     private float[] flutter = [];
     private string[] counts = [];
     private float age = BurstSeconds;
-    private uint randomState = 0x2545F491u;
+    // Its own generator, so the celebration never shifts the game's random sequence.
+    private XorShift32 random = new(0x2545F491u);
 
     /// <summary>The coin count now shown ("+0" to "+100").</summary>
     public string CountText => CoinText?.Content ?? "";
@@ -160,14 +161,5 @@ public sealed class ClearBurstScript : Component
         flutter = new float[pieces.Length];
     }
 
-    private float Next()
-    {
-        // Its own xorshift, so the celebration never shifts the game's random sequence.
-        uint x = randomState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        randomState = x;
-        return (x >> 8) * (1f / (1 << 24));
-    }
+    private float Next() => random.NextUnit();
 }
