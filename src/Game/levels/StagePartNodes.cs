@@ -20,7 +20,10 @@ public static class StagePartNodes
     private static readonly string[] Paint = ["#eef2f7", "#ff4a5a", "#2fcf6f", "#ffcc1f"];
     private static readonly string?[] Mark = [null, "Cone", "Sphere", "Cube"];
     private const string Chrome = "#c3ccd8";
-    private const string Water = "#5cc8ff88";
+    // A running faucet's column: a bright body round a near-white core.
+    private const string StreamColour = "#2f9bffe0";
+    private const string StreamCoreColour = "#d9f4ffe8";
+    private const string DoneColour = "#22b65a";
     private const double DepthFront = 6.8;
     private const double DepthBack = -8.0;
     private const double Depth = DepthFront - DepthBack;
@@ -73,7 +76,7 @@ public static class StagePartNodes
             Mesh("spout", "Cylinder", Chrome, V(0, -0.3, zf, intX: true), V(0.45, 0.5, 0.45)),
             Mesh("spout_lip", "Cylinder", Chrome, V(0, -0.82, zf, intX: true), V(0.58, 0.08, 0.58)),
             Mesh("spindle", "Cylinder", Chrome, V(bx, 0.85, zf), V(0.3, 0.15, 0.3)),
-            Mesh("HandleMesh", "Cylinder", PaintOf(colour), V(bx, 1.12, zf), V(1.5, 0.2, 1.5), showThrough: ShowThrough),
+            Knob(colour, V(bx, 1.12, zf)),
         };
         AddMark(children, colour, V(bx, 1.7, zf), 0.55);
         children.Add(new JsonObject
@@ -87,7 +90,11 @@ public static class StagePartNodes
                 new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Center"] = Arr(Int(0), F(0.5), Int(0)), ["Size"] = Arr(F(0.5), Int(1), F(0.5)) },
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
             },
-            ["children"] = new JsonArray { Mesh("stream_mesh", "Cylinder", Water, V(0, 0.5, 0, intX: true, intZ: true), V(0.42, 0.5, 0.42), transparent: true) },
+            ["children"] = new JsonArray
+            {
+                Mesh("stream_mesh", "Cylinder", StreamColour, V(0, 0.5, 0, intX: true, intZ: true), V(0.72, 0.5, 0.72), transparent: true),
+                Mesh("stream_core", "Cylinder", StreamCoreColour, V(0, 0.5, 0, intX: true, intZ: true), V(0.3, 0.5, 0.3), transparent: true),
+            },
         });
         children.Add(new JsonObject
         {
@@ -99,11 +106,18 @@ public static class StagePartNodes
                 new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Arr(F(1.2), F(0.4), F(1.2)) },
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
             },
-            ["children"] = new JsonArray { Mesh("splash_mesh", "Sphere", "#e8f8ffd0", V(0, 0.05, 0, intX: true, intZ: true), V(1.6, 0.35, 1.6), transparent: true) },
+            ["children"] = new JsonArray
+            {
+                Mesh("splash_mesh", "Sphere", "#8fd8ffe8", V(0, 0.05, 0, intX: true, intZ: true), V(1.8, 0.4, 1.8), transparent: true),
+                Spray(),
+            },
         });
-        children.Add(Mesh("SpoutWater", "Sphere", Water, V(0, mouth, 1.05, intX: true), V(0.5, 0.3, 0.5), transparent: true));
+        children.Add(Mesh("SpoutWater", "Sphere", StreamColour, V(0, mouth, 1.05, intX: true), V(0.66, 0.3, 0.66), transparent: true));
         children.Add(Sparkle());
         children.Add(Hint(3.0));
+        children.Add(StreamCut(mouth, Round3(Math.Min(length, 0.8))));
+        children.Add(StopBurst());
+        children.Add(StopMark(V(-0.35 * side, 1.45, zf + 0.6)));
 
         string me = "#Faucets/" + f.Name + "/";
         return new JsonObject
@@ -129,6 +143,16 @@ public static class StagePartNodes
                 },
                 new JsonObject
                 {
+                    ["type"] = "FaucetFlowScript",
+                    ["StreamMesh"] = me + "Stream/stream_mesh",
+                    ["SplashMesh"] = me + "Splash/splash_mesh",
+                    ["Knob"] = me + "HandleMesh",
+                    ["StopMark"] = me + "StopMark",
+                    ["StreamCut"] = me + "StreamCut",
+                    ["StopBurst"] = me + "StopBurst",
+                },
+                new JsonObject
+                {
                     ["type"] = "BoxCollider",
                     ["Center"] = Arr(Int(0), F(-0.2), F(Round3((DepthCentre - z) / k))),
                     ["Size"] = Arr(F(2.6), F(3.4), F(Round3(Depth / k))),
@@ -137,6 +161,58 @@ public static class StagePartNodes
             },
             ["children"] = children,
         };
+    }
+
+    /// <summary>The faucet's handle as the player carries it, mounted: a disc with a cross of grips, children of the disc.</summary>
+    private static JsonObject Knob(string colour, JsonArray position)
+    {
+        double[] k = [1.5, 0.2, 1.5];
+        double[] grip = [Round3(1.9 / k[0]), Round3(0.22 / k[1]), Round3(0.3 / k[2])];
+        var knob = Mesh("HandleMesh", "Cylinder", PaintOf(colour), position, V(k[0], k[1], k[2]), showThrough: ShowThrough);
+        knob["children"] = new JsonArray
+        {
+            Mesh("grip_x", "Cube", PaintOf(colour), V(0, 1.1, 0, intX: true, intZ: true), V(grip[0], grip[1], grip[2]), showThrough: ShowThrough),
+            Mesh("grip_z", "Cube", PaintOf(colour), V(0, 1.1, 0, intX: true, intZ: true), V(grip[2], grip[1], grip[0]), showThrough: ShowThrough),
+        };
+        return knob;
+    }
+
+    /// <summary>The last piece of the column, let go when the faucet stops.</summary>
+    private static JsonObject StreamCut(double mouth, double length) => new()
+    {
+        ["name"] = "StreamCut",
+        ["active"] = false,
+        ["position"] = V(0, mouth, 1.05, intX: true),
+        ["children"] = new JsonArray
+        {
+            Mesh("cut_mesh", "Cylinder", StreamColour, V(0, -length / 2, 0, intX: true, intZ: true), V(0.72, length / 2, 0.72), transparent: true),
+        },
+    };
+
+    /// <summary>A green disc with a white tick, shown once the faucet is stopped.</summary>
+    private static JsonObject StopMark(JsonArray position) => new()
+    {
+        ["name"] = "StopMark",
+        ["active"] = false,
+        ["position"] = position,
+        ["children"] = new JsonArray
+        {
+            Mesh("rim", "Cylinder", "#ffffff", V(0, 0, -0.02, intX: true, intY: true), V(0.98, 0.04, 0.98), rot: Ints(90, 0, 0), lit: false, showThrough: 0.9),
+            Mesh("disc", "Cylinder", DoneColour, Ints(0, 0, 0), V(0.84, 0.06, 0.84), rot: Ints(90, 0, 0), lit: false, showThrough: 0.9),
+            TickBar("tick_short", (-0.22, 0.0), (-0.06, -0.17)),
+            TickBar("tick_long", (-0.06, -0.17), (0.24, 0.18)),
+        },
+    };
+
+    /// <summary>A bar of the tick from screen point a to b (x to the right as the camera sees it, which is -x in the world).</summary>
+    private static JsonObject TickBar(string name, (double U, double V) a, (double U, double V) b)
+    {
+        const double width = 0.13;
+        double length = Math.Sqrt(((b.U - a.U) * (b.U - a.U)) + ((b.V - a.V) * (b.V - a.V)));
+        // The camera looks towards -z, so a turn it sees as counter-clockwise is clockwise here.
+        double angle = -(Math.Atan2(b.V - a.V, b.U - a.U) * (180.0 / Math.PI));
+        return Mesh(name, "Cube", "#ffffff", V(Round3(-(a.U + b.U) / 2), Round3((a.V + b.V) / 2), 0.07),
+            V(Round3(length + width), width, 0.06), rot: Arr(Int(0), Int(0), F(Round(angle, 2))), lit: false, showThrough: 0.9);
     }
 
     private static JsonObject Handle(LevelPart h)
@@ -259,19 +335,29 @@ public static class StagePartNodes
         }
     }
 
-    private static JsonObject Sparkle() => new()
+    private static JsonObject Sparkle() => Particles("kirakira", Arr(Int(0), F(0.5), F(1.2)), Int(32), F(0.9), Int(7), F(0.7), null, "#ffe45c", loop: false, playOnAwake: false);
+
+    /// <summary>The droplets that keep jumping where a running stream lands.</summary>
+    private static JsonObject Spray() => Particles("Spray", Arr(Int(0), F(0.15), Int(0)), Int(14), F(0.4), F(4.5), F(0.6), Int(14), "#ffffff", loop: true, playOnAwake: true);
+
+    /// <summary>The splash of water thrown out as a faucet is turned off.</summary>
+    private static JsonObject StopBurst() => Particles("StopBurst", V(0, -0.9, 1.3, intX: true), Int(44), F(0.8), Int(10), F(0.8), Int(18), "#3aa8ff", loop: false, playOnAwake: false);
+
+    /// <summary>A node with only a particle system; the numbers come as the generator writes them (whole or not), gravity only when it has one.</summary>
+    private static JsonObject Particles(string name, JsonArray position, JsonNode count, JsonNode lifetime, JsonNode speed, JsonNode size,
+        JsonNode? gravity, string colour, bool loop, bool playOnAwake)
     {
-        ["name"] = "kirakira",
-        ["position"] = Arr(Int(0), F(0.5), F(1.2)),
-        ["components"] = new JsonArray
+        var system = new JsonObject { ["type"] = "ParticleSystem", ["Count"] = count, ["Lifetime"] = lifetime, ["Speed"] = speed, ["Size"] = size };
+        if (gravity != null)
         {
-            new JsonObject
-            {
-                ["type"] = "ParticleSystem", ["Count"] = Int(28), ["Lifetime"] = F(0.9), ["Speed"] = Int(5), ["Size"] = F(0.45),
-                ["StartColor"] = "#fff7a8", ["Loop"] = false, ["PlayOnAwake"] = false,
-            },
-        },
-    };
+            system["Gravity"] = gravity;
+        }
+
+        system["StartColor"] = colour;
+        system["Loop"] = loop;
+        system["PlayOnAwake"] = playOnAwake;
+        return new JsonObject { ["name"] = name, ["position"] = position, ["components"] = new JsonArray { system } };
+    }
 
     private static JsonObject Hint(double y) => new()
     {
@@ -303,10 +389,13 @@ public static class StagePartNodes
     private static string PaintOf(string colour) => Paint[Array.IndexOf(ColourNames, colour)];
 
     /// <summary>Python's round(x, 3): the decimal value rounded half to even, then the nearest double.</summary>
-    public static double Round3(double x)
+    public static double Round3(double x) => Round(x, 3);
+
+    /// <summary>Python's round(x, digits): the decimal value rounded half to even, then the nearest double.</summary>
+    private static double Round(double x, int digits)
     {
         decimal exact = decimal.Parse(x.ToString("F27", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        return (double)Math.Round(exact, 3, MidpointRounding.ToEven);
+        return (double)Math.Round(exact, digits, MidpointRounding.ToEven);
     }
 
     private static JsonValue F(double v) => JsonValue.Create(v);
