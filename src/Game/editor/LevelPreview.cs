@@ -94,7 +94,9 @@ public sealed class LevelPreview
         {
             // The game's own scripts and sounds would play the level; meshes, shapes and particles only
             // draw. A pickup's animation is its collection, which its script holds back: it stays still.
-            if (c.GetType().Assembly == typeof(LevelPreview).Assembly || c is AudioSource || (c is Animator && !keepAnimators))
+            // Triggers still reach a switched-off script, which never ran its Start: a stream touching
+            // the water would be squeezed to no width, so the triggers go quiet with the scripts.
+            if (c.GetType().Assembly == typeof(LevelPreview).Assembly || c is AudioSource || (c is Animator && !keepAnimators) || c is Collider { IsTrigger: true })
             {
                 c.Enabled = false;
             }
