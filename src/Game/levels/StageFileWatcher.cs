@@ -15,6 +15,10 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
 {
     public const string ErrorObjectName = "WatchError";
 
+    // The HUD's top bar (coins, level, stars, present; tools/make_hud.py) in canvas pixels: the strip hangs below it.
+    private const float HudBarHeight = 236f;
+    private const float Gap = 16f;
+
     private readonly FileSystemWatcher watcher;
     private readonly ConcurrentQueue<string> changed = new();
     private readonly string? levelFile;
@@ -116,7 +120,7 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
             && int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out stage);
     }
 
-    /// <summary>A red strip at the top of the play screen with the error, while there is one.</summary>
+    /// <summary>A red strip just under the HUD's top bar with the error, while there is one.</summary>
     private void ShowError(Scene scene)
     {
         // Nothing to show and nothing shown: the usual frame looks no further.
@@ -151,7 +155,7 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
             rect.AnchorMax = new System.Numerics.Vector2(1f, 1f);
             rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
             rect.SizeDelta = new System.Numerics.Vector2(-40f, 260f);
-            rect.AnchoredPosition = new System.Numerics.Vector2(0f, -20f);
+            rect.AnchoredPosition = new System.Numerics.Vector2(0f, -(HudBarHeight + Gap));
             var back = shown.AddComponent<Image>();
             back.Color = new Color(0.78f, 0.12f, 0.22f, 0.92f);
             back.CornerRadius = 28f;

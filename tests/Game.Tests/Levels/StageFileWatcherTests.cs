@@ -40,6 +40,7 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
         var shown = Scene.Current.FindByName(StageFileWatcher.ErrorObjectName);
         Assert.NotNull(shown);
         Assert.Contains("$.components[0].WATER_MAX", shown.GetComponentInChildren<Engine.UI.Text>()!.Content, StringComparison.Ordinal);
+        AssertBelowTheHudBar(shown);
 
         // Mended: it loads, and the error goes.
         LevelFile.Save(file, document);
@@ -69,6 +70,16 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
         LevelFile.Save(Path.Combine(folder, "Stage3.json"), LevelFile.LoadShipped(3).Document);
         Assert.False(StepUntil(() => watcher.Reloads == 2, seconds: 1), "a stage not being played was loaded");
         Assert.NotNull(CustomLevel.TemplateFor(3));
+    }
+
+    /// <summary>The strip covers none of the HUD's top bar (coins, level) and stays on screen.</summary>
+    private static void AssertBelowTheHudBar(SceneObject strip)
+    {
+        var bar = Scene.Current.FindByName("TopBar")!.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        var shown = strip.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(bar.Height > 0f && shown.Height > 0f, $"the bar {bar} or the strip {shown} has no size");
+        Assert.True(shown.YMax <= bar.Y, $"the error strip {shown} covers the HUD bar {bar}");
+        Assert.True(shown.Y >= 0f, $"the error strip {shown} runs off the screen");
     }
 
     private static int Faucets()
