@@ -7,7 +7,7 @@ set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 case "${XDG_DATA_HOME:-}" in
   /*) data_home=$XDG_DATA_HOME ;;
-  *) data_home=$HOME/.local/share ;;   # the spec ignores a relative path
+  *) data_home=$HOME/.local/share ;;   # XDG base directories must be absolute; a relative one is ignored
 esac
 bin_dir=$HOME/.local/bin
 app_dir=$HOME/.local/lib/taptide
