@@ -60,7 +60,7 @@ public sealed class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Name == name && o.ActiveInHierarchy)
+            if (o.Name == name && IsFindable(o))
             {
                 return o;
             }
@@ -74,7 +74,7 @@ public sealed class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Tag == tag && o.ActiveInHierarchy)
+            if (o.Tag == tag && IsFindable(o))
             {
                 return o;
             }
@@ -83,13 +83,17 @@ public sealed class Scene
         return null;
     }
 
+    // An object destroyed this frame stays in the list until the frame ends, but it is gone for lookups:
+    // a stage rebuilt mid-frame (a hot reload) must find its own parts, not the old stage's.
+    private static bool IsFindable(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyed;
+
     public SceneObject[] FindAllByTag(string tag)
     {
         var found = new List<SceneObject>();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Tag == tag && o.ActiveInHierarchy)
+            if (o.Tag == tag && IsFindable(o))
             {
                 found.Add(o);
             }

@@ -9,7 +9,8 @@ namespace TapTide.Game;
 /// <summary>
 /// Hot reload for designers (--watch): when the stage file being played changes on disk (a level
 /// file, or a shipped stage in a stage folder), the next frame reloads it in place. A file that does
-/// not load keeps the old stage, and its first error is shown on screen until a good version comes.
+/// not load, or that the stage rules refuse (as the editor would), keeps the old stage, and its first
+/// error is shown on screen until a good version comes.
 /// </summary>
 public sealed class StageFileWatcher : IFrameSystem, IDisposable
 {
@@ -84,8 +85,14 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
         }
         catch (LevelLoadException e)
         {
-            LastError = e.Errors.Count > 0 ? e.Errors[0].Replace(path, label, StringComparison.Ordinal) : e.Message;
-            Log.Error("Reload of " + label + " failed; the stage stays as it was: " + LastError);
+            Refuse(label, e.Errors.Count > 0 ? e.Errors[0].Replace(path, label, StringComparison.Ordinal) : e.Message);
+            return;
+        }
+
+        // As in the editor: a stage the rules refuse could neither clear nor fail, so it is not played.
+        if (StageRules.CheckTemplate(loaded.Template) is [var broken, ..])
+        {
+            Refuse(label, label + ": " + (broken.Part != null ? broken.Part.Name + ": " : "") + VerdictText.Caption(broken.CaptionKey) + " (" + broken.Detail + ")");
             return;
         }
 
@@ -110,6 +117,12 @@ public sealed class StageFileWatcher : IFrameSystem, IDisposable
             Reloads++;
             Log.Info("Reloaded " + label);
         }
+    }
+
+    private void Refuse(string label, string error)
+    {
+        LastError = error;
+        Log.Error("Reload of " + label + " failed; the stage stays as it was: " + error);
     }
 
     private static bool TryStageNumber(string path, out int stage)

@@ -66,6 +66,25 @@ public static class StageRules
         _ => "rule_start_touches",
     };
 
+    /// <summary>
+    /// Checks a stage template before it is played: it is built in a scene of its own, so the scene
+    /// being played is not touched (no object appears in it, none of its finds see the copy).
+    /// </summary>
+    public static List<StageProblem> CheckTemplate(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Scene? played = Scene.HasCurrent ? Scene.Current : null;
+        Scene.Current = new Scene("stage rules");
+        try
+        {
+            return Check(template.Instantiate());
+        }
+        finally
+        {
+            Scene.Current = played!;
+        }
+    }
+
     public static List<StageProblem> Check(SceneObject root)
     {
         var problems = new List<StageProblem>();

@@ -52,6 +52,59 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
     }
 
     [Fact]
+    public void The_same_file_reloaded_a_hundred_times_rebuilds_the_stage_whole_and_the_level_still_clears()
+    {
+        string file = Path.Combine(folder, "again.json");
+        var document = LevelFile.LoadShipped(1).Document;
+        LevelFile.Save(file, document);
+        CustomLevel.Set(LevelFile.Load(file).Template, file);
+        using var watcher = StageFileWatcher.ForLevelFile(file);
+        Session.Host.Services.Add(watcher);
+        StartOnStage(1);
+        int faucets = Faucets();
+
+        for (int n = 1; n <= 100; n++)
+        {
+            LevelFile.Save(file, document);
+            Assert.True(StepUntil(() => watcher.Reloads >= n), $"reload {n} was not picked up");
+        }
+
+        Session.Steps(2, Frame);
+        Assert.Null(watcher.LastError);
+        Assert.Equal(faucets, Faucets());
+        Assert.Equal(faucets, StageController.CountedFaucets);
+        Assert.DoesNotContain(LogLines.Lines, l => l.Level == LogLevel.Error);
+        RunStartHold();
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, PlayUntilDecided(new AutoplayBot(Session)));
+    }
+
+    [Fact]
+    public void A_file_the_stage_rules_refuse_is_a_load_error_and_the_old_stage_plays_on()
+    {
+        string file = Path.Combine(folder, "rules.json");
+        var document = LevelFile.LoadShipped(2).Document;
+        LevelFile.Save(file, document);
+        CustomLevel.Set(LevelFile.Load(file).Template, file);
+        using var watcher = StageFileWatcher.ForLevelFile(file);
+        Session.Host.Services.Add(watcher);
+        StartOnStage(1);
+        var stage = StageController;
+
+        // A faucet right where the character starts: the file reads, but the level could never clear.
+        var start = document.Parts.First(p => p.Kind == LevelPartKind.Start);
+        LevelFile.Save(file, LevelEdits.Place(document, LevelPartKind.Faucet, start.X.Value, out var placed));
+        Assert.True(StepUntil(() => watcher.LastError != null), "the refused file was not noticed");
+        Session.Step(Frame);
+
+        Assert.Equal(0, watcher.Reloads);
+        Assert.Same(stage, StageController);
+        Assert.Equal(2, Faucets());
+        Assert.Equal(file + ": " + placed.Name + ": The start touches it (the character starts touching it)", watcher.LastError);
+        Assert.NotNull(Scene.Current.FindByName(StageFileWatcher.ErrorObjectName));
+        Assert.Null(Scene.Current.FindByName(placed.Name));
+    }
+
+    [Fact]
     public void A_shipped_stage_changed_in_its_folder_replaces_that_stage_only_while_it_is_played()
     {
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "StagePrefab", "Stage2.json"), Path.Combine(folder, "Stage2.json"));
