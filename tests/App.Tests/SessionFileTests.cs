@@ -192,6 +192,21 @@ public sealed class SessionFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("# Tap Tide session recorded in the window; replay it with --replay FILE.\nseed 4\nnow 2025-03-01T10:00:00\nlang en\npref \"CoinCount\" 7\n")]
+    public void A_recording_with_no_frames_says_so_and_exits_1_without_playing(string recording)
+    {
+        string path = Script(recording);
+
+        var result = app.Run(null, "--headless", "--replay", path);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"{path}: the recording has no frames", result.StdErr);
+        Assert.Empty(result.StdOut);
+        Assert.False(File.Exists(Path.Combine(app.DataDir, "prefs.json")), "a replay that played nothing wrote a save");
+    }
+
+    [Theory]
     [InlineData("--script", "s.txt")]
     [InlineData("--headless", "--record", "s.txt")]
     [InlineData("--headless", "--script", "s.txt", "--frames", "3")]

@@ -29,8 +29,14 @@ public static class ScriptedRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Tap Tide cannot read the session file {path}: {e.Message}");
+            Console.Error.WriteLine($"Tap Tide cannot read the session file {path}: {OutsideFile.ReasonOf(e)}");
             return ExitFailed;
+        }
+
+        if (options.ReplayPath != null && !script.PlaysFrames)
+        {
+            // A recording killed before its first frame is empty or a header alone: nothing to replay, and saying it played would hide that.
+            return Fail(path, "the recording has no frames (it was probably cut short before its first frame); nothing was replayed.");
         }
 
         if (options.ReplayPath != null && File.Exists(Path.Combine(DataFolder.Resolve(options.DataDir), FilePreferenceStore.FileName)))

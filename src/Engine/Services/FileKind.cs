@@ -20,12 +20,18 @@ internal static partial class FileKind
     }
 
     private const int AtFdCwd = -100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int NoSuchEntry = 2;
     private const int NotADirectory = 20;
 
     /// <summary>The kind of file at <paramref name="path"/>, following symbolic links (a link to /dev/zero is a device).</summary>
-    public static Kind Of(string path)
+    public static Kind Of(string path) => Ask(AtFdCwd, path, 0);
+
+    /// <summary>The kind of file an open descriptor reads: what was opened, whatever its name names by now.</summary>
+    public static Kind OfOpen(int fd) => Ask(fd, string.Empty, AtEmptyPath);
+
+    private static Kind Ask(int dirFd, string path, int flags)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -36,7 +42,7 @@ internal static partial class FileKind
         StatxBuffer buffer;
         try
         {
-            result = Statx(AtFdCwd, path, 0, StatxType, out buffer);
+            result = Statx(dirFd, path, flags, StatxType, out buffer);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

@@ -13,17 +13,23 @@ public static class LevelFile
     /// <summary>What a file holds once read: the document to edit and the template to play.</summary>
     public sealed record Loaded(string Label, LevelDocument Document, Template Template);
 
+    /// <summary>
+    /// The most a level file may hold: far above the largest shipped stage (about 70 KB), so a real
+    /// level always fits, while a runaway or wrong file is refused before it is parsed.
+    /// </summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Reads a level file; throws <see cref="LevelLoadException"/> listing every error.</summary>
     public static Loaded Load(string file)
     {
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = OutsideFile.ReadAllText(file, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
-            throw new LevelLoadException([file + ": could not be read: " + e.Message]);
+            throw new LevelLoadException([file + ": could not be read: " + OutsideFile.ReasonOf(e)]);
         }
 
         return Parse(file, text);
@@ -39,7 +45,7 @@ public static class LevelFile
             throw new LevelLoadException([path + ".json: no such stage"]);
         }
 
-        return Parse(path + ".json", File.ReadAllText(file));
+        return Parse(path + ".json", OutsideFile.ReadAllText(file, MaxFileBytes));
     }
 
     /// <summary>Reads level text; <paramref name="label"/> names the file in errors.</summary>

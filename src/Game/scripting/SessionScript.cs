@@ -7,4 +7,7 @@ public sealed class SessionScript(IReadOnlyList<ScriptCommand> commands)
     public const float DefaultFrameSeconds = 1f / 60f;
 
     public IReadOnlyList<ScriptCommand> Commands { get; } = commands;
+
+    /// <summary>Whether carrying it out plays any frame: a recording killed before its first frame plays none.</summary>
+    public bool PlaysFrames => Commands.Any(c => c is StepCommand or FramesCommand or WaitCommand);
 }

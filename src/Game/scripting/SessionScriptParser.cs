@@ -43,7 +43,14 @@ public static class SessionScriptParser
         ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]", true, ReadStep),
     };
 
-    public static SessionScript ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// The most a session file may hold: a recording writes one short line a frame (about 25 bytes), so
+    /// this is several hours of recorded play, while a runaway file is refused before it is parsed.
+    /// </summary>
+    public const long MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>Reads and checks a session file; throws <see cref="UnreadableFileException"/> or <see cref="FileTooLargeException"/> when it cannot be read.</summary>
+    public static SessionScript ParseFile(string path) => Parse(OutsideFile.ReadAllText(path, MaxFileBytes));
 
     public static SessionScript Parse(string text)
     {

@@ -61,7 +61,8 @@ internal static class HostileFiles
         Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
-    private static void Make(string path, string kind)
+    /// <summary>Puts a thing of <paramref name="kind"/> ("fifo", "zero": a link to /dev/zero, "folder") at <paramref name="path"/>.</summary>
+    public static void Make(string path, string kind)
     {
         switch (kind)
         {

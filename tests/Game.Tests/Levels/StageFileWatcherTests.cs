@@ -1,5 +1,6 @@
 using Corvid;
 using TapTide.Engine;
+using TapTide.Engine.Tests.Services;
 using TapTide.Game.Tests.Stage;
 
 namespace TapTide.Game.Tests.Levels;
@@ -102,6 +103,31 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
         Assert.Equal(file + ": " + placed.Name + ": The start touches it (the character starts touching it)", watcher.LastError);
         Assert.NotNull(Scene.Current.FindByName(StageFileWatcher.ErrorObjectName));
         Assert.Null(Scene.Current.FindByName(placed.Name));
+    }
+
+    [Theory]
+    [InlineData("fifo", "a named pipe (FIFO)")]
+    [InlineData("zero", "a character device")]
+    public async Task A_watched_file_replaced_by_a_fifo_or_a_device_is_refused_at_once_and_the_old_stage_plays_on(string kind, string named)
+    {
+        string file = Path.Combine(folder, "swapped.json");
+        LevelFile.Save(file, LevelFile.LoadShipped(2).Document);
+        CustomLevel.Set(LevelFile.Load(file).Template, file);
+        using var watcher = StageFileWatcher.ForLevelFile(file);
+        Session.Host.Services.Add(watcher);
+        StartOnStage(1);
+
+        string planted = Path.Combine(folder, "planted");
+        HostileFiles.Make(planted, kind);
+        File.Move(planted, file, overwrite: true);
+
+        // A read that blocked would freeze the frame for good: the frames run aside, with a limit.
+        var noticing = Task.Run(() => StepUntil(() => watcher.LastError != null));
+        Assert.True(await Task.WhenAny(noticing, Task.Delay(TimeSpan.FromSeconds(30))) == noticing, "a frame hung on the swapped file");
+        Assert.True(await noticing, "the swapped file was not noticed");
+        Assert.Equal(file + ": could not be read: it is " + named + ", not a regular file", watcher.LastError);
+        Assert.Equal(0, watcher.Reloads);
+        Assert.Equal(2, Faucets());
     }
 
     [Fact]

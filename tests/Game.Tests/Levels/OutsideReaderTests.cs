@@ -1,0 +1,81 @@
+using TapTide.Engine;
+using TapTide.Engine.Tests.Services;
+using TapTide.Game.Scripting;
+
+namespace TapTide.Game.Tests.Levels;
+
+/// <summary>
+/// The game's readers of files a person hands it (a level, a session or recording): a FIFO, an endless
+/// device, a folder or a runaway file is refused at once, with an error naming the file and why.
+/// </summary>
+public sealed class OutsideReaderTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("taptide-readers-").FullName;
+
+    public static TheoryData<string, string, string> Cases()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (string reader in new[] { "level", "session" })
+        {
+            cases.Add(reader, "fifo", "it is a named pipe (FIFO), not a regular file");
+            cases.Add(reader, "zero", "it is a character device, not a regular file");
+            cases.Add(reader, "folder", "it is a folder, not a regular file");
+            cases.Add(reader, "too large", "it is larger than " + (reader == "level" ? "4 MB" : "32 MB"));
+        }
+
+        return cases;
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task A_file_that_is_not_one_the_reader_can_take_is_refused_at_once_naming_it(string reader, string kind, string reason)
+    {
+        string path = Path.Combine(folder, reader == "level" ? "mine.json" : "play.session");
+        if (kind == "too large")
+        {
+            // Valid content up to the cap, then one byte more: only the size is wrong.
+            long cap = reader == "level" ? LevelFile.MaxFileBytes : SessionScriptParser.MaxFileBytes;
+            using var file = File.Create(path);
+            file.SetLength(cap + 1);
+        }
+        else
+        {
+            HostileFiles.Make(path, kind);
+        }
+
+        var reading = Task.Run(() => Read(reader, path));
+
+        Assert.True(await Task.WhenAny(reading, Task.Delay(Patience)) == reading, $"reading {kind} as a {reader} file did not return");
+        string error = await reading;
+        Assert.StartsWith(reader == "level" ? path + ": could not be read: " + reason : path + " cannot be read: " + reason, error, StringComparison.Ordinal);
+    }
+
+    private static string Read(string reader, string path)
+    {
+        try
+        {
+            if (reader == "level")
+            {
+                LevelFile.Load(path);
+            }
+            else
+            {
+                SessionScriptParser.ParseFile(path);
+            }
+
+            return "read without an error";
+        }
+        catch (LevelLoadException e)
+        {
+            return Assert.Single(e.Errors);
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+}
