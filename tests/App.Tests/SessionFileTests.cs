@@ -59,7 +59,7 @@ public sealed class SessionFileTests : IDisposable
         Assert.Equal([.. days, .. days], timers.Select(t => t[3]));
         Assert.All(timers, t => Assert.Equal(["--", programs.PathOf("notify-send")], t[7..9]));
         string[] units = [.. timers.Take(4).Select(t => t[1]["--unit=".Length..] + ".timer")];
-        Assert.Equal(["--user", "stop", .. units], Assert.Single(programs.Calls("systemctl")));
+        Assert.Equal(["--user", "stop", .. units], Assert.Single(programs.Calls("systemctl"), c => c[1] == "stop"));
         using var schedule = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
         Assert.Equal(
             timers.Skip(4).Select(t => t[1]["--unit=".Length..]),
@@ -89,7 +89,7 @@ public sealed class SessionFileTests : IDisposable
         // Each later start stopped exactly the four timers the quit before it made.
         Assert.Equal(
             [["--user", "stop", .. units[0..4].Select(u => u + ".timer")], ["--user", "stop", .. units[4..8].Select(u => u + ".timer")]],
-            programs.Calls("systemctl"));
+            programs.Calls("systemctl").Where(c => c[1] == "stop"));
         using var schedule = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
         Assert.Equal(units[8..], schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(e => e.GetProperty("unit").GetString()));
     }

@@ -13,7 +13,9 @@ namespace TapTide.Platform;
 /// Each notification is handed to the user's systemd as it is scheduled (the game schedules its
 /// reminders when it is paused or quits), as a transient timer that runs notify-send, so it comes
 /// while the game is closed; cancelling the schedule stops those timers, and the file records them, so
-/// a later run can stop them too (its first schedule makes them all again: they do not outlive a reboot).
+/// a later run can stop them too (its first schedule makes them all again: they do not outlive a reboot);
+/// timers of this data folder the file does not list (it was set aside or removed) are found by their
+/// unit name's prefix at start and stopped, and ids go on above every unit found.
 /// Where no user systemd answers, the service says so once in the log and delivers in process: while
 /// the game runs (minimised included) its frame step shows each notification as it comes due through
 /// notify-send when that is on PATH, and logs it either way; what fell due while the game was not
@@ -58,6 +60,7 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         lock (Gate)
         {
             Load();
+            StopOrphanedTimers();
             var missed = RemoveOverdue(Clock.Now);
             foreach (var entry in missed)
             {
@@ -233,6 +236,26 @@ public sealed class DesktopNotificationService : NotificationServiceBase
         Log.Info(problem == null
             ? $"Stopped {stopped.Count} reminder timers of the user's systemd."
             : $"Stopping {stopped.Count} reminder timers of the user's systemd: {problem}");
+    }
+
+    // Timers of this folder the schedule does not name (it was set aside or removed) would bring
+    // reminders nobody scheduled, and a unit name still held cannot be made again: they are stopped,
+    // and ids go on above every one found.
+    private void StopOrphanedTimers()
+    {
+        if (timers == null || timers.Missing != null || timers.ListIds(out _) is not { Count: > 0 } found)
+        {
+            return;
+        }
+
+        KeepIdsAbove(found.Max());
+        var known = new HashSet<string>(units.Values, StringComparer.Ordinal);
+        var orphans = found.Select(timers.UnitName).Where(u => !known.Contains(u)).ToList();
+        if (orphans.Count > 0)
+        {
+            Log.Info($"Found {orphans.Count} reminder timers of the user's systemd that the schedule does not list (it was set aside or removed).");
+            StopUnits(orphans);
+        }
     }
 
     private void Load()

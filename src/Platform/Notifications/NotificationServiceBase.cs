@@ -250,6 +250,15 @@ public abstract class NotificationServiceBase : ILocalNotificationService, IFram
         nextId = Math.Max(restoredNextId, 1 + scheduled.Concat(displayed).Select(e => e.Id).DefaultIfEmpty(0).Max());
     }
 
+    /// <summary>Hands out no id at or below <paramref name="id"/> (one still in use outside the schedule); called under <see cref="Gate"/>.</summary>
+    protected void KeepIdsAbove(int id)
+    {
+        if (id >= nextId && id < int.MaxValue)
+        {
+            nextId = id + 1;
+        }
+    }
+
     /// <summary>Takes out what fell due before <paramref name="now"/> without displaying it (it was missed); called under <see cref="Gate"/>.</summary>
     protected List<ScheduledNotification> RemoveOverdue(DateTime now)
     {

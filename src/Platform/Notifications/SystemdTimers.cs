@@ -74,7 +74,7 @@ internal sealed class SystemdTimers
             notifySend.Program!,
         };
         notifySend.AddArguments(arguments, entry, channel);
-        problem = Run(systemdRun!, arguments);
+        problem = Run(systemdRun!, arguments, out _);
         return problem == null ? unit : null;
     }
 
@@ -92,7 +92,43 @@ internal sealed class SystemdTimers
             arguments.Add(unit + ".timer");
         }
 
-        return Run(systemctl, arguments);
+        return Run(systemctl, arguments, out _);
+    }
+
+    /// <summary>
+    /// The ids of every timer of this data folder the user's systemd still holds, found by their unit
+    /// name's prefix (whatever the schedule file says, or if it is gone); null with the reason when
+    /// systemd cannot be asked.
+    /// </summary>
+    public List<int>? ListIds(out string? problem)
+    {
+        if (systemctl == null)
+        {
+            problem = "no systemctl on PATH";
+            return null;
+        }
+
+        problem = Run(systemctl, ["--user", "list-units", "--all", "--plain", "--no-legend", "--no-pager", "--type=timer", unitPrefix + "*"], out string listed);
+        if (problem != null)
+        {
+            return null;
+        }
+
+        var ids = new List<int>();
+        foreach (string line in listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            // "tap-tide-1a2b3c4d-reminder-5.timer loaded active waiting Tap Tide reminder 5"
+            int end = line.IndexOf(' ', StringComparison.Ordinal);
+            string unit = end < 0 ? line : line[..end];
+            if (unit.StartsWith(unitPrefix, StringComparison.Ordinal) && unit.EndsWith(".timer", StringComparison.Ordinal)
+                && int.TryParse(unit.AsSpan(unitPrefix.Length, unit.Length - unitPrefix.Length - ".timer".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int id)
+                && id > 0)
+            {
+                ids.Add(id);
+            }
+        }
+
+        return ids;
     }
 
     /// <summary>Only what a unit name may hold: the game's name in lower case with '-' for the rest, and a short hash of the folder.</summary>
@@ -108,9 +144,10 @@ internal sealed class SystemdTimers
         return $"{name.ToString().Trim('-')}-{folderHash}-reminder-";
     }
 
-    // Null when the program ran and exited 0; else its complaint, for the log.
-    private static string? Run(string program, List<string> arguments)
+    // Null when the program ran and exited 0 (what it printed in output); else its complaint, for the log.
+    private static string? Run(string program, List<string> arguments, out string output)
     {
+        output = string.Empty;
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -133,7 +170,7 @@ internal sealed class SystemdTimers
             }
 
             process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
+            var printed = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(ProgramLimit))
             {
@@ -142,7 +179,7 @@ internal sealed class SystemdTimers
             }
 
             process.WaitForExit();
-            _ = output.Result;
+            output = printed.Result;
             string said = error.Result.Trim();
             return process.ExitCode == 0
                 ? null

@@ -4,8 +4,9 @@ namespace TapTide.Platform.Tests.Notifications;
 
 /// <summary>
 /// A folder of stand-in systemd-run, systemctl and notify-send scripts, given to the service as its
-/// PATH. Each writes down its arguments, one call a line, and exits with the code set for it (with a
-/// complaint on stderr when that is not 0), as the real program does when no user systemd answers.
+/// PATH. Each writes down its arguments, one call a line, prints the answer set for it, and exits with
+/// the code set for it (with a complaint on stderr when that is not 0), as the real program does when no
+/// user systemd answers.
 /// </summary>
 [SupportedOSPlatform("linux")]
 internal sealed class StandInPrograms
@@ -22,6 +23,7 @@ internal sealed class StandInPrograms
                 #!/bin/sh
                 for a in "$@"; do printf '%s\037' "$a"; done >> '{{CallsFile(program)}}'
                 printf '\n' >> '{{CallsFile(program)}}'
+                cat '{{AnswerFile(program)}}' 2>/dev/null
                 code=$(cat '{{ExitFile(program)}}' 2>/dev/null || echo 0)
                 if [ "$code" != 0 ]; then echo "Failed to connect to bus: No medium found" >&2; fi
                 exit "$code"
@@ -38,6 +40,9 @@ internal sealed class StandInPrograms
 
     public void ExitWith(string program, int code) => File.WriteAllText(ExitFile(program), code.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>What the program prints on every call from now on (systemctl's list of units, say).</summary>
+    public void Answer(string program, string output) => File.WriteAllText(AnswerFile(program), output);
+
     /// <summary>Each call's arguments, in call order.</summary>
     public List<string[]> Calls(string program)
     {
@@ -48,6 +53,8 @@ internal sealed class StandInPrograms
     }
 
     private string CallsFile(string program) => Path.Combine(Bin, "..", program + ".calls");
+
+    private string AnswerFile(string program) => Path.Combine(Bin, "..", program + ".answer");
 
     private string ExitFile(string program) => Path.Combine(Bin, "..", program + ".exit");
 }

@@ -80,7 +80,7 @@ public sealed class SystemdReminderTests : IDisposable
         Assert.Equal(4, later.Units.Count);
         later.CancelAllScheduled();
 
-        var stop = Assert.Single(programs.Calls(Ctl));
+        var stop = Assert.Single(Stops());
         Assert.Equal(["--user", "stop", .. ReminderDays.Select((_, i) => Prefix + (i + 1) + ".timer")], stop);
         Assert.Empty(later.Units);
         Assert.Empty(Open().Units);
@@ -99,13 +99,56 @@ public sealed class SystemdReminderTests : IDisposable
         later.Schedule(new LocalNotification("Tap Tide", "Day 8", clock.Now.AddDays(8)), Channel.Id);
         later.Schedule(new LocalNotification("Tap Tide", "Day 9", clock.Now.AddDays(9)), Channel.Id);
 
-        Assert.Equal(["--user", "stop", .. earlier.Select(u => u + ".timer")], Assert.Single(programs.Calls(Ctl)));
+        Assert.Equal(["--user", "stop", .. earlier.Select(u => u + ".timer")], Assert.Single(Stops()));
         var again = programs.Calls(Run).Skip(4).ToList();
         Assert.Equal([1, 2, 3, 4, 5, 6], again.Select(c => int.Parse(c[1][(Prefix.Length + "--unit=".Length)..], System.Globalization.CultureInfo.InvariantCulture)));
         // What is left of each wait: the first was a day off six hours ago.
         Assert.Equal("--on-active=" + (86400 - (6 * 3600)) + "s", again[0][3]);
         Assert.Equal("--on-active=" + (8 * 86400) + "s", again[4][3]);
         Assert.Equal(6, later.Units.Count);
+    }
+
+    [Theory]
+    [InlineData("damaged", 4)]
+    [InlineData("removed", 4)]
+    [InlineData("kept", 0)]
+    public void Timers_the_schedule_lost_are_found_by_their_name_and_stopped_and_ids_go_on_above_them(string schedule, int orphans)
+    {
+        ScheduleReminders(Open());
+        string file = Path.Combine(data, DesktopNotificationService.FileName);
+        if (schedule == "damaged")
+        {
+            File.WriteAllText(file, "{ not a schedule");
+        }
+        else if (schedule == "removed")
+        {
+            File.Delete(file);
+        }
+
+        // What systemctl lists: this folder's four timers (one elapsed, still loaded), another folder's
+        // and a unit of another program whose name merely starts alike.
+        string other = SystemdTimers.UnitPrefix("Tap Tide", folder.File("elsewhere"));
+        programs.Answer(Ctl, string.Join('\n',
+            Prefix + "1.timer loaded active waiting Tap Tide reminder 1",
+            Prefix + "2.timer loaded active waiting Tap Tide reminder 2",
+            Prefix + "3.timer loaded inactive dead Tap Tide reminder 3",
+            Prefix + "4.timer loaded active waiting Tap Tide reminder 4",
+            other + "9.timer loaded active waiting Tap Tide reminder 9",
+            Prefix + "x.timer loaded active waiting not ours") + "\n");
+
+        var later = Open();
+
+        var list = programs.Calls(Ctl).Last(c => c[1] == "list-units");
+        Assert.Equal(Prefix + "*", list[^1]);
+        string[] expected = [.. Enumerable.Range(1, orphans).Select(i => Prefix + i + ".timer")];
+        Assert.Equal(orphans == 0 ? [] : [["--user", "stop", .. expected]], Stops());
+        programs.Answer(Ctl, string.Empty);
+
+        // The next reminder takes an id no unit of this folder holds.
+        later.RegisterChannel(Channel);
+        int id = later.Schedule(new LocalNotification("Tap Tide", "Day 1", clock.Now.AddDays(1)), Channel.Id);
+        Assert.Equal(5, id);
+        Assert.Contains(programs.Calls(Run), c => c[1] == "--unit=" + Prefix + "5");
     }
 
     [Fact]
@@ -195,7 +238,7 @@ public sealed class SystemdReminderTests : IDisposable
         Assert.Empty(service.Units);
         Assert.Empty(log.Errors);
         service.CancelAllScheduled();
-        Assert.Empty(programs.Calls(Ctl));
+        Assert.Empty(Stops());
     }
 
     [Theory]
@@ -215,12 +258,15 @@ public sealed class SystemdReminderTests : IDisposable
         Assert.Empty(service.Scheduled);
         Assert.Contains("moved aside", Assert.Single(log.Errors), StringComparison.Ordinal);
         service.CancelAllScheduled();
-        Assert.Empty(programs.Calls(Ctl));
+        Assert.Empty(Stops());
     }
 
     [Fact]
     public void Two_data_folders_never_share_a_unit_name() =>
         Assert.NotEqual(SystemdTimers.UnitPrefix("Tap Tide", folder.File("one")), SystemdTimers.UnitPrefix("Tap Tide", folder.File("two")));
+
+    // Every start also asks systemctl which of this folder's timers exist; these are the calls that stop some.
+    private List<string[]> Stops() => [.. programs.Calls(Ctl).Where(c => c is [_, "stop", ..])];
 
     private DesktopNotificationService Open() =>
         new(data, clock, presenter, new SystemdTimers(data, "Tap Tide", folder.Path, programs.Bin));
