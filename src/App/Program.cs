@@ -71,6 +71,19 @@ public static class Program
             }
         }
 
+        return AfterQuit(services, code);
+    }
+
+    /// <summary>The quit of a window whose display was lost, after its pause hook: the services closed (save, log), the exit code.</summary>
+    internal static int QuitWithoutDisplay(AppServices services)
+    {
+        services.Dispose();
+        return AfterQuit(services, 0);
+    }
+
+    // Once the services are closed: a run that quits with progress unsaved says so and exits 5.
+    private static int AfterQuit(AppServices services, int code)
+    {
         if (services.UnsavedProblem is { } problem)
         {
             Console.Error.WriteLine($"Tap Tide could not save the latest progress ({problem}); the save file holds an earlier state.");

@@ -11,7 +11,8 @@ namespace TapTide.App;
 /// </summary>
 public static class WindowRun
 {
-    public static int Run(GameSession session, AppOptions options, AppServices services, IReadOnlyList<IWindowLayer> layers)
+    /// <param name="displayLost">What the run must finish itself when the display is lost (a recording's end), before the services close.</param>
+    public static int Run(GameSession session, AppOptions options, AppServices services, IReadOnlyList<IWindowLayer> layers, Action? displayLost = null)
     {
         var host = session.Host;
         var bot = options.Autoplay ? new GameBot(session) : null;
@@ -30,6 +31,11 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath,
             Opened = () => services.BeginGame(session),
             QuitRequested = () => services.Device.QuitRequested || QuitSignals.Received,
+            DisplayLost = () =>
+            {
+                displayLost?.Invoke();
+                return Program.QuitWithoutDisplay(services);
+            },
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
         return new RaylibWindow(host, settings, layers).Run();

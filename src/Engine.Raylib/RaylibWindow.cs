@@ -71,6 +71,7 @@ public sealed class RaylibWindow
             return ExitWindowFailed;
         }
 
+        X11Display.WhenConnectionLost(DisplayLost);
         Log.Info(Multisampling.Samples > 1 ? $"Multisampling: {Multisampling.Samples} samples per pixel." : "Multisampling: none.");
         IAudioBackend previousAudio = Audio.Backend;
         RaylibAudioBackend? audio = null;
@@ -181,6 +182,22 @@ public sealed class RaylibWindow
                 return code;
             }
         }
+    }
+
+    /// <summary>The exit code of a run whose display was lost and that quit the normal way.</summary>
+    public const int ExitDisplayLost = 0;
+
+    // The X server went away mid-frame: the game quits as when its window closes (pause hook, then the
+    // caller's save and log), and the process ends here, since Xlib would end it with exit 1 on return.
+    // Nothing may touch the display again: no window is closed, no frame is finished.
+    private void DisplayLost()
+    {
+        Log.Info("The display was lost (the X server closed the connection): quitting.");
+        host.SetPaused(true);
+        int code = settings.DisplayLost?.Invoke() ?? ExitDisplayLost;
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Environment.Exit(code);
     }
 
     private string PacingText(int fps) =>

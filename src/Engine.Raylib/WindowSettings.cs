@@ -39,6 +39,12 @@ public sealed class WindowSettings
     /// <summary>Polled once a frame: the game asked to quit.</summary>
     public Func<bool>? QuitRequested { get; init; }
 
+    /// <summary>
+    /// When the display is lost, after the pause hook: the rest of the quit (save, services closed, log
+    /// flushed), returning the exit code. The process then ends with it: nothing after the lost frame runs.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
+
     /// <summary>Input the frames read instead of the window's mouse and keyboard (a replay); none reads the window's.</summary>
     public IInputSource? Input { get; init; }
 

@@ -64,6 +64,47 @@ public static partial class X11Display
         return new Connection(display);
     }
 
+    /// <summary>
+    /// Calls <paramref name="lost"/> when the connection to the X server breaks (the server ended, the
+    /// session closed), instead of Xlib's default, which prints a line and ends the process with exit 1
+    /// from wherever it was. Xlib ends the process as soon as the handler returns, so
+    /// <paramref name="lost"/> must carry out the whole quit itself and end the process (it never returns
+    /// to the frame it interrupted). Set it after the window opens: the handler is one for the whole
+    /// process, and it is the last one set that counts. False when libX11 cannot be loaded.
+    /// </summary>
+    public static bool WhenConnectionLost(Action lost)
+    {
+        ArgumentNullException.ThrowIfNull(lost);
+        connectionLost = lost;
+        try
+        {
+            XSetIOErrorHandler(Marshal.GetFunctionPointerForDelegate(IoErrorHandler));
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // Kept in a static field for the life of the process: Xlib holds a pointer to it.
+    private static readonly IoErrorCallback IoErrorHandler = OnIoError;
+    private static Action? connectionLost;
+    private static int handling;
+
+    private delegate int IoErrorCallback(IntPtr display);
+
+    private static int OnIoError(IntPtr display)
+    {
+        // A second break while quitting (the quit touched the display again) is left to Xlib's exit.
+        if (Interlocked.Exchange(ref handling, 1) == 0)
+        {
+            connectionLost?.Invoke();
+        }
+
+        return 0;
+    }
+
     /// <summary>An open connection to the X server; disposing closes it.</summary>
     public sealed class Connection : IDisposable
     {
@@ -86,4 +127,7 @@ public static partial class X11Display
 
     [LibraryImport(LibX11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial IntPtr XSetIOErrorHandler(IntPtr handler);
 }

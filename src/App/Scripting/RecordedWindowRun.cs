@@ -34,7 +34,7 @@ public static class RecordedWindowRun
 
             var drawn = new List<IWindowLayer> { new FrameEndLayer(recorder.AfterFrame) };
             drawn.AddRange(layers(session, services));
-            int code = WindowRun.Run(session, options, services, drawn);
+            int code = WindowRun.Run(session, options, services, drawn, displayLost: recorder.Finish);
             recorder.Finish();
             Console.WriteLine(SessionStateWriter.Write(PlayerPrefs.Store.Snapshot(), services.Notifications, Time.FrameCount));
             return code;

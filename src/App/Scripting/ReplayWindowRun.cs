@@ -57,6 +57,7 @@ internal sealed class ReplayWindowRun
                 return !replay.Failed;
             },
             QuitRequested = () => replay.finished || QuitSignals.Received,
+            DisplayLost = () => Program.QuitWithoutDisplay(window.Services),
         };
         int code = new RaylibWindow(window.Session.Host, settings, drawn).Run();
         if (replay.Failed)
