@@ -42,6 +42,7 @@ recorded() {
         ;;
     esac
   done < "$manifest"
+  return 0
 }
 
 # The menu entry runs the installed command by its full path, so it works without ~/.local/bin on PATH.

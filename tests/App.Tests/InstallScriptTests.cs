@@ -141,6 +141,19 @@ public sealed class InstallScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_file_the_manifest_does_not_list_but_that_holds_what_the_install_writes_is_taken_over()
+    {
+        Assert.Equal(0, Sh(Path.Combine(Package, "install.sh")).ExitCode);
+        string manifest = Path.Combine(GameFolder, "install-manifest");
+        File.WriteAllLines(manifest, File.ReadAllLines(manifest).Where(l => !l.EndsWith(Icon(16), StringComparison.Ordinal)));
+
+        var again = Sh(Path.Combine(Package, "install.sh"));
+
+        Assert.True(again.ExitCode == 0, again.StdErr);
+        Assert.Contains(File.ReadAllLines(manifest), l => l.EndsWith(Icon(16), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Uninstalling_with_no_install_says_so_and_removes_nothing()
     {
         string mine = PlantPlayerFile("menu entry");
