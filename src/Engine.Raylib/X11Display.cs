@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TapTide.Engine.Raylib;
@@ -72,13 +73,13 @@ public static partial class X11Display
     /// to the frame it interrupted). Set it after the window opens: the handler is one for the whole
     /// process, and it is the last one set that counts. False when libX11 cannot be loaded.
     /// </summary>
-    public static bool WhenConnectionLost(Action lost)
+    public static unsafe bool WhenConnectionLost(Action lost)
     {
         ArgumentNullException.ThrowIfNull(lost);
         connectionLost = lost;
         try
         {
-            XSetIOErrorHandler(Marshal.GetFunctionPointerForDelegate(IoErrorHandler));
+            XSetIOErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&OnIoError);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -87,19 +88,24 @@ public static partial class X11Display
         }
     }
 
-    // Kept in a static field for the life of the process: Xlib holds a pointer to it.
-    private static readonly IoErrorCallback IoErrorHandler = OnIoError;
     private static Action? connectionLost;
     private static int handling;
 
-    private delegate int IoErrorCallback(IntPtr display);
-
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnIoError(IntPtr display)
     {
         // A second break while quitting (the quit touched the display again) is left to Xlib's exit.
         if (Interlocked.Exchange(ref handling, 1) == 0)
         {
-            connectionLost?.Invoke();
+            try
+            {
+                connectionLost?.Invoke();
+            }
+            catch (Exception e)
+            {
+                // Nothing may leave a callback from native code; Xlib's exit follows.
+                Console.Error.WriteLine($"Tap Tide could not quit the normal way after losing the display: {e.Message}");
+            }
         }
 
         return 0;
