@@ -153,6 +153,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_stage_replaced_mid_frame_is_found_as_the_new_one_while_the_old_one_waits_for_the_frame_end()
+    {
+        var host = TestHost.Create();
+        var old = new SceneObject("Stage");
+        new SceneObject("Faucet1") { Tag = "Faucet" }.Transform.SetParent(old.Transform);
+        new SceneObject("Start") { Tag = "PlayerPos" }.Transform.SetParent(old.Transform);
+
+        SceneObject.Destroy(old);
+        var fresh = new SceneObject("Stage");
+        var faucet = new SceneObject("Faucet1") { Tag = "Faucet" };
+        faucet.Transform.SetParent(fresh.Transform);
+        var start = new SceneObject("Start") { Tag = "PlayerPos" };
+        start.Transform.SetParent(fresh.Transform);
+
+        Assert.Contains(old, host.Scene.Objects);
+        Assert.Same(fresh, SceneObject.Find("Stage"));
+        Assert.Same(start, SceneObject.FindWithTag("PlayerPos"));
+        Assert.Equal([faucet], SceneObject.FindGameObjectsWithTag("Faucet"));
+    }
+
+    [Fact]
     public void Looking_for_what_is_not_there_gives_nothing_and_destroying_nothing_does_nothing()
     {
         var host = TestHost.Create();
