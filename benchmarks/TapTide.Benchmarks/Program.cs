@@ -35,7 +35,7 @@ public static class Program
             case "release":
                 return ReleaseStartup.Run(rest);
             case "bare-start":
-                return BareStart.Run(rest);
+                return TapTide.BareWindow.BareStart.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -126,6 +126,34 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void A_save_on_a_warm_store_allocates_nothing_on_the_frame_thread()
+    {
+        var store = new FilePreferenceStore(folder.Path);
+        for (int i = 0; i < 40; i++)
+        {
+            store.SetString("Key" + i, "value " + i);
+        }
+
+        // Warm: the writer thread started, the buffers at their size, every path run once.
+        for (int level = 0; level < 3; level++)
+        {
+            store.SetInt("NowLevel", level);
+            store.SaveNow();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int level = 3; level < 20; level++)
+        {
+            store.SetInt("NowLevel", level);
+            store.Save();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.SaveNow();
+        Assert.Equal(0, allocated);
+    }
+
     // A store whose disk takes each write only once the test lets it.
     private FilePreferenceStore SlowStore()
     {

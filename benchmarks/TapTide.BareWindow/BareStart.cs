@@ -3,12 +3,13 @@ using System.Globalization;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace TapTide.Benchmarks;
+namespace TapTide.BareWindow;
 
 /// <summary>
 /// The yardstick for starting: a bare Raylib-cs program that opens the same 540 x 960 window and the
-/// audio device, shows one frame (or --frames N, uncapped) and exits, printing its first frame's
-/// milliseconds after the process started, measured the way the game's window measures its own.
+/// audio device, shows one frame (or --frames N, uncapped, or at --fps N) and exits, printing its
+/// first frame's milliseconds after the process started, measured the way the game's window measures
+/// its own.
 /// </summary>
 public static class BareStart
 {
@@ -19,7 +20,8 @@ public static class BareStart
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(540, 960, "bare raylib start");
         RL.InitAudioDevice();
-        int frames = Program.IntOption(args, "--frames", 1);
+        int frames = IntOption(args, "--frames", 1);
+        RL.SetTargetFPS(IntOption(args, "--fps", 0));
         for (int frame = 1; frame <= frames; frame++)
         {
             RL.BeginDrawing();
@@ -37,5 +39,11 @@ public static class BareStart
         RL.CloseAudioDevice();
         RL.CloseWindow();
         return 0;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int value) && value >= 0 ? value : fallback;
     }
 }
