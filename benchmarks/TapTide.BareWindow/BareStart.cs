@@ -7,7 +7,8 @@ namespace TapTide.BareWindow;
 
 /// <summary>
 /// The yardstick for starting: a bare Raylib-cs program that opens the same 540 x 960 window and the
-/// audio device, shows one frame (or --frames N, uncapped, or at --fps N) and exits, printing its
+/// audio device (with --msaa multisampled, as the game's), shows one frame (or --frames N, uncapped,
+/// or at --fps N) and exits, printing its
 /// first frame's milliseconds after the process started, measured the way the game's window measures
 /// its own.
 /// </summary>
@@ -18,6 +19,12 @@ public static class BareStart
     public static int Run(string[] args)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // --msaa: the 4-sample framebuffer the game's window asks for, so the two open alike.
+        if (args.Contains("--msaa"))
+        {
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
+
         RL.InitWindow(540, 960, "bare raylib start");
         RL.InitAudioDevice();
         int frames = IntOption(args, "--frames", 1);

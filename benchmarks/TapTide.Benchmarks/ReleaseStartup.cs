@@ -12,7 +12,8 @@ namespace TapTide.Benchmarks;
 /// logic frame cost of the native executable and the JIT build (<see cref="ReleaseFrameTimes"/>).
 /// --bare-native PATH measures the bare program published native (benchmarks/TapTide.BareWindow) instead
 /// of on the JIT, so the native game is compared with a native yardstick; --fps N caps every program at
-/// N frames a second (0, uncapped, by default), so --frames 3600 --fps 60 is a minute of each.
+/// N frames a second (0, uncapped, by default), so --frames 3600 --fps 60 is a minute of each. The bare
+/// program opens a multisampled window, as the game does.
 /// </summary>
 public static class ReleaseStartup
 {
@@ -44,7 +45,7 @@ public static class ReleaseStartup
             return 2;
         }
 
-        string[] bareArgs = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps];
+        string[] bareArgs = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--msaa"];
         var programs = new (string Name, string[] Command, bool Bare)[]
         {
             ("native executable", [Path.GetFullPath(args[at + 1])], false),
