@@ -75,6 +75,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>How long the quit waits for the writer (<see cref="Dispose"/>); a signal or a lost display quits this way too.</summary>
     public static readonly TimeSpan QuitWaitBound = TimeSpan.FromSeconds(5);
 
+    /// <summary>The bound the pause waits (tests shorten it).</summary>
+    internal TimeSpan PauseWait { get; set; } = PauseWaitBound;
+
     /// <summary>The bound <see cref="Dispose"/> waits (tests shorten it).</summary>
     internal TimeSpan QuitWait { get; set; } = QuitWaitBound;
 
@@ -211,7 +214,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return false;
     }
 
-    void IPreferenceStore.Flush() => Flush(PauseWaitBound);
+    void IPreferenceStore.Flush() => Flush(PauseWait);
 
     private void Commit(bool force)
     {

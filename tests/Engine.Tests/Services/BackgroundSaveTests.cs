@@ -68,6 +68,38 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void Going_away_puts_what_the_pause_hooks_saved_on_disk_before_the_host_returns()
+    {
+        var previous = PlayerPrefs.Store;
+        try
+        {
+            var store = new FilePreferenceStore(folder.Path);
+            PlayerPrefs.Store = store;
+            var host = new GameHost();
+            store.SetInt("CoinCount", 12);
+
+            host.SetPaused(true);
+
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Equal(12, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
+
+            // A stuck disk holds the pause only as long as its bound, and the log says so.
+            var stuck = SlowStore();
+            stuck.PauseWait = TimeSpan.FromMilliseconds(50);
+            PlayerPrefs.Store = stuck;
+            host.SetPaused(false);
+            stuck.SetInt("CoinCount", 13);
+            host.SetPaused(true);
+            Assert.True(stuck.HasUnsavedChanges);
+            Assert.Contains(log.Errors, e => e.Contains("still writing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            PlayerPrefs.Store = previous;
+        }
+    }
+
+    [Fact]
     public void A_quit_that_gives_up_on_a_stuck_disk_says_so_and_leaves_the_changes_unsaved()
     {
         var store = SlowStore();
