@@ -101,17 +101,23 @@ internal sealed class PreferenceFileWriter
             handedGeneration = generation;
             pendingForced |= force;
             hasPending = true;
-            inline = stopped;
+            // After the store is closed there is no thread to wait for: write on the caller's. A thread
+            // still finishing a write (the quit stopped waiting for it) takes this one too, so two
+            // writes never share the buffers.
+            inline = stopped && thread == null;
             if (!inline)
             {
-                StartThreadIfNeeded();
+                if (!stopped)
+                {
+                    StartThreadIfNeeded();
+                }
+
                 Monitor.PulseAll(gate);
             }
         }
 
         if (inline)
         {
-            // After the store is closed there is no thread to wait for: write on the caller's.
             WriteNext();
         }
     }

@@ -114,6 +114,36 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public async Task A_save_after_a_quit_that_gave_up_waits_for_the_write_still_under_way()
+    {
+        var store = SlowStore();
+        store.QuitWait = TimeSpan.FromMilliseconds(50);
+        store.SetInt("CoinCount", 1);
+        store.Dispose();
+        Assert.True(writeStarted.Wait(Long), "the writer never started");
+
+        // Written beside the stuck write, it would share its buffers: the thread takes it after.
+        store.SetInt("CoinCount", 2);
+        // WaitAsync throws a TimeoutException when the save waited for the stuck disk.
+        await Task.Run(store.Save).WaitAsync(Long);
+
+        diskAnswers.Set();
+        var deadline = DateTime.UtcNow + Long;
+        while (store.HasUnsavedChanges && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.False(store.HasUnsavedChanges);
+        lock (written)
+        {
+            Assert.Equal([1, 2], written);
+        }
+
+        Assert.Equal(2, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
+    }
+
+    [Fact]
     public void A_save_after_the_quit_is_written_on_the_caller_thread()
     {
         var store = new FilePreferenceStore(folder.Path);
