@@ -52,7 +52,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         writer = new PreferenceFileWriter(FilePath);
         AtomicFile.RemoveStaleTemps(FilePath);
-        if (SaveTarget.Resolve(FilePath) is var target && !ReferenceEquals(target, FilePath))
+        if (writer.Target() is var target && !ReferenceEquals(target, FilePath))
         {
             AtomicFile.RemoveStaleTemps(target);
         }

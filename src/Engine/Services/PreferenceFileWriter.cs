@@ -284,9 +284,12 @@ internal sealed class PreferenceFileWriter
         }
     }
 
-    // The file the save really is: the link's final target when the save is a symbolic link (a synced
-    // save), so replacing it keeps the link; said once in the log for each place it points to.
-    private string Target()
+    /// <summary>
+    /// The file the save really is: the link's final target when the save is a symbolic link (a synced
+    /// save), so replacing it keeps the link; said once in the log for each place it points to. The
+    /// store asks at open, so the log says it even in a run that never saves.
+    /// </summary>
+    public string Target()
     {
         string target = SaveTarget.Resolve(path);
         if (!ReferenceEquals(target, path) && target != announcedTarget)

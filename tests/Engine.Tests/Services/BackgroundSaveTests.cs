@@ -170,6 +170,7 @@ public sealed class BackgroundSaveTests : IDisposable
         File.CreateSymbolicLink(link, real);
 
         var store = new FilePreferenceStore(data);
+        Assert.Contains(log.Sink.Lines, l => l.Text.Contains("is a link", StringComparison.Ordinal));
         Assert.Equal(40, store.GetInt("CoinCount"));
         store.SetInt("CoinCount", 43);
         store.SaveNow();
@@ -182,8 +183,9 @@ public sealed class BackgroundSaveTests : IDisposable
         // The temporary file was made in the target's folder (a rename only works within one) and is gone.
         Assert.Equal([link], Directory.GetFileSystemEntries(data));
         Assert.Equal([real], Directory.GetFileSystemEntries(synced));
+        // Once by the store that wrote (at its open), once by the one reopened to check.
         var said = log.Sink.Lines.Where(l => l.Text.Contains("is a link", StringComparison.Ordinal)).ToList();
-        Assert.Single(said);
+        Assert.Equal(2, said.Count);
         Assert.Contains(real, said[0].Text, StringComparison.Ordinal);
         Assert.Empty(log.Errors);
     }
