@@ -9,6 +9,8 @@ namespace TapTide.Benchmarks;
 /// Steps the headless game frame by frame and sorts each frame by what happened in it: a frame of
 /// steady play (the stage runs, nothing loads), or a frame with a scene load. Prints time and bytes
 /// allocated for each kind; BenchmarkDotNet gives only averages, and a load hides a leak of a few bytes.
+/// --file-store plays on the real preference file store (in a fresh temporary folder) instead of the
+/// memory store: its saves are handed to the writer thread, so they must cost the frame nothing.
 /// </summary>
 public static class FrameProfile
 {
@@ -18,7 +20,9 @@ public static class FrameProfile
 
         // Frames played before any is counted; a larger value shows play once the JIT has finished tiering up.
         int warmup = Program.IntOption(args, "--warmup", PlayFrameTimes.Warmup);
-        var game = new HeadlessGame();
+        string? storeFolder = args.Contains("--file-store") ? Path.Combine(Path.GetTempPath(), "taptide-frames-" + Guid.NewGuid().ToString("N")) : null;
+        using var fileStore = storeFolder != null ? new FilePreferenceStore(storeFolder) : null;
+        var game = new HeadlessGame(store: fileStore);
         var parts = args.Contains("--parts") ? TimeParts(game.Session.Host) : [];
         var steadyTimes = new List<double>(frames);
         long steadyBytes = 0;
@@ -60,6 +64,13 @@ public static class FrameProfile
         Console.WriteLine(string.Create(c, $"play frame bytes: mean={(double)steadyBytes / steadyTimes.Count:F1} allocating-frames={steadyAllocating} ({100.0 * steadyAllocating / steadyTimes.Count:F2}%)"));
         Console.WriteLine(string.Create(c, $"result/load frames={loads} bytes mean={(double)loadBytes / Math.Max(1, loads):F0}"));
         PrintParts(parts, steadyTicks, steadyTimes.Count);
+        if (fileStore != null)
+        {
+            fileStore.Dispose();
+            Console.WriteLine($"store: {fileStore.FilePath}, unsaved={fileStore.HasUnsavedChanges}");
+            Directory.Delete(storeFolder!, recursive: true);
+        }
+
         return 0;
     }
 

@@ -3,14 +3,18 @@ using TapTide.Game;
 
 namespace TapTide.Benchmarks;
 
-/// <summary>The game on a memory store with a fixed seed, as the headless app runs it, with the whole autoplay (stages, result buttons, bonus screens).</summary>
+/// <summary>
+/// The game with a fixed seed, as the headless app runs it, with the whole autoplay (stages, result
+/// buttons, bonus screens); on a memory store unless given another (the frames benchmark's
+/// --file-store gives the real file store, as the app has).
+/// </summary>
 public sealed class HeadlessGame
 {
     public const float Frame = 1f / 60f;
 
-    public HeadlessGame(int seed = 7)
+    public HeadlessGame(int seed = 7, IPreferenceStore? store = null)
     {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
+        PlayerPrefs.Store = store ?? new MemoryPreferenceStore();
         GameSession.ResetGameState();
         Engine.Random.InitState(seed);
         Session = new GameSession();

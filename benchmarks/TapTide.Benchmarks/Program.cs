@@ -8,7 +8,8 @@ namespace TapTide.Benchmarks;
 /// "screens" times headless frames of the roulette and collection screens, "startup" times the app to its first
 /// frame, "frames" profiles headless frames one by one, "release" compares the native executable's start
 /// with the JIT build's and a bare Raylib-cs program's ("bare-start"),
-/// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
+/// "save-latency" times a change of the file store until it is on disk, "soak" plays many levels and prints scene
+/// objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
 {
@@ -34,8 +35,10 @@ public static class Program
                 return FrameProfile.Run(rest);
             case "release":
                 return ReleaseStartup.Run(rest);
+            case "save-latency":
+                return SaveLatency.Run(rest);
             case "bare-start":
-                return BareStart.Run(rest);
+                return TapTide.BareWindow.BareStart.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -10,6 +10,10 @@ namespace TapTide.Benchmarks;
 /// With --frames N each runs N frames uncapped (the bare program clearing and writing a text each frame),
 /// and the frames per second from the first frame to the exit are printed too; --frame-times adds the
 /// logic frame cost of the native executable and the JIT build (<see cref="ReleaseFrameTimes"/>).
+/// --bare-native PATH measures the bare program published native (benchmarks/TapTide.BareWindow) instead
+/// of on the JIT, so the native game is compared with a native yardstick; --fps N caps every program at
+/// N frames a second (0, uncapped, by default), so --frames 3600 --fps 60 is a minute of each. The bare
+/// program opens a multisampled window, as the game does.
 /// </summary>
 public static class ReleaseStartup
 {
@@ -32,18 +36,30 @@ public static class ReleaseStartup
             return 2;
         }
 
+        string fps = Program.IntOption(args, "--fps", 0).ToString(CultureInfo.InvariantCulture);
+        int bareAt = Array.IndexOf(args, "--bare-native");
+        string? bareNative = bareAt >= 0 && bareAt + 1 < args.Length ? Path.GetFullPath(args[bareAt + 1]) : null;
+        if (bareAt >= 0 && (bareNative == null || !File.Exists(bareNative)))
+        {
+            Console.Error.WriteLine("--bare-native needs the published bare program (dotnet publish benchmarks/TapTide.BareWindow -c Release -r linux-x64).");
+            return 2;
+        }
+
+        string[] bareArgs = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--msaa"];
         var programs = new (string Name, string[] Command, bool Bare)[]
         {
             ("native executable", [Path.GetFullPath(args[at + 1])], false),
             ("JIT build (dotnet TapTide.dll)", ["dotnet", StartupTiming.AppDll()], false),
-            ("bare Raylib-cs program (JIT)", ["dotnet", typeof(Program).Assembly.Location, "bare-start", "--frames", frames.ToString(CultureInfo.InvariantCulture)], true),
+            bareNative != null
+                ? ("bare Raylib-cs program (native)", [bareNative, .. bareArgs], true)
+                : ("bare Raylib-cs program (JIT)", ["dotnet", typeof(Program).Assembly.Location, "bare-start", .. bareArgs], true),
         };
         var results = programs.Select(_ => (First: new List<double>(), Exit: new List<double>(), Peak: new List<double>(), Fps: new List<double>())).ToArray();
         for (int run = 0; run < runs; run++)
         {
             for (int p = 0; p < programs.Length; p++)
             {
-                if (!Measure(programs[p].Command, programs[p].Bare, frames, out double first, out double exit, out double peakMb))
+                if (!Measure(programs[p].Command, programs[p].Bare, frames, fps, out double first, out double exit, out double peakMb))
                 {
                     return 1;
                 }
@@ -71,7 +87,7 @@ public static class ReleaseStartup
         return !args.Contains("--frame-times") || ReleaseFrameTimes.Run([.. programs.Where(p => !p.Bare).Select(p => (p.Name, p.Command))], runs) ? 0 : 1;
     }
 
-    private static bool Measure(string[] command, bool bare, int frames, out double firstMs, out double exitMs, out double peakMb)
+    private static bool Measure(string[] command, bool bare, int frames, string fps, out double firstMs, out double exitMs, out double peakMb)
     {
         string data = Path.Combine(Path.GetTempPath(), "taptide-release-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(Time) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -82,7 +98,7 @@ public static class ReleaseStartup
 
         if (!bare)
         {
-            foreach (string arg in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", "0", "--seed", "1", "--data-dir", data })
+            foreach (string arg in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fps", fps, "--seed", "1", "--data-dir", data })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -105,8 +121,8 @@ public static class ReleaseStartup
         peakMb = double.Parse(peakLine["peak-kb ".Length..], CultureInfo.InvariantCulture) / 1024.0;
         if (bare)
         {
-            string line = output.Result.Split('\n').First(l => l.StartsWith(BareStart.FirstFrameText, StringComparison.Ordinal));
-            firstMs = double.Parse(line[BareStart.FirstFrameText.Length..], CultureInfo.InvariantCulture);
+            string line = output.Result.Split('\n').First(l => l.StartsWith(TapTide.BareWindow.BareStart.FirstFrameText, StringComparison.Ordinal));
+            firstMs = double.Parse(line[TapTide.BareWindow.BareStart.FirstFrameText.Length..], CultureInfo.InvariantCulture);
         }
         else
         {

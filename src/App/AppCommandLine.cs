@@ -27,7 +27,7 @@ public static class AppCommandLine
         var frames = Number("--frames", "Number of frames to run (default 60 with --screenshot).", 1, int.MaxValue);
         var fps = Number("--fps", "Window frames per second, 0 for as many as possible; vsync is then off (default: the game's 60 with vsync).", 0, 10_000);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
-        var frameTimes = new Option<bool>("--frame-times") { Description = "With --headless: print the median, 99th percentile and longest time of the frames of a stage in play at the end." };
+        var frameTimes = new Option<bool>("--frame-times") { Description = "With --headless: print the median, 99th and 99.9th percentile and longest time of the frames of a stage in play, and of all frames, at the end." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };

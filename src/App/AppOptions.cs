@@ -35,7 +35,7 @@ public sealed record AppOptions
 
     public bool Headless { get; init; }
 
-    /// <summary>--frame-times: a headless run prints the median, p99 and maximum time of its play frames.</summary>
+    /// <summary>--frame-times: a headless run prints the median, p99, p99.9 and maximum time of its play frames and of all its frames.</summary>
     public bool FrameTimes { get; init; }
 
     public bool Verbose { get; init; }

@@ -100,7 +100,7 @@ public sealed class AppServices : IDisposable
         preferences.Dispose();
         if (preferences.HasUnsavedChanges)
         {
-            UnsavedProblem = preferences.SaveProblem ?? "the save file could not be written";
+            UnsavedProblem = preferences.SaveProblem ?? (preferences.StillWriting ? "the save file was still being written" : "the save file could not be written");
             // The caller says it on stderr; the log keeps it too.
             LogDetails($"Tap Tide quit with progress that is not saved in {preferences.FilePath}: {UnsavedProblem}.");
         }
@@ -113,7 +113,12 @@ public sealed class AppServices : IDisposable
         Log.RemoveSink(file);
         file.Dispose();
         Log.RemoveSink(console);
-        folderLock.Dispose();
+        // A write still under way holds the folder until the process ends, so a new game never starts
+        // on a save this one may yet replace.
+        if (preferences?.StillWriting != true)
+        {
+            folderLock.Dispose();
+        }
     }
 
     private void Start(AppOptions options)

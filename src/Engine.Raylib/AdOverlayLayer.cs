@@ -21,7 +21,7 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
     private readonly string[] countdownTexts = new string[121];
 
     // The game's own font, so the simulated ad reads like the rest of the screens.
-    private readonly UiFontSet fonts = new();
+    private readonly UiFontSet fonts = UiFontSet.Shared;
 
     public void Load()
     {

@@ -42,6 +42,7 @@ public static class MessageWindow
             return false;
         }
 
+        // A window of its own (a context of its own): not the game window's shared set.
         var fonts = new UiFontSet();
         try
         {

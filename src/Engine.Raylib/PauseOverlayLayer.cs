@@ -20,7 +20,7 @@ public sealed class PauseOverlayLayer(GameHost host, Func<string, string> captio
     private static readonly Raylib_cs.Color Hint = new(232, 238, 252, 255);
     private static readonly Raylib_cs.Color Plate = new(20, 40, 78, 235);
 
-    private readonly UiFontSet fonts = new();
+    private readonly UiFontSet fonts = UiFontSet.Shared;
 
     public void Load() => fonts.Load();
 

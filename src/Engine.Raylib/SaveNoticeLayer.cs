@@ -18,7 +18,7 @@ public sealed class SaveNoticeLayer(Func<string?> problem, Func<string, string> 
     private static readonly Raylib_cs.Color Strip = new(150, 28, 36, 235);
     private static readonly Raylib_cs.Color Ink = new(255, 255, 255, 255);
 
-    private readonly UiFontSet fonts = new();
+    private readonly UiFontSet fonts = UiFontSet.Shared;
     private string? shownFor;
     private string text = "";
     private double shownAt;

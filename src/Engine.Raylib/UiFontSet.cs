@@ -6,10 +6,18 @@ namespace TapTide.Engine.Raylib;
 
 /// <summary>
 /// The UI fonts on the GPU, regular and bold, with the metrics that the layout uses, so glyphs are
-/// placed exactly where the lines were measured.
+/// placed exactly where the lines were measured. Every layer of a window draws with the one
+/// <see cref="Shared"/> set: the first <see cref="Load"/> reads the fonts and builds their glyph atlases,
+/// later ones only count a user, and the last <see cref="Unload"/> frees them (each atlas costs tens
+/// of milliseconds and several megabytes).
 /// </summary>
 internal sealed class UiFontSet
 {
+    /// <summary>The set all layers share; loaded and unloaded on the window's thread only.</summary>
+    public static UiFontSet Shared { get; } = new();
+
+    private int users;
+
     /// <summary>Atlas size in pixels of the ascender-to-descender span; large enough to stay sharp when scaled down.</summary>
     private const int AtlasSize = 96;
 
@@ -27,7 +35,25 @@ internal sealed class UiFontSet
     /// <summary>True when the Japanese font is in use (not raylib's built-in fallback).</summary>
     public bool HasJapanese { get; private set; }
 
+    /// <summary>Adds a user; the first one loads the fonts (a window must be open).</summary>
     public void Load()
+    {
+        if (users++ == 0)
+        {
+            LoadFonts();
+        }
+    }
+
+    /// <summary>Removes a user; the last one frees the fonts (before the window closes).</summary>
+    public void Unload()
+    {
+        if (users > 0 && --users == 0)
+        {
+            UnloadFonts();
+        }
+    }
+
+    private void LoadFonts()
     {
         Metrics = FontMetrics.TryLoad(UiFonts.RegularPath, UiFonts.BoldPath);
         if (Metrics == null)
@@ -48,7 +74,7 @@ internal sealed class UiFontSet
 
     public Font Get(bool isBold) => isBold ? bold : regular;
 
-    public void Unload()
+    private void UnloadFonts()
     {
         if (!loaded)
         {

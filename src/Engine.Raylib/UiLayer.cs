@@ -14,7 +14,7 @@ public sealed class UiLayer(UiEventSystem? events = null) : IWindowLayer
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> graphics = [];
-    private readonly UiFontSet fonts = new();
+    private readonly UiFontSet fonts = UiFontSet.Shared;
     private readonly UiTextures textures = new();
     private readonly UiClip clip = new();
     private UiImagePainter? images;

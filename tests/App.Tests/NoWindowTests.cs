@@ -58,19 +58,29 @@ public sealed class NoWindowTests : IDisposable
     }
 
     [Fact]
-    public void Frame_times_of_a_headless_autoplay_count_play_frames_only_and_are_ordered()
+    public void Frame_times_of_a_headless_autoplay_tell_the_play_frames_and_all_frames_each_ordered()
     {
         var result = app.Run(null, "--headless", "--autoplay", "--frames", "3000", "--seed", "7", "--frame-times");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
-        var line = Regex.Match(result.StdOut, @"^play frame times: frames=(\d+) median=([\d.]+)us p99=([\d.]+)us max=([\d.]+)us$", RegexOptions.Multiline);
-        Assert.True(line.Success, result.StdOut);
-        int counted = int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
-        double[] times = [.. Enumerable.Range(2, 3).Select(g => double.Parse(line.Groups[g].Value, CultureInfo.InvariantCulture))];
+        var (played, playTimes) = FrameTimesLine(result.StdOut, "play");
+        var (all, allTimes) = FrameTimesLine(result.StdOut, "all");
 
-        // The warm-up and the loads (result panels, a stage's first frames) are left out, so fewer frames than were run count.
-        Assert.InRange(counted, 1000, 3000 - PlayFrameTimes.Warmup - 1);
-        Assert.True(times[0] > 0 && times[0] <= times[1] && times[1] <= times[2], line.Value);
+        // The warm-up and the loads (result panels, a stage's first frames) are left out of the play
+        // frames, so fewer count there than in all frames, which leave out the warm-up only.
+        Assert.Equal(3000 - PlayFrameTimes.Warmup, all);
+        Assert.InRange(played, 1000, all - 1);
+        // The loads are among all frames: none of the play frames' figures can be above theirs at the top.
+        Assert.True(allTimes[3] >= playTimes[3], $"{playTimes[3]} {allTimes[3]}");
+    }
+
+    private static (int Counted, double[] Times) FrameTimesLine(string output, string label)
+    {
+        var line = Regex.Match(output, "^" + label + @" frame times: frames=(\d+) median=([\d.]+)us p99=([\d.]+)us p99\.9=([\d.]+)us max=([\d.]+)us$", RegexOptions.Multiline);
+        Assert.True(line.Success, output);
+        double[] times = [.. Enumerable.Range(2, 4).Select(g => double.Parse(line.Groups[g].Value, CultureInfo.InvariantCulture))];
+        Assert.True(times[0] > 0 && times[0] <= times[1] && times[1] <= times[2] && times[2] <= times[3], line.Value);
+        return (int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture), times);
     }
 
     [Fact]
@@ -80,6 +90,7 @@ public sealed class NoWindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}{result.StdOut}");
         Assert.Contains(PlayFrameTimes.LineStart + "no frame of a stage in play after the first 600 frames", result.StdOut);
+        Assert.Contains(PlayFrameTimes.AllLineStart + "no frame after the first 600 frames", result.StdOut);
     }
 
     [Theory]

@@ -5,13 +5,18 @@ namespace TapTide.StoreCrashWriter;
 
 /// <summary>
 /// Opens the preference store in the folder given, then forever: raises "Counter", rewrites "Padding"
-/// to match it, saves, and prints the counter it just committed. The test kills it at random moments.
+/// to match it, prints "S n" and hands the change to the store's writer thread; every few changes it
+/// waits for the writer and prints "W n", the counter then on disk. Changes come much faster than the
+/// disk takes them, so the writer is nearly always busy. The test kills it at random moments.
 /// It exits by itself when its stdin closes or after a minute, so a lost parent leaves no orphan.
 /// </summary>
 public static class Program
 {
     public const string CounterKey = "Counter";
     public const string PaddingKey = "Padding";
+
+    /// <summary>Changes between two waits for the writer.</summary>
+    public const int WaitEvery = 25;
 
     public static int Main(string[] args)
     {
@@ -38,8 +43,12 @@ public static class Program
             counter++;
             store.SetInt(CounterKey, counter);
             store.SetString(PaddingKey, PaddingFor(counter));
+            Console.Out.WriteLine("S " + counter.ToString(CultureInfo.InvariantCulture));
             store.Save();
-            Console.Out.WriteLine(counter.ToString(CultureInfo.InvariantCulture));
+            if (counter % WaitEvery == 0 && store.Flush(TimeSpan.FromSeconds(30)) && !store.HasUnsavedChanges)
+            {
+                Console.Out.WriteLine("W " + counter.ToString(CultureInfo.InvariantCulture));
+            }
         }
 
         return 0;

@@ -29,7 +29,21 @@ public abstract class Component
     public string Tag => SceneObject.Tag;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (value && !isDestroyed && BodyLinks.IsBody(this))
+            {
+                BodyLinks.Changed();
+            }
+
+            isDestroyed = value;
+        }
+    }
+
+    private bool isDestroyed;
 
     public bool Enabled
     {

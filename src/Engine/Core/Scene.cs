@@ -16,6 +16,12 @@ public sealed class Scene
     private readonly List<Collider2D> colliders2D = [];
     private readonly List<Component> updating = [];
     private readonly List<Component> unstarted = [];
+    // Raised by everything that can let a waiting component start (a new component, an activation, an
+    // enable); the first-frame pass looks at the waiting list only when it moved, so components of
+    // objects kept switched off (pools, hidden panels) cost nothing per frame.
+    private int startVersion;
+    private int startVersionSeen = -1;
+    private int contentVersion;
     private readonly List<Component> pendingAwake = [];
     private readonly List<SceneObject> markedObjects = [];
     private readonly List<Component> markedComponents = [];
@@ -160,6 +166,13 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Moves whenever what <see cref="FindComponent{T}"/> and <see cref="FindComponents{T}"/> can find
+    /// changes (a component added or destroyed, an object switched on or off); a caller that keeps what it
+    /// found looks again only when this moved.
+    /// </summary>
+    public int ContentVersion => contentVersion;
+
     internal void Register(SceneObject obj)
     {
         obj.CreationIndex = nextCreationIndex++;
@@ -172,6 +185,8 @@ public sealed class Scene
         component.Hooks = HookTable.For(component.GetType());
         components.Add(component);
         unstarted.Add(component);
+        startVersion++;
+        contentVersion++;
         if ((component.Hooks & Hooks.Update) != 0)
         {
             updating.Add(component);
@@ -217,6 +232,8 @@ public sealed class Scene
 
     internal void OnActivationChanged(SceneObject root, bool nowActive)
     {
+        startVersion++;
+        contentVersion++;
         if (deferDepth > 0)
         {
             return;
@@ -254,6 +271,11 @@ public sealed class Scene
 
     internal static void OnComponentEnabledChanged(Component c)
     {
+        if (c.SceneObject.Scene is { } scene)
+        {
+            scene.startVersion++;
+        }
+
         if (c.IsDestroyed || !c.Awoken || !c.SceneObject.ActiveInHierarchy)
         {
             return;
@@ -279,12 +301,14 @@ public sealed class Scene
 
     internal void OnObjectMarkedDestroyed(SceneObject obj)
     {
+        contentVersion++;
         markedObjects.Add(obj);
         Invokes.CancelAllOf(obj);
     }
 
     internal void MarkComponentDestroyed(Component c)
     {
+        contentVersion++;
         c.IsDestroyed = true;
         markedComponents.Add(c);
         Invokes.Cancel(c, null);
@@ -295,6 +319,13 @@ public sealed class Scene
     /// <summary>Phase 3: first-frame hooks of every component not started yet, in creation order.</summary>
     internal void RunStarts()
     {
+        if (startVersion == startVersionSeen)
+        {
+            return;
+        }
+
+        // Taken before the hooks run: what they switch on or create is looked at next frame.
+        startVersionSeen = startVersion;
         int count = unstarted.Count;
         int write = 0;
         for (int i = 0; i < count; i++)
@@ -570,6 +601,11 @@ public sealed class Scene
         if (!c.Awoken)
         {
             c.Awoken = true;
+            if (c.SceneObject.Scene is { } scene)
+            {
+                scene.startVersion++;
+            }
+
             if ((c.Hooks & Hooks.Awake) != 0)
             {
                 Run(c, Hooks.Awake);

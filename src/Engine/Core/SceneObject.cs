@@ -281,10 +281,18 @@ public sealed partial class SceneObject
         Scene = null;
     }
 
-    internal void RemoveComponentNow(Component component) => components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        components.Remove(component);
+        if (BodyLinks.IsBody(component))
+        {
+            BodyLinks.Changed();
+        }
+    }
 
     internal void OnReparented(bool wasActive)
     {
+        BodyLinks.Changed();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -301,6 +309,11 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         components.Add(component);
+        if (BodyLinks.IsBody(component))
+        {
+            BodyLinks.Changed();
+        }
+
         Scene!.RegisterComponent(component);
     }
 }

@@ -167,6 +167,11 @@ public sealed class GameHost
             Log.Info(report ? PausedText : ResumedText);
             Scene.Current = Scene;
             Scene.SendPause(report);
+            if (report)
+            {
+                // What the pause hooks saved reaches the disk before the game may be closed from outside.
+                PlayerPrefs.Flush();
+            }
         }
     }
 

@@ -11,7 +11,9 @@ public abstract class Collider : Component
     /// The rigid body this shape belongs to: on its own object or the nearest parent that has one
     /// (contacts need one on at least one side; shapes of one body never meet each other).
     /// </summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => body.Get(this);
+
+    private CachedBody<Rigidbody> body;
 
     /// <summary>The point of this shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position) => ComputeWorldShape().ClosestPoint(position);
@@ -135,7 +137,9 @@ public abstract class Collider2D : Component
     public bool IsTrigger { get; set; } = true;
 
     /// <summary>The 2D rigid body this shape belongs to: on its own object or the nearest parent that has one (2D triggers need one on a side).</summary>
-    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => body.Get(this);
+
+    private CachedBody<Rigidbody2D> body;
 
     /// <summary>The shape placed in the world's xy plane by the object's transform as it stands now.</summary>
     internal abstract WorldShape2D ComputeWorldShape();

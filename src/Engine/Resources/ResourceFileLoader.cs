@@ -13,6 +13,19 @@ internal static class ResourceFileLoader
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Outcome<Template>> Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Outcome<SceneTemplate>> Scenes = new(StringComparer.Ordinal);
+    private static readonly BoundedMisses<string> MissingTemplates = new();
+    private static readonly BoundedMisses<string> MissingScenes = new();
+
+    public static int CachedCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Templates.Count + Scenes.Count + MissingTemplates.Count + MissingScenes.Count;
+            }
+        }
+    }
 
     /// <summary>The templates being parsed now, outermost first, to find cycles.</summary>
     private static readonly List<string> InProgress = [];
@@ -56,8 +69,8 @@ internal static class ResourceFileLoader
         {
             if (!Scenes.TryGetValue(path, out var outcome))
             {
-                outcome = Parse(path, ResourceFileParser.ParseScene);
-                Scenes[path] = outcome;
+                outcome = MissingScenes.Contains(path) ? Outcome<SceneTemplate>.NotFound : Parse(path, ResourceFileParser.ParseScene);
+                Remember(Scenes, MissingScenes, path, outcome);
             }
 
             errors = outcome.Errors;
@@ -87,6 +100,8 @@ internal static class ResourceFileLoader
         {
             Templates.Clear();
             Scenes.Clear();
+            MissingTemplates.Clear();
+            MissingScenes.Clear();
         }
     }
 
@@ -96,11 +111,25 @@ internal static class ResourceFileLoader
         {
             if (!Templates.TryGetValue(path, out var outcome))
             {
-                outcome = ParseTracked(path);
-                Templates[path] = outcome;
+                outcome = MissingTemplates.Contains(path) ? Outcome<Template>.NotFound : ParseTracked(path);
+                Remember(Templates, MissingTemplates, path, outcome);
             }
 
             return outcome;
+        }
+    }
+
+    // What was found (or found broken) is kept; what is missing goes to the bounded misses.
+    private static void Remember<T>(Dictionary<string, Outcome<T>> found, BoundedMisses<string> missing, string path, Outcome<T> outcome)
+        where T : class
+    {
+        if (outcome.Missing)
+        {
+            missing.Add(path);
+        }
+        else
+        {
+            found[path] = outcome;
         }
     }
 

@@ -4,7 +4,11 @@ namespace TapTide.Engine;
 
 public static partial class Resources
 {
-    private static readonly ConcurrentDictionary<(Type, string), object?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), object> Cache = new();
+    private static readonly BoundedMisses<(Type, string)> Misses = new();
+
+    /// <summary>Assets and misses held by the cache (tests check that misses stay bounded).</summary>
+    internal static int CachedCount => Cache.Count + Misses.Count + ResourceFileLoader.CachedCount;
 
     /// <summary>The asset of type T at a resource path, loaded once and cached; null when there is none.</summary>
     public static T? Load<T>(string path)
@@ -12,7 +16,12 @@ public static partial class Resources
     {
         if (Cache.TryGetValue((typeof(T), path), out var cached))
         {
-            return (T?)cached;
+            return (T)cached;
+        }
+
+        if (Misses.Contains((typeof(T), path)))
+        {
+            return null;
         }
 
         if (!IsValidPath(path))
@@ -34,7 +43,15 @@ public static partial class Resources
             loaded = null;
         }
 
-        Cache[(typeof(T), path)] = loaded;
+        if (loaded != null)
+        {
+            Cache[(typeof(T), path)] = loaded;
+        }
+        else
+        {
+            Misses.Add((typeof(T), path));
+        }
+
         return loaded;
     }
 
@@ -54,6 +71,7 @@ public static partial class Resources
     public static void ClearCache()
     {
         Cache.Clear();
+        Misses.Clear();
         ResourceFileLoader.Clear();
     }
 

@@ -4,13 +4,16 @@ using System.Text.Json;
 namespace TapTide.Engine;
 
 /// <summary>
-/// The preference store kept in "prefs.json" in the data folder. Changes live in memory and are
-/// committed by <see cref="Save"/> (the host calls it at the end of every frame, and it costs nothing
-/// when nothing changed) and by <see cref="Dispose"/> at quit. A commit replaces the file atomically,
-/// so after a crash the file holds the last commit, whole. A commit that fails (a full disk) is tried
-/// again at the next change, a second later, and always at quit; <see cref="SaveProblem"/> says why
-/// meanwhile, so the app can tell the player. A commit that fails for want of space first asks
-/// <see cref="MakeRoom"/> for it (the log gives its share back) and is tried again at once.
+/// The preference store kept in "prefs.json" in the data folder. Changes live in memory; <see cref="Save"/>
+/// (the host calls it at the end of every frame, and it costs nothing when nothing changed) hands the
+/// whole file to the store's writer thread and returns at once, so the frame never waits for the disk.
+/// <see cref="Flush"/> (the pause) and <see cref="Dispose"/> (the quit) wait for the writer, bounded, and
+/// say in the log when the bound is hit. A write replaces the file atomically, so after a crash the file
+/// holds one whole snapshot, never older than the one written before it. A write that fails (a full
+/// disk) is handed again at the next change, a second later, and always at quit; <see cref="SaveProblem"/>
+/// says why meanwhile, so the app can tell the player. A write that fails for want of space first asks
+/// <see cref="MakeRoom"/> for it (the log gives its share back) and is tried again at once. A save that
+/// is a symbolic link is written beside the link's target, so the link stays.
 /// A file that was read whole but does not parse is moved aside as "prefs.json.corrupt-yyyyMMdd-HHmmss"
 /// and the store starts empty; a file that cannot be read at all (permissions, not a regular file)
 /// throws <see cref="UnreadableFileException"/> and is left as it is. Entries of the wrong type read as
@@ -31,13 +34,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, string> unusable = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly List<string> keyScratch = [];
-    private readonly Utf8JsonWriter writer;
-    private bool dirty;
+    private readonly Utf8JsonWriter json;
+    private readonly PreferenceFileWriter writer;
+    // Raised by every change; the writer knows which one it was handed last and which is on disk.
+    private long changeGeneration;
     private bool saveDisabled;
-    private bool failing;
-    private bool changedSinceFailure;
-    private long retryAtTicks;
-    private string? saveProblem;
+    private bool stillWriting;
 
     /// <param name="folder">The data folder; created if missing.</param>
     /// <param name="clock">Stamps the name of a file moved aside; the engine's wall clock when null.</param>
@@ -47,36 +49,67 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         this.clock = clock;
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
-        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer = new PreferenceFileWriter(FilePath);
         AtomicFile.RemoveStaleTemps(FilePath);
+        if (writer.Target() is var target && !ReferenceEquals(target, FilePath))
+        {
+            AtomicFile.RemoveStaleTemps(target);
+        }
+
         Load();
     }
 
     public string FilePath { get; }
 
     /// <summary>How long a failed commit waits before the next try unless something changes (tests shorten it).</summary>
-    internal long RetryDelayMs { get; set; } = 1000;
+    internal long RetryDelayMs
+    {
+        get => writer.RetryDelayMs;
+        set => writer.RetryDelayMs = value;
+    }
+
+    /// <summary>How long the pause waits for the writer (<see cref="Flush"/>).</summary>
+    public static readonly TimeSpan PauseWaitBound = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long the quit waits for the writer (<see cref="Dispose"/>); a signal or a lost display quits this way too.</summary>
+    public static readonly TimeSpan QuitWaitBound = TimeSpan.FromSeconds(5);
+
+    /// <summary>The bound the pause waits (tests shorten it).</summary>
+    internal TimeSpan PauseWait { get; set; } = PauseWaitBound;
+
+    /// <summary>The bound <see cref="Dispose"/> waits (tests shorten it).</summary>
+    internal TimeSpan QuitWait { get; set; } = QuitWaitBound;
 
     /// <summary>Why the last commit failed, in a few words ("the disk is full"); null once a commit succeeds.</summary>
     public string? SaveProblem
     {
         get
         {
-            lock (gate)
-            {
-                return saveProblem;
-            }
+            return writer.Problem;
         }
     }
 
-    /// <summary>True while there are changes the file does not hold yet (after a failed commit, or within the frame they were made).</summary>
+    /// <summary>True while there are changes the file does not hold yet (being written, or after a failed write).</summary>
     public bool HasUnsavedChanges
     {
         get
         {
             lock (gate)
             {
-                return dirty;
+                return changeGeneration != writer.WrittenGeneration;
+            }
+        }
+    }
+
+    /// <summary>True when the quit gave up waiting for a write still under way (a disk that stopped answering).</summary>
+    public bool StillWriting
+    {
+        get
+        {
+            lock (gate)
+            {
+                return stillWriting;
             }
         }
     }
@@ -86,10 +119,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// failures and again at quit; returns the bytes it freed, and the commit is tried again at once when
     /// it freed any. The save wins over what else the game writes to the disk (the log).
     /// </summary>
-    public Func<long, long>? MakeRoom { get; set; }
+    public Func<long, long>? MakeRoom
+    {
+        get => writer.MakeRoom;
+        set => writer.MakeRoom = value;
+    }
 
-    /// <summary>Writes the file instead of <see cref="AtomicFile.Replace"/> (tests put faults here).</summary>
-    internal Action<string, ReadOnlySpan<byte>>? WriteFile { get; set; }
+    /// <summary>Writes the file instead of <see cref="AtomicFile.Replace"/>, on the writer thread (tests put faults and slow disks here).</summary>
+    internal Action<string, ReadOnlySpan<byte>>? WriteFile
+    {
+        get => writer.WriteFile;
+        set => writer.WriteFile = value;
+    }
 
     public bool HasKey(string key)
     {
@@ -133,8 +174,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             bool removed = values.Remove(key);
             removed |= unusable.Remove(key);
-            dirty |= removed;
-            changedSinceFailure |= removed;
+            if (removed)
+            {
+                changeGeneration++;
+            }
         }
     }
 
@@ -146,82 +189,46 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 values.Clear();
                 unusable.Clear();
-                dirty = true;
-                changedSinceFailure = true;
+                changeGeneration++;
             }
         }
     }
 
+    /// <summary>Hands what changed to the writer thread; never waits for the disk.</summary>
     public void Save() => Commit(force: false);
+
+    /// <summary>
+    /// Hands what changed to the writer and waits until the file holds it or the write failed, at most
+    /// <paramref name="bound"/> (the pause: the player may not come back); false, and a log line, when
+    /// the bound passed first.
+    /// </summary>
+    public bool Flush(TimeSpan bound)
+    {
+        Commit(force: false);
+        if (writer.WaitIdle(bound))
+        {
+            return true;
+        }
+
+        Log.Error($"Preferences: still writing {FilePath} after {bound.TotalSeconds:0.#} s; not waiting longer.");
+        return false;
+    }
+
+    void IPreferenceStore.Flush() => Flush(PauseWait);
 
     private void Commit(bool force)
     {
         lock (gate)
         {
-            if (!dirty || saveDisabled)
-            {
-                return;
-            }
-
-            if (failing && !force && !changedSinceFailure && Environment.TickCount64 < retryAtTicks)
+            if (saveDisabled || !writer.Wants(changeGeneration, force))
             {
                 return;
             }
 
             buffer.ResetWrittenCount();
-            writer.Reset(buffer);
-            PreferenceFileFormat.Write(writer, values, unusable, keyScratch);
-            var failure = TryWrite();
-            if (failure != null && (!failing || force) && WriteFailure.IsLackOfSpace(failure) && MakeRoom is { } makeRoom && makeRoom(buffer.WrittenCount) > 0)
-            {
-                failure = TryWrite();
-            }
-
-            if (failure is { } e)
-            {
-                // Stay dirty and try again at the next change or a little later; one line per run of failures, not one per frame.
-                retryAtTicks = Environment.TickCount64 + RetryDelayMs;
-                changedSinceFailure = false;
-                if (!failing)
-                {
-                    failing = true;
-                    saveProblem = WriteFailure.Describe(e);
-                    Log.Error($"Preferences could not be saved to {FilePath} ({saveProblem}), will retry: {e.Message}");
-                }
-
-                return;
-            }
-
-            if (failing)
-            {
-                failing = false;
-                saveProblem = null;
-                Log.Info($"Preferences saved to {FilePath} again.");
-            }
-
-            dirty = false;
-        }
-    }
-
-    // The commit's one write of the whole file; the failure it met, or null.
-    private Exception? TryWrite()
-    {
-        try
-        {
-            if (WriteFile is { } write)
-            {
-                write(FilePath, buffer.WrittenSpan);
-            }
-            else
-            {
-                AtomicFile.Replace(FilePath, buffer.WrittenSpan);
-            }
-
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e;
+            json.Reset(buffer);
+            PreferenceFileFormat.Write(json, values, unusable, keyScratch);
+            writer.Hand(buffer.WrittenSpan, changeGeneration, force);
         }
     }
 
@@ -239,8 +246,25 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Commits what is pending (the quit path): always tried, however recently a commit failed.</summary>
-    public void Dispose() => Commit(force: true);
+    /// <summary>
+    /// The quit: hands what is pending (always tried, however recently a write failed) and waits for the
+    /// writer, at most <see cref="QuitWait"/>. Later saves are written on the caller's thread.
+    /// </summary>
+    public void Dispose()
+    {
+        Commit(force: true);
+        if (!writer.WaitIdle(QuitWait))
+        {
+            lock (gate)
+            {
+                stillWriting = true;
+            }
+
+            Log.Error($"Preferences: still writing {FilePath} after {QuitWait.TotalSeconds:0.#} s at quit; quitting without it.");
+        }
+
+        writer.Stop();
+    }
 
     private void Set(string key, PreferenceValue value)
     {
@@ -254,8 +278,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
             values[key] = value;
             unusable.Remove(key);
-            dirty = true;
-            changedSinceFailure = true;
+            changeGeneration++;
         }
     }
 

@@ -20,6 +20,9 @@ public interface IPreferenceStore
     /// <summary>Commits pending changes to durable storage now; cheap when nothing changed (the host calls it every frame).</summary>
     void Save();
 
+    /// <summary>Commits pending changes and waits, bounded, until they are on disk (the pause: the player may not come back).</summary>
+    void Flush() => Save();
+
     /// <summary>Every key and its value (int or string), for diagnostics and scripted sessions.</summary>
     IReadOnlyDictionary<string, object> Snapshot();
 }
@@ -119,4 +122,7 @@ public static class PlayerPrefs
     public static void DeleteAll() => Store.DeleteAll();
 
     public static void Save() => Store.Save();
+
+    /// <summary>Saves and waits, bounded, until the save is on disk.</summary>
+    public static void Flush() => Store.Flush();
 }

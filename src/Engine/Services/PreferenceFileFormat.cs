@@ -61,13 +61,16 @@ internal static class PreferenceFileFormat
         }
     }
 
+    // A delegate made once: sorting with a comparer object makes one on every call, and saves come from the frame.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     public static void Write(Utf8JsonWriter writer, Dictionary<string, PreferenceValue> values, Dictionary<string, string> unusable, List<string> keyScratch)
     {
         // Sorted, so the file reads the same after every save and diffs stay small.
         keyScratch.Clear();
         keyScratch.AddRange(values.Keys);
         keyScratch.AddRange(unusable.Keys);
-        keyScratch.Sort(StringComparer.Ordinal);
+        keyScratch.Sort(OrdinalOrder);
 
         writer.WriteStartObject();
         foreach (string key in keyScratch)

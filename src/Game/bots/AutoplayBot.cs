@@ -32,6 +32,11 @@ public sealed class AutoplayBot
     private readonly List<ObstacleWallScript> walls = [];
     private float untilDecision;
     private Component? lastGoal;
+    // What the last look at the scene found, kept until the scene's contents change.
+    private Scene? foundIn;
+    private int foundVersion;
+    private StageControllerScript? stage;
+    private PlayerScript? player;
 
     public AutoplayBot(GameSession session) => this.session = session;
 
@@ -58,19 +63,15 @@ public sealed class AutoplayBot
         }
 
         var scene = Scene.Current;
-        var stage = scene.FindComponent<StageControllerScript>();
-        var player = scene.FindComponent<PlayerScript>();
+        if (scene != foundIn || scene.ContentVersion != foundVersion)
+        {
+            Look(scene);
+        }
+
         if (stage == null || player == null)
         {
             return;
         }
-
-        faucets.Clear();
-        handles.Clear();
-        walls.Clear();
-        scene.FindComponents(faucets);
-        scene.FindComponents(handles);
-        scene.FindComponents(walls);
 
         var goal = ChooseGoal(stage, player, out Vector3 goalPoint);
         HadGoal = goal != null;
@@ -99,6 +100,20 @@ public sealed class AutoplayBot
         {
             Taps++;
         }
+    }
+
+    private void Look(Scene scene)
+    {
+        foundIn = scene;
+        foundVersion = scene.ContentVersion;
+        stage = scene.FindComponent<StageControllerScript>();
+        player = scene.FindComponent<PlayerScript>();
+        faucets.Clear();
+        handles.Clear();
+        walls.Clear();
+        scene.FindComponents(faucets);
+        scene.FindComponents(handles);
+        scene.FindComponents(walls);
     }
 
     private Component? ChooseGoal(StageControllerScript stage, PlayerScript player, out Vector3 point)

@@ -368,4 +368,61 @@ public class FrameOrderTests
         Assert.Single(Recorder.Journal, "N.Start");
         Assert.Equal(["N.Start", "M.Update", "N.Update"], Recorder.Journal.SkipWhile(l => l != "N.Start").Take(3));
     }
+
+    // The first-frame pass skips its waiting list while nothing changed; each of these changes must
+    // still start the waiting component W, and at the same frame as a full scan would.
+    [Theory]
+    [InlineData("shown", 1)]
+    [InlineData("enabled", 1)]
+    [InlineData("moved under a shown parent", 1)]
+    [InlineData("shown by the start of a component made before it", 1)]
+    [InlineData("shown by the start of a component made after it", 2)]
+    public void A_component_waiting_for_its_start_starts_once_something_lets_it(string change, int framesToStart)
+    {
+        var host = TestHost.Create();
+        var hiddenParent = new SceneObject("Box");
+        hiddenParent.SetActive(false);
+        var before = new SceneObject("Before");
+        before.SetActive(false);
+        var beforeRecorder = before.AddRecorder("B");
+        var waiting = new SceneObject("W");
+        waiting.Transform.SetParent(change == "moved under a shown parent" ? hiddenParent.Transform : null);
+        var recorder = waiting.AddRecorder("W");
+        if (change == "enabled")
+        {
+            recorder.Enabled = false;
+        }
+        else if (change != "moved under a shown parent")
+        {
+            waiting.SetActive(false);
+        }
+
+        var after = new SceneObject("After");
+        after.SetActive(false);
+        beforeRecorder.OnStart = _ => waiting.SetActive(true);
+        after.AddRecorder("A").OnStart = _ => waiting.SetActive(true);
+        for (int idle = 0; idle < 3; idle++)
+        {
+            host.Step(0.016f);
+        }
+
+        Assert.DoesNotContain("W.Start", Recorder.Journal);
+        switch (change)
+        {
+            case "shown": waiting.SetActive(true); break;
+            case "enabled": recorder.Enabled = true; break;
+            case "moved under a shown parent": waiting.Transform.SetParent(null); break;
+            case "shown by the start of a component made before it": before.SetActive(true); break;
+            default: after.SetActive(true); break;
+        }
+
+        for (int frame = 1; frame < framesToStart; frame++)
+        {
+            host.Step(0.016f);
+            Assert.DoesNotContain("W.Start", Recorder.Journal);
+        }
+
+        host.Step(0.016f);
+        Assert.Single(Recorder.Journal, "W.Start");
+    }
 }

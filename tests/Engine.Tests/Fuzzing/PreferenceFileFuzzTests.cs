@@ -135,7 +135,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         // Kept: a save rewrites it, and a reopened store reads the same entries.
         var loaded = store.Snapshot();
         store.SetInt("FuzzProbe", 1);
-        store.Save();
+        store.SaveNow();
         var reopened = new FilePreferenceStore(folder.Path, clock).Snapshot();
         Assert.Equal(1, reopened["FuzzProbe"]);
         Assert.Equal(loaded.OrderBy(p => p.Key, StringComparer.Ordinal), reopened.Where(p => p.Key != "FuzzProbe").OrderBy(p => p.Key, StringComparer.Ordinal));

@@ -13,6 +13,25 @@ public sealed class MissingResourceTests
         Assert.Empty(folder.Errors);
     }
 
+    [Fact]
+    public void Ever_new_missing_paths_keep_the_cache_bounded_and_what_was_found_stays_cached()
+    {
+        using var folder = new ResourceFolder();
+        folder.Write("Stages/Stage1", """{ "name": "Stage1" }""");
+        var found = Resources.LoadTemplate("Stages/Stage1");
+        Assert.NotNull(found);
+
+        // As the game asks for the stage of each level number past the last shipped one.
+        for (int level = 15; level < 5015; level++)
+        {
+            Assert.Null(Resources.LoadTemplate("Stages/Stage" + level));
+        }
+
+        Assert.InRange(Resources.CachedCount, 1, 4 * BoundedMisses<string>.Capacity);
+        Assert.Same(found, Resources.LoadTemplate("Stages/Stage1"));
+        Assert.Empty(folder.Errors);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("../Escape")]

@@ -44,7 +44,7 @@ public sealed class CorruptPreferenceFileTests : IDisposable
 
         // The store goes on working and writes a sound file again.
         store.SetInt("CoinCount", 1);
-        store.Save();
+        store.SaveNow();
         Assert.Equal(1, new FilePreferenceStore(folder.Path, clock).GetInt("CoinCount"));
         Assert.Single(log.Errors);
     }
@@ -100,7 +100,7 @@ public sealed class CorruptPreferenceFileTests : IDisposable
         var store = new FilePreferenceStore(folder.Path, clock);
         store.SetInt("CoinCount", 3);
         store.DeleteKey("Gone");
-        store.Save();
+        store.SaveNow();
 
         using (var document = JsonDocument.Parse(File.ReadAllBytes(file)))
         {
@@ -111,7 +111,7 @@ public sealed class CorruptPreferenceFileTests : IDisposable
         }
 
         store.SetInt("Ratio", 4);
-        store.Save();
+        store.SaveNow();
         var reopened = new FilePreferenceStore(folder.Path, clock);
         Assert.Equal(4, reopened.GetInt("Ratio"));
         Assert.Equal(3, reopened.GetInt("CoinCount"));
@@ -143,7 +143,7 @@ public sealed class CorruptPreferenceFileTests : IDisposable
         Assert.Equal(reads, store.GetInt("Key", 0));
         Assert.Equal(reads != 0, store.HasKey("Key"));
         store.SetInt("Other", 1);
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(["Key", "Other"], MemberNames(file));
         using var document = JsonDocument.Parse(File.ReadAllBytes(file));
@@ -160,7 +160,7 @@ public sealed class CorruptPreferenceFileTests : IDisposable
         var store = new FilePreferenceStore(folder.Path, clock);
         store.SetInt("Ratio", 4);
         store.SetString("Name", "Tide");
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(["Name", "Ratio"], MemberNames(file));
         var reopened = new FilePreferenceStore(folder.Path, clock);

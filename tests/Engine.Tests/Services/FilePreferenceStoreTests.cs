@@ -25,7 +25,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             store.SetString("SelectObj", "ItemObj3");
             store.SetString("Empty", "");
             store.SetString("Text", "水 \"quoted\" \\ back\nline");
-            store.Save();
+            store.SaveNow();
         }
 
         var reopened = new FilePreferenceStore(folder.Path);
@@ -57,7 +57,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = new FilePreferenceStore(folder.Path);
         store.SetInt("Saved", 1);
-        store.Save();
+        store.SaveNow();
         store.SetInt("Pending", 2);
 
         var other = new FilePreferenceStore(folder.Path);
@@ -72,19 +72,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("A", 1);
         store.SetString("B", "b");
         store.SetInt("C", 3);
-        store.Save();
+        store.SaveNow();
 
         store.DeleteKey("A");
         store.DeleteKey("NeverSet");
         Assert.False(store.HasKey("A"));
-        store.Save();
+        store.SaveNow();
         var afterDelete = new FilePreferenceStore(folder.Path);
         Assert.False(afterDelete.HasKey("A"));
         Assert.Equal("b", afterDelete.GetString("B"));
 
         store.DeleteAll();
         Assert.False(store.HasKey("B"));
-        store.Save();
+        store.SaveNow();
         Assert.Empty(new FilePreferenceStore(folder.Path).Snapshot());
     }
 
@@ -94,16 +94,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = new FilePreferenceStore(folder.Path);
         store.SetInt("CoinCount", 10);
         store.SetString("SelectObj", "ItemObj1");
-        store.Save();
+        store.SaveNow();
         var past = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(store.FilePath, past);
 
-        store.Save();
+        store.SaveNow();
         // Setting what is already there, or deleting what is not, changes nothing either.
         store.SetInt("CoinCount", 10);
         store.SetString("SelectObj", "ItemObj1");
         store.DeleteKey("Absent");
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(past, File.GetLastWriteTimeUtc(store.FilePath));
         Assert.Equal([FilePreferenceStore.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
@@ -113,9 +113,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
     public void A_fresh_store_writes_nothing_until_something_is_set()
     {
         var store = new FilePreferenceStore(folder.Path);
-        store.Save();
+        store.SaveNow();
         store.DeleteAll();
-        store.Save();
+        store.SaveNow();
 
         Assert.False(File.Exists(store.FilePath));
     }
@@ -127,7 +127,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         var store = new FilePreferenceStore(nested);
         store.SetInt("X", 1);
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(1, new FilePreferenceStore(nested).GetInt("X"));
     }
@@ -138,7 +138,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = new FilePreferenceStore(folder.Path);
         store.SetInt("StageNum", 4);
         store.SetString("NowTime", "2024/01/02 03:04:05");
-        store.Save();
+        store.SaveNow();
 
         using var document = JsonDocument.Parse(File.ReadAllBytes(store.FilePath));
         var root = document.RootElement;
@@ -159,7 +159,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         {
             while (!stop.IsCancellationRequested)
             {
-                store.Save();
+                store.SaveNow();
             }
         });
 
@@ -173,7 +173,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         });
         stop.Cancel();
         await saver;
-        store.Save();
+        store.SaveNow();
 
         var reopened = new FilePreferenceStore(folder.Path);
         Assert.Equal(threads * keysPerThread * 2, reopened.Snapshot().Count);
@@ -191,12 +191,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         for (int i = 0; i < 5; i++)
         {
-            store.Save();
+            store.SaveNow();
         }
 
         Assert.Single(log.Errors);
         Directory.Delete(store.FilePath);
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(42, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
@@ -210,12 +210,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
         {
             Directory.CreateDirectory(store.FilePath);
             store.SetInt("CoinCount", run);
-            store.Save();
-            store.Save();
+            store.SaveNow();
+            store.SaveNow();
             Assert.Equal(run, log.Errors.Count);
 
             Directory.Delete(store.FilePath);
-            store.Save();
+            store.SaveNow();
             Assert.Equal(run, log.Sink.Lines.Count(l => l.Level == LogLevel.Info && l.Text.StartsWith("Preferences saved to", StringComparison.Ordinal)));
             Assert.Equal(run, new FilePreferenceStore(folder.Path).GetInt("CoinCount"));
             File.Delete(store.FilePath);
@@ -231,7 +231,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
             store.SetInt(key, 1);
         }
 
-        store.Save();
+        store.SaveNow();
 
         using var document = JsonDocument.Parse(File.ReadAllBytes(store.FilePath));
         Assert.Equal(["CoinCount", "StageNum", "Z", "_x", "a", "b"], document.RootElement.EnumerateObject().Select(m => m.Name));

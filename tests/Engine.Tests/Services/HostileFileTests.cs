@@ -30,7 +30,7 @@ public sealed class HostileFileTests : IDisposable
         File.CreateSymbolicLink(AtomicFile.TempPath(store.FilePath), victim);
 
         store.SetInt("NowLevel", 12);
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Equal(12, new FilePreferenceStore(folder.Path).GetInt("NowLevel"));
@@ -46,7 +46,7 @@ public sealed class HostileFileTests : IDisposable
         File.WriteAllText(AtomicFile.TempPath(store.FilePath), "{ half a commit");
 
         store.SetString("SelectObj", "ItemObj3");
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal("ItemObj3", new FilePreferenceStore(folder.Path).GetString("SelectObj"));
         Assert.False(File.Exists(AtomicFile.TempPath(store.FilePath)));

@@ -5,8 +5,9 @@ using Writer = TapTide.StoreCrashWriter.Program;
 namespace TapTide.Engine.Tests.Services;
 
 /// <summary>
-/// Kills a process that commits preferences in a tight loop, many times at random moments, and checks
-/// that the file it leaves is always one whole commit.
+/// Kills a process that changes preferences in a tight loop while the store's writer thread writes
+/// them, many times at random moments, and checks that the file it leaves is always one whole
+/// snapshot, never older than what the process last saw on disk and never newer than its last change.
 /// </summary>
 public sealed class PreferenceCrashSafetyTests : IDisposable
 {
@@ -22,31 +23,35 @@ public sealed class PreferenceCrashSafetyTests : IDisposable
     }
 
     [Fact]
-    public void A_writer_killed_mid_commit_always_leaves_a_whole_committed_file()
+    public void A_game_killed_while_its_writer_is_busy_always_leaves_a_whole_save()
     {
         // Seeded so a failure can be replayed; the moments still vary from kill to kill.
         var random = new System.Random(20240305);
         int lastCommitted = 0;
+        int busyKills = 0;
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            var (reported, exited) = RunAndKill(random.Next(0, 60), lastCommitted);
+            var (written, set, exited) = RunAndKill(random.Next(0, 60), lastCommitted);
             Assert.False(exited, "the writer stopped by itself before it was killed");
+            busyKills += set > written ? 1 : 0;
 
             var store = new FilePreferenceStore(folder.Path);
             Assert.Empty(log.Errors);
             int counter = store.GetInt(Writer.CounterKey, -1);
-            // The commit that was being made when the kill came may or may not have landed; nothing else is possible.
-            Assert.InRange(counter, reported, reported + 1);
+            // Any snapshot the writer finished may be there, from the last one seen on disk to the last change.
+            Assert.InRange(counter, written, set);
             Assert.Equal(Writer.PaddingFor(counter), store.GetString(Writer.PaddingKey));
             lastCommitted = counter;
         }
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        // The changes outrun the disk, so nearly every kill finds changes the writer had not finished.
+        Assert.True(busyKills >= Kills / 2, $"only {busyKills} of {Kills} kills came while changes were waiting for the writer");
     }
 
-    /// <summary>Starts the writer, lets it commit for a while, kills it; returns the last counter it reported committed.</summary>
-    private (int Reported, bool ExitedEarly) RunAndKill(int extraMilliseconds, int startCounter)
+    /// <summary>Starts the writer, lets it save for a while, kills it; returns the last counter it saw on disk and the last it set.</summary>
+    private (int Written, int Set, bool ExitedEarly) RunAndKill(int extraMilliseconds, int startCounter)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "StoreCrashWriter"))
         {
@@ -57,7 +62,8 @@ public sealed class PreferenceCrashSafetyTests : IDisposable
         };
         start.ArgumentList.Add(folder.Path);
 
-        int reported = startCounter;
+        int written = startCounter;
+        int set = startCounter;
         var firstCommit = new ManualResetEventSlim();
         var gate = new object();
         using var process = new Process { StartInfo = start };
@@ -65,12 +71,19 @@ public sealed class PreferenceCrashSafetyTests : IDisposable
         {
             if (e.Data is { Length: > 0 } line)
             {
+                int counter = int.Parse(line.AsSpan(2), CultureInfo.InvariantCulture);
                 lock (gate)
                 {
-                    reported = int.Parse(line, CultureInfo.InvariantCulture);
+                    if (line[0] == 'W')
+                    {
+                        written = counter;
+                        firstCommit.Set();
+                    }
+                    else
+                    {
+                        set = counter;
+                    }
                 }
-
-                firstCommit.Set();
             }
         };
         var errors = new List<string>();
@@ -99,7 +112,7 @@ public sealed class PreferenceCrashSafetyTests : IDisposable
             Assert.Empty(errors);
             lock (gate)
             {
-                return (reported, exitedEarly);
+                return (written, set, exitedEarly);
             }
         }
         finally

@@ -24,15 +24,15 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store();
         diskFull = true;
         store.SetInt("NowLevel", 2);
-        store.Save();
-        store.Save();
+        store.SaveNow();
+        store.SaveNow();
 
         Assert.Equal(1, attempts);
         Assert.Equal("the disk is full", store.SaveProblem);
         Assert.True(store.HasUnsavedChanges);
 
         store.SetInt("NowLevel", 3);
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(2, attempts);
         Assert.Single(log.Errors);
@@ -45,7 +45,7 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store();
         diskFull = true;
         store.SetInt("CoinCount", 500);
-        store.Save();
+        store.SaveNow();
         diskFull = false;
 
         store.Dispose();
@@ -60,7 +60,7 @@ public sealed class SaveFailureTests : IDisposable
     {
         var store = Store();
         store.SetInt("NowLevel", 5);
-        store.Save();
+        store.SaveNow();
         diskFull = true;
         store.SetInt("NowLevel", 6);
 
@@ -77,10 +77,10 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store();
         diskFull = true;
         store.SetInt("StarCount", 2);
-        store.Save();
+        store.SaveNow();
         diskFull = false;
         store.SetInt("StarCount", 3);
-        store.Save();
+        store.SaveNow();
 
         Assert.Null(store.SaveProblem);
         Assert.False(store.HasUnsavedChanges);

@@ -73,7 +73,7 @@ public sealed class SaveOverLogTests : IDisposable
         var store = StoreOnDisk(LogBytes(), sink);
 
         store.SetInt("NowLevel", 54);
-        store.Save();
+        store.SaveNow();
 
         Assert.Null(store.SaveProblem);
         Assert.False(store.HasUnsavedChanges);
@@ -109,7 +109,7 @@ public sealed class SaveOverLogTests : IDisposable
         for (int level = 1; level <= 5; level++)
         {
             store.SetInt("NowLevel", level);
-            store.Save();
+            store.SaveNow();
         }
 
         Assert.Equal(1, asked);
@@ -132,7 +132,7 @@ public sealed class SaveOverLogTests : IDisposable
         long before = new FileInfo(LogPath).Length;
         var store = StoreOnDisk(LogBytes(), sink);
         store.SetInt("NowLevel", 2);
-        store.Save();
+        store.SaveNow();
         long freed = before - new FileInfo(LogPath).Length;
         sink.Write(LogLevel.Error, "dropped while paused");
 

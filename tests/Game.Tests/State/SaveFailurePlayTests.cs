@@ -70,6 +70,8 @@ public sealed class SaveFailurePlayTests : IDisposable
             session.Step(Frame);
             if (bot.Played != level)
             {
+                // The level's save is written beside the frame; let it land (or fail) as it was meant to, then look.
+                Assert.True(store.Flush(TimeSpan.FromSeconds(60)));
                 level = bot.Played;
                 int onDisk = SavedLevel(store.FilePath);
                 if (onDisk != GlobalDataScript.NowLevel && store.SaveProblem == null)

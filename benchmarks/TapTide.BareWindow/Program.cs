@@ -1,0 +1,6 @@
+namespace TapTide.BareWindow;
+
+public static class Program
+{
+    public static int Main(string[] args) => BareStart.Run(args);
+}
