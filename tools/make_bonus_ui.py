@@ -93,7 +93,7 @@ def coin_image():
     return {"name": "ImgCoin", "components": [
         rect((0, 0), (96, 96)),
         {"type": "Image", "Sprite": COIN, "PreserveAspect": True, "RaycastTarget": False},
-        sound("coin_pop", 0.35, on_awake=True)]}
+        sound("coin_pop", 0.7, on_awake=True)]}
 
 
 def coin_anim(goal=None, counter=None):
@@ -155,7 +155,7 @@ def slot(i):
     return {"name": f"Item{i}", "components": [
         rect(pos, (210, 210)),
         {"type": "RouletteItemScript", "ImgFrame": path + "ImgFrame", "ImgItem": path + "ImgItem", "TxtNum": path + "TxtNum"},
-        sound("roulette_tick", 0.6)],
+        sound("roulette_tick")],
         "children": [
             image("ImgFrame", GFX + "roulette_frame", (0, 0), (230, 230)),
             image("ImgItem", COIN, (0, 22), (120, 120)),
