@@ -230,7 +230,7 @@ def scene():
         # Over everything but the gacha while a draw runs, so nothing else takes a tap.
         node("PnlFilter", [stretch(), image("#1a0b3366")], active=False),
         gacha(),
-        node("ImgDebug", [rect((440, -900), (160, 100)), image("#00000055", radius=20),
+        node("ImgDebug", [rect((440, -750), (160, 100)), image("#00000055", radius=20),
                           on_pointer_up("#ItemCollection", "PointerUpImgDebug")],
              [caption("Label", "debug", box=(160, 100), size=36)], active=False),
         debug_panel(),
