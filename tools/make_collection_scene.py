@@ -109,7 +109,17 @@ def header():
     back["components"] += [{"type": "BtnGameBackScript"}, click_sound()]
     return node("Header", [rect((0, 860), (1080, 200)), image("#ffffff55", raycast=False)], [
         back,
-        caption("Title", "collection", (60, 0), (700, 150), size=80),
+        caption("Title", "collection", (-25, 0), (520, 150), size=70),
+        coin_counter(),
+    ])
+
+
+def coin_counter():
+    """The coin balance as the play screen's HUD shows it (its icon, its pill), since the gacha spends coins."""
+    # Wide enough for the most coins a player can hold (five digits).
+    return node("CoinPanel", [rect((392, 0), (272, 96)), image("#0d2b5099", radius=48, raycast=False)], [
+        node("ImgCoin", [rect((-96, 0), (100, 100)), image(sprite="Framework/Graphics/coin", raycast=False, preserve=True)]),
+        node("TxtCoin", [rect((38, 0), (172, 90)), text("0", 54, align="MiddleLeft"), {"type": "UICoinScript"}]),
     ])
 
 
