@@ -336,9 +336,11 @@ def stage(n, s):
          "children": [mesh("surface", "Cube", WATER, [0, -0.1, 0], [29.6, 0.2, 15.6], transparent=True)]},
         {"name": "WaterWall", "position": [0, 0, 8.05], "scale": [30, 0.01, 1],
          "children": [mesh("face", "Cube", WATER_FRONT, [0, 0.5, 0], [1, 1, 0.1], transparent=True)]},
+        # The sea follows the water's height; its surface is held at the stage's foot until the level fails.
         {"name": "Sea", "position": [0, 0.01, 0],
-         "children": [mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
-                      mesh("sea_front", "Cube", "#2c8fe090", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]},
+         "children": [{"name": "SeaLevel", "components": [{"type": "SeaLevelScript"}], "children": [
+             mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
+             mesh("sea_front", "Cube", "#2c8fe090", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]}]},
         {"name": "SeaWall", "position": [0, 0, -40], "scale": [600, -0.01, 1],
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),
