@@ -89,11 +89,19 @@ def sparkle():
          "StartColor": "#ffe45c", "Loop": False, "PlayOnAwake": False}]}
 
 
-def hint(y):
-    # A bouncing-free arrow above the object; the scripts blink it while the tutorial runs.
-    return {"name": "TutorialObject", "active": False, "position": [0, y, 1.0], "children": [
-        mesh("arrow_head", "Cone", "#ff7a1a", [0, 0, 0], [1.2, 1.2, 1.2], rot=[180, 0, 0], lit=False),
-        mesh("arrow_tail", "Cube", "#ff7a1a", [0, 1.1, 0], [0.45, 1.4, 0.45], lit=False)]}
+HINT = "#ff7a1a"
+
+
+def hint(pos, k):
+    """"Tap here": a target on the floor where the player should tap and a big arrow pointing down at
+    it; the scripts blink it while the tutorial runs. Its root undoes the part's scale `k`, so its
+    pieces are in world units above the floor point `pos` (in the part's units)."""
+    return {"name": "TutorialObject", "active": False, "position": pos, "scale": [round(1 / k, 3)] * 3, "children": [
+        mesh("target_outer", "Cylinder", HINT, [0, 0.05, 0], [3.2, 0.04, 3.2], lit=False),
+        mesh("target_inner", "Cylinder", "#ffffff", [0, 0.08, 0], [2.3, 0.04, 2.3], lit=False),
+        mesh("target_dot", "Cylinder", HINT, [0, 0.11, 0], [1.0, 0.04, 1.0], lit=False),
+        mesh("arrow_head", "Cone", HINT, [0, 3.0, 0], [2.2, 1.8, 2.2], rot=[180, 0, 0], lit=False),
+        mesh("arrow_tail", "Cube", HINT, [0, 4.9, 0], [0.9, 2.2, 0.9], lit=False)]}
 
 
 def colour_materials():
@@ -174,7 +182,8 @@ def faucet(f, index):
                 {"type": "BoxCollider", "Center": [0, -0.2, round((DEPTH_CENTRE - z) / k, 3)],
                  "Size": [2.6, 3.4, round(DEPTH / k, 3)]},
                 sound("FaucetStop")],
-            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(), hint(3.0),
+            "children": body + mark(colour, [bx, 1.7, zf], 0.55) + [stream, splash, drop, sparkle(),
+                                                                   hint([0, round((onto - y) / k, 3), round((2.0 - z) / k, 3)], k),
                                                                    stream_cut(mouth, round(min(length, 0.8), 3)), stop_burst(),
                                                                    stop_mark([-0.35 * side, 1.45, zf + 0.6])]}
 
@@ -216,7 +225,7 @@ def handle(h, index):
                 mesh("bar_x", "Cube", paint(colour), [0, 0.1, 0], [2.0, 0.22, 0.3], show_through=SHOW_THROUGH),
                 mesh("bar_z", "Cube", paint(colour), [0, 0.1, 0], [0.3, 0.22, 2.0], show_through=SHOW_THROUGH),
                 mesh("stem", "Cylinder", CHROME, [0, -0.35, 0], [0.3, 0.3, 0.3])]
-            + mark(colour, [0, 0.75, 0]) + [sparkle(), hint(2.6)]}
+            + mark(colour, [0, 0.75, 0]) + [sparkle(), hint([0, round(-lift / k, 3), 0], k)]}
 
 
 def wall(w, index, theme):
@@ -311,8 +320,10 @@ def stage(n, s):
         {"name": "BackWall", "position": [0, wall_top / 2, -8.5], "scale": [30, wall_top, 1],
          "components": [{"type": "BoxCollider"},
                         {"type": "MeshRenderer", "Mesh": "Cube", "Material": mat(theme["back"])}]},
-        mesh("SideWallLeft", "Cube", theme["trim"], [15.4, wall_top / 2, -2], [0.8, wall_top, 13]),
-        mesh("SideWallRight", "Cube", theme["trim"], [-15.4, wall_top / 2, -2], [0.8, wall_top, 13]),
+        # The side walls reach from the back wall to the floor's front edge, so the water, which fills
+        # the floor's whole depth, reads as held inside the glass.
+        mesh("SideWallLeft", "Cube", theme["trim"], [15.4, wall_top / 2, -0.15], [0.8, wall_top, 16.7]),
+        mesh("SideWallRight", "Cube", theme["trim"], [-15.4, wall_top / 2, -0.15], [0.8, wall_top, 16.7]),
         mesh("BackTrim", "Cube", theme["trim"], [0, wall_top, -8.2], [31.6, 0.8, 1.6]),
         mesh("LimitLine", "Cube", "#ff5a5a", [0, s.get("max", 50.0), -7.9], [30, 0.25, 0.2], lit=False),
         {"name": "PlayerPos", "tag": "PlayerPos", "position": [s["start"], 0, 2.0]},
@@ -325,9 +336,11 @@ def stage(n, s):
          "children": [mesh("surface", "Cube", WATER, [0, -0.1, 0], [29.6, 0.2, 15.6], transparent=True)]},
         {"name": "WaterWall", "position": [0, 0, 8.05], "scale": [30, 0.01, 1],
          "children": [mesh("face", "Cube", WATER_FRONT, [0, 0.5, 0], [1, 1, 0.1], transparent=True)]},
+        # The sea follows the water's height; its surface is held at the stage's foot until the level fails.
         {"name": "Sea", "position": [0, 0.01, 0],
-         "children": [mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
-                      mesh("sea_front", "Cube", "#2c8fe090", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]},
+         "children": [{"name": "SeaLevel", "components": [{"type": "SeaLevelScript"}], "children": [
+             mesh("sea_surface", "Cube", "#2c8fe0", [0, -0.2, -160], [600, 0.2, 300]),
+             mesh("sea_front", "Cube", "#2c8fe090", [0, -0.2, 40], [600, 0.2, 64], transparent=True)]}]},
         {"name": "SeaWall", "position": [0, 0, -40], "scale": [600, -0.01, 1],
          "children": [mesh("sea_wall_face", "Cube", "#1d5fae", [0, 0.5, 0], [1, 1, 0.5])]},
         sea_floor(theme),

@@ -99,6 +99,8 @@ public sealed class FaucetHandleScript : Component
         }
     }
 
+    protected override void Awake() => HandleGlintScript.AddTo(this);
+
     protected override void Start()
     {
         MyFirstAngle = Transform.LocalEulerAngles;

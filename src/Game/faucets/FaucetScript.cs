@@ -34,6 +34,8 @@ public sealed class FaucetScript : Component
 
     private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
 
+    protected override void Awake() => BrokenFaucetCueScript.AddTo(this);
+
     protected override void Start()
     {
         Hit = false;
@@ -44,6 +46,7 @@ public sealed class FaucetScript : Component
         {
             FaucetHandle.Enabled = false;
         }
+
 
         MyRend = GetComponent<MeshRenderer>();
         var material = MyMaterial[(int)FaucetColor - 1];

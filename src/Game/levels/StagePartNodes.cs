@@ -24,6 +24,7 @@ public static class StagePartNodes
     private const string StreamColour = "#2f9bffe0";
     private const string StreamCoreColour = "#d9f4ffe8";
     private const string DoneColour = "#22b65a";
+    private const string HintColour = "#ff7a1a";
     private const double DepthFront = 6.8;
     private const double DepthBack = -8.0;
     private const double Depth = DepthFront - DepthBack;
@@ -114,7 +115,7 @@ public static class StagePartNodes
         });
         children.Add(Mesh("SpoutWater", "Sphere", StreamColour, V(0, mouth, 1.05, intX: true), V(0.66, 0.3, 0.66), transparent: true));
         children.Add(Sparkle());
-        children.Add(Hint(3.0));
+        children.Add(Hint(Arr(Int(0), F(Round3((onto - y) / k)), F(Round3((PartZ - z) / k))), k));
         children.Add(StreamCut(mouth, Round3(Math.Min(length, 0.8))));
         children.Add(StopBurst());
         children.Add(StopMark(V(-0.35 * side, 1.45, zf + 0.6)));
@@ -229,7 +230,7 @@ public static class StagePartNodes
         };
         AddMark(children, colour, V(0, 0.75, 0, intX: true, intZ: true), 0.45);
         children.Add(Sparkle());
-        children.Add(Hint(2.6));
+        children.Add(Hint(Arr(Int(0), F(Round3(-HandleLift / k)), Int(0)), k));
         return new JsonObject
         {
             ["name"] = h.Name,
@@ -359,17 +360,26 @@ public static class StagePartNodes
         return new JsonObject { ["name"] = name, ["position"] = position, ["components"] = new JsonArray { system } };
     }
 
-    private static JsonObject Hint(double y) => new()
+    /// <summary>"Tap here": a target on the floor point and a big arrow down at it, in world units (its root undoes the part's scale).</summary>
+    private static JsonObject Hint(JsonArray position, double partScale)
     {
-        ["name"] = "TutorialObject",
-        ["active"] = false,
-        ["position"] = Arr(Int(0), F(y), F(1.0)),
-        ["children"] = new JsonArray
+        double unscale = Round3(1 / partScale);
+        return new JsonObject
         {
-            Mesh("arrow_head", "Cone", "#ff7a1a", V(0, 0, 0, intX: true, intY: true, intZ: true), V(1.2, 1.2, 1.2), rot: Ints(180, 0, 0), lit: false),
-            Mesh("arrow_tail", "Cube", "#ff7a1a", V(0, 1.1, 0, intX: true, intZ: true), V(0.45, 1.4, 0.45), lit: false),
-        },
-    };
+            ["name"] = "TutorialObject",
+            ["active"] = false,
+            ["position"] = position,
+            ["scale"] = V(unscale, unscale, unscale),
+            ["children"] = new JsonArray
+            {
+                Mesh("target_outer", "Cylinder", HintColour, V(0, 0.05, 0, intX: true, intZ: true), V(3.2, 0.04, 3.2), lit: false),
+                Mesh("target_inner", "Cylinder", "#ffffff", V(0, 0.08, 0, intX: true, intZ: true), V(2.3, 0.04, 2.3), lit: false),
+                Mesh("target_dot", "Cylinder", HintColour, V(0, 0.11, 0, intX: true, intZ: true), V(1.0, 0.04, 1.0), lit: false),
+                Mesh("arrow_head", "Cone", HintColour, V(0, 3.0, 0, intX: true, intZ: true), V(2.2, 1.8, 2.2), rot: Ints(180, 0, 0), lit: false),
+                Mesh("arrow_tail", "Cube", HintColour, V(0, 4.9, 0, intX: true, intZ: true), V(0.9, 2.2, 0.9), lit: false),
+            },
+        };
+    }
 
     private static JsonArray ColourMaterials()
     {
