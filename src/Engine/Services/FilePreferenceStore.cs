@@ -36,11 +36,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool saveDisabled;
     private bool failing;
     private bool changedSinceFailure;
-    private long retryAtTicks;
+    private long retryAt;
     private string? saveProblem;
 
     /// <param name="folder">The data folder; created if missing.</param>
-    /// <param name="clock">Stamps the name of a file moved aside; the engine's wall clock when null.</param>
+    /// <param name="clock">Stamps the name of a file moved aside and times the retry of a failed save; the engine's wall clock when null.</param>
     public FilePreferenceStore(string folder, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -53,6 +53,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public string FilePath { get; }
+
+    private IClock Clock => clock ?? WallClock.Source;
 
     /// <summary>How long a failed commit waits before the next try unless something changes (tests shorten it).</summary>
     internal long RetryDelayMs { get; set; } = 1000;
@@ -163,7 +165,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
 
-            if (failing && !force && !changedSinceFailure && Environment.TickCount64 < retryAtTicks)
+            if (failing && !force && !changedSinceFailure && Clock.SteadyMilliseconds < retryAt)
             {
                 return;
             }
@@ -180,7 +182,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (failure is { } e)
             {
                 // Stay dirty and try again at the next change or a little later; one line per run of failures, not one per frame.
-                retryAtTicks = Environment.TickCount64 + RetryDelayMs;
+                retryAt = Clock.SteadyMilliseconds + RetryDelayMs;
                 changedSinceFailure = false;
                 if (!failing)
                 {
@@ -303,7 +305,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            string aside = FileQuarantine.MoveAside(FilePath, (clock ?? WallClock.Source).Now);
+            string aside = FileQuarantine.MoveAside(FilePath, Clock.Now);
             Log.Error($"Preferences file {FilePath} {reason}; moved aside to {aside}, starting with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
