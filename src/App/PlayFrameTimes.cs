@@ -16,21 +16,21 @@ public sealed class PlayFrameTimes(int expectedFrames)
 
     public const string LineStart = "play frame times: ";
 
-    private readonly PlayFrameSorter sorter = new();
+    private readonly PlayFrameClassifier classifier = new();
     private readonly List<double> micros = new(Math.Min(expectedFrames, 1 << 20));
     private long frames;
     private long start;
 
     public void BeforeFrame()
     {
-        sorter.BeforeFrame();
+        classifier.BeforeFrame();
         start = Stopwatch.GetTimestamp();
     }
 
     public void AfterFrame(Scene scene)
     {
         double elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        if (sorter.WasPlay(scene) && frames >= Warmup)
+        if (classifier.WasPlay(scene) && frames >= Warmup)
         {
             micros.Add(elapsed);
         }
