@@ -19,7 +19,7 @@ public static class RecordedWindowRun
         var clock = new ManualClock(ScriptedRun.WholeSecondsNow());
         var previousClock = WallClock.Source;
         WallClock.Source = clock;
-        options = options with { Seed = options.Seed ?? System.Random.Shared.Next() };
+        options = options with { Seed = options.Seed ?? TapTide.Engine.Random.Seed };
         try
         {
             using var writer = new StreamWriter(path);

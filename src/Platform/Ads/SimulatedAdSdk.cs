@@ -21,9 +21,9 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
 
     /// <param name="settings">Fill, failures and timing.</param>
     /// <param name="autoClose">Close each full-screen ad by itself (headless runs, where nobody clicks).</param>
-    /// <param name="seed">Makes fill and failure draws repeatable.</param>
+    /// <param name="seed">Makes fill and failure draws repeatable; none follows the run's seed.</param>
     public SimulatedAdSdk(AdSimSettings settings, bool autoClose = false, int? seed = null)
-        : this(settings, autoClose, seed is { } s ? new System.Random(s) : new System.Random(), new AdSimThread())
+        : this(settings, autoClose, new System.Random(seed ?? TapTide.Engine.Random.Seed), new AdSimThread())
     {
     }
 

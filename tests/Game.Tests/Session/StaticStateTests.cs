@@ -100,6 +100,7 @@ public sealed class StaticStateTests
 
         ["Log.sinks"] = Keeper.RunService,
         ["Random.generator"] = Keeper.RunService,
+        ["Random.Seed"] = Keeper.RunService,
         ["WallClock.source"] = Keeper.RunService,
         ["Audio.Backend"] = Keeper.RunService,
         ["Device.Service"] = Keeper.RunService,
