@@ -8,7 +8,7 @@ namespace TapTide.Platform;
 /// runs) it closes itself when the countdown, counted in frame time, runs out.
 /// Step it every frame (it is a frame system): that delivers events and runs the countdown.
 /// </summary>
-public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
+public sealed class SimulatedAdSdk : AdSdkBase, IAdOverlay, IDisposable
 {
     private readonly object gate = new();
     private readonly IAdSimWorker worker;
@@ -70,6 +70,17 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
     }
 
     public override bool FullScreenInFront => CurrentShow != null;
+
+    IFullScreenAdView? IAdOverlay.FullScreen => CurrentShow;
+
+    ScreenEdge? IAdOverlay.BannerEdge => VisibleBanner?.Position switch
+    {
+        null => null,
+        AdPosition.Top => ScreenEdge.Top,
+        _ => ScreenEdge.Bottom,
+    };
+
+    void IAdOverlay.ClickBanner() => ClickBanner();
 
     /// <summary>The banner the window should draw (the newest visible one), or null.</summary>
     public IBannerAd? VisibleBanner
