@@ -112,6 +112,34 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(lines.Count > 0 && lines[^1].EndsWith(pacing, StringComparison.Ordinal), string.Join("\n", lines));
     }
 
+    // Each frame of a --frames run is stepped by the same 1/60 s however long it took to draw, so two
+    // runs end on the very same picture, whatever else the machine is doing (the fish swim, the water rises).
+    [SkippableFact]
+    public void TwoRunsOfASetNumberOfFramesEndOnTheSamePicture()
+    {
+        string display = RequireDisplay();
+        var shots = new List<PngImage>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var again = new AppProcess();
+            string shot = Path.Combine(again.Folder, "same.png");
+            var result = again.Run(display, "--seed", "1", "--screenshot", shot, "--frames", "240");
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            shots.Add(PngImage.Load(shot));
+        }
+
+        int differing = 0;
+        for (int y = 0; y < shots[0].Height; y++)
+        {
+            for (int x = 0; x < shots[0].Width; x++)
+            {
+                differing += shots[0][x, y] == shots[1][x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ between two runs of the same 240 frames");
+    }
+
     [SkippableTheory]
     [InlineData(AppProcess.NullSoundDevice, RaylibAudioBackend.OpenedMessage)]
     [InlineData(AppProcess.MissingSoundDevice, RaylibAudioBackend.NoDeviceMessage)]
