@@ -92,13 +92,14 @@ public sealed partial class WindowTests : IDisposable
 
     // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both. A
     // run of a set number of frames steps by a fixed 1/60 s, so it ends on the same frame under any load,
-    // and draws as fast as it can unless --fps paces it (the tests that click do, to keep up with xdotool).
+    // and draws as fast as it can; with --fps it keeps to real time instead, as the tests that click
+    // need: xdotool's clicks come as the seconds pass, whatever the machine manages to draw.
     [SkippableTheory]
     [InlineData(new string[0], "Window frame rate: 60 fps (the game's own), vsync on")]
     [InlineData(new[] { "--fps", "0" }, "Window frame rate: uncapped (set for the window), vsync off")]
     [InlineData(new[] { "--fps", "144" }, "Window frame rate: 144 fps (set for the window), vsync off")]
     [InlineData(new[] { "--frames", "5" }, "Window frame rate: uncapped (set for the window), vsync off, steps of a fixed 16.67 ms")]
-    [InlineData(new[] { "--frames", "5", "--fps", "60" }, "Window frame rate: 60 fps (set for the window), vsync off, steps of a fixed 16.67 ms")]
+    [InlineData(new[] { "--frames", "5", "--fps", "60" }, "Window frame rate: 60 fps (set for the window), vsync off")]
     public void TheWindowIsPacedByTheGameWithVsyncUnlessThePlayerSetsARateOrAFrameCount(string[] args, string pacing)
     {
         string display = RequireDisplay();
