@@ -256,7 +256,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
     }
 
-    // A player's session in the window, written with --record, replays headless and in the window to the same final state.
+    // A player's session in the window, written with --record, replays headless and in the window to the
+    // same final state (the window's replay drawn as fast as it goes: it is stepped by the recorded times).
     [SkippableFact]
     public void ARecordedWindowSessionReplaysToTheSameFinalState()
     {
@@ -275,7 +276,7 @@ public sealed partial class WindowTests : IDisposable
         foreach (string? where in new[] { null, display })
         {
             using var replayer = new AppProcess();
-            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording);
+            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording, "--fps", "0");
 
             Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");
             Assert.Equal(windowState, replayed.StdOut.Trim());
