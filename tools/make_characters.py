@@ -3,6 +3,7 @@
 shares the animation clips in Player/Clips.anim) dressed in different colours, shapes and hats.
 Run from the repository root: python3 tools/make_characters.py"""
 import json, os
+import generated
 
 OUT = "src/Game/Resources/Player"
 # The rig is modelled 3 units tall and shown larger so it reads on a phone-sized window.
@@ -89,5 +90,6 @@ if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for i, skin in enumerate(SKINS, 1):
         with open(os.path.join(OUT, f"Player{i}.json"), "w") as f:
+            f.write(generated.header(__file__))
             json.dump(character(skin), f, indent=1)
             f.write("\n")

@@ -8,6 +8,7 @@ import json, os, sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from make_ui import caption_script  # noqa: E402
+import generated
 
 RES = "src/Game/Resources"
 GFX = "Collection/Graphics/"
@@ -259,6 +260,7 @@ def write(path, data):
     full = os.path.join(RES, path + ".json")
     os.makedirs(os.path.dirname(full), exist_ok=True)
     with open(full, "w", encoding="utf-8") as f:
+        f.write(generated.header(__file__))
         json.dump(data, f, indent=1, ensure_ascii=False)
         f.write("\n")
 

@@ -13,6 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from make_ui import BLUE, CARD, GREEN, GREY, INK, ORANGE, PINK, button, caption, label, panel, rect, stretch  # noqa: E402
+import generated
 
 OUT = "src/Game/Resources/Scenes/LevelEditor.json"
 PURPLE = ("#8a6cff", "#5a3fc4")
@@ -119,5 +120,6 @@ def scene():
 
 if __name__ == "__main__":
     with open(OUT, "w") as f:
+        f.write(generated.header(__file__))
         json.dump(scene(), f, indent=1, ensure_ascii=False)
         f.write("\n")

@@ -9,6 +9,7 @@ The play scene holds one of each under its TapCueScript. Run from the repository
     python3 tools/make_feedback.py
 """
 import json, os
+import generated
 
 RES = "src/Game/Resources"
 
@@ -34,6 +35,7 @@ def tap_refused():
 def write(path, node):
     full = os.path.join(RES, path + ".json")
     with open(full, "w", encoding="utf-8") as f:
+        f.write(generated.header(__file__))
         json.dump(node, f, indent=1, ensure_ascii=False)
         f.write("\n")
 

@@ -10,6 +10,7 @@ import json, os, sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from make_ui import caption_script  # noqa: E402
+import generated
 
 OUT = "src/Game/Resources/UI/Hud.json"
 GRAPHICS = "Framework/Graphics/"
@@ -89,5 +90,6 @@ def hud():
 if __name__ == "__main__":
     os.makedirs(os.path.dirname(OUT), exist_ok=True)
     with open(OUT, "w") as f:
+        f.write(generated.header(__file__))
         json.dump(hud(), f, indent=1)
         f.write("\n")

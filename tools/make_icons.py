@@ -5,6 +5,7 @@ front. Run from the repository root with a Python that has Pillow (Debian: pytho
     /usr/bin/python3 tools/make_icons.py"""
 import json, math, os
 from PIL import Image, ImageDraw, ImageFilter
+import generated
 
 TEMPLATES = "src/Game/Resources/Player"
 OUT = "src/Game/Resources/Icon"
@@ -100,5 +101,5 @@ if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     for n in range(1, 6):
         with open(os.path.join(TEMPLATES, f"Player{n}.json")) as f:
-            template = json.load(f)
+            template = generated.load(f)
         render(template).save(os.path.join(OUT, f"Player_{n}.png"), optimize=True)

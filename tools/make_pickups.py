@@ -9,6 +9,7 @@ these templates. Run from the repository root:
     python3 tools/make_pickups.py
 """
 import json, math, os
+import generated
 
 OUT = "src/Game/Resources/Props"
 GOLD = "#ffc933"
@@ -77,6 +78,7 @@ def clips():
 
 def write(name, data):
     with open(os.path.join(OUT, name), "w") as f:
+        f.write(generated.header(__file__))
         json.dump(data, f, indent=1)
         f.write("\n")
 

@@ -8,6 +8,7 @@ text puts the caption in the player's language on screen, so their Content stays
 """
 import json
 import os
+import generated
 
 RES = os.path.join(os.path.dirname(__file__), "..", "src", "Game", "Resources")
 GFX = "Framework/Graphics/"
@@ -263,6 +264,7 @@ def write(path, node):
     full = os.path.join(RES, path + ".json")
     os.makedirs(os.path.dirname(full), exist_ok=True)
     with open(full, "w", encoding="utf-8") as f:
+        f.write(generated.header(__file__))
         json.dump(clean(node), f, indent=1, ensure_ascii=False)
         f.write("\n")
 

@@ -30,16 +30,16 @@ public static class FrameProfile
         long steadyTicks = 0;
         long loadBytes = 0;
         int loads = 0;
-        var sorter = new PlayFrameSorter();
+        var classifier = new PlayFrameClassifier();
         for (int i = 0; i < frames; i++)
         {
-            sorter.BeforeFrame();
+            classifier.BeforeFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             game.PlayFrame();
             double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (!sorter.WasPlay(game.Session.Host.Scene))
+            if (!classifier.WasPlay(game.Session.Host.Scene))
             {
                 loads++;
                 loadBytes += bytes;

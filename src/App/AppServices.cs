@@ -135,9 +135,9 @@ public sealed class AppServices : IDisposable
 
         // A bad --ads-sim text throws a FormatException naming the item; the caller reports it.
         var adSettings = AdSimSettings.Parse(options.AdsSim);
-        Corvid.AdErrorPolicy.ForRun = adSettings.ErrorPolicy is { } policy ? Corvid.AdErrorPolicy.Parse(policy) : null;
+        TapTide.Game.AdErrorPolicy.ForRun = adSettings.ErrorPolicy is { } policy ? TapTide.Game.AdErrorPolicy.Parse(policy) : null;
         // With the network really started, a return to the play scene must not turn the debug skip back on.
-        Corvid.AdDebugSkip.ForRun = options.Ads ? false : null;
+        TapTide.Game.AdDebugSkip.ForRun = options.Ads ? false : null;
         // A replay closes each ad where the recorded player closed it, so it never closes one by itself.
         AdWorker = options.Repeatable ? new FrameTimedAdWorker() : null;
         Ads = AdWorker != null

@@ -19,7 +19,7 @@ public sealed class PlayFrameTimes(int expectedFrames)
 
     public const string AllLineStart = "all frame times: ";
 
-    private readonly PlayFrameSorter sorter = new();
+    private readonly PlayFrameClassifier classifier = new();
     private readonly List<double> micros = new(Math.Min(expectedFrames, 1 << 20));
     private readonly List<double> allMicros = new(Math.Min(expectedFrames, 1 << 20));
     private long frames;
@@ -27,14 +27,14 @@ public sealed class PlayFrameTimes(int expectedFrames)
 
     public void BeforeFrame()
     {
-        sorter.BeforeFrame();
+        classifier.BeforeFrame();
         start = Stopwatch.GetTimestamp();
     }
 
     public void AfterFrame(Scene scene)
     {
         double elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        bool play = sorter.WasPlay(scene);
+        bool play = classifier.WasPlay(scene);
         if (frames >= Warmup)
         {
             allMicros.Add(elapsed);

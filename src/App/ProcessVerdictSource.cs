@@ -18,6 +18,9 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
     private Process? running;
     private (int Revision, string Line)? result;
 
+    // Every check's collection of its answer, the dropped ones too.
+    private Task collected = Task.CompletedTask;
+
     /// <summary>Runs this app again: its own executable, or the dotnet host with the app's assembly.</summary>
     public ProcessVerdictSource()
     {
@@ -49,12 +52,24 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
                 var process = new Process { StartInfo = start, EnableRaisingEvents = true };
                 process.Start();
                 running = process;
-                _ = Task.Run(() => Collect(process, revision));
+                collected = Task.WhenAll(collected, Task.Run(() => Collect(process, revision)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 Log.Error("The level could not be checked: " + e.Message);
                 result = (revision, "clearable: no: the check could not be started");
+            }
+        }
+    }
+
+    /// <summary>Completes once every check requested so far has ended and said what it had to, a dropped one by saying nothing.</summary>
+    public Task AllCollected
+    {
+        get
+        {
+            lock (gate)
+            {
+                return collected;
             }
         }
     }

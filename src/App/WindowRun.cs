@@ -21,12 +21,14 @@ public static class WindowRun
             host.AfterInput = botInput.OverlayOnto;
         }
 
+        var pacing = WindowPacing.For(options);
         var settings = new WindowSettings
         {
             Width = options.Width,
             Height = options.Height,
-            FrameRate = options.Fps,
-            VSync = options.Fps == null,
+            FrameRate = pacing.FrameRate,
+            VSync = pacing.VSync,
+            FixedFrameSeconds = pacing.FixedFrameSeconds,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Opened = () => services.BeginGame(session),

@@ -1,10 +1,16 @@
+using System.Runtime.CompilerServices;
 using Microsoft.CodeAnalysis;
 
 namespace TapTide.Engine.Generators;
 
-/// <summary>The engine's types the generator looks for, resolved once per compilation.</summary>
+/// <summary>
+/// The engine's types the generator looks for, resolved once per compilation: every class the generator
+/// looks at in one compilation shares them, and they go with the compilation.
+/// </summary>
 internal sealed class KnownSymbols
 {
+    private static readonly ConditionalWeakTable<Compilation, Resolved> ByCompilation = new();
+
     private KnownSymbols(Compilation compilation, INamedTypeSymbol component)
     {
         Compilation = compilation;
@@ -31,11 +37,7 @@ internal sealed class KnownSymbols
     public INamedTypeSymbol Enumerable { get; }
 
     /// <summary>Null when the compilation does not see the engine at all.</summary>
-    public static KnownSymbols? From(Compilation compilation)
-    {
-        var component = compilation.GetTypeByMetadataName("TapTide.Engine.Component");
-        return component == null ? null : new KnownSymbols(compilation, component);
-    }
+    public static KnownSymbols? From(Compilation compilation) => ByCompilation.GetValue(compilation, static c => new Resolved(Resolve(c))).Symbols;
 
     public bool IsComponent(ITypeSymbol type)
     {
@@ -54,4 +56,16 @@ internal sealed class KnownSymbols
     public bool IsAccessible(ISymbol symbol) => Compilation.IsSymbolAccessibleWithin(symbol, Compilation.Assembly);
 
     public bool IsFromThisAssembly(ISymbol symbol) => SymbolEqualityComparer.Default.Equals(symbol.ContainingAssembly, Compilation.Assembly);
+
+    private static KnownSymbols? Resolve(Compilation compilation)
+    {
+        var component = compilation.GetTypeByMetadataName("TapTide.Engine.Component");
+        return component == null ? null : new KnownSymbols(compilation, component);
+    }
+
+    // The table keeps a value per compilation, and a compilation without the engine has none to keep.
+    private sealed class Resolved(KnownSymbols? symbols)
+    {
+        public KnownSymbols? Symbols { get; } = symbols;
+    }
 }

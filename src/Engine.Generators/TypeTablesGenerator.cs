@@ -15,12 +15,16 @@ namespace TapTide.Engine.Generators;
 [Generator(LanguageNames.CSharp)]
 public sealed class TypeTablesGenerator : IIncrementalGenerator
 {
+    /// <summary>The name the tables' step is tracked by (tests check what an edit re-runs).</summary>
+    internal const string TablesStep = "ComponentTables";
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var components = context.SyntaxProvider.CreateSyntaxProvider(
-                static (node, _) => node is ClassDeclarationSyntax c && (c.BaseList != null || c.Identifier.Text == "Component"),
+                static (node, _) => MayBeComponent(node),
                 static (ctx, ct) => Tables(ctx.SemanticModel, (ClassDeclarationSyntax)ctx.Node, ct))
             .Where(static t => t.Length > 0)
+            .WithTrackingName(TablesStep)
             .Collect();
         var assembly = context.CompilationProvider.Select(static (c, _) => c.AssemblyName ?? "Assembly");
         context.RegisterSourceOutput(components.Combine(assembly), static (spc, pair) => Emit(spc, pair.Left, pair.Right));
@@ -31,6 +35,14 @@ public sealed class TypeTablesGenerator : IIncrementalGenerator
             .Where(static d => d != null);
         context.RegisterSourceOutput(calls, static (spc, d) => spc.ReportDiagnostic(d!));
     }
+
+    /// <summary>
+    /// Syntax alone cannot tell a component: a class deriving from anything (another component, or a
+    /// base from another file) may be one, so every class with a base list is taken (and the engine's
+    /// own Component); the semantic step decides, and its result is cached per class.
+    /// </summary>
+    internal static bool MayBeComponent(SyntaxNode node) =>
+        node is ClassDeclarationSyntax c && (c.BaseList != null || c.Identifier.Text == "Component");
 
     private static EquatableArray<TableEntry> Tables(SemanticModel model, ClassDeclarationSyntax declaration, System.Threading.CancellationToken ct)
     {

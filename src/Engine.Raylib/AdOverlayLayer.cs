@@ -1,15 +1,16 @@
 using System.Globalization;
 using Raylib_cs;
 using TapTide.Engine;
+using TapTide.Engine.UI;
 
 namespace TapTide.Engine.Raylib;
 
 /// <summary>
-/// Draws the simulated ad network's full-screen ad over the game view (a countdown, then a close
+/// Draws an ad network's full-screen ad over the game view (a countdown, then a close
 /// button) and its banner as a strip, and takes the clicks on them. Everything is sized from the
 /// game view so it reads the same in any window.
 /// </summary>
-public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
+public sealed class AdOverlayLayer(IAdOverlay ads) : IWindowLayer
 {
     private static readonly global::Raylib_cs.Color Shade = new(12, 16, 28, 235);
     private static readonly global::Raylib_cs.Color Card = new(250, 250, 252, 255);
@@ -35,7 +36,7 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
     public void Draw(Scene scene, GameViewport viewport)
     {
         DrawBanner(viewport);
-        var show = ads.CurrentShow;
+        var show = ads.FullScreen;
         if (show == null || show.IsClosed)
         {
             return;
@@ -48,7 +49,7 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
         Raylib_cs.Raylib.DrawRectangleRounded(card, 0.08f, 8, Card);
         int big = (int)(110 * unit);
         int small = (int)(52 * unit);
-        string title = show.Kind == AdKind.Rewarded ? "REWARD AD" : "AD";
+        string title = show.IsRewarded ? "REWARD AD" : "AD";
         DrawCentred(title, card.X + (card.Width / 2), card.Y + (120 * unit), big, Ink);
         DrawCentred("a simulated ad", card.X + (card.Width / 2), card.Y + (280 * unit), small, Ink);
 
@@ -84,13 +85,13 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
 
     private void DrawBanner(GameViewport viewport)
     {
-        if (ads.VisibleBanner is not { } banner)
+        if (ads.BannerEdge is not { } edge)
         {
             return;
         }
 
         float height = BannerStrip.ReferenceHeight * viewport.Height / BannerStrip.OfReferenceHeight;
-        float y = banner.Position == AdPosition.Top ? viewport.Y : viewport.Y + viewport.Height - height;
+        float y = edge == ScreenEdge.Top ? viewport.Y : viewport.Y + viewport.Height - height;
         var strip = new Rectangle(viewport.X, y, viewport.Width, height);
         Raylib_cs.Raylib.DrawRectangleRec(strip, BannerColour);
         DrawCentred("banner ad", viewport.X + (viewport.Width / 2f), y + (height * 0.3f), (int)(height * 0.4f), Card);

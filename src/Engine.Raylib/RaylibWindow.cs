@@ -38,6 +38,11 @@ public sealed class RaylibWindow
             throw new ArgumentOutOfRangeException(nameof(settings), $"The window size {settings.Width}x{settings.Height} must be at least 1x1.");
         }
 
+        if (settings.FixedFrameSeconds is { } step && !(step > 0f && step <= MaxFrameSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), $"The fixed frame time {step} s must be above 0 and at most {MaxFrameSeconds} s.");
+        }
+
         if (settings.FrameRate < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(settings), $"The frame rate {settings.FrameRate} must be 0 (uncapped) or more.");
@@ -150,7 +155,7 @@ public sealed class RaylibWindow
             Screen.Height = viewport.Height;
             input.Viewport = viewport;
 
-            float dt = MathF.Min(RL.GetFrameTime(), MaxFrameSeconds);
+            float dt = settings.FixedFrameSeconds ?? MathF.Min(RL.GetFrameTime(), MaxFrameSeconds);
             dt = settings.FrameTime?.Invoke(dt) ?? dt;
             settings.BeforeStep?.Invoke(dt);
             host.Step(dt);
@@ -203,7 +208,8 @@ public sealed class RaylibWindow
     private string PacingText(int fps) =>
         (fps > 0 ? $"Window frame rate: {fps} fps" : "Window frame rate: uncapped")
         + (settings.FrameRate == null ? " (the game's own)" : " (set for the window)")
-        + (settings.VSync ? ", vsync on" : ", vsync off");
+        + (settings.VSync ? ", vsync on" : ", vsync off")
+        + (settings.FixedFrameSeconds is { } step ? $", steps of a fixed {step * 1000f:0.##} ms" : "");
 
     /// <summary>How long the player waited from launching to seeing the game; read by the start-up benchmark.</summary>
     private static void LogFirstFrame()

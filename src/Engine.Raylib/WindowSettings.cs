@@ -48,6 +48,12 @@ public sealed class WindowSettings
     /// <summary>Input the frames read instead of the window's mouse and keyboard (a replay); none reads the window's.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>
+    /// Steps every frame by this many seconds, however long it took to draw, so a run of N frames
+    /// reaches the same game time on an idle or a loaded machine; none steps by the measured time.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     /// <summary>Gives the time to step each frame by, from the measured one (a replay steps by its recorded times).</summary>
     public Func<float, float>? FrameTime { get; init; }
 

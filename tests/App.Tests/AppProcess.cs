@@ -128,6 +128,14 @@ public sealed class AppProcess : IDisposable
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Sends a signal (TERM, INT...) to a running app, as a desktop or a terminal would.</summary>
+    public static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
     public void Dispose()
     {
         try

@@ -38,7 +38,7 @@ public sealed class EditorWindowTests : IDisposable
             Click(display, window, floor);
             Thread.Sleep(800);
             Click(display, window, play);
-        }, "--editor", "2", "--screenshot", shot, "--frames", "360");
+        }, "--editor", "2", "--screenshot", shot, "--frames", "360", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         string log = app.LogText;

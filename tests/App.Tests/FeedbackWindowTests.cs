@@ -16,7 +16,7 @@ public sealed partial class WindowTests
         const int x = 430, y = 200;
         string shot = Path.Combine(app.Folder, "refused.png");
 
-        var result = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100");
+        var result = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
@@ -36,7 +36,7 @@ public sealed partial class WindowTests
         var pixel = PredictPixel(new Vector3(6f, 0f, 7.4f), 540, 960);
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
         string recording = Path.Combine(app.Folder, "clicks.txt");
-        var recorded = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300");
+        var recorded = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300", "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
 
         var lines = File.ReadAllLines(recording);

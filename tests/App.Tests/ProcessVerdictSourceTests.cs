@@ -20,7 +20,7 @@ public sealed class ProcessVerdictSourceTests
     }
 
     [Fact]
-    public void A_newer_request_drops_the_older_check_so_only_the_newer_level_is_answered()
+    public async Task A_newer_request_drops_the_older_check_so_only_the_newer_level_is_answered()
     {
         using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
         var document = LevelFile.LoadShipped(3).Document;
@@ -30,7 +30,7 @@ public sealed class ProcessVerdictSourceTests
         var (revision, line) = WaitForAnswer(source);
         Assert.Equal(2, revision);
         Assert.StartsWith("clearable: no: a broken faucet left", line, StringComparison.Ordinal);
-        Thread.Sleep(1500);
+        await source.AllCollected.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.False(source.TryTake(out _, out _), "the dropped check answered too");
     }
 

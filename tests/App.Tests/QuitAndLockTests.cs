@@ -28,7 +28,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             {
                 levelBefore = WaitForLevel(process, atLeast: 3);
                 second = app.Run(null, "--headless", "--autoplay", "--levels", "1");
-                Signal(process, "TERM");
+                AppProcess.Signal(process, "TERM");
             },
             "--headless", "--autoplay", "--seed", "4");
 
@@ -58,7 +58,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             {
                 WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
                 second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--screenshot", shot, "--frames", "5");
-                Signal(process, "TERM");
+                AppProcess.Signal(process, "TERM");
             },
             "--headless");
 
@@ -102,7 +102,7 @@ public sealed partial class QuitAndLockTests : IDisposable
                     shots[language] = PngImage.Load(shot);
                 }
 
-                Signal(process, "TERM");
+                AppProcess.Signal(process, "TERM");
             },
             "--headless");
 
@@ -130,7 +130,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             process =>
             {
                 WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
-                Signal(process, signal);
+                AppProcess.Signal(process, signal);
             },
             "--headless", "--seed", "3");
 
@@ -165,7 +165,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             process =>
             {
                 WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
-                Signal(process, "TERM");
+                AppProcess.Signal(process, "TERM");
             },
             "--headless", option, session);
 
@@ -186,7 +186,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             process =>
             {
                 WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
-                Signal(process, "INT");
+                AppProcess.Signal(process, "INT");
             },
             "--record", recording);
 
@@ -281,13 +281,6 @@ public sealed partial class QuitAndLockTests : IDisposable
         {
             asNobody.Dispose();
         }
-    }
-
-    private static void Signal(Process process, string signal)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", signal, process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
     }
 
     private static void WaitFor(Process process, Func<bool> condition)

@@ -90,21 +90,55 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {screen} is {pixel}");
     }
 
-    // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both.
+    // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both. A
+    // run of a set number of frames steps by a fixed 1/60 s, so it ends on the same frame under any load,
+    // and draws as fast as it can; with --fps it keeps to real time instead, as the tests that click
+    // need: xdotool's clicks come as the seconds pass, whatever the machine manages to draw.
     [SkippableTheory]
-    [InlineData(null, "Window frame rate: 60 fps (the game's own), vsync on")]
-    [InlineData("0", "Window frame rate: uncapped (set for the window), vsync off")]
-    [InlineData("144", "Window frame rate: 144 fps (set for the window), vsync off")]
-    public void TheWindowIsPacedByTheGameWithVsyncUnlessThePlayerSetsARate(string? fps, string pacing)
+    [InlineData(new string[0], "Window frame rate: 60 fps (the game's own), vsync on")]
+    [InlineData(new[] { "--fps", "0" }, "Window frame rate: uncapped (set for the window), vsync off")]
+    [InlineData(new[] { "--fps", "144" }, "Window frame rate: 144 fps (set for the window), vsync off")]
+    [InlineData(new[] { "--frames", "5" }, "Window frame rate: uncapped (set for the window), vsync off, steps of a fixed 16.67 ms")]
+    [InlineData(new[] { "--frames", "5", "--fps", "60" }, "Window frame rate: 60 fps (set for the window), vsync off")]
+    public void TheWindowIsPacedByTheGameWithVsyncUnlessThePlayerSetsARateOrAFrameCount(string[] args, string pacing)
     {
         string display = RequireDisplay();
-        string[] args = fps == null ? ["--seed", "1", "--frames", "5"] : ["--seed", "1", "--frames", "5", "--fps", fps];
+        bool endless = !args.Contains("--frames");
 
-        var result = app.Run(display, args);
+        // A run without a frame count goes on until it is told to quit, once it has said how it is paced.
+        var result = app.RunWhile(display, process => QuitOncePaced(process, endless), ["--seed", "1", .. args]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var lines = app.LogText.Split('\n').Where(l => l.Contains("Window frame rate", StringComparison.Ordinal)).ToList();
-        Assert.True(lines.Count > 0 && lines[^1].Contains(pacing, StringComparison.Ordinal), string.Join("\n", lines));
+        Assert.True(lines.Count > 0 && lines[^1].EndsWith(pacing, StringComparison.Ordinal), string.Join("\n", lines));
+    }
+
+    // Each frame of a --frames run is stepped by the same 1/60 s however long it took to draw, so two
+    // runs end on the very same picture, whatever else the machine is doing (the fish swim, the water rises).
+    [SkippableFact]
+    public void TwoRunsOfASetNumberOfFramesEndOnTheSamePicture()
+    {
+        string display = RequireDisplay();
+        var shots = new List<PngImage>();
+        for (int run = 0; run < 2; run++)
+        {
+            using var again = new AppProcess();
+            string shot = Path.Combine(again.Folder, "same.png");
+            var result = again.Run(display, "--seed", "1", "--screenshot", shot, "--frames", "240");
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            shots.Add(PngImage.Load(shot));
+        }
+
+        int differing = 0;
+        for (int y = 0; y < shots[0].Height; y++)
+        {
+            for (int x = 0; x < shots[0].Width; x++)
+            {
+                differing += shots[0][x, y] == shots[1][x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ between two runs of the same 240 frames");
     }
 
     [SkippableTheory]
@@ -134,7 +168,7 @@ public sealed partial class WindowTests : IDisposable
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
         string shot = Path.Combine(app.Folder, "cleared.png");
 
-        var result = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 6), "--seed", "1", "--screenshot", shot, "--frames", "720");
+        var result = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 6), "--seed", "1", "--screenshot", shot, "--frames", "720", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
 
@@ -212,7 +246,7 @@ public sealed partial class WindowTests : IDisposable
             Assert.NotNull(window);
             Thread.Sleep(1000);
             Xdotool(display, "mousemove", "--window", window, "67", "835", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
@@ -222,7 +256,8 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
     }
 
-    // A player's session in the window, written with --record, replays headless and in the window to the same final state.
+    // A player's session in the window, written with --record, replays headless and in the window to the
+    // same final state (the window's replay drawn as fast as it goes: it is stepped by the recorded times).
     [SkippableFact]
     public void ARecordedWindowSessionReplaysToTheSameFinalState()
     {
@@ -232,7 +267,7 @@ public sealed partial class WindowTests : IDisposable
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
         string recording = Path.Combine(app.Folder, "session.txt");
 
-        var recorded = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 3), "--record", recording, "--frames", "600");
+        var recorded = app.RunWhile(display, process => ClickOnceTheLevelRuns(process, display, x, y, 3), "--record", recording, "--frames", "600", "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
         Assert.Contains(" down", File.ReadAllText(recording));
 
@@ -241,7 +276,7 @@ public sealed partial class WindowTests : IDisposable
         foreach (string? where in new[] { null, display })
         {
             using var replayer = new AppProcess();
-            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording);
+            var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording, "--fps", "0");
 
             Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");
             Assert.Equal(windowState, replayed.StdOut.Trim());
@@ -269,7 +304,7 @@ public sealed partial class WindowTests : IDisposable
                 Thread.Sleep(1000);
                 HeldClick(display, window, 270, 435);
             }
-        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         string log = app.LogText;
@@ -303,7 +338,7 @@ public sealed partial class WindowTests : IDisposable
                 Thread.Sleep(800);
                 HeldClick(display, window, 270, 300);
             }
-        }, "--seed", "1", "--screenshot", shot, "--frames", "300");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         string log = app.LogText;
@@ -313,6 +348,24 @@ public sealed partial class WindowTests : IDisposable
         // The sky at the top of the view is dimmed only while paused.
         var sky = PngImage.Load(shot)[270, 200];
         Assert.True(click == (sky.R + sky.G + sky.B > 450), $"the sky reads {sky} with the game {(click ? "resumed" : "paused")}");
+    }
+
+    private void QuitOncePaced(System.Diagnostics.Process process, bool endless)
+    {
+        if (!endless)
+        {
+            return;
+        }
+
+        string log = Path.Combine(app.DataDir, "taptide.log");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)
+            && !(File.Exists(log) && File.ReadAllText(log).Contains(RaylibWindow.FirstFrameText, StringComparison.Ordinal)))
+        {
+            Thread.Sleep(20);
+        }
+
+        AppProcess.Signal(process, "TERM");
     }
 
     // Waits out the start text, then clicks a window pixel a few times. raylib misses a press and

@@ -14,15 +14,18 @@ internal static class GeneratorRun
         return [.. paths.Select(p => MetadataReference.CreateFromFile(p))];
     });
 
+    /// <summary>A library of these sources against the engine.</summary>
+    public static CSharpCompilation Compilation(IEnumerable<SyntaxTree> trees) => CSharpCompilation.Create(
+        "Sample",
+        trees,
+        References.Value,
+        new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+
     /// <summary>The generator's own diagnostics, and the compiler's on the source with the generated tables.</summary>
     public static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compiler, string Generated) Run(string source)
     {
         var parse = new CSharpParseOptions(LanguageVersion.Preview);
-        var compilation = CSharpCompilation.Create(
-            "Sample",
-            [CSharpSyntaxTree.ParseText(source, parse)],
-            References.Value,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        var compilation = Compilation([CSharpSyntaxTree.ParseText(source, parse)]);
         GeneratorDriver driver = CSharpGeneratorDriver.Create([new TypeTablesGenerator().AsSourceGenerator()], parseOptions: parse);
         driver = driver.RunGeneratorsAndUpdateCompilation(compilation, out var output, out var generatorDiagnostics);
         var generated = string.Join("\n", driver.GetRunResult().GeneratedTrees.Select(t => t.ToString()));

@@ -1,6 +1,5 @@
 using TapTide.Engine;
 using TapTide.Game;
-using TapTide.Game.Scripting;
 
 namespace TapTide.App;
 

@@ -1,7 +1,6 @@
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using TapTide.Game;
-using TapTide.Game.Scripting;
 
 namespace TapTide.App;
 
@@ -19,7 +18,7 @@ public static class RecordedWindowRun
         var clock = new ManualClock(ScriptedRun.WholeSecondsNow());
         var previousClock = WallClock.Source;
         WallClock.Source = clock;
-        options = options with { Seed = options.Seed ?? System.Random.Shared.Next() };
+        options = options with { Seed = options.Seed ?? TapTide.Engine.Random.Seed };
         try
         {
             using var writer = new StreamWriter(path);

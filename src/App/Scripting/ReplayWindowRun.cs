@@ -1,7 +1,6 @@
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using TapTide.Game;
-using TapTide.Game.Scripting;
 
 namespace TapTide.App;
 
@@ -39,12 +38,14 @@ internal sealed class ReplayWindowRun
         var replay = new ReplayWindowRun(runner);
         var drawn = new List<IWindowLayer> { new FrameEndLayer(replay.Advance) };
         drawn.AddRange(layers(window.Session, window.Services));
+        // Stepped by the recorded times; only the drawing follows a --frames run's pace.
+        var pacing = WindowPacing.For(options);
         var settings = new WindowSettings
         {
             Width = options.Width,
             Height = options.Height,
-            FrameRate = options.Fps,
-            VSync = options.Fps == null,
+            FrameRate = pacing.FrameRate,
+            VSync = pacing.VSync,
             Input = window.Session.Input,
             FollowFocus = false,
             Frames = options.Frames,

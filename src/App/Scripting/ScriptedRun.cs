@@ -1,7 +1,6 @@
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using TapTide.Game;
-using TapTide.Game.Scripting;
 
 namespace TapTide.App;
 

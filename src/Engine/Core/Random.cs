@@ -1,11 +1,20 @@
+using System.Security.Cryptography;
+
 namespace TapTide.Engine;
 
 /// <summary>The one engine random generator, seedable so runs and tests repeat.</summary>
 public static class Random
 {
-    private static System.Random generator = new();
+    private static System.Random generator = new(Seed = RandomNumberGenerator.GetInt32(int.MaxValue));
 
-    public static void InitState(int seed) => generator = new System.Random(seed);
+    /// <summary>The seed of this run: the one given to <see cref="InitState"/>, or one drawn at start. Other generators of the run (the simulated ad network's) start from it.</summary>
+    public static int Seed { get; private set; }
+
+    public static void InitState(int seed)
+    {
+        Seed = seed;
+        generator = new System.Random(seed);
+    }
 
     /// <summary>An int in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : generator.Next(min, maxExclusive);

@@ -42,8 +42,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Func<string, FileStream>? openFile;
     private FileStream? stream;
     private long size;
-    private long lastFlushTicks;
-    private long reopenAtTicks;
+    private long lastFlushAt;
+
+    // When a failed file is tried again, on the clock's steady count; none while the file is open or closed for good.
+    private long? reopenAt;
     private long dropped;
     private long givenBack;
 
@@ -84,7 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         stream = Open();
         size = stream.Length;
         EndLeftoverLine();
-        lastFlushTicks = Environment.TickCount64;
+        lastFlushAt = this.clock.SteadyMilliseconds;
     }
 
     public string FilePath { get; }
@@ -160,7 +162,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             stream = null;
-            reopenAtTicks = 0;
+            reopenAt = null;
         }
     }
 
@@ -240,7 +242,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return true;
         }
 
-        if (reopenAtTicks == 0 || Environment.TickCount64 < reopenAtTicks)
+        if (reopenAt is not { } due || clock.SteadyMilliseconds < due)
         {
             dropped++;
             return false;
@@ -255,7 +257,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stream = null;
-            reopenAtTicks = Environment.TickCount64 + ReopenDelayMs;
+            reopenAt = clock.SteadyMilliseconds + ReopenDelayMs;
             dropped++;
             return false;
         }
@@ -264,7 +266,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         long gave = givenBack;
         dropped = 0;
         givenBack = 0;
-        reopenAtTicks = 0;
+        reopenAt = null;
         if (gave > 0)
         {
             Append(LogLevel.Error, encoder.Encode(clock.Now, LogLevel.Error, GaveBackText, gave));
@@ -306,11 +308,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             stream!.Write(line);
             size += line.Length;
-            long now = Environment.TickCount64;
-            if (level == LogLevel.Error || now - lastFlushTicks >= InfoFlushIntervalMs)
+            long now = clock.SteadyMilliseconds;
+            if (level == LogLevel.Error || now - lastFlushAt >= InfoFlushIntervalMs)
             {
                 stream.Flush();
-                lastFlushTicks = now;
+                lastFlushAt = now;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -350,7 +352,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         stream = null;
-        reopenAtTicks = Environment.TickCount64 + ReopenDelayMs;
+        reopenAt = clock.SteadyMilliseconds + ReopenDelayMs;
     }
 
     // Shortens the file by at least this much where a line starts; the bytes cut.

@@ -42,7 +42,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool stillWriting;
 
     /// <param name="folder">The data folder; created if missing.</param>
-    /// <param name="clock">Stamps the name of a file moved aside; the engine's wall clock when null.</param>
+    /// <param name="clock">Stamps the name of a file moved aside and times the retry of a failed save; the engine's wall clock when null.</param>
     public FilePreferenceStore(string folder, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -61,6 +61,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public string FilePath { get; }
+
+    private IClock Clock => clock ?? WallClock.Source;
 
     /// <summary>How long a failed commit waits before the next try unless something changes (tests shorten it).</summary>
     internal long RetryDelayMs
@@ -326,7 +328,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            string aside = FileQuarantine.MoveAside(FilePath, (clock ?? WallClock.Source).Now);
+            string aside = FileQuarantine.MoveAside(FilePath, Clock.Now);
             Log.Error($"Preferences file {FilePath} {reason}; moved aside to {aside}, starting with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,23 +5,6 @@ namespace TapTide.Engine;
 /// <summary>Works out the player's language from the desktop's locale settings.</summary>
 public static class LocaleLanguage
 {
-    /// <summary>The value of a "--lang" option: "ja" or "en" (any case).</summary>
-    public static bool TryParseOption(string? value, out SystemLanguage language)
-    {
-        switch (value?.Trim().ToLowerInvariant())
-        {
-            case "ja":
-                language = SystemLanguage.Japanese;
-                return true;
-            case "en":
-                language = SystemLanguage.English;
-                return true;
-            default:
-                language = SystemLanguage.English;
-                return false;
-        }
-    }
-
     /// <summary>The language of this process's environment and culture.</summary>
     public static SystemLanguage Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 

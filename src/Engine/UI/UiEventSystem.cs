@@ -74,9 +74,6 @@ public sealed class UiEventSystem : IFrameSystem
         return hit;
     }
 
-    /// <summary>True when a game-view point is over UI that catches the pointer (so it is not a tap on the stage).</summary>
-    public bool IsPointerOverUi(Scene scene, Vector2 point) => HitTest(scene, point) != null;
-
     /// <summary>
     /// Fires the pointer-up handler of the active object of that name (or of its nearest parent with
     /// one), as a click would; false when there is no such active object or no handler.

@@ -1,4 +1,4 @@
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// The debug skip a run sets over the play scene's own (the app's <c>--ads</c>: the ad network really

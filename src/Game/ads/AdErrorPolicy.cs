@@ -1,4 +1,4 @@
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// The ad error policy a run sets over the one the controller's template holds (the app's

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// The star roulette's wheel as kept in the preference store while a spin is owed, so a roulette cut

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// How a faucet reads at a glance. While it runs, its column of water wobbles and its splash pulses
 /// (the splash's own spray keeps jumping). When it stops: the last piece of the column falls away,

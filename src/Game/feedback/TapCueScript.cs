@@ -2,6 +2,8 @@ using System.Numerics;
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// Answers every tap on the stage: a ripple where the character is now heading, or a small red cross
 /// that shakes and fades at the tap point when the tap is refused (the start text still runs, the

@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// A pickup that meets 2D shapes: it does not spin; at the pick-up its picture goes first

@@ -1,6 +1,6 @@
 using TapTide.Engine.UI;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// Shows an int on a text widget as a plain decimal number through the widget's own digit buffer,

@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// What every coin and star in a stage shares: it is collected once, sparkles, raises the level's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// A pickup in the 3D stage: its visible child spins until the character's (or any) shape enters

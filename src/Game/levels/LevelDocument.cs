@@ -134,13 +134,6 @@ public sealed class LevelDocument
     /// <summary>The same stage with other parts (an edit).</summary>
     public LevelDocument WithParts(IReadOnlyList<LevelPart> parts) => new(root, parts, WallColour);
 
-    /// <summary>The same parts on another tree (a theme switch); walls take the new wall colour.</summary>
-    public LevelDocument WithScenery(JsonObject newRoot, string wallColour)
-    {
-        var parts = Parts.Select(p => p.Kind == LevelPartKind.Wall ? p.Changed() : p).ToList();
-        return new LevelDocument(newRoot, parts, wallColour);
-    }
-
     /// <summary>A deep copy of the tree without its parts, for building scenery from.</summary>
     public JsonObject CloneTree() => (JsonObject)root.DeepClone();
 

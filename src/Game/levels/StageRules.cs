@@ -156,7 +156,7 @@ public static class StageRules
             problems.Add(new(StageRule.InBounds, starts[0], "the start at x = " + Number(start) + " is off the floor"));
         }
 
-        foreach (var o in objects.Where(o => o.GetComponent<ObstacleWallScript>() != null || o.GetComponent<Corvid.PickupScript>() != null))
+        foreach (var o in objects.Where(o => o.GetComponent<ObstacleWallScript>() != null || o.GetComponent<TapTide.Game.PickupScript>() != null))
         {
             float half = MathF.Abs(o.Transform.LossyScale.X) * (o.GetComponent<ObstacleWallScript>() != null ? 0.5f : 0f);
             if (MathF.Abs(o.Transform.Position.X) + half > StageHalfWidth)

@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>The pause menu's quit button: the game quits as a closed window quits it.</summary>
 public sealed class BtnQuitScript : Component

@@ -1,7 +1,7 @@
 using TapTide.Engine;
 using TapTide.Game;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>The pause menu's resume button: closes the menu, and the level goes on where it stood.</summary>
 public sealed class BtnResumeScript : Component

@@ -3,7 +3,7 @@ using System.Numerics;
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// The clear panel's celebration, each time it is shown: confetti and stars burst from the ribbon and

@@ -1,6 +1,6 @@
 using static Corvid.GlobalDataScript;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>What the play screen shows in each result mode; a dash in the table means "leave it as it is".</summary>
 internal static class GameModeLayout

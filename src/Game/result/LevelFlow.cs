@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>What follows a banked level: a bonus scene that is now due, else maybe an interstitial; then the next stage.</summary>
 internal static class LevelFlow

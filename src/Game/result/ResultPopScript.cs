@@ -1,7 +1,7 @@
 using System.Numerics;
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// A result panel pops in each time it is shown: from a little smaller to a little past its size and

@@ -1,7 +1,7 @@
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>Small helpers the result-flow components share.</summary>
 internal static class UiHandlers

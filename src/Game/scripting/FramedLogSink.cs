@@ -1,7 +1,7 @@
 using System.Globalization;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// The log as a session sees it: each line with the number of the frame it was written in (the

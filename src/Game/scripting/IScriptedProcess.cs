@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>What a scripted run starts the game with: the device language and the seed, as a command line would give them.</summary>
 public sealed record ScriptLaunch(SystemLanguage? Language, int? Seed);

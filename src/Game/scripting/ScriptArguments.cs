@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>The words after a command's name, read as the command needs them, with errors naming the line.</summary>
 internal sealed class ScriptArguments(int line, string verb, string usage, List<ScriptTokens.Token> words)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>One line of a session file that does something, with the line number it came from.</summary>
 public abstract record ScriptCommand(int Line);

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// Splits a session line into words: runs of non-blank characters, or double-quoted strings in which

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// Writes a session as it is played, in the session format, so a replay reproduces it frame for frame:

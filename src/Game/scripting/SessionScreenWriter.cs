@@ -4,7 +4,7 @@ using Corvid;
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// What the player sees, for the state line: the shown string of every active text widget keyed by its

@@ -1,4 +1,4 @@
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>A whole session file, read and checked before anything of it runs.</summary>
 public sealed class SessionScript(IReadOnlyList<ScriptCommand> commands)

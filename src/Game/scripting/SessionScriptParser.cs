@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// Reads a session file: one command per line, # comments, blank lines ignored. The whole file is

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// Carries out a session script line by line. The game starts (its start scene loads) at the first

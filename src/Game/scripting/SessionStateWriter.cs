@@ -5,7 +5,7 @@ using Corvid;
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// The game's state as one line of JSON, for scripts and recordings to compare: the scene, every

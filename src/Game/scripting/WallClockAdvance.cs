@@ -1,7 +1,7 @@
 using System.Globalization;
 using TapTide.Engine;
 
-namespace TapTide.Game.Scripting;
+namespace TapTide.Game;
 
 /// <summary>
 /// Moves a hand-set wall clock on by each frame's time, so a scripted or recorded run's calendar moves

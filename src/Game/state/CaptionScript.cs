@@ -2,6 +2,8 @@ using Corvid;
 using TapTide.Engine;
 using TapTide.Engine.UI;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// Puts a fixed caption of the <see cref="CaptionTable"/> on its object's Text in the current language:
 /// each time it is enabled, and again when the text table is reloaded for another language while it

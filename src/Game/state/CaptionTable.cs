@@ -2,6 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using Corvid;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// The fixed captions of the UI (titles, button labels) by key, in the current text language. The
 /// table is comma-separated like the message table: the key, then the Japanese caption, then the

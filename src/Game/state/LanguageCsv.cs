@@ -1,6 +1,6 @@
 using TapTide.Engine;
 
-namespace Corvid;
+namespace TapTide.Game;
 
 /// <summary>
 /// Reads the game's comma-separated text tables: one line per text, a column per language, split at

@@ -8,7 +8,7 @@ namespace TapTide.Platform;
 /// runs) it closes itself when the countdown, counted in frame time, runs out.
 /// Step it every frame (it is a frame system): that delivers events and runs the countdown.
 /// </summary>
-public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
+public sealed class SimulatedAdSdk : AdSdkBase, IAdOverlay, IDisposable
 {
     private readonly object gate = new();
     private readonly IAdSimWorker worker;
@@ -21,9 +21,9 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
 
     /// <param name="settings">Fill, failures and timing.</param>
     /// <param name="autoClose">Close each full-screen ad by itself (headless runs, where nobody clicks).</param>
-    /// <param name="seed">Makes fill and failure draws repeatable.</param>
+    /// <param name="seed">Makes fill and failure draws repeatable; none follows the run's seed.</param>
     public SimulatedAdSdk(AdSimSettings settings, bool autoClose = false, int? seed = null)
-        : this(settings, autoClose, seed is { } s ? new System.Random(s) : new System.Random(), new AdSimThread())
+        : this(settings, autoClose, new System.Random(seed ?? TapTide.Engine.Random.Seed), new AdSimThread())
     {
     }
 
@@ -70,6 +70,17 @@ public sealed class SimulatedAdSdk : AdSdkBase, IDisposable
     }
 
     public override bool FullScreenInFront => CurrentShow != null;
+
+    IFullScreenAdView? IAdOverlay.FullScreen => CurrentShow;
+
+    ScreenEdge? IAdOverlay.BannerEdge => VisibleBanner?.Position switch
+    {
+        null => null,
+        AdPosition.Top => ScreenEdge.Top,
+        _ => ScreenEdge.Bottom,
+    };
+
+    void IAdOverlay.ClickBanner() => ClickBanner();
 
     /// <summary>The banner the window should draw (the newest visible one), or null.</summary>
     public IBannerAd? VisibleBanner

@@ -4,7 +4,7 @@ namespace TapTide.Platform;
 /// The full-screen ad now in front, for the window to draw as an overlay: a countdown and a close button.
 /// Used on the frame thread only.
 /// </summary>
-public sealed class SimulatedAdShow
+public sealed class SimulatedAdShow : IFullScreenAdView
 {
     private readonly SimulatedAdSdk network;
 
@@ -18,6 +18,8 @@ public sealed class SimulatedAdShow
 
     /// <summary>Interstitial, rewarded, or a banner's landing page after a click on it.</summary>
     public AdKind Kind => Ad.Kind;
+
+    bool IFullScreenAdView.IsRewarded => Kind == AdKind.Rewarded;
 
     public string UnitId => Ad.UnitId;
 

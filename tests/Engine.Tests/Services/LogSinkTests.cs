@@ -221,13 +221,42 @@ public sealed class LogSinkTests : IDisposable
 
             // The file is tried again a few seconds after the failure, not at every line.
             sink.Write(LogLevel.Error, "still too soon");
+            clock.Advance(TimeSpan.FromMilliseconds(4900));
+            sink.Write(LogLevel.Error, "still within the wait");
             Assert.True(sink.Faulted);
-            Thread.Sleep(5200);
+            clock.Advance(TimeSpan.FromMilliseconds(200));
             sink.Write(LogLevel.Error, "written again");
 
             Assert.False(sink.Faulted);
-            Assert.Equal([FileLogSink.RecoveredText + "2", "written again"], ReadLines().Select(l => l[(l.IndexOf(' ', 24) + 1)..]));
+            Assert.Equal([FileLogSink.RecoveredText + "3", "written again"], ReadLines().Select(l => l[(l.IndexOf(' ', 24) + 1)..]));
             Assert.Contains("file logging paused until it can", errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+
+    // The retry waits on the clock's steady count: the wall clock set back a day (or a time change) must not hold it.
+    [Fact]
+    public void A_failed_log_file_is_tried_again_after_its_wait_even_when_the_wall_clock_goes_back()
+    {
+        bool full = true;
+        var previous = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            using var sink = new FileLogSink(folder.Path, FileLogSink.DefaultMaxBytes, clock, file => full
+                ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1)
+                : new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.Read));
+            sink.Write(LogLevel.Error, "lost on a full disk");
+            full = false;
+
+            clock.Now -= TimeSpan.FromDays(1);
+            clock.Advance(TimeSpan.FromSeconds(5.1));
+            sink.Write(LogLevel.Error, "written again");
+
+            Assert.False(sink.Faulted);
         }
         finally
         {

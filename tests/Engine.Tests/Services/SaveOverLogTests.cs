@@ -127,7 +127,8 @@ public sealed class SaveOverLogTests : IDisposable
     [Fact]
     public void File_logging_comes_back_after_giving_space_and_says_how_much_it_gave()
     {
-        using var sink = new FileLogSink(folder.Path);
+        var clock = new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0));
+        using var sink = new FileLogSink(folder.Path, FileLogSink.DefaultMaxBytes, clock);
         Fill(sink, 400);
         long before = new FileInfo(LogPath).Length;
         var store = StoreOnDisk(LogBytes(), sink);
@@ -137,7 +138,7 @@ public sealed class SaveOverLogTests : IDisposable
         sink.Write(LogLevel.Error, "dropped while paused");
 
         // As after a failed write, the file is tried again a few seconds later.
-        Thread.Sleep(5200);
+        clock.Advance(TimeSpan.FromSeconds(5.1));
         sink.Write(LogLevel.Error, "written again");
 
         Assert.False(sink.Faulted);

@@ -1,4 +1,4 @@
-using TapTide.Game.Scripting;
+using TapTide.Game;
 using TapTide.Game.Tests.Scripting;
 
 namespace TapTide.Game.Tests.Fuzzing;

@@ -1,6 +1,6 @@
 using TapTide.Engine;
 using TapTide.Engine.Tests.Services;
-using TapTide.Game.Scripting;
+using TapTide.Game;
 
 namespace TapTide.Game.Tests.Levels;
 

@@ -1,5 +1,5 @@
 using TapTide.Engine;
-using TapTide.Game.Scripting;
+using TapTide.Game;
 
 namespace TapTide.Game.Tests.Scripting;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TapTide.Engine;
-using TapTide.Game.Scripting;
+using TapTide.Game;
 
 namespace TapTide.Game.Tests.Scripting;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using TapTide.Game.Scripting;
+using TapTide.Game;
 
 namespace TapTide.Game.Tests.Scripting;
 

@@ -119,6 +119,7 @@ public sealed class GameStateLoadTests : GameStateFixture
         using var start = new Barrier(Threads);
 
         var threads = new Thread[Threads];
+        slowStore.Others = threads;
         for (int t = 0; t < Threads; t++)
         {
             int index = t;
@@ -155,11 +156,15 @@ public sealed class GameStateLoadTests : GameStateFixture
 
         public int CoinReads => Volatile.Read(ref coinReads);
 
+        /// <summary>The threads that touch the state at once; set before they start.</summary>
+        public Thread[] Others { get; set; } = [];
+
         public int GetInt(string key, int defaultValue = 0)
         {
             if (key == "CoinCount" && Interlocked.Increment(ref coinReads) == 1)
             {
-                Thread.Sleep(100);
+                // Holds the load until every other thread has come to it and waits (or, wrongly, went past it and ended).
+                SpinWait.SpinUntil(() => Others.All(t => t == Thread.CurrentThread || (t.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) != 0), TimeSpan.FromSeconds(10));
             }
 
             return inner.GetInt(key, defaultValue);

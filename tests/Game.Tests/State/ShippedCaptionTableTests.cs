@@ -29,7 +29,8 @@ public sealed class ShippedCaptionTableTests
         var keys = new List<(string, string)>();
         foreach (string file in Directory.EnumerateFiles(ShippedTextScope.ShippedRoot, "*.json", SearchOption.AllDirectories))
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            // Read as the engine reads scene data: a generated file begins with a comment naming its tool.
+            using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             Collect(document.RootElement, Path.GetRelativePath(ShippedTextScope.ShippedRoot, file), keys);
         }
 

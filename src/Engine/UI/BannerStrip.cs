@@ -1,4 +1,4 @@
-namespace TapTide.Platform;
+namespace TapTide.Engine.UI;
 
 /// <summary>
 /// The strip a banner takes at the top or bottom of the game view. Every screen keeps it free of

@@ -1,4 +1,4 @@
-namespace TapTide.Engine;
+namespace TapTide.Platform;
 
 /// <summary>The desktop the game runs on: its locale, its network, its link opener, and the app's quit request.</summary>
 public sealed class DesktopDevice : IDeviceService

@@ -9,7 +9,7 @@ namespace TapTide.App;
 /// first frame still there. A stage's first frames (it is built, then counts its faucets) are loads;
 /// so are result panels, bonus screens and a scene load that keeps the level (the collection visit).
 /// </summary>
-public sealed class PlayFrameSorter
+public sealed class PlayFrameClassifier
 {
     private int level;
     private GlobalDataScript.E_GAME_MODE mode;

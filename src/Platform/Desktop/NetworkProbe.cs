@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace TapTide.Engine;
+namespace TapTide.Platform;
 
 /// <summary>Whether the machine has a network link, from its interfaces.</summary>
 internal static class NetworkProbe

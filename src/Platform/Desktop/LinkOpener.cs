@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace TapTide.Engine;
+namespace TapTide.Platform;
 
 /// <summary>
 /// Hands a link to the desktop's opener program (xdg-open), started directly with the link as its one
