@@ -21,6 +21,8 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End),
         (KeyboardKey.Tab, Key.Tab),
@@ -48,8 +50,32 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // A key pressed and released between two frames leaves the key state as it was, so the state
+        // never shows it; raylib's queue of this frame's presses still holds it.
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            Key key = Map((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                into.PressKey(key);
+            }
+        }
+
         ReadChords(into);
         AppendTypedText(into.TypedText);
+    }
+
+    private static Key Map(KeyboardKey raylibKey)
+    {
+        foreach (var (candidate, key) in KeyMap)
+        {
+            if (candidate == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
     }
 
     /// <summary>Ctrl+Z undoes; Ctrl+Y or Ctrl+Shift+Z redoes.</summary>

@@ -59,6 +59,7 @@ public sealed class RaylibWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowIdentity.NameClass();
         using (probe)
         {
             var flags = settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
@@ -79,6 +80,7 @@ public sealed class RaylibWindow
         try
         {
             RL.SetWindowMinSize(90, 160);
+            WindowIdentity.SetIcon();
             RL.SetExitKey(KeyboardKey.Null);
             if (settings.Audio)
             {
