@@ -194,16 +194,89 @@ def skins_button():
 
 
 def pause_panel():
-    """The play scene's pause menu (Escape): a dim over everything that takes every click, and a card
-    with resume and quit. Last among the canvas's children, so it is drawn and hit on top."""
+    """The play scene's pause menu (Escape, or the HUD's menu button): a dim over everything that takes
+    every click, and its pages, one shown at a time. Last among the canvas's children, so it is drawn
+    and hit on top."""
     return {"name": "PnlPause", "active": False, "components": [stretch(), panel("#0b1a33c0")], "children": [
-        card((0, 10), (820, 680)),
-        ribbon("paused", (0, 350), BLUE),
-        with_tap_sound(button("BtnPauseResume", "#BtnPauseResume", "BtnResumeScript", GREEN, (0, 90), (600, 200),
-                              key="resume", caption_size=96, sprite="icon_next")),
-        with_tap_sound(button("BtnPauseQuit", "#BtnPauseQuit", "BtnQuitScript", GREY, (0, -170), (480, 150),
-                              key="quit", caption_size=64)),
+        pause_main_page(), settings_page()]}
+
+
+def page_button(name, path, page, look, pos, size, key, caption_size):
+    """A button of the pause menu that shows another of its pages."""
+    b = with_tap_sound(button(name, path, "BtnPausePageScript", look, pos, size, key=key, caption_size=caption_size))
+    b["components"][2]["Page"] = page
+    return b
+
+
+def pause_main_page():
+    return {"name": "PageMain", "components": [stretch()], "children": [
+        card((0, 80), (820, 920)),
+        ribbon("paused", (0, 520), BLUE),
+        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 300),
+                              (600, 180), key="resume", caption_size=90, sprite="icon_next")),
+        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 110), (560, 140),
+                    "settings", 60),
+        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -50),
+                              (560, 140), key="level_editor", caption_size=60)),
+        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -230), (480, 130),
+                              key="quit", caption_size=60)),
     ]}
+
+
+# The settings page's rows, top to bottom: the caption key of the row and the button's setting.
+SETTING_ROWS = [
+    ("setting_mute", "BtnSettingMute", "MUTE"),
+    ("setting_full_screen", "BtnSettingFullScreen", "FULL_SCREEN"),
+    ("setting_language", "BtnSettingLanguage", "LANGUAGE"),
+    ("setting_reduced_motion", "BtnSettingMotion", "REDUCED_MOTION"),
+]
+SETTING_TOP = 400
+SETTING_GAP = 160
+
+
+def setting_button(name, setting, pos, size, value_path, look=BLUE, symbol=None):
+    """A settings button: its script changes `setting`; the text at `value_path` shows the value."""
+    path = "#PageSettings/" + name
+    children = [label("Symbol", symbol, 84, (0, 6), size)] if symbol else [
+        {"name": "Value", "components": [rect((0, 6), size), text("", 52)]}]
+    b = {"name": name, "components": [
+        rect(pos, size), panel(look[0], 44, look[1]),
+        {"type": "BtnSettingScript", "Setting": setting, "ValueText": value_path},
+        {"type": "Button", "OnClick": {"Calls": [{"target": path, "method": "PointerUpUI"}]}}],
+        "children": children}
+    return with_tap_sound(b)
+
+
+def settings_page():
+    """Sound, full screen, language and reduced motion, each applied at the click and kept by the app."""
+    rows = []
+    y = SETTING_TOP
+    rows.append(caption("TxtSound", "setting_sound", 56, (-200, y), (380, 120), INK, outline=False))
+    rows.append(setting_button("BtnSettingVolumeDown", "VOLUME_DOWN", (30, y), (120, 120), "#PageSettings/TxtVolume",
+                               symbol="-"))
+    rows.append(label("TxtVolume", "", 56, (200, y), (200, 120), INK, outline=False))
+    rows.append(setting_button("BtnSettingVolumeUp", "VOLUME_UP", (370, y), (120, 120), "#PageSettings/TxtVolume",
+                               symbol="+"))
+    for key, name, setting in SETTING_ROWS:
+        y -= SETTING_GAP
+        rows.append(caption("Txt" + name[len("BtnSetting"):], key, 56, (-200, y), (380, 120), INK, outline=False))
+        rows.append(setting_button(name, setting, (200, y), (340, 120), "#PageSettings/" + name + "/Value"))
+    return {"name": "PageSettings", "active": False, "components": [stretch()], "children": [
+        card((0, 0), (900, 1240)),
+        ribbon("settings", (0, 600), BLUE),
+        *rows,
+        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -480), (420, 130),
+                    "back", 60),
+    ]}
+
+
+def menu_button():
+    """The HUD's menu button for mouse-only players, at the top left under the coin counter: three bars."""
+    bars = [{"name": f"Bar{i + 1}", "components": [rect((0, 30 - 30 * i), (64, 12)), panel("#ffffff", 6)]}
+            for i in range(3)]
+    b = button("BtnMenu", "#", "BtnPauseOpenScript", BLUE, (40, -250), (120, 120), anchor=(0, 1), extra=bars)
+    b["components"][0]["Pivot"] = [0, 1]
+    return with_tap_sound(b)
 
 
 def message_box(name, cancel=True):
@@ -269,6 +342,7 @@ if __name__ == "__main__":
     write("UI/BtnSkip", skip_button())
     write("UI/BtnSkins", skins_button())
     write("UI/PnlPause", pause_panel())
+    write("UI/BtnMenu", menu_button())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))
     failed = ads_failed()

@@ -20,10 +20,15 @@ public static class WindowRun
             host.AfterInput = botInput.OverlayOnto;
         }
 
+        // A run for a picture or a count of frames keeps to the size it is given; a player's run opens where the window was left.
+        bool remember = options.Frames == null && options.ScreenshotPath == null;
+        var place = remember && !options.SizeGiven ? TapTide.Engine.Settings.Current.Window : null;
         var settings = new WindowSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = place?.Width ?? options.Width,
+            Height = place?.Height ?? options.Height,
+            Position = place is { } p ? (p.X, p.Y) : null,
+            RememberPlace = remember,
             FrameRate = options.Fps,
             VSync = options.Fps == null,
             Frames = options.Frames,

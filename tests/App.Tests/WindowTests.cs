@@ -268,7 +268,7 @@ public sealed partial class WindowTests : IDisposable
             if (resume)
             {
                 Thread.Sleep(1000);
-                HeldClick(display, window, 270, 435);
+                HeldClick(display, window, 270, 330);
             }
         }, "--seed", "1", "--screenshot", shot, "--frames", "300");
 
