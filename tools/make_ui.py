@@ -198,7 +198,7 @@ def pause_panel():
     every click, and its pages, one shown at a time. Last among the canvas's children, so it is drawn
     and hit on top."""
     return {"name": "PnlPause", "active": False, "components": [stretch(), panel("#0b1a33c0")], "children": [
-        pause_main_page(), settings_page()]}
+        pause_main_page(), settings_page(), levels_page()]}
 
 
 def page_button(name, path, page, look, pos, size, key, caption_size):
@@ -210,16 +210,56 @@ def page_button(name, path, page, look, pos, size, key, caption_size):
 
 def pause_main_page():
     return {"name": "PageMain", "components": [stretch()], "children": [
-        card((0, 80), (820, 920)),
-        ribbon("paused", (0, 520), BLUE),
-        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 300),
+        card((0, 60), (820, 1000)),
+        ribbon("paused", (0, 540), BLUE),
+        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 320),
                               (600, 180), key="resume", caption_size=90, sprite="icon_next")),
-        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 110), (560, 140),
+        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 140), (560, 130),
                     "settings", 60),
-        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -50),
-                              (560, 140), key="level_editor", caption_size=60)),
-        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -230), (480, 130),
+        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -10), (560, 130),
+                    "my_levels", 60),
+        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -160),
+                              (560, 130), key="level_editor", caption_size=60)),
+        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -330), (480, 120),
                               key="quit", caption_size=60)),
+    ]}
+
+
+def level_row(n, y):
+    """One saved level on the My levels page: theme swatch, name, verdict badge and its four buttons."""
+    def small(name, key, look, x, width):
+        return with_tap_sound(button(name + str(n), "#", None, look, (x, -62), (width, 84), key=key, caption_size=40))
+
+    name = {"name": f"TxtLevelName{n}", "components": [rect((-40, 52), (620, 70)), text("", 52, INK, False, "MiddleLeft")]}
+    badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-40, -2), (620, 50)), text("", 38, "#66738a", False, "MiddleLeft")]}
+    # The theme's sky as a strip down the row's left edge.
+    return {"name": f"Row{n}", "components": [rect((0, y), (880, 220)), panel("#eef3fa", 36)], "children": [
+        {"name": f"ImgLevelTheme{n}", "components": [rect((-400, 0), (56, 180)), panel("#9fd7ff", 24, RaycastTarget=False)]},
+        name, badge,
+        small("BtnLevelPlay", "play", GREEN, -260, 180),
+        small("BtnLevelEdit", "edit", BLUE, -72, 180),
+        small("BtnLevelShare", "share", ORANGE, 116, 180),
+        small("BtnLevelDelete", "delete", PINK, 304, 180),
+    ]}
+
+
+LEVEL_ROWS = 4
+
+
+def levels_page():
+    """The player's saved levels with play, edit, share (a level code on the clipboard) and delete;
+    paste takes a level in from a code. MyLevelsPageScript fills the rows."""
+    rows = [level_row(i + 1, 470 - 250 * i) for i in range(LEVEL_ROWS)]
+    return {"name": "PageLevels", "active": False, "components": [
+        stretch(), {"type": "MyLevelsPageScript", "Status": "#PageLevels/TxtLevelsStatus"}], "children": [
+        card((0, 0), (960, 1500)),
+        ribbon("my_levels", (0, 720), BLUE),
+        *rows,
+        {"name": "TxtLevelsStatus", "components": [rect((0, -440), (880, 90)), text("", 44, INK, outline=False)]},
+        with_tap_sound(button("BtnLevelsPrev", "#", None, BLUE, (-340, -570), (130, 110), key="page_prev", caption_size=60)),
+        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -570), (420, 110), key="paste_code", caption_size=52)),
+        with_tap_sound(button("BtnLevelsNext", "#", None, BLUE, (340, -570), (130, 110), key="page_next", caption_size=60)),
+        page_button("BtnLevelsBack", "#PageLevels/BtnLevelsBack", "PageMain", GREY, (0, -690), (360, 100), "back", 52),
     ]}
 
 

@@ -81,6 +81,8 @@ public sealed class RaylibWindow
         {
             RL.SetWindowMinSize(90, 160);
             WindowIdentity.SetIcon();
+            Clipboard.GetText = static () => RL.GetClipboardText_() ?? "";
+            Clipboard.SetText = static text => RL.SetClipboardText(text);
             if (settings.Position is { } position)
             {
                 RL.SetWindowPosition(position.X, position.Y);
@@ -116,6 +118,7 @@ public sealed class RaylibWindow
             renderer?.Dispose();
             audio?.Dispose();
             Audio.Backend = previousAudio;
+            Clipboard.UseMemory();
             RL.CloseWindow();
         }
     }
