@@ -310,6 +310,15 @@ def settings_page():
     ]}
 
 
+def reticle():
+    """The keyboard's and the pad's pointer on the stage: a ring with a dot, hidden until it is moved.
+    It never catches the pointer itself."""
+    return {"name": "Reticle", "active": False, "components": [
+        rect((0, 0), (120, 120), anchor=(0, 0)), panel("#ffffff30", 60, RaycastTarget=False,
+                                                      OutlineColor="#ffffff", OutlineWidth=8)], "children": [
+        {"name": "Dot", "components": [rect((0, 0), (26, 26)), panel("#ff5c8a", 13, RaycastTarget=False)]}]}
+
+
 def menu_button():
     """The HUD's menu button for mouse-only players, at the top left under the coin counter: three bars."""
     bars = [{"name": f"Bar{i + 1}", "components": [rect((0, 30 - 30 * i), (64, 12)), panel("#ffffff", 6)]}
@@ -383,6 +392,7 @@ if __name__ == "__main__":
     write("UI/BtnSkins", skins_button())
     write("UI/PnlPause", pause_panel())
     write("UI/BtnMenu", menu_button())
+    write("UI/Reticle", reticle())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))
     failed = ads_failed()

@@ -62,7 +62,43 @@ internal sealed class RaylibInput : IInputSource
         }
 
         ReadChords(into);
+        ReadPad(into);
         AppendTypedText(into.TypedText);
+    }
+
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
+    // Below this a stick at rest still reads a little; it counts as centred.
+    private const float StickDeadZone = 0.2f;
+
+    /// <summary>The first gamepad, when one is plugged in: its buttons and its left stick (y turned up).</summary>
+    private static void ReadPad(InputState into)
+    {
+        if (!RL.IsGamepadAvailable(0))
+        {
+            into.Stick = Vector2.Zero;
+            return;
+        }
+
+        foreach (var (raylibButton, button) in PadMap)
+        {
+            if (RL.IsGamepadButtonPressed(0, raylibButton))
+            {
+                into.PressPad(button);
+            }
+        }
+
+        var stick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        into.Stick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
     }
 
     private static Key Map(KeyboardKey raylibKey)

@@ -230,6 +230,12 @@ public sealed class SessionScriptRunner : IDisposable
             case TypeCommand c:
                 Input(c).Type(c.Text);
                 return (1, frameSeconds);
+            case PadCommand c:
+                Input(c).PressPad(c.Button);
+                return (1, frameSeconds);
+            case StickCommand c:
+                Input(c).Stick = c.Stick;
+                return (0, 0f);
             case PauseCommand c:
                 Game(c).Host.SetPaused(c.Paused);
                 return (0, 0f);
@@ -341,6 +347,16 @@ public sealed class SessionScriptRunner : IDisposable
         foreach (var key in command.Keys)
         {
             input.PressKey(key);
+        }
+
+        foreach (var button in command.Pads)
+        {
+            input.PressPad(button);
+        }
+
+        if (command.Stick is { } stick)
+        {
+            input.Stick = stick;
         }
 
         if (command.Typed != null)
