@@ -314,9 +314,9 @@ def reticle():
     """The keyboard's and the pad's pointer on the stage: a ring with a dot, hidden until it is moved.
     It never catches the pointer itself."""
     return {"name": "Reticle", "active": False, "components": [
-        rect((0, 0), (120, 120), anchor=(0, 0)), panel("#ffffff30", 60, RaycastTarget=False,
-                                                      OutlineColor="#ffffff", OutlineWidth=8)], "children": [
-        {"name": "Dot", "components": [rect((0, 0), (26, 26)), panel("#ff5c8a", 13, RaycastTarget=False)]}]}
+        rect((0, 0), (120, 120), anchor=(0, 0)), panel("#ffffffc0", 60, RaycastTarget=False)], "children": [
+        {"name": "Inner", "components": [rect((0, 0), (84, 84)), panel("#3aa0ff90", 42, RaycastTarget=False)]},
+        {"name": "Dot", "components": [rect((0, 0), (28, 28)), panel("#ff5c8a", 14, RaycastTarget=False)]}]}
 
 
 def menu_button():
