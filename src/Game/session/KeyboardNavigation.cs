@@ -151,7 +151,7 @@ public sealed class KeyboardNavigation : IFrameSystem
             {
                 if (pause.Transform.Find(page)?.SceneObject is { ActiveSelf: true } shown)
                 {
-                    first = Array.Find(MenuPages, p => p.Page == page).First;
+                    first = FirstOnPage(page);
                     return shown;
                 }
             }
@@ -169,6 +169,19 @@ public sealed class KeyboardNavigation : IFrameSystem
             {
                 first = button;
                 return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FirstOnPage(string page)
+    {
+        foreach (var (name, first) in MenuPages)
+        {
+            if (name == page)
+            {
+                return first;
             }
         }
 
