@@ -269,9 +269,10 @@ SETTING_ROWS = [
     ("setting_full_screen", "BtnSettingFullScreen", "FULL_SCREEN"),
     ("setting_language", "BtnSettingLanguage", "LANGUAGE"),
     ("setting_reduced_motion", "BtnSettingMotion", "REDUCED_MOTION"),
+    ("setting_colour_marks", "BtnSettingMarks", "COLOUR_MARKS"),
 ]
-SETTING_TOP = 400
-SETTING_GAP = 160
+SETTING_TOP = 420
+SETTING_GAP = 150
 
 
 def setting_button(name, setting, pos, size, value_path, look=BLUE, symbol=None):
@@ -288,7 +289,7 @@ def setting_button(name, setting, pos, size, value_path, look=BLUE, symbol=None)
 
 
 def settings_page():
-    """Sound, full screen, language and reduced motion, each applied at the click and kept by the app."""
+    """Sound, full screen, language, reduced motion and colour marks, each applied at the click and kept by the app."""
     rows = []
     y = SETTING_TOP
     rows.append(caption("TxtSound", "setting_sound", 56, (-200, y), (380, 120), INK, outline=False))
@@ -302,10 +303,10 @@ def settings_page():
         rows.append(caption("Txt" + name[len("BtnSetting"):], key, 56, (-200, y), (380, 120), INK, outline=False))
         rows.append(setting_button(name, setting, (200, y), (340, 120), "#PageSettings/" + name + "/Value"))
     return {"name": "PageSettings", "active": False, "components": [stretch()], "children": [
-        card((0, 0), (900, 1240)),
-        ribbon("settings", (0, 600), BLUE),
+        card((0, -20), (900, 1320)),
+        ribbon("settings", (0, 620), BLUE),
         *rows,
-        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -480), (420, 130),
+        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -560), (420, 120),
                     "back", 60),
     ]}
 

@@ -39,6 +39,9 @@ public sealed class GameSettings
     /// <summary>No bursts, shakes or count-ups: values appear at once.</summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>The shape marks on faucets and handles (triangle, circle, square), so colours read without colour vision.</summary>
+    public bool ColourMarks { get; set; } = true;
+
     /// <summary>The volume the sounds play at, 0 to 1: none when muted.</summary>
     public float EffectiveVolume => Muted ? 0f : volumePercent / 100f;
 
@@ -60,6 +63,7 @@ public sealed class GameSettings
         Window = Window,
         Language = Language,
         ReducedMotion = ReducedMotion,
+        ColourMarks = ColourMarks,
     };
 }
 

@@ -113,6 +113,9 @@ public sealed class SettingsFile
                 case "reducedMotion":
                     settings.ReducedMotion = value.GetBoolean();
                     break;
+                case "colourMarks":
+                    settings.ColourMarks = value.GetBoolean();
+                    break;
                 case "language":
                     settings.Language = LanguageFromName(value.GetString());
                     break;
@@ -139,6 +142,7 @@ public sealed class SettingsFile
             json.WriteBoolean("fullScreen", settings.FullScreen);
             json.WriteString("language", LanguageName(settings.Language));
             json.WriteBoolean("reducedMotion", settings.ReducedMotion);
+            json.WriteBoolean("colourMarks", settings.ColourMarks);
             if (settings.Window is { } window)
             {
                 json.WriteStartObject("window");

@@ -14,6 +14,7 @@ public enum E_SETTING
     FULL_SCREEN,
     LANGUAGE,
     REDUCED_MOTION,
+    COLOUR_MARKS,
 }
 
 /// <summary>
@@ -60,6 +61,7 @@ public sealed class BtnSettingScript : Component
             E_SETTING.MUTE => static s => s.Muted = !s.Muted,
             E_SETTING.FULL_SCREEN => static s => s.FullScreen = !s.FullScreen,
             E_SETTING.LANGUAGE => static s => s.Language = Next(s.Language),
+            E_SETTING.COLOUR_MARKS => static s => s.ColourMarks = !s.ColourMarks,
             _ => static s => s.ReducedMotion = !s.ReducedMotion,
         });
         SettingsEffects.ApplySound(settings);
@@ -94,6 +96,7 @@ public sealed class BtnSettingScript : Component
             LanguageChoice.English => Caption("setting_language_en"),
             _ => Caption("setting_language_system"),
         },
+        E_SETTING.COLOUR_MARKS => OnOff(settings.ColourMarks),
         _ => OnOff(settings.ReducedMotion),
     };
 

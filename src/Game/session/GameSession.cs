@@ -30,6 +30,7 @@ public sealed class GameSession
         Host.AfterInput = Navigation.AfterInput;
         Host.Services.Add(new BackKeySystem(UiEvents.ClickByName, Host));
         Host.Services.Add(Navigation);
+        Host.Services.Add(new ColourMarksSystem());
     }
 
     public GameHost Host { get; }

@@ -29,11 +29,13 @@ public sealed class SettingsFileTests : IDisposable
         settings.FullScreen = true;
         settings.Language = LanguageChoice.Japanese;
         settings.ReducedMotion = true;
+        settings.ColourMarks = false;
         settings.Window = new WindowPlace(-40, 120, 600, 1000);
         file.Save(settings);
 
         var (_, again) = Load();
 
+        Assert.False(again.ColourMarks);
         Assert.Equal(
             (30, true, true, LanguageChoice.Japanese, true, (WindowPlace?)new WindowPlace(-40, 120, 600, 1000)),
             (again.VolumePercent, again.Muted, again.FullScreen, again.Language, again.ReducedMotion, again.Window));

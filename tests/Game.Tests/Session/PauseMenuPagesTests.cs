@@ -109,6 +109,7 @@ public sealed class PauseMenuPagesTests : PlayFixture
         { "BtnSettingMute", "ON", s => s.Muted, 0f },
         { "BtnSettingFullScreen", "ON", s => s.FullScreen, 1f },
         { "BtnSettingMotion", "ON", s => s.ReducedMotion, 1f },
+        { "BtnSettingMarks", "OFF", s => !s.ColourMarks, 1f },
     };
 
     [Theory]
@@ -170,6 +171,37 @@ public sealed class PauseMenuPagesTests : PlayFixture
         Click("BtnSettingLanguage");
         Assert.Equal(LanguageChoice.System, Settings.Current.Language);
         Assert.Equal(("Sound", "System"), (TextOf("TxtSound"), TextOf("BtnSettingLanguage/Value")));
+    }
+
+    [Fact]
+    public void Colour_marks_off_hides_every_mark_of_the_stage_at_once_and_on_brings_them_back()
+    {
+        OpenMenuInPlay();
+        var stage = SceneObject.FindWithTag("Stage")!;
+        var marks = new List<SceneObject>();
+        CollectMarks(stage, marks);
+        Assert.True(marks.Count >= 2, $"stage 1 has {marks.Count} marks");
+        Assert.All(marks, m => Assert.True(m.ActiveSelf));
+
+        Click("BtnPauseSettings");
+        Click("BtnSettingMarks");
+        Assert.All(marks, m => Assert.False(m.ActiveSelf, "a mark still shows under the menu"));
+
+        Click("BtnSettingMarks");
+        Assert.All(marks, m => Assert.True(m.ActiveSelf));
+    }
+
+    private static void CollectMarks(SceneObject obj, List<SceneObject> into)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.SceneObject.Name == ColourMarksSystem.MarkName)
+            {
+                into.Add(child.SceneObject);
+            }
+
+            CollectMarks(child.SceneObject, into);
+        }
     }
 
     [Fact]
