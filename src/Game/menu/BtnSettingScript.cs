@@ -65,7 +65,11 @@ public sealed class BtnSettingScript : Component
             _ => static s => s.ReducedMotion = !s.ReducedMotion,
         });
         SettingsEffects.ApplySound(settings);
-        SettingsEffects.ApplyLanguage(settings);
+        if (Setting == E_SETTING.LANGUAGE)
+        {
+            // Only a choice of language switches it: a run started with --lang keeps that language otherwise.
+            SettingsEffects.ApplyLanguage(settings);
+        }
         Log.Info("Settings: " + Setting + " is now " + Value(settings));
     }
 

@@ -131,6 +131,21 @@ public sealed class PauseMenuPagesTests : PlayFixture
         Assert.Equal(shown, valueText);
     }
 
+    // A run in Japanese by --lang, with the language setting left on the system's (English here):
+    // changing another setting must not switch the language.
+    [Fact]
+    public void Another_setting_leaves_the_language_of_the_run_as_it_is()
+    {
+        TestDevice.SystemLanguage = SystemLanguage.Japanese;
+        OpenMenuInPlay();
+        Click("BtnPauseSettings");
+
+        Click("BtnSettingFullScreen");
+        Click("BtnSettingMute");
+
+        Assert.Equal("サウンド", TextOf("TxtSound"));
+    }
+
     [Fact]
     public void The_volume_stops_at_silence_and_at_full()
     {
