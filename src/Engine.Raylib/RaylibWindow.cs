@@ -209,6 +209,7 @@ public sealed class RaylibWindow
     {
         if (!settings.RememberPlace || RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized())
         {
+            Log.Info("Window place not kept: " + (settings.RememberPlace ? "full screen or minimised" : "a run for frames or a picture"));
             return;
         }
 
@@ -217,6 +218,7 @@ public sealed class RaylibWindow
         if (TapTide.Engine.Settings.Current.Window != place)
         {
             TapTide.Engine.Settings.Current.Change(s => s.Window = place);
+            Log.Info($"Window place kept for the next start: {place.X},{place.Y} {place.Width}x{place.Height}");
         }
     }
 
