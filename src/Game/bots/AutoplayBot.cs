@@ -16,8 +16,8 @@ public sealed class AutoplayBot
 
     // The character's solid shape is 4.2 tall from its feet; it floats one unit under the surface.
     private const float PlayerHeight = 4.2f;
-    // Just in front of faucets and handles, on the floor (or in the water) before them.
-    private const float TapDepthZ = 7.4f;
+    /// <summary>Just in front of faucets and handles, on the floor (or in the water) before them: where a tap reaches them.</summary>
+    public const float TapDepthZ = 7.4f;
 
     // How close (in x) the character must be before it dives down to a goal under the surface.
     private const float DiveReach = 2.5f;
