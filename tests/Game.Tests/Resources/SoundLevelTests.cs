@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Buffers.Binary;
 using System.Text.Json.Nodes;
 using TapTide.Engine;
@@ -97,7 +98,8 @@ public sealed class SoundLevelTests
         var uses = new List<Use>();
         foreach (var file in Directory.EnumerateFiles(ShippedRoot, "*.json", SearchOption.AllDirectories))
         {
-            Collect(JsonNode.Parse(File.ReadAllText(file)), Path.GetFileName(file), clips, uses);
+            // Generated scene data opens with a comment naming its tool, as the engine's reader allows.
+            Collect(JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }), Path.GetFileName(file), clips, uses);
         }
 
         return uses;

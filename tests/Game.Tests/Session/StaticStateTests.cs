@@ -69,6 +69,9 @@ public sealed class StaticStateTests
         ["LevelEditorState.VerdictRevision"] = Keeper.Editor,
         ["LevelEditorState.Playing"] = Keeper.Editor,
 
+        ["LevelEditorState.OpenedFromGame"] = Keeper.Editor,
+        ["LevelEditorState.OpenedJson"] = Keeper.Editor,
+
         ["LevelThemes.themes"] = Keeper.Cache,
         ["AdUnitSettings.configured"] = Keeper.RunService,
         ["AdDebugSkip.ForRun"] = Keeper.RunService,
@@ -98,11 +101,22 @@ public sealed class StaticStateTests
         // Only where particles are drawn: no game rule reads it.
         ["ParticleSystem.seedCounter"] = Keeper.Cache,
 
+        // Counts changes of parents and bodies, so colliders know when to look their body up again.
+        ["BodyLinks.version"] = Keeper.Host,
+
         ["Log.sinks"] = Keeper.RunService,
         ["Random.generator"] = Keeper.RunService,
         ["Random.Seed"] = Keeper.RunService,
         ["WallClock.source"] = Keeper.RunService,
-        ["Audio.Backend"] = Keeper.RunService,
+        ["Audio.backend"] = Keeper.RunService,
+
+        // The player's settings (volume, language, full screen...), read once for the run and changed by its settings page.
+        ["Audio.masterVolume"] = Keeper.RunService,
+        ["Settings.Current"] = Keeper.RunService,
+        ["SettingsEffects.SystemLocale"] = Keeper.RunService,
+        ["Clipboard.GetText"] = Keeper.RunService,
+        ["Clipboard.SetText"] = Keeper.RunService,
+        ["Clipboard.memory"] = Keeper.RunService,
         ["Device.Service"] = Keeper.RunService,
         ["PlayerPrefs.Store"] = Keeper.RunService,
         ["Resources.Root"] = Keeper.RunService,
