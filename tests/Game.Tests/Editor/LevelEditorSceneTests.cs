@@ -170,22 +170,34 @@ public sealed class LevelEditorSceneTests : EditorFixture
     {
         OpenEditor(LevelFile.LoadShipped(2).Document, "stage2");
         var verdict = SceneObject.Find("TxtVerdict")!.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal("The bot is checking…", verdict.Content);
+        Assert.Equal("The solver is checking…", verdict.Content);
         Settle();
 
-        Verdicts.Answer("clearable: yes, margin 10.7");
+        Verdicts.Answer("clearable: yes, margin 10.7, tightest limit 4.2, robust: 19 of 20, grade easy");
         Session.Step(Frame);
-        Assert.Equal("Clearable, water margin 10.7", verdict.Content);
+        Assert.Equal("Clearable, water margin 10.7\ngrade easy, lowest limit 4.2, steady 19/20", verdict.Content);
 
         // A change makes the old verdict stale at once; the answer to an older request is not shown.
         Session.Click("BtnAddCoin");
         Session.Tap(ScreenOf(new Vector3(2f, 1.5f, 2f)));
         Session.Step(Frame);
-        Assert.Equal("The bot is checking…", verdict.Content);
+        Assert.Equal("The solver is checking…", verdict.Content);
         Settle();
-        Verdicts.Answer("clearable: no: water reached the limit (0 of 2 faucets stopped)");
+        Verdicts.Answer("clearable: no: water reached the limit (0 of 2 faucets stopped) (every plan tried: 5)");
         Session.Step(Frame);
-        Assert.Equal("Not cleared: the water reached the limit", verdict.Content);
+        Assert.Equal("Not cleared: the water reached the limit\n0 of 2 faucets stopped, every plan tried: 5", verdict.Content);
+
+        // The water limit is a knob of its own: one step is one change, checked again and undone like any.
+        double limit = Level.WaterMax;
+        Assert.True(Editor.StepWaterLimit(1));
+        Settle();
+        Assert.Equal(limit + 1, Level.WaterMax);
+        Assert.Equal(limit + 1, LevelFile.Parse("x.json", Verdicts.Requests[^1].Json).Document.WaterMax);
+        Verdicts.Answer("undecided: the budget of 10 s ran out, best run: water reached the limit (1 of 2 faucets stopped) (40 of ~90 plans tried)");
+        Session.Step(Frame);
+        Assert.StartsWith("Undecided: the check ran out of time\n", verdict.Content, StringComparison.Ordinal);
+        Assert.True(Session.Click("BtnUndo"));
+        Assert.Equal(limit, Level.WaterMax);
     }
 
     [Fact]
