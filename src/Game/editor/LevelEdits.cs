@@ -60,6 +60,13 @@ public static class LevelEdits
     public static LevelDocument ToggleBroken(LevelDocument doc, int id) =>
         Change(doc, id, p => p.Kind == LevelPartKind.Faucet ? p with { Broken = !p.Broken } : p);
 
+    public const double MinWaterLimit = 4;
+    public const double MaxWaterLimit = 80;
+
+    /// <summary>The stage's water limit up or down by one unit: the main knob of difficulty.</summary>
+    public static LevelDocument StepWaterLimit(LevelDocument doc, int steps) =>
+        doc.WithWaterMax(Math.Clamp(Math.Round(doc.WaterMax) + steps, MinWaterLimit, MaxWaterLimit));
+
     /// <summary>A faucet's water speed up or down by one step.</summary>
     public static LevelDocument StepSpeed(LevelDocument doc, int id, int steps) =>
         Change(doc, id, p => p.Kind == LevelPartKind.Faucet
