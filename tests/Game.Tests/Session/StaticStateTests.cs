@@ -70,6 +70,14 @@ public sealed class StaticStateTests
         ["LevelEditorState.Playing"] = Keeper.Editor,
 
         ["LevelEditorState.OpenedFromGame"] = Keeper.Editor,
+        ["LevelEditorState.ProofPath"] = Keeper.Editor,
+        ["LevelEditorState.savedBeforeVerdict"] = Keeper.Editor,
+
+        // The editor's Watch proof: started by its button, ended by a click or the play's end.
+        ["ProofWatch.Watching"] = Keeper.Editor,
+        ["ProofWatch.inPlay"] = Keeper.Editor,
+        ["ProofWatch.next"] = Keeper.Editor,
+        ["ProofWatch.played"] = Keeper.Editor,
         ["LevelEditorState.OpenedJson"] = Keeper.Editor,
 
         ["LevelThemes.themes"] = Keeper.Cache,
