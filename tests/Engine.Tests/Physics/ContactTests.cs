@@ -10,7 +10,7 @@ public class ContactTests
 
     private static List<string> Journal => HitJournal.Lines;
 
-    public static TheoryData<Solid, Solid, Vector3[], Vector3[], Vector3> Touches => new()
+    public static TheoryData<Solid, Solid, V3[], V3[], V3> Touches => new()
     {
         { Solid.Sphere(0, 0.99f, 0), Solid.Box(0, 0, 0), [new(0, 0.49f, 0)], [new(0, 0.5f, 0)], Up },
         { Solid.Sphere(0.99f, 0, 0), Solid.Sphere(0, 0, 0), [new(0.49f, 0, 0)], [new(0.5f, 0, 0)], Vector3.UnitX },
@@ -36,7 +36,7 @@ public class ContactTests
     [Theory]
     [MemberData(nameof(Touches))]
     public void Each_side_sees_the_points_on_the_other_shape_and_a_normal_towards_itself(
-        Solid mover, Solid still, Vector3[] onMover, Vector3[] onStill, Vector3 normalTowardsMover)
+        Solid mover, Solid still, V3[] onMover, V3[] onStill, V3 normalTowardsMover)
     {
         var (host, _) = PhysicsHost.Create();
         var moverShape = mover.Build("Mover").WithBody();
@@ -92,7 +92,7 @@ public class ContactTests
         Assert.Equal(["Ball.TriggerExit(Gate)", "Gate.TriggerExit(Ball)", "Ball.CollisionEnter(Gate)", "Gate.CollisionEnter(Ball)"], Journal);
     }
 
-    private static void AssertContacts(Vector3[] expectedPoints, Vector3 expectedNormal, Collision collision)
+    private static void AssertContacts(V3[] expectedPoints, Vector3 expectedNormal, Collision collision)
     {
         Assert.Equal(expectedPoints.Length, collision.ContactCount);
         foreach (var contact in collision.Contacts)

@@ -7,7 +7,7 @@ public class SceneQueryTests
 {
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
-    public static TheoryData<Solid, Vector3, Vector3, Vector3, float, Vector3> Hits => new()
+    public static TheoryData<Solid, V3, V3, V3, float, V3> Hits => new()
     {
         { Solid.Sphere(0, 0, 10, radius: 1f), Vector3.Zero, Forward, new(0, 0, 9), 9f, -Forward },
         // The direction need not be unit length: distances are in metres.
@@ -33,7 +33,7 @@ public class SceneQueryTests
 
     [Theory]
     [MemberData(nameof(Hits))]
-    public void A_hit_reports_the_point_distance_and_normal(Solid target, Vector3 origin, Vector3 direction, Vector3 point, float distance, Vector3 normal)
+    public void A_hit_reports_the_point_distance_and_normal(Solid target, V3 origin, V3 direction, V3 point, float distance, V3 normal)
     {
         PhysicsHost.Create();
         var shape = target.Build("Target");
@@ -116,7 +116,7 @@ public class SceneQueryTests
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0.7f, 0), Forward, out _));
     }
 
-    public static TheoryData<Solid, Vector3, Vector3> StartsInside => new()
+    public static TheoryData<Solid, V3, V3> StartsInside => new()
     {
         // From the middle of a long capsule along its axis, the inside of the far end is not a hit.
         { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), Vector3.Zero, Vector3.UnitY },
@@ -131,7 +131,7 @@ public class SceneQueryTests
 
     [Theory]
     [MemberData(nameof(StartsInside))]
-    public void A_ray_starting_inside_or_on_a_shape_passes_through_it(Solid around, Vector3 origin, Vector3 direction)
+    public void A_ray_starting_inside_or_on_a_shape_passes_through_it(Solid around, V3 origin, V3 direction)
     {
         PhysicsHost.Create();
         around.Build("Around");
