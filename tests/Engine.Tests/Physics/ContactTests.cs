@@ -17,6 +17,10 @@ public class ContactTests
         { Solid.Sphere(0.99f, 0.2f, 0), Solid.Capsule(0, 0, 0), [new(0.49f, 0.2f, 0)], [new(0.5f, 0.2f, 0)], Vector3.UnitX },
         { Solid.Capsule(0, 1.49f, 0), Solid.Box(0, 0, 0), [new(0, 0.49f, 0)], [new(0, 0.5f, 0)], Up },
         { Solid.Capsule(0, 0.99f, 0, direction: 0), Solid.Capsule(0, 0, 0, direction: 2), [new(0, 0.49f, 0)], [new(0, 0.5f, 0)], Up },
+        // The mixed pairs the other way round: the box or the capsule moves into the rounder shape.
+        { Solid.Box(0, -0.99f, 0), Solid.Sphere(0, 0, 0), [new(0, -0.49f, 0)], [new(0, -0.5f, 0)], -Up },
+        { Solid.Box(0, -1.49f, 0), Solid.Capsule(0, 0, 0), [new(0, -0.99f, 0)], [new(0, -1f, 0)], -Up },
+        { Solid.Capsule(-0.99f, 0.2f, 0), Solid.Sphere(0, 0, 0), [new(-0.49f, 0, 0)], [new(-0.5f, 0, 0)], -Vector3.UnitX },
         // A centre inside the box is pushed out through the nearest face.
         { Solid.Sphere(0, 0.3f, 0), Solid.Box(0, 0, 0, size: new Vector3(2, 1, 2)), [new(0, -0.2f, 0)], [new(0, 0.5f, 0)], Up },
         // A small box resting on a big one touches at its four bottom corners.
@@ -51,6 +55,27 @@ public class ContactTests
         var seenByStill = HitJournal.Collisions[1];
         Assert.Same(stillShape, seenByMover.Collider);
         Assert.Same(moverShape, seenByStill.Collider);
+        AssertContacts(onStill, normalTowardsMover, seenByMover);
+        AssertContacts(onMover, -normalTowardsMover, seenByStill);
+    }
+
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void The_contact_is_the_same_whichever_shape_was_made_first(
+        Solid mover, Solid still, V3[] onMover, V3[] onStill, V3 normalTowardsMover)
+    {
+        // Mixed pairs are worked out one way round; the other order must turn the answer round, not reuse it.
+        var (host, _) = PhysicsHost.Create();
+        var stillShape = still.Build("Still");
+        stillShape.Record();
+        var moverShape = mover.Build("Mover").WithBody();
+        moverShape.Record();
+
+        host.Step(PhysicsHost.Frame);
+
+        Assert.Equal(["Mover.CollisionEnter(Still)", "Still.CollisionEnter(Mover)"], Journal.Order());
+        var seenByMover = HitJournal.Collisions.Single(c => c.Collider == stillShape);
+        var seenByStill = HitJournal.Collisions.Single(c => c.Collider == moverShape);
         AssertContacts(onStill, normalTowardsMover, seenByMover);
         AssertContacts(onMover, -normalTowardsMover, seenByStill);
     }

@@ -90,4 +90,25 @@ public class StaleShapeTests
 
         Assert.Equal(["Zone.TriggerStay(Mover)"], Journal.Where(line => line.StartsWith("Zone.", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Two_shapes_that_both_move_every_frame_part_when_they_move_apart()
+    {
+        // Neither is ever unmoved, so the touch of the frame before must never stand in for the test.
+        var (host, _) = PhysicsHost.Create();
+        var zone = Solid.Box(0, 0, 0).Build("Zone").AsTrigger().WithBody(kinematic: true);
+        zone.Record();
+        var mover = Solid.Sphere(0, 0, 0).Build("Mover").WithBody();
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            host.Step(PhysicsHost.Frame);
+            zone.Transform.Position = new Vector3(-0.3f * frame, 0, 0);
+            mover.Transform.Position = new Vector3(0.3f * frame, 0, 0);
+        }
+
+        host.Step(PhysicsHost.Frame);
+
+        Assert.Contains("Zone.TriggerExit(Mover)", Journal);
+        Assert.Equal("Zone.TriggerExit(Mover)", Journal.Last(line => !line.Contains("Stay", StringComparison.Ordinal)));
+    }
 }
