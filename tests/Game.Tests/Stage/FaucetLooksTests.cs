@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Corvid;
 using TapTide.Engine;
 
@@ -34,6 +35,23 @@ public sealed class FaucetLooksTests : PlayFixture
             Assert.False(flow.StopMark!.ActiveSelf, $"{faucet.Name} shows the stop mark while it runs");
             Assert.False(flow.StreamCut!.ActiveSelf, $"{faucet.Name} shows its stream cut off while it runs");
         });
+    }
+
+    [Fact]
+    public void A_level_saved_with_the_stop_shown_still_starts_with_its_faucets_running()
+    {
+        // A hand-made level may keep the stop mark and the cut of the stream switched on; play hides them.
+        string file = Resources.Resolve("StagePrefab/Stage1", ".json") ?? throw new InvalidOperationException("no stage 1");
+        string text = Regex.Replace(File.ReadAllText(file), "(\"name\": \"(StreamCut|StopMark)\",\\s*\"active\": )false", "${1}true");
+        Assert.Equal(2, Regex.Matches(text, "\"(StreamCut|StopMark)\",\\s*\"active\": true").Count);
+        var level = LevelFile.Parse("Shown.json", text);
+        CustomLevel.Set(level.Template, level.Label);
+        StartOnStage(1);
+        Session.Step(Frame);
+
+        var flow = Faucets.Single().GetComponent<FaucetFlowScript>()!;
+        Assert.False(flow.StopMark!.ActiveSelf);
+        Assert.False(flow.StreamCut!.ActiveSelf);
     }
 
     [Fact]
