@@ -123,9 +123,13 @@ public class SceneQueryTests
 
     [Theory]
     [InlineData(0f, 0f, 0f, 100f)]
-    [InlineData(1e-13f, 0f, 0f, 100f)]
+    [InlineData(0f, 0f, 1e-13f, 100f)]
+    [InlineData(0f, 0f, 1e-13f, float.PositiveInfinity)]
+    [InlineData(0f, 0f, 0f, float.PositiveInfinity)]
     [InlineData(float.NaN, 0f, 1f, 100f)]
     [InlineData(0f, float.PositiveInfinity, 1f, 100f)]
+    // So long that its length overflows: a direction no ray can be measured along.
+    [InlineData(0f, 0f, 3e38f, 100f)]
     [InlineData(0f, 0f, 1f, -1f)]
     [InlineData(0f, 0f, 1f, float.NaN)]
     public void A_ray_without_a_usable_direction_or_length_hits_nothing(float x, float y, float z, float maxDistance)

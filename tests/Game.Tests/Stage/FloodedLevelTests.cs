@@ -15,6 +15,10 @@ public sealed class FloodedLevelTests : PlayFixture
         var background = SceneObject.FindWithTag("BackGround") ?? throw new InvalidOperationException("no background");
         var seaFloor = StageController.SeaFloor ?? throw new InvalidOperationException("no sea floor");
         Assert.False(seaFloor.ActiveSelf, "the sea floor shows before the stage sinks");
+        // Caught walking: a character that stands floats by itself, one on its way only by the stage.
+        Assert.True(Session.TapWorld(new Vector3(-10f, 0f, 7.4f)));
+        Session.Step(Frame);
+        Assert.True(Player.MoveFlg, "the character did not set off");
         StageController.WaterTotalUpSpeed = 200f;
 
         for (int i = 0; i < 60 && GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.FAILED; i++)
@@ -23,6 +27,7 @@ public sealed class FloodedLevelTests : PlayFixture
         }
 
         Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, GlobalDataScript.GameMode);
+        Assert.True(Player.MoveFlg);
         Assert.Equal("Dead", Player.CurrentAnimation);
         float backgroundY = background.Transform.LocalPosition.Y;
         float waterY = StageController.WaterHeight();
