@@ -5,8 +5,8 @@
 #   tools/mutation.sh src/Game/faucets
 # Every path must lie in the same project. MUTATION_CONCURRENCY (default 4, the most a shared machine
 # should take) sets the parallel test hosts; MUTATION_OUT the report folder (default: a new folder
-# under /tmp). Prints one dot per mutant tested, the survivors at the end, the time taken and where
-# the HTML report is. While it runs Stryker puts mutated assemblies into the test project's bin/: do
+# under /tmp). Prints one dot per mutant tested (S: survived, T: timed out), the survivors at the
+# end, the time taken and where the HTML report is. While it runs Stryker puts mutated assemblies into the test project's bin/: do
 # not build or run those tests at the same time.
 set -euo pipefail
 
@@ -59,19 +59,21 @@ cd "$root"
 dotnet tool restore >/dev/null
 cd "$tests"
 start=$(date +%s)
-# Dots: progress that reads well in a log file (the progress bar needs a terminal). ClearText: the
-# survivors, listed at the end. A loaded machine slows every test host, so a mutant is given 10 s
-# beyond its normal time before it counts as a time-out (an endless loop), not Stryker's 5 s.
+# Dots: progress that reads well in a log file (the progress bar needs a terminal); the survivors
+# are listed after the run from the JSON report. tools/stryker-config.json gives a mutant 10 s beyond
+# its normal time before it counts as a time-out (an endless loop), not Stryker's 5 s: a loaded
+# machine slows every test host.
 dotnet stryker \
     --project "$project.csproj" \
     "${globs[@]}" \
     --concurrency "$concurrency" \
     --configuration Debug \
-    --reporter Dots --reporter ClearText --reporter Html --reporter Json \
+    --reporter Dots --reporter Html --reporter Json \
     --verbosity info \
     --skip-version-check \
     --output "$out" \
     --config-file "$root/tools/stryker-config.json"
 took=$(( $(date +%s) - start ))
+python3 "$root/tools/mutation_summary.py" "$out/reports/mutation-report.json" "$root/src/$project"
 echo "mutation: $* took $((took / 60)) min $((took % 60)) s at concurrency $concurrency"
 echo "mutation: report in $out/reports/mutation-report.html"
