@@ -121,6 +121,7 @@ public sealed class SaveFailureTests : IDisposable
     [Theory]
     [InlineData("DeleteKey")]
     [InlineData("DeleteAll")]
+    [InlineData("SetThenDeleteKey")]
     public void A_delete_after_a_failed_commit_is_a_change_and_is_tried_at_once(string delete)
     {
         var store = Store();
@@ -133,13 +134,19 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(2, attempts);
         diskFull = false;
 
-        if (delete == "DeleteKey")
+        switch (delete)
         {
-            store.DeleteKey("CoinCount");
-        }
-        else
-        {
-            store.DeleteAll();
+            case "DeleteKey":
+                store.DeleteKey("CoinCount");
+                break;
+            case "SetThenDeleteKey":
+                // A delete after another change is no less a change.
+                store.SetInt("StarCount", 1);
+                store.DeleteKey("CoinCount");
+                break;
+            default:
+                store.DeleteAll();
+                break;
         }
 
         store.Save();
