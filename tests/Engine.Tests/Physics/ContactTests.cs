@@ -17,6 +17,9 @@ public class ContactTests
         { Solid.Sphere(0.99f, 0.2f, 0), Solid.Capsule(0, 0, 0), [new(0.49f, 0.2f, 0)], [new(0.5f, 0.2f, 0)], Vector3.UnitX },
         { Solid.Capsule(0, 1.49f, 0), Solid.Box(0, 0, 0), [new(0, 0.49f, 0)], [new(0, 0.5f, 0)], Up },
         { Solid.Capsule(0, 0.99f, 0, direction: 0), Solid.Capsule(0, 0, 0, direction: 2), [new(0, 0.49f, 0)], [new(0, 0.5f, 0)], Up },
+        // Off the middle, where the points nearest the other's centre are not the contact.
+        { Solid.Capsule(0.4f, 1.49f, 0.3f), Solid.Box(0, 0, 0), [new(0.4f, 0.49f, 0.3f)], [new(0.4f, 0.5f, 0.3f)], Up },
+        { Solid.Capsule(0.3f, 0.99f, 0.2f, direction: 0), Solid.Capsule(0, 0, 0, direction: 2), [new(0, 0.49f, 0.2f)], [new(0, 0.5f, 0.2f)], Up },
         // The mixed pairs the other way round: the box or the capsule moves into the rounder shape.
         { Solid.Box(0, -0.99f, 0), Solid.Sphere(0, 0, 0), [new(0, -0.49f, 0)], [new(0, -0.5f, 0)], -Up },
         { Solid.Box(0, -1.49f, 0), Solid.Capsule(0, 0, 0), [new(0, -0.99f, 0)], [new(0, -1f, 0)], -Up },
