@@ -28,25 +28,19 @@ public class DestroyedSiblingTests
 
     private static Component Build(string touch)
     {
-        switch (touch)
+        if (touch == "trigger2D")
         {
-            case "trigger2D":
-            {
-                var ball = Flat.Circle(0.5f, 0).Build("Ball");
-                ball.SceneObject.AddComponent<Rigidbody2D>();
-                ball.Record();
-                return Flat.Box(0, 0).Build("Gate");
-            }
-
-            default:
-            {
-                var ball = Solid.Sphere(0, 0.9f, 0).Build("Ball").WithBody();
-                ball.Record();
-                var gate = Solid.Box(0, 0, 0).Build("Gate");
-                gate.IsTrigger = touch == "trigger";
-                return gate;
-            }
+            var disc = Flat.Circle(0.5f, 0).Build("Ball");
+            disc.SceneObject.AddComponent<Rigidbody2D>();
+            disc.Record();
+            return Flat.Box(0, 0).Build("Gate");
         }
+
+        var ball = Solid.Sphere(0, 0.9f, 0).Build("Ball").WithBody();
+        ball.Record();
+        var gate = Solid.Box(0, 0, 0).Build("Gate");
+        gate.IsTrigger = touch == "trigger";
+        return gate;
     }
 
     private sealed class DestroysSiblingOnTouch : Component
