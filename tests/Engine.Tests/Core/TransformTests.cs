@@ -336,4 +336,52 @@ public class TransformTests
         // Each quarter within 5 % of its share: far outside chance for a fair draw, far inside any skew.
         Assert.All(quarters, q => Assert.InRange(q, Draws / 4 * 0.95, Draws / 4 * 1.05));
     }
+
+    [Fact]
+    public void Detaching_with_the_world_pose_kept_leaves_the_object_where_it_was_seen()
+    {
+        // The game drops a carried handle this way: it must not jump when let go.
+        TestHost.Create();
+        var hand = new SceneObject("Hand").Transform;
+        hand.Position = new Vector3(4, 7, -2);
+        hand.Rotation = MathUtil.Euler(0, 90, 30);
+        hand.LocalScale = new Vector3(2, 2, 2);
+        var handle = new SceneObject("Handle").Transform;
+        handle.SetParent(hand, worldPositionStays: false);
+        handle.LocalPosition = new Vector3(0, -1, 0.5f);
+        handle.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        handle.LocalScale = new Vector3(0.5f, 1, 1);
+        var position = handle.Position;
+        var forward = handle.Forward;
+        var up = handle.Up;
+        var scale = handle.LossyScale;
+
+        handle.SetParent(null, worldPositionStays: true);
+
+        Assert.Null(handle.Parent);
+        AssertClose(position, handle.Position);
+        AssertClose(position, handle.LocalPosition);
+        AssertClose(forward, handle.Forward);
+        AssertClose(up, handle.Up);
+        AssertClose(scale, handle.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(-90f, 0f, 0f)]
+    [InlineData(-90f, 40f, 0f)]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(90f, 215f, 0f)]
+    [InlineData(-90f, 30f, 50f)]
+    public void A_straight_up_or_down_pitch_reads_back_as_the_same_turn(float x, float y, float z)
+    {
+        // At a pitch of 90 degrees yaw and roll turn about the same axis; the read-back puts it all in yaw.
+        var turn = MathUtil.Euler(x, y, z);
+
+        var back = MathUtil.ToEuler(turn);
+
+        Assert.Equal(x < 0f ? 270f : 90f, back.X, 0.01f);
+        Assert.Equal(0f, back.Z, 0.01f);
+        var v = new Vector3(0.2f, 0.7f, -0.4f);
+        AssertClose(Vector3.Transform(v, turn), Vector3.Transform(v, MathUtil.Euler(back)));
+    }
 }

@@ -7,7 +7,7 @@ public class SceneQueryTests
 {
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
-    public static TheoryData<Solid, Vector3, Vector3, Vector3, float, Vector3> Hits => new()
+    public static TheoryData<Solid, V3, V3, V3, float, V3> Hits => new()
     {
         { Solid.Sphere(0, 0, 10, radius: 1f), Vector3.Zero, Forward, new(0, 0, 9), 9f, -Forward },
         // The direction need not be unit length: distances are in metres.
@@ -26,6 +26,11 @@ public class SceneQueryTests
         { Solid.Box(0, 0, 0, size: new Vector3(3, 1, 1)).Turned(0, 90, 0), new(0.2f, 0.1f, 5), -Forward, new(0.2f, 0.1f, 1.5f), 3.5f, Forward },
         { Solid.Capsule(0, 0, 10), new(0, 0.3f, 0), Forward, new(0, 0.3f, 9.5f), 9.5f, -Forward },
         { Solid.Capsule(0, 0, 10, direction: 2), Vector3.Zero, Forward, new(0, 0, 9), 9f, -Forward },
+        // The side of capsules whose axis is not one long, met off the middle and by slanted rays.
+        { Solid.Capsule(0, 0, 10, height: 5f), new(0, 1.2f, 0), Forward, new(0, 1.2f, 9.5f), 9.5f, -Forward },
+        { Solid.Capsule(0, 0, 10, height: 5f), new(0, -1f, 0), new(0, 0.1f, 1), new(0, -0.05f, 9.5f), 9.5f * MathF.Sqrt(1.01f), -Forward },
+        { Solid.Capsule(0, 0, 10, direction: 0, height: 6f), new(2, 0, 0), new(-0.1f, 0, 1), new(1.05f, 0, 9.5f), 9.5f * MathF.Sqrt(1.01f), -Forward },
+        { Solid.Capsule(0, 0, 10, direction: 0, height: 6f, radius: 1f), new(-1.5f, 3, 10), -Vector3.UnitY, new(-1.5f, 1, 10), 2f, Vector3.UnitY },
         // Past the side, over the top: the round end is met.
         { Solid.Capsule(0, 0, 10), new(0, 0.5f + (0.5f * MathF.Sqrt(0.5f)), 0), Forward, new(0, 0.5f + (0.5f * MathF.Sqrt(0.5f)), 10f - (0.5f * MathF.Sqrt(0.5f))), 10f - (0.5f * MathF.Sqrt(0.5f)), Vector3.Normalize(new(0, 1, -1)) },
         { Solid.Sphere(0, 10, 10, radius: 1f), Vector3.Zero, new(0, 1, 1), new Vector3(0, 10, 10) - (MathF.Sqrt(0.5f) * new Vector3(0, 1, 1)), (10f * MathF.Sqrt(2f)) - 1f, -Vector3.Normalize(new(0, 1, 1)) },
@@ -33,7 +38,7 @@ public class SceneQueryTests
 
     [Theory]
     [MemberData(nameof(Hits))]
-    public void A_hit_reports_the_point_distance_and_normal(Solid target, Vector3 origin, Vector3 direction, Vector3 point, float distance, Vector3 normal)
+    public void A_hit_reports_the_point_distance_and_normal(Solid target, V3 origin, V3 direction, V3 point, float distance, V3 normal)
     {
         PhysicsHost.Create();
         var shape = target.Build("Target");
@@ -116,7 +121,29 @@ public class SceneQueryTests
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0.7f, 0), Forward, out _));
     }
 
-    public static TheoryData<Solid, Vector3, Vector3> StartsInside => new()
+    [Theory]
+    [InlineData(0f, 0f, 0f, 100f)]
+    [InlineData(0f, 0f, 1e-13f, 100f)]
+    [InlineData(0f, 0f, 1e-13f, float.PositiveInfinity)]
+    [InlineData(0f, 0f, 0f, float.PositiveInfinity)]
+    [InlineData(float.NaN, 0f, 1f, 100f)]
+    [InlineData(0f, float.PositiveInfinity, 1f, 100f)]
+    // So long that its length overflows: a direction no ray can be measured along.
+    [InlineData(0f, 0f, 3e38f, 100f)]
+    [InlineData(0f, 0f, 1f, -1f)]
+    [InlineData(0f, 0f, 1f, float.NaN)]
+    public void A_ray_without_a_usable_direction_or_length_hits_nothing(float x, float y, float z, float maxDistance)
+    {
+        // A box all round the ray's path and one in front: a usable ray would meet the one in front.
+        PhysicsHost.Create();
+        Solid.Box(0, 0, 3).Build("Ahead");
+        var direction = new Vector3(x, y, z);
+
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, direction, out RaycastHit hit, maxDistance), $"hit {hit.Collider?.Name} at {hit.Distance}");
+        Assert.Equal(0, Engine.Physics.RaycastAll(Vector3.Zero, direction, [], maxDistance));
+    }
+
+    public static TheoryData<Solid, V3, V3> StartsInside => new()
     {
         // From the middle of a long capsule along its axis, the inside of the far end is not a hit.
         { Solid.Capsule(0, 0, 0, radius: 0.5f, height: 4f), Vector3.Zero, Vector3.UnitY },
@@ -131,7 +158,7 @@ public class SceneQueryTests
 
     [Theory]
     [MemberData(nameof(StartsInside))]
-    public void A_ray_starting_inside_or_on_a_shape_passes_through_it(Solid around, Vector3 origin, Vector3 direction)
+    public void A_ray_starting_inside_or_on_a_shape_passes_through_it(Solid around, V3 origin, V3 direction)
     {
         PhysicsHost.Create();
         around.Build("Around");

@@ -1,52 +1,77 @@
 using System.Globalization;
 using System.Numerics;
+using Xunit.Abstractions;
 
 namespace TapTide.Engine.Tests.Physics;
 
 /// <summary>
 /// A 3D shape to build on a fresh scene object, with the object's position, turn and scale, so a
-/// table row reads as the geometry it describes.
+/// table row reads as the geometry it describes. Plain values only, so the test runner can list every
+/// row as a test of its own.
 /// </summary>
-public sealed record Solid(string Kind, Vector3 Position, Func<SceneObject, Collider> AddShape)
+public sealed class Solid : IXunitSerializable
 {
-    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    private Vector3 size = Vector3.One;
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private int direction = 1;
 
-    public Vector3 Scale { get; init; } = Vector3.One;
+    /// <summary>For the test runner, which fills the row in with <see cref="Deserialize"/>.</summary>
+    public Solid()
+    {
+        Kind = "sphere";
+    }
+
+    private Solid(string kind, Vector3 position)
+    {
+        Kind = kind;
+        Position = position;
+    }
+
+    public string Kind { get; private set; }
+
+    public Vector3 Position { get; private set; }
+
+    public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; private set; } = Vector3.One;
 
     /// <summary>When set, the object hangs under a parent with this scale (the parent sits at the origin).</summary>
-    public Vector3? ParentScale { get; init; }
+    public Vector3? ParentScale { get; private set; }
 
     public static Solid Box(float x, float y, float z, Vector3? size = null, Vector3 center = default) =>
-        new("box", new(x, y, z), o => Add<BoxCollider>(o, c =>
-        {
-            c.Size = size ?? Vector3.One;
-            c.Center = center;
-        }));
+        new("box", new(x, y, z)) { size = size ?? Vector3.One, center = center };
 
     public static Solid Sphere(float x, float y, float z, float radius = 0.5f, Vector3 center = default) =>
-        new("sphere", new(x, y, z), o => Add<SphereCollider>(o, c =>
-        {
-            c.Radius = radius;
-            c.Center = center;
-        }));
+        new("sphere", new(x, y, z)) { radius = radius, center = center };
 
     /// <summary>A capsule along a local axis (0 = x, 1 = y, 2 = z), <paramref name="height"/> long tip to tip.</summary>
     public static Solid Capsule(
         float x, float y, float z, int direction = 1, float radius = 0.5f, float height = 2f, Vector3 center = default) =>
-        new("capsule", new(x, y, z), o => Add<CapsuleCollider>(o, c =>
-        {
-            c.Direction = direction;
-            c.Radius = radius;
-            c.Height = height;
-            c.Center = center;
-        }));
+        new("capsule", new(x, y, z)) { direction = direction, radius = radius, height = height, center = center };
 
     /// <summary>Turns the object by Euler angles in degrees, after any turn it already has.</summary>
-    public Solid Turned(float x, float y, float z) => this with { Rotation = MathUtil.Euler(x, y, z) * Rotation };
+    public Solid Turned(float x, float y, float z)
+    {
+        var copy = Copy();
+        copy.Rotation = MathUtil.Euler(x, y, z) * Rotation;
+        return copy;
+    }
 
-    public Solid Scaled(float x, float y, float z) => this with { Scale = new(x, y, z) };
+    public Solid Scaled(float x, float y, float z)
+    {
+        var copy = Copy();
+        copy.Scale = new(x, y, z);
+        return copy;
+    }
 
-    public Solid UnderParentScaled(float x, float y, float z) => this with { ParentScale = new(x, y, z) };
+    public Solid UnderParentScaled(float x, float y, float z)
+    {
+        var copy = Copy();
+        copy.ParentScale = new(x, y, z);
+        return copy;
+    }
 
     public Collider Build(string name)
     {
@@ -68,14 +93,63 @@ public sealed record Solid(string Kind, Vector3 Position, Func<SceneObject, Coll
         return AddShape(obj);
     }
 
+    public void Serialize(IXunitSerializationInfo info)
+    {
+        info.AddValue("kind", Kind);
+        RowValues.Write(info, "position", Position);
+        RowValues.Write(info, "rotation", Rotation);
+        RowValues.Write(info, "scale", Scale);
+        info.AddValue("parented", ParentScale.HasValue);
+        RowValues.Write(info, "parentScale", ParentScale ?? Vector3.One);
+        RowValues.Write(info, "size", size);
+        RowValues.Write(info, "center", center);
+        RowValues.Write(info, "radius", radius);
+        RowValues.Write(info, "height", height);
+        info.AddValue("direction", direction);
+    }
+
+    public void Deserialize(IXunitSerializationInfo info)
+    {
+        Kind = info.GetValue<string>("kind");
+        Position = RowValues.ReadVector3(info, "position");
+        Rotation = RowValues.ReadQuaternion(info, "rotation");
+        Scale = RowValues.ReadVector3(info, "scale");
+        ParentScale = info.GetValue<bool>("parented") ? RowValues.ReadVector3(info, "parentScale") : null;
+        size = RowValues.ReadVector3(info, "size");
+        center = RowValues.ReadVector3(info, "center");
+        radius = RowValues.ReadFloat(info, "radius");
+        height = RowValues.ReadFloat(info, "height");
+        direction = info.GetValue<int>("direction");
+    }
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Kind} at {Position} turned {MathUtil.ToEuler(Rotation)} scaled {Scale}{(ParentScale is { } p ? $" under {p}" : "")}");
 
-    private static T Add<T>(SceneObject obj, Action<T> setUp)
-        where T : Collider, new()
+    private Solid Copy() => (Solid)MemberwiseClone();
+
+    private Collider AddShape(SceneObject obj)
     {
-        var collider = obj.AddComponent<T>();
-        setUp(collider);
-        return collider;
+        switch (Kind)
+        {
+            case "box":
+                var box = obj.AddComponent<BoxCollider>();
+                box.Size = size;
+                box.Center = center;
+                return box;
+            case "sphere":
+                var sphere = obj.AddComponent<SphereCollider>();
+                sphere.Radius = radius;
+                sphere.Center = center;
+                return sphere;
+            case "capsule":
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Direction = direction;
+                capsule.Radius = radius;
+                capsule.Height = height;
+                capsule.Center = center;
+                return capsule;
+            default:
+                throw new InvalidOperationException($"no shape called {Kind}");
+        }
     }
 }

@@ -90,4 +90,28 @@ public class StaleShapeTests
 
         Assert.Equal(["Zone.TriggerStay(Mover)"], Journal.Where(line => line.StartsWith("Zone.", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Two_shapes_that_both_move_every_frame_part_when_they_move_apart()
+    {
+        // Neither is ever unmoved, so the touch of the frame before must never stand in for the test.
+        // They part on the diagonal, where their bounding boxes still overlap.
+        var (host, _) = PhysicsHost.Create();
+        var zone = Solid.Sphere(0, 0, 0, radius: 1f).Build("Zone").AsTrigger().WithBody(kinematic: true);
+        zone.Record();
+        var mover = Solid.Sphere(0.5f, 0.5f, 0).Build("Mover").WithBody();
+        host.Step(PhysicsHost.Frame);
+        Assert.Equal(["Zone.TriggerEnter(Mover)"], Journal.Where(line => line.StartsWith("Zone.", StringComparison.Ordinal)));
+
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            float along = MathF.Min(1.2f, 0.5f + (0.1f * frame));
+            float wobble = frame % 2 == 0 ? 0f : 0.01f;
+            zone.Transform.Position = new Vector3(0, wobble, 0);
+            mover.Transform.Position = new Vector3(along, along + wobble, 0);
+            host.Step(PhysicsHost.Frame);
+        }
+
+        Assert.Equal("Zone.TriggerExit(Mover)", Journal.Last(line => line.StartsWith("Zone.", StringComparison.Ordinal)));
+    }
 }

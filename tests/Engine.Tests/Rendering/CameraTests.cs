@@ -6,7 +6,7 @@ public class CameraTests
 {
     private const float Tolerance = 1e-3f;
 
-    public static TheoryData<Vector3, Vector3, Vector3> PosesAndScreenPoints => new()
+    public static TheoryData<V3, V3, V3> PosesAndScreenPoints => new()
     {
         // camera position, camera euler angles, screen point (x, y, depth)
         { new Vector3(0f, 17.5f, 75f), new Vector3(0f, 180f, 0f), new Vector3(270f, 480f, 75f) },
@@ -18,7 +18,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(PosesAndScreenPoints))]
-    public void A_screen_point_comes_back_from_its_world_point(Vector3 position, Vector3 euler, Vector3 screen)
+    public void A_screen_point_comes_back_from_its_world_point(V3 position, V3 euler, V3 screen)
     {
         var camera = MakeCamera(position, euler);
 
@@ -31,7 +31,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(PosesAndScreenPoints))]
-    public void The_drawing_matrices_put_a_world_point_on_the_pixel_the_camera_reports(Vector3 position, Vector3 euler, Vector3 screen)
+    public void The_drawing_matrices_put_a_world_point_on_the_pixel_the_camera_reports(V3 position, V3 euler, V3 screen)
     {
         var camera = MakeCamera(position, euler);
         Vector3 world = camera.ScreenToWorldPoint(screen);

@@ -4,7 +4,7 @@ namespace TapTide.Engine.Tests.Rendering;
 
 public class NormalMatrixTests
 {
-    public static TheoryData<Vector3, Vector3, Vector3> Transforms => new()
+    public static TheoryData<V3, V3, V3> Transforms => new()
     {
         // scale, euler angles, surface normal
         { Vector3.One, Vector3.Zero, Vector3.UnitY },
@@ -19,7 +19,7 @@ public class NormalMatrixTests
 
     [Theory]
     [MemberData(nameof(Transforms))]
-    public void A_turned_normal_stays_square_to_its_turned_surface_and_on_the_outside(Vector3 scale, Vector3 euler, Vector3 normal)
+    public void A_turned_normal_stays_square_to_its_turned_surface_and_on_the_outside(V3 scale, V3 euler, V3 normal)
     {
         Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler)) * Matrix4x4.CreateTranslation(5f, -2f, 7f);
         Vector3 tangent = Vector3.Normalize(Vector3.Cross(normal, new Vector3(0.37f, 0.52f, 0.77f)));

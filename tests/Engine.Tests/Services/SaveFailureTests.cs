@@ -118,6 +118,59 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal("the disk is full", WriteFailure.Describe(e));
     }
 
+    [Theory]
+    [InlineData("DeleteKey")]
+    [InlineData("DeleteAll")]
+    [InlineData("SetThenDeleteKey")]
+    public void A_delete_after_a_failed_commit_is_a_change_and_is_tried_at_once(string delete)
+    {
+        var store = Store();
+        store.SetInt("NowLevel", 2);
+        store.SetInt("CoinCount", 40);
+        store.Save();
+        diskFull = true;
+        store.SetInt("NowLevel", 3);
+        store.Save();
+        Assert.Equal(2, attempts);
+        diskFull = false;
+
+        switch (delete)
+        {
+            case "DeleteKey":
+                store.DeleteKey("CoinCount");
+                break;
+            case "SetThenDeleteKey":
+                // A delete after another change is no less a change.
+                store.SetInt("StarCount", 1);
+                store.DeleteKey("CoinCount");
+                break;
+            default:
+                store.DeleteAll();
+                break;
+        }
+
+        store.Save();
+
+        Assert.Equal(3, attempts);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(new FilePreferenceStore(folder.Path).HasKey("CoinCount"));
+    }
+
+    [Theory]
+    [InlineData("""{ "NowLevel": 4, "Skin": [1, 2] }""")]
+    [InlineData("""{ "Skin": [1, 2] }""")]
+    public void Delete_all_also_drops_the_entries_that_did_not_load(string file)
+    {
+        File.WriteAllText(Path.Combine(folder.Path, FilePreferenceStore.FileName), file);
+        var store = Store();
+
+        store.DeleteAll();
+        store.Dispose();
+
+        Assert.DoesNotContain("Skin", File.ReadAllText(Path.Combine(folder.Path, FilePreferenceStore.FileName)), StringComparison.Ordinal);
+        Assert.False(new FilePreferenceStore(folder.Path).HasKey("NowLevel"));
+    }
+
     private FilePreferenceStore Store()
     {
         // A long retry delay: only a change or the quit may try again.

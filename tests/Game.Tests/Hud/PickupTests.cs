@@ -47,16 +47,18 @@ public sealed class PickupTests : PickupFixture
         Assert.Equal(1, Counter(kind));
     }
 
-    public static TheoryData<string, string, Vector3> Spins => new()
+    // template, model child, the model's own spin axis (x, y, z)
+    public static TheoryData<string, string, float, float, float> Spins => new()
     {
-        { "Props/Coin", "Coin", Vector3.UnitZ },
-        { "Props/Star", "Star", Vector3.UnitY },
+        { "Props/Coin", "Coin", 0f, 0f, 1f },
+        { "Props/Star", "Star", 0f, 1f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Spins))]
-    public void The_model_turns_fifty_degrees_a_second_about_its_own_axis_until_picked_up(string template, string child, Vector3 axis)
+    public void The_model_turns_fifty_degrees_a_second_about_its_own_axis_until_picked_up(string template, string child, float x, float y, float z)
     {
+        var axis = new Vector3(x, y, z);
         var pickup = Place(template, new Vector3(0f, 1.5f, 2f));
         var toucher = Toucher3D();
         var model = pickup.Transform.Find(child)!;

@@ -6,40 +6,45 @@ namespace TapTide.Game.Tests.Scripting;
 
 public sealed class SessionScriptParserTests
 {
-    public static TheoryData<string, ScriptCommand> Commands => new()
-    {
-        { "seed 42", new SeedCommand(1, 42) },
-        { "dt 0.05", new FrameTimeCommand(1, 0.05f) },
-        { "lang ja", new LanguageCommand(1, SystemLanguage.Japanese) },
-        { "lang en", new LanguageCommand(1, SystemLanguage.English) },
-        { "now 2025-01-31T09:30:00", new NowCommand(1, new DateTime(2025, 1, 31, 9, 30, 0)) },
-        { "advance 90000", new AdvanceCommand(1, 90000) },
-        { "pref CoinCount 250", new PrefCommand(1, "CoinCount", 250, null) },
-        { "pref SelectObj \"Item \\\"2\\\" \\\\ x\"", new PrefCommand(1, "SelectObj", 0, "Item \"2\" \\ x") },
-        { "pref \"odd key\" -3", new PrefCommand(1, "odd key", -3, null) },
-        { "scene ItemCollection", new SceneCommand(1, "ItemCollection") },
-        { "frames 30", new FramesCommand(1, 30) },
-        { "wait 2.5", new WaitCommand(1, 2.5f) },
-        { "tap 270 480.5", new TapCommand(1, new Vector2(270, 480.5f)) },
-        { "tap-world -7 1 7.4", new TapWorldCommand(1, new Vector3(-7, 1, 7.4f)) },
-        { "click BtnNextLv", new ClickCommand(1, "BtnNextLv") },
-        { "key escape", new KeyCommand(1, Key.Escape) },
-        { "type \"hello there\"", new TypeCommand(1, "hello there") },
-        { "pause", new PauseCommand(1, true) },
-        { "resume", new PauseCommand(1, false) },
-        { "restart", new RestartCommand(1) },
-        { "state", new StateCommand(1) },
-        { "log", new LogCommand(1) },
-        { "log frames", new LogCommand(1, Frames: true) },
-        { "find Player", new FindCommand(1, "Player") },
-        { "ad-close", new AdCloseCommand(1) },
-        { "  tap 1 2   # the left edge", new TapCommand(1, new Vector2(1, 2)) },
-    };
+    // line, the command it reads as. The runner lists rows of plain values only, so the theory takes
+    // the line and finds the expected command here.
+    private static readonly (string Line, ScriptCommand Expected)[] Table =
+    [
+        ("seed 42", new SeedCommand(1, 42)),
+        ("dt 0.05", new FrameTimeCommand(1, 0.05f)),
+        ("lang ja", new LanguageCommand(1, SystemLanguage.Japanese)),
+        ("lang en", new LanguageCommand(1, SystemLanguage.English)),
+        ("now 2025-01-31T09:30:00", new NowCommand(1, new DateTime(2025, 1, 31, 9, 30, 0))),
+        ("advance 90000", new AdvanceCommand(1, 90000)),
+        ("pref CoinCount 250", new PrefCommand(1, "CoinCount", 250, null)),
+        ("pref SelectObj \"Item \\\"2\\\" \\\\ x\"", new PrefCommand(1, "SelectObj", 0, "Item \"2\" \\ x")),
+        ("pref \"odd key\" -3", new PrefCommand(1, "odd key", -3, null)),
+        ("scene ItemCollection", new SceneCommand(1, "ItemCollection")),
+        ("frames 30", new FramesCommand(1, 30)),
+        ("wait 2.5", new WaitCommand(1, 2.5f)),
+        ("tap 270 480.5", new TapCommand(1, new Vector2(270, 480.5f))),
+        ("tap-world -7 1 7.4", new TapWorldCommand(1, new Vector3(-7, 1, 7.4f))),
+        ("click BtnNextLv", new ClickCommand(1, "BtnNextLv")),
+        ("key escape", new KeyCommand(1, Key.Escape)),
+        ("type \"hello there\"", new TypeCommand(1, "hello there")),
+        ("pause", new PauseCommand(1, true)),
+        ("resume", new PauseCommand(1, false)),
+        ("restart", new RestartCommand(1)),
+        ("state", new StateCommand(1)),
+        ("log", new LogCommand(1)),
+        ("log frames", new LogCommand(1, Frames: true)),
+        ("find Player", new FindCommand(1, "Player")),
+        ("ad-close", new AdCloseCommand(1)),
+        ("  tap 1 2   # the left edge", new TapCommand(1, new Vector2(1, 2))),
+    ];
+
+    public static TheoryData<string> Commands => new(Table.Select(row => row.Line));
 
     [Theory]
     [MemberData(nameof(Commands))]
-    public void Each_command_reads_as_written(string line, ScriptCommand expected)
+    public void Each_command_reads_as_written(string line)
     {
+        var expected = Table.Single(row => row.Line == line).Expected;
         var script = SessionScriptParser.Parse(line);
 
         Assert.Equal(expected, Assert.Single(script.Commands));
