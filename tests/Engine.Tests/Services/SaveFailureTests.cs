@@ -127,10 +127,10 @@ public sealed class SaveFailureTests : IDisposable
         var store = Store();
         store.SetInt("NowLevel", 2);
         store.SetInt("CoinCount", 40);
-        store.Save();
+        store.SaveNow();
         diskFull = true;
         store.SetInt("NowLevel", 3);
-        store.Save();
+        store.SaveNow();
         Assert.Equal(2, attempts);
         diskFull = false;
 
@@ -149,7 +149,7 @@ public sealed class SaveFailureTests : IDisposable
                 break;
         }
 
-        store.Save();
+        store.SaveNow();
 
         Assert.Equal(3, attempts);
         Assert.False(store.HasUnsavedChanges);
