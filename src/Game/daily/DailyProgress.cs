@@ -24,6 +24,15 @@ public static class DailyProgress
     /// <summary>The seed text of a day's stage: the same for every player on that day.</summary>
     public static string SeedText(DateOnly day) => "daily " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>The week climbs like a crossword's: easy early in the week, expert on Sunday.</summary>
+    public static Grade GradeOn(DateOnly day) => day.DayOfWeek switch
+    {
+        DayOfWeek.Monday or DayOfWeek.Tuesday => Grade.Easy,
+        DayOfWeek.Wednesday or DayOfWeek.Thursday => Grade.Medium,
+        DayOfWeek.Friday or DayOfWeek.Saturday => Grade.Hard,
+        _ => Grade.Expert,
+    };
+
     public static bool DoneOn(DateOnly day) => PlayerPrefs.GetInt(LastDayKey, 0) == day.DayNumber;
 
     /// <summary>The streak as it stands today: kept while the last clear was today or yesterday, otherwise broken (0).</summary>

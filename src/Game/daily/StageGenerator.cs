@@ -20,11 +20,11 @@ public static class StageGenerator
     /// <summary>How tight a grade may be: what a stage of it holds.</summary>
     private sealed record Recipe(int MinFaucets, int MaxFaucets, int MinBroken, int MaxBroken, int SlowTenths, int FastTenths, int DividerChance, int HighChance, int ShelfChance);
 
-    private static Recipe RecipeOf(StageGrade grade) => grade switch
+    private static Recipe RecipeOf(Grade grade) => grade switch
     {
-        StageGrade.Easy => new(1, 2, 0, 0, 4, 7, 0, 0, 0),
-        StageGrade.Medium => new(2, 3, 0, 1, 5, 8, 30, 15, 0),
-        StageGrade.Hard => new(2, 3, 1, 2, 5, 10, 45, 30, 30),
+        Grade.Easy => new(1, 2, 0, 0, 4, 7, 0, 0, 0),
+        Grade.Medium => new(2, 3, 0, 1, 5, 8, 30, 15, 0),
+        Grade.Hard => new(2, 3, 1, 2, 5, 10, 45, 30, 30),
         _ => new(3, 4, 1, 2, 6, 12, 55, 40, 40),
     };
 
@@ -33,7 +33,7 @@ public static class StageGenerator
     /// when its dice left no room for a part (the next attempt is another layout). The layout
     /// depends on the seed, grade and attempt only, so the same layout can be tried at several limits.
     /// </summary>
-    public static LevelDocument? Candidate(ulong seed, StageGrade grade, int attempt, double waterMax)
+    public static LevelDocument? Candidate(ulong seed, Grade grade, int attempt, double waterMax)
     {
         var dice = new StageDice(seed ^ ((ulong)(attempt + 1) * 0xD1B54A32D192ED03UL) ^ ((ulong)grade << 56));
         var recipe = RecipeOf(grade);
@@ -138,7 +138,7 @@ public static class StageGenerator
     }
 
     /// <summary>The name a generated stage is known by ("daily 2026-12-25", "endless 3").</summary>
-    public static string Label(string seedText, StageGrade grade) =>
+    public static string Label(string seedText, Grade grade) =>
         seedText + " (" + grade.ToString().ToLower(CultureInfo.InvariantCulture) + ")";
 
     private static LevelDocument Add(LevelDocument doc, LevelPartKind kind, double x, Func<LevelPart, LevelPart> shape)

@@ -5,11 +5,11 @@ namespace TapTide.Game.Tests.Daily;
 /// <summary>Generated candidates: the same seed gives the same file, and every one obeys the stage rules.</summary>
 public sealed class StageGeneratorTests : PlayFixture
 {
-    public static TheoryData<StageGrade> Grades() => [.. Enum.GetValues<StageGrade>()];
+    public static TheoryData<Grade> Grades() => [.. Enum.GetValues<Grade>()];
 
     [Theory]
     [MemberData(nameof(Grades))]
-    public void A_seed_gives_the_same_stage_every_time_and_another_seed_another(StageGrade grade)
+    public void A_seed_gives_the_same_stage_every_time_and_another_seed_another(Grade grade)
     {
         ulong seed = StageDice.SeedOf("daily 2026-12-24");
         string? first = StageGenerator.Candidate(seed, grade, 0, 20)?.ToJson();
@@ -22,7 +22,7 @@ public sealed class StageGeneratorTests : PlayFixture
 
     [Theory]
     [MemberData(nameof(Grades))]
-    public void A_hundred_candidates_obey_the_stage_rules(StageGrade grade)
+    public void A_hundred_candidates_obey_the_stage_rules(Grade grade)
     {
         Assert.True(Session.Start());
         var broken = new List<string>();

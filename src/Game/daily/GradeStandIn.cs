@@ -1,7 +1,7 @@
 namespace TapTide.Game;
 
 /// <summary>How hard a proven stage is, from the search that proved it.</summary>
-public enum StageGrade
+public enum Grade
 {
     Easy,
     Medium,
