@@ -134,6 +134,18 @@ public sealed class LevelDocument
     /// <summary>The same stage with other parts (an edit).</summary>
     public LevelDocument WithParts(IReadOnlyList<LevelPart> parts) => new(root, parts, WallColour);
 
+    /// <summary>The same stage with another water limit (the editor's difficulty knob, the solver's tightest limit).</summary>
+    public LevelDocument WithWaterMax(double limit)
+    {
+        var tree = CloneTree();
+        if (Component(tree, "StageControllerScript") is { } controller)
+        {
+            controller["WATER_MAX"] = LevelJson.Number(limit, integral: limit == Math.Floor(limit));
+        }
+
+        return new LevelDocument(tree, Parts, WallColour);
+    }
+
     /// <summary>The same parts on another tree (a theme switch); walls take the new wall colour.</summary>
     public LevelDocument WithScenery(JsonObject newRoot, string wallColour)
     {
