@@ -16,29 +16,25 @@ public static class StageForge
     /// <summary>Candidates tried before a seed gives up on a grade.</summary>
     public const int DefaultCandidates = 24;
 
-    /// <summary>A layout is first proven at this limit: room for every height the generator places.</summary>
-    public const double ProbeLimit = 30;
-
-    /// <summary>The water limits the game's stages use, with room.</summary>
-    public const double LowestLimit = 10;
-    public const double HighestLimit = 40;
-
     /// <summary>The least robustness a kept stage shows (of the solver's imprecise replays): a stage a player cannot repeat is luck, not skill.</summary>
     public static int MinRobust(Grade grade) => grade switch
     {
-        Grade.Easy => 18,
-        Grade.Medium => 15,
-        Grade.Hard => 12,
-        _ => 8,
+        Grade.Easy => 14,
+        Grade.Medium => 11,
+        Grade.Hard => 9,
+        _ => 7,
     };
 
-    /// <summary>Water above the tightest limit to try, nearest the grade's own slack first.</summary>
+    /// <summary>
+    /// Water above the tightest limit to try, as shares of it, nearest the grade's own first: the
+    /// solver grades by the share of the limit left at the clear, so the slack scales with the stage.
+    /// </summary>
     public static double[] Slacks(Grade grade) => grade switch
     {
-        Grade.Easy => [12, 16, 9, 20],
-        Grade.Medium => [6, 8, 4.5, 10],
-        Grade.Hard => [3, 4, 2, 5],
-        _ => [1, 1.5, 0.5, 2],
+        Grade.Easy => [1.2, 1.6, 0.9, 2.0],
+        Grade.Medium => [0.55, 0.4, 0.7, 0.3, 0.85],
+        Grade.Hard => [0.3, 0.2, 0.4, 0.14, 0.5],
+        _ => [0.08, 0.04, 0.14, 0.02, 0.2],
     };
 
     /// <summary>
@@ -50,7 +46,7 @@ public static class StageForge
         ulong seed = StageDice.SeedOf(seedText);
         for (int attempt = 0; attempt < candidates; attempt++)
         {
-            if (StageGenerator.Candidate(seed, grade, attempt, ProbeLimit) is not { } probe)
+            if (StageGenerator.Candidate(seed, grade, attempt) is not { } probe)
             {
                 continue;
             }
@@ -63,8 +59,8 @@ public static class StageForge
 
             foreach (double slack in Slacks(grade))
             {
-                double limit = Math.Clamp(Math.Ceiling((tightest + slack) * 2) / 2, LowestLimit, HighestLimit);
-                var stage = StageGenerator.WithWaterMax(probe, limit);
+                double limit = Math.Clamp(Math.Ceiling(tightest * (1 + slack) * 2) / 2, StageGenerator.LowestLimit, StageGenerator.HighestLimit);
+                var stage = probe.WithWaterMax(limit);
                 var verdict = solve(stage, Proving with { TightestLimit = false });
                 if (verdict.Kind == VerdictKind.Yes && verdict.Grade == grade && verdict.Robust >= MinRobust(grade))
                 {

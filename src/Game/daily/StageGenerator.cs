@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 
 namespace TapTide.Game;
 
@@ -17,6 +16,13 @@ public static class StageGenerator
     /// <summary>The start stays clear of a faucet's shape (half 2.2) plus the character's half width (1.12), with room.</summary>
     public const double StartGap = 4.0;
 
+    /// <summary>The water limits a generated stage may have: the span of the shipped stages, with room.</summary>
+    public const double LowestLimit = 10;
+    public const double HighestLimit = 40;
+
+    /// <summary>A candidate's first limit stands this far above its highest part, so the forge can prove it before tightening.</summary>
+    public const double ProbeRoom = 12;
+
     /// <summary>How tight a grade may be: what a stage of it holds.</summary>
     private sealed record Recipe(int MinFaucets, int MaxFaucets, int MinBroken, int MaxBroken, int SlowTenths, int FastTenths, int DividerChance, int HighChance, int ShelfChance);
 
@@ -29,17 +35,18 @@ public static class StageGenerator
     };
 
     /// <summary>
-    /// Candidate number <paramref name="attempt"/> for a seed and grade, with a water limit, or null
-    /// when its dice left no room for a part (the next attempt is another layout). The layout
-    /// depends on the seed, grade and attempt only, so the same layout can be tried at several limits.
+    /// Candidate number <paramref name="attempt"/> for a seed and grade, or null when its dice left no
+    /// room for a part (the next attempt is another layout). Its water limit is generous (the highest
+    /// part plus <see cref="ProbeRoom"/>): the forge then tightens it to the grade.
     /// </summary>
-    public static LevelDocument? Candidate(ulong seed, Grade grade, int attempt, double waterMax)
+    public static LevelDocument? Candidate(ulong seed, Grade grade, int attempt)
     {
         var dice = new StageDice(seed ^ ((ulong)(attempt + 1) * 0xD1B54A32D192ED03UL) ^ ((ulong)grade << 56));
         var recipe = RecipeOf(grade);
         var theme = dice.Pick(LevelThemes.All);
-        var doc = WithWaterMax(LevelThemes.Empty(theme), waterMax);
+        var doc = LevelThemes.Empty(theme).WithWaterMax(HighestLimit);
         var taken = new List<double>();
+        double need = 0;
 
         double startX = dice.Steps(-16, 16, 0.5);
         doc = LevelEdits.Place(doc, LevelPartKind.Start, startX, out _);
@@ -63,8 +70,11 @@ public static class StageGenerator
                 colours.Remove(colour);
             }
 
+            // From medium up a stage makes the player wait for the water on purpose: its first
+            // faucet hangs high, or its handle lies on a shelf; that is what a tight limit bites on.
+            bool climb = i == 0 && grade != Grade.Easy;
             double y = 2.2;
-            if (!isBroken && dice.Chance(recipe.HighChance))
+            if (!isBroken && (climb || dice.Chance(recipe.HighChance)))
             {
                 // A high faucet is reached by floating up: it hangs under a shelf, as in the shipped stages.
                 y = dice.Range(16, 26) / 2.0;
@@ -79,6 +89,7 @@ public static class StageGenerator
             });
             if (y > 2.2)
             {
+                need = Math.Max(need, y);
                 doc = Add(doc, LevelPartKind.Wall, x, p => p with { Y = LevelNumber.Of(y + 4.4), Width = LevelNumber.Of(6), Height = new LevelNumber(0.6, false) });
             }
 
@@ -90,10 +101,11 @@ public static class StageGenerator
                 }
 
                 double hy = 0;
-                if (dice.Chance(recipe.ShelfChance))
+                if (climb || dice.Chance(recipe.ShelfChance))
                 {
                     // A handle on a shelf: the player floats up for it before the water is too high.
                     hy = dice.Range(12, 18) / 2.0;
+                    need = Math.Max(need, hy);
                     doc = Add(doc, LevelPartKind.Wall, hx, p => p with { Y = LevelNumber.Of(hy - 0.6), Width = LevelNumber.Of(5), Height = new LevelNumber(0.6, false) });
                 }
 
@@ -111,30 +123,18 @@ public static class StageGenerator
         for (int i = 0; i < coins; i++)
         {
             double cx = dice.Steps(-26, 26, 0.5);
-            double y = dice.Chance(50) ? 1.5 : dice.Range(4, 16) / 2.0;
-            doc = Add(doc, LevelPartKind.Coin, cx, p => p with { Y = LevelNumber.Of(Math.Min(y, waterMax - 4)) });
+            double y = dice.Chance(50) ? 1.5 : dice.Range(4, 12) / 2.0;
+            doc = Add(doc, LevelPartKind.Coin, cx, p => p with { Y = LevelNumber.Of(y) });
         }
 
         if (dice.Chance(60))
         {
             double sx = dice.Steps(-24, 24, 0.5);
-            double sy = Math.Min(dice.Range(3, 14) / 2.0, waterMax - 4);
+            double sy = dice.Range(3, 12) / 2.0;
             doc = Add(doc, LevelPartKind.Star, sx, p => p with { Y = LevelNumber.Of(sy) });
         }
 
-        return doc;
-    }
-
-    /// <summary>The same stage with another water limit (the editor's main knob of difficulty).</summary>
-    public static LevelDocument WithWaterMax(LevelDocument doc, double waterMax)
-    {
-        var tree = JsonNode.Parse(doc.ToJson())!.AsObject();
-        if (LevelDocument.Component(tree, "StageControllerScript") is { } controller)
-        {
-            controller["WATER_MAX"] = LevelJson.Number(waterMax, waterMax == Math.Floor(waterMax));
-        }
-
-        return LevelDocument.FromTree(tree, doc.WallColour);
+        return doc.WithWaterMax(Math.Clamp(need + ProbeRoom, LowestLimit, HighestLimit));
     }
 
     /// <summary>The name a generated stage is known by ("daily 2026-12-25", "endless 3").</summary>

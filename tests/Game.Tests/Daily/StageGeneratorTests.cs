@@ -12,12 +12,12 @@ public sealed class StageGeneratorTests : PlayFixture
     public void A_seed_gives_the_same_stage_every_time_and_another_seed_another(Grade grade)
     {
         ulong seed = StageDice.SeedOf("daily 2026-12-24");
-        string? first = StageGenerator.Candidate(seed, grade, 0, 20)?.ToJson();
+        string? first = StageGenerator.Candidate(seed, grade, 0)?.ToJson();
 
         Assert.NotNull(first);
-        Assert.Equal(first, StageGenerator.Candidate(seed, grade, 0, 20)?.ToJson());
-        Assert.NotEqual(first, StageGenerator.Candidate(seed, grade, 1, 20)?.ToJson());
-        Assert.NotEqual(first, StageGenerator.Candidate(seed + 1, grade, 0, 20)?.ToJson());
+        Assert.Equal(first, StageGenerator.Candidate(seed, grade, 0)?.ToJson());
+        Assert.NotEqual(first, StageGenerator.Candidate(seed, grade, 1)?.ToJson());
+        Assert.NotEqual(first, StageGenerator.Candidate(seed + 1, grade, 0)?.ToJson());
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public sealed class StageGeneratorTests : PlayFixture
         for (int seed = 0; seed < 100; seed++)
         {
             // A layout with no room for a part is no stage: the next attempt is another layout.
-            var doc = Enumerable.Range(0, 8).Select(a => StageGenerator.Candidate((ulong)seed, grade, a, 20)).FirstOrDefault(d => d != null);
+            var doc = Enumerable.Range(0, 8).Select(a => StageGenerator.Candidate((ulong)seed, grade, a)).FirstOrDefault(d => d != null);
             Assert.NotNull(doc);
             var root = LevelFile.Parse("generated.json", doc.ToJson()).Template.Instantiate();
             broken.AddRange(StageRules.Check(root).Select(p => "seed " + seed + ": " + p));
