@@ -39,34 +39,48 @@ public static class StageForge
 
     /// <summary>
     /// The first proven stage of a seed and grade, or null when none of <paramref name="candidates"/>
-    /// layouts gave one. <paramref name="solve"/> is the solver as the caller runs it (workers or this process).
+    /// layouts gave one. <paramref name="solve"/> is the solver as the caller runs it.
     /// </summary>
     public static ForgedStage? Forge(string seedText, Grade grade, Func<LevelDocument, SolveOptions, SolverVerdict> solve, int candidates = DefaultCandidates)
     {
-        ulong seed = StageDice.SeedOf(seedText);
         for (int attempt = 0; attempt < candidates; attempt++)
         {
-            if (StageGenerator.Candidate(seed, grade, attempt) is not { } probe)
+            if (TryCandidate(seedText, grade, attempt, solve) is { } forged)
             {
-                continue;
+                return forged;
             }
+        }
 
-            var first = solve(probe, Proving with { Robustness = false });
-            if (first.Kind != VerdictKind.Yes || first.TightestLimit is not double tightest)
-            {
-                continue;
-            }
+        return null;
+    }
 
-            foreach (double slack in Slacks(grade))
+    /// <summary>
+    /// Candidate number <paramref name="attempt"/> of a seed, proven and tightened to the grade, or null.
+    /// Each candidate stands alone, so several can be tried side by side and the lowest kept one wins:
+    /// the result never depends on which finished first.
+    /// </summary>
+    public static ForgedStage? TryCandidate(string seedText, Grade grade, int attempt, Func<LevelDocument, SolveOptions, SolverVerdict> solve)
+    {
+        if (StageGenerator.Candidate(StageDice.SeedOf(seedText), grade, attempt) is not { } probe)
+        {
+            return null;
+        }
+
+        var first = solve(probe, Proving with { Robustness = false });
+        if (first.Kind != VerdictKind.Yes || first.TightestLimit is not double tightest)
+        {
+            return null;
+        }
+
+        foreach (double slack in Slacks(grade))
+        {
+            double limit = Math.Clamp(Math.Ceiling(tightest * (1 + slack) * 2) / 2, StageGenerator.LowestLimit, StageGenerator.HighestLimit);
+            var stage = probe.WithWaterMax(limit);
+            var verdict = solve(stage, Proving with { TightestLimit = false });
+            if (verdict.Kind == VerdictKind.Yes && verdict.Grade == grade && verdict.Robust >= MinRobust(grade))
             {
-                double limit = Math.Clamp(Math.Ceiling(tightest * (1 + slack) * 2) / 2, StageGenerator.LowestLimit, StageGenerator.HighestLimit);
-                var stage = probe.WithWaterMax(limit);
-                var verdict = solve(stage, Proving with { TightestLimit = false });
-                if (verdict.Kind == VerdictKind.Yes && verdict.Grade == grade && verdict.Robust >= MinRobust(grade))
-                {
-                    Log.Info("Generated " + seedText + " (" + SolverVerdict.GradeName(grade) + ") from candidate " + (attempt + 1) + ": " + verdict.Line);
-                    return new ForgedStage(seedText, grade, stage, verdict, attempt + 1);
-                }
+                Log.Info("Generated " + seedText + " (" + SolverVerdict.GradeName(grade) + ") from candidate " + (attempt + 1) + ": " + verdict.Line);
+                return new ForgedStage(seedText, grade, stage, verdict, attempt + 1);
             }
         }
 
@@ -75,8 +89,8 @@ public static class StageForge
 
     /// <summary>
     /// What the forge asks of the solver: the best plan of a whole search, so the proof and grade do
-    /// not depend on which run happened to finish first; a budget wide enough that the generator's
+    /// not depend on which run happened to finish first; a budget no machine should reach, so the generator's
     /// small stages are searched to the end.
     /// </summary>
-    private static SolveOptions Proving => new() { Budget = TimeSpan.FromSeconds(120), SeekBest = true, Robustness = true, TightestLimit = true };
+    private static SolveOptions Proving => new() { Budget = TimeSpan.FromMinutes(30), SeekBest = true, Robustness = true, TightestLimit = true };
 }

@@ -46,6 +46,7 @@ public sealed class GameSession
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;
         CustomLevel.Clear();
+        GeneratedPlay.Reset();
     }
 
     /// <summary>A fixed caption of the UI in the player's language, or the key itself when the table has none.</summary>
