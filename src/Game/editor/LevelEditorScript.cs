@@ -602,9 +602,9 @@ public sealed class LevelEditorScript : Component
 
     private void PollVerdict()
     {
-        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line))
+        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line, out string? proof))
         {
-            LevelEditorState.SetVerdict(revision, line);
+            LevelEditorState.SetVerdict(revision, line, proof);
             ShowVerdict();
         }
     }

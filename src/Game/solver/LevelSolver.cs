@@ -18,9 +18,14 @@ public static class LevelSolver
     public const float TapSpread = 0.3f;
     public const float TapDelay = 0.2f;
 
-    // How far below the best plan's own limit the tightest-limit search looks, and its step.
+    // The tightest limit is found to a tenth.
     private const double LimitStep = 0.1;
-    private const int LimitTries = 6;
+
+    // After the first clear, the search for the best clear plays at most this many plans more, and
+    // each limit the tightest-limit search tries at most this many: counts, not seconds, so the
+    // numbers come out alike on a fast machine and a loaded one (the budget still bounds them all).
+    private const int BestPlans = 48;
+    private const int LimitPlans = 24;
 
     /// <summary>Solves a level; blocks until the verdict (see <see cref="SolveAsync"/>).</summary>
     public static SolverVerdict Solve(LevelDocument level, SolveOptions options) =>
@@ -40,7 +45,21 @@ public static class LevelSolver
         var runner = options.Runner ?? new LocalPlanRunner();
         TimeSpan Left() => options.Budget - (WallClock.Now - started);
 
-        var search = await SearchAsync(runner, json, options.SeekBest, () => Left() <= TimeSpan.Zero, cancel).ConfigureAwait(false);
+        // The answer may take the whole budget; the numbers around a clear take shares of what is left,
+        // so a level maker gets the verdict first and its detail soon after.
+        int? firstClear = null;
+        bool Done(SearchResult r)
+        {
+            if (Left() <= TimeSpan.Zero || r.Best == null)
+            {
+                return Left() <= TimeSpan.Zero;
+            }
+
+            firstClear ??= r.Tried;
+            return !options.SeekBest || r.Tried - firstClear >= BestPlans;
+        }
+
+        var search = await SearchAsync(runner, json, Done, cancel).ConfigureAwait(false);
         var verdict = search.Verdict(options.Budget);
         if (verdict.Kind != VerdictKind.Yes)
         {
@@ -51,24 +70,31 @@ public static class LevelSolver
         int? robust = options.Robustness && Left() > TimeSpan.Zero
             ? await RobustAsync(runner, json, proof, options.RobustSeed, cancel).ConfigureAwait(false)
             : null;
-        double? tightest = options.TightestLimit && Left() > TimeSpan.Zero
-            ? await TightestAsync(runner, level, verdict.Margin, () => Left() <= TimeSpan.Zero, cancel).ConfigureAwait(false)
-            : null;
+        double? tightest = null;
+        if (options.TightestLimit && Left() > TimeSpan.Zero)
+        {
+            tightest = await TightestAsync(runner, level, verdict.Margin, () => Left() <= TimeSpan.Zero, cancel).ConfigureAwait(false);
+        }
+
         return verdict with { Robust = robust, TightestLimit = tightest, Grade = GradeOf(verdict, robust) };
     }
 
     /// <summary>
-    /// The grade: the share of plans tried that clear, the share of the limit left as margin, and the
-    /// share of imprecise replays that still clear, each counting a third.
+    /// The grade: how many imprecise replays still clear (a tenth missed is still easy), how much of
+    /// the limit is left as margin, and one step harder when fewer than a tenth of the plans tried clear.
     /// </summary>
     public static Grade GradeOf(SolverVerdict verdict, int? robust)
     {
-        double cleared = verdict.PlansTried == 0 ? 0 : (double)verdict.PlansCleared / verdict.PlansTried;
-        double limit = verdict.Proof?.Limit ?? 0;
-        double left = limit <= 0 ? 0 : Math.Clamp(verdict.Margin / limit / 0.5, 0, 1);
         double steady = robust is int k ? (double)k / RobustReplays : 0.5;
-        double score = (cleared + left + steady) / 3;
-        return score >= 0.7 ? Grade.Easy : score >= 0.5 ? Grade.Medium : score >= 0.3 ? Grade.Hard : Grade.Expert;
+        double left = verdict.Proof is { Limit: > 0 } p ? verdict.Margin / p.Limit : 0;
+        double cleared = verdict.PlansTried == 0 ? 0 : (double)verdict.PlansCleared / verdict.PlansTried;
+        var grade = steady >= 0.9 && left >= 0.5 ? Grade.Easy
+            : steady >= 0.6 && left >= 0.3 ? Grade.Medium
+            : steady >= 0.25 && left >= 0.1 ? Grade.Hard
+            : Grade.Expert;
+
+        // Few of the plans a player could choose clear: one step harder.
+        return cleared < 0.1 && grade < Grade.Expert ? grade + 1 : grade;
     }
 
     private static string? RuleProblem(string json)
@@ -78,23 +104,23 @@ public static class LevelSolver
         return problems.Count == 0 ? null : problems[0];
     }
 
-    private static async Task<SearchResult> SearchAsync(IPlanRunner runner, string json, bool seekBest, Func<bool> outOfTime, CancellationToken cancel)
+    /// <summary>Plays plans until <paramref name="done"/> says so or none is left; the first plan is always played.</summary>
+    private static async Task<SearchResult> SearchAsync(IPlanRunner runner, string json, Func<SearchResult, bool> done, CancellationToken cancel)
     {
         var result = new SearchResult();
         var pending = new Stack<List<PlanMove>>();
         pending.Push([]);
-        var running = new List<(Task<PlanRun> Task, int From)>();
+        var running = new List<(Task<PlanRun> Task, List<PlanMove> Plan)>();
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         try
         {
-            while (pending.Count > 0 || running.Count > 0)
+            // The first plan is always played, however small the budget: a verdict rests on at least one run.
+            while (result.Lost == null && (result.Tried == 0 || !done(result)))
             {
-                // The first plan is always played, however small the budget: a verdict rests on at least one run.
-                bool stopping = (result.Tried > 0 && outOfTime()) || (result.Best != null && !seekBest);
-                while (!stopping && running.Count < Math.Max(1, runner.Parallel) && pending.Count > 0)
+                while (running.Count < Math.Max(1, runner.Parallel) && pending.Count > 0)
                 {
                     var plan = pending.Pop();
-                    running.Add((runner.RunAsync(new PlanRequest(json, plan), stop.Token), plan.Count));
+                    running.Add((runner.RunAsync(new PlanRequest(json, plan), stop.Token), plan));
                 }
 
                 if (running.Count == 0)
@@ -102,58 +128,64 @@ public static class LevelSolver
                     break;
                 }
 
-                var done = await Task.WhenAny(running.Select(r => r.Task)).ConfigureAwait(false);
-                int index = running.FindIndex(r => r.Task == done);
-                int from = running[index].From;
+                var finished = await Task.WhenAny(running.Select(r => r.Task)).ConfigureAwait(false);
+                int index = running.FindIndex(r => r.Task == finished);
+                var entry = running[index];
                 running.RemoveAt(index);
-                PlanRun run;
-                try
-                {
-                    run = await done.ConfigureAwait(false);
-                }
-                catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-                {
-                    continue;
-                }
-
-                result.Take(run);
-                if (stopping)
-                {
-                    continue;
-                }
-
-                // The plans that differ from this one at a decision it made itself come next, the deepest first.
-                for (int k = from; k < run.Choices.Count; k++)
-                {
-                    var choices = run.Choices[k];
-                    for (int c = choices.Count - 1; c >= 0; c--)
-                    {
-                        if (choices[c] != run.Moves[k])
-                        {
-                            pending.Push([.. run.Moves.Take(k), choices[c]]);
-                        }
-                    }
-                }
+                Collect(result, pending, entry.Task, entry.Plan);
             }
         }
         finally
         {
+            // Runs still in flight are given up; their plans count as untried.
             await stop.CancelAsync().ConfigureAwait(false);
-            foreach (var (task, _) in running)
+            foreach (var (task, plan) in running)
             {
                 try
                 {
                     await task.ConfigureAwait(false);
                 }
-                catch (OperationCanceledException)
+                catch (Exception e) when (e is OperationCanceledException or InvalidOperationException or FormatException or IOException)
                 {
                 }
+
+                Collect(result, pending, task, plan);
             }
         }
 
         result.Untried = pending.Sum(p => Estimate(result.Goals - p.Count));
-        result.Exhausted = pending.Count == 0 && !outOfTime();
+        result.Exhausted = pending.Count == 0;
         return result;
+    }
+
+    // Takes a finished run and queues the plans that differ from it at a decision it made itself,
+    // the deepest first; a run given up or lost leaves its plan untried.
+    private static void Collect(SearchResult result, Stack<List<PlanMove>> pending, Task<PlanRun> task, List<PlanMove> plan)
+    {
+        if (!task.IsCompletedSuccessfully)
+        {
+            if (task.Exception?.InnerException is { } error && error is not OperationCanceledException)
+            {
+                result.Lost = error.Message;
+            }
+
+            pending.Push(plan);
+            return;
+        }
+
+        var run = task.Result;
+        result.Take(run);
+        for (int k = plan.Count; k < run.Choices.Count; k++)
+        {
+            var choices = run.Choices[k];
+            for (int c = choices.Count - 1; c >= 0; c--)
+            {
+                if (choices[c] != run.Moves[k])
+                {
+                    pending.Push([.. run.Moves.Take(k), choices[c]]);
+                }
+            }
+        }
     }
 
     private static async Task<int> RobustAsync(IPlanRunner runner, string json, PlanRun proof, int seed, CancellationToken cancel)
@@ -183,28 +215,38 @@ public static class LevelSolver
         return cleared;
     }
 
-    // Lower limits from just above the proof's peak water, up to the level's own: the first one a search clears.
+    // Halves the range between the proof's own peak water (the lowest a limit can be for it) and the
+    // level's limit (known to clear) until it is a tenth wide: the lowest limit at which a search of
+    // up to LimitPlans plans found a clear.
     private static async Task<double?> TightestAsync(IPlanRunner runner, LevelDocument level, double margin, Func<bool> outOfTime, CancellationToken cancel)
     {
-        double limit = level.WaterMax;
-        double start = Math.Ceiling(Math.Round((limit - margin) / LimitStep, 6)) * LimitStep;
-        for (int i = 0; i < LimitTries && !outOfTime(); i++)
+        double clears = level.WaterMax;
+        double fails = Math.Max(0, Math.Floor(Math.Round((level.WaterMax - margin) / LimitStep, 6)) * LimitStep);
+        while (clears - fails > LimitStep + 1e-9)
         {
-            double tried = Math.Round(start + (i * LimitStep), 1);
-            if (tried >= limit)
+            double tried = Math.Round(Math.Ceiling((fails + clears) / 2 / LimitStep) * LimitStep, 1);
+            if (tried >= clears)
             {
-                return limit;
+                tried = Math.Round(clears - LimitStep, 1);
             }
 
-            string json = level.WithWaterMax(tried).ToJson();
-            var search = await SearchAsync(runner, json, seekBest: false, outOfTime, cancel).ConfigureAwait(false);
+            var search = await SearchAsync(runner, level.WithWaterMax(tried).ToJson(), r => r.Best != null || r.Tried >= LimitPlans || outOfTime(), cancel).ConfigureAwait(false);
             if (search.Best != null)
             {
-                return tried;
+                clears = tried;
+            }
+            else if (outOfTime())
+            {
+                // Cut short by the budget: the lowest limit that cleared so far is not known to be the lowest.
+                return null;
+            }
+            else
+            {
+                fails = tried;
             }
         }
 
-        return outOfTime() ? null : limit;
+        return Math.Round(clears, 1);
     }
 
     private static int Estimate(int goals)
@@ -233,6 +275,9 @@ public static class LevelSolver
         public int Goals { get; private set; }
 
         public int Untried { get; set; }
+
+        /// <summary>Why a run could not be played (a worker lost), if one could not.</summary>
+        public string? Lost { get; set; }
 
         public bool Exhausted { get; set; }
 
@@ -279,8 +324,8 @@ public static class LevelSolver
                 return new SolverVerdict { Kind = VerdictKind.No, Reason = failure, PlansTried = Tried, PlansEstimate = Tried };
             }
 
-            string why = TimedOut
-                ? "a run outlasted the longest play the solver waits for"
+            string why = Lost != null ? "a run could not be played (" + Lost + ")"
+                : TimedOut ? "a run outlasted the longest play the solver waits for"
                 : "the budget of " + budget.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s ran out";
             return new SolverVerdict
             {

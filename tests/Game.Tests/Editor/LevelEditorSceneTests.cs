@@ -200,15 +200,26 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.True(Session.Click("BtnSave"));
         string file = Path.Combine(Folder, "mine.json");
         Assert.Equal(Level.ToJson(), File.ReadAllText(file));
-        Assert.Equal("unproven\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")));
+        Assert.Equal((VerdictFile.Standing.Unproven, "unproven"), Standing(file));
         Assert.Equal("Saved (not proven) mine.json", Editor.Status);
         Assert.False(LevelEditorState.Unsaved);
 
-        Verdicts.Answer("clearable: yes, margin 5.0");
+        // The verdict of the level saved comes after the save: it is written when it arrives, with its proof.
+        string proof = Path.Combine(Folder, "check.proof");
+        File.WriteAllText(proof, "# Tap Tide proof\n");
+        Verdicts.Answer("clearable: yes, margin 5.0, grade easy", proof);
         Session.Step(Frame);
+        Assert.Equal((VerdictFile.Standing.Current, "clearable: yes, margin 5.0, grade easy"), Standing(file));
+        Assert.Equal("# Tap Tide proof\n", File.ReadAllText(Path.Combine(Folder, "mine.proof")));
+        Assert.Contains("grade easy\nproof mine.proof\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")), StringComparison.Ordinal);
         Session.Click("BtnSave");
-        Assert.Equal("clearable: yes, margin 5.0\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")));
         Assert.Equal("Saved mine.json", Editor.Status);
+
+        // Changed outside the editor since its verdict: it reads so.
+        File.AppendAllText(file, " ");
+        Assert.Equal(VerdictFile.Standing.Changed, Standing(file).Item1);
+        Assert.Equal("unproven (changed)", VerdictFile.Describe(Standing(file).Item1));
+        File.WriteAllText(file, File.ReadAllText(file).TrimEnd(' '));
 
         // Load: the file opens in the editor with the same parts and the same text.
         var saved = Level.ToJson();
@@ -218,6 +229,12 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.Single(Level.Parts, p => p.Kind == LevelPartKind.Wall && p.X.Value == 0.5);
         Assert.NotNull(Editor.Preview.Part("Wall1"));
         Assert.False(LevelEditorState.Unsaved);
+    }
+
+    private static (VerdictFile.Standing, string?) Standing(string file)
+    {
+        var (standing, entry) = VerdictFile.Read(file, File.ReadAllText(file));
+        return (standing, entry?.Line);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Corvid;
+using TapTide.Engine;
 using TapTide.Game.Tests.Stage;
 
 namespace TapTide.Game.Tests.Levels;
@@ -94,6 +96,66 @@ public sealed class LevelSolverTests : PlayFixture
         Assert.Equal(first.Line, again.Line);
         AssertProofClears(level, first);
     }
+
+    public static TheoryData<int> Stages() => [.. Enumerable.Range(1, StageCatalogue.Count)];
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_shipped_stage_is_proven_and_its_proof_replays_to_the_clear(int stage)
+    {
+        var level = LevelFile.LoadShipped(stage).Document;
+        var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
+
+        Assert.Equal(VerdictKind.Yes, verdict.Kind);
+        Assert.InRange(verdict.Margin, 0.01, level.WaterMax);
+        AssertProofClears(level, verdict);
+    }
+
+    public static TheoryData<string, string> ImpossibleStages() => new()
+    {
+        // A broken faucet whose handle was taken away: the editor's rule refuses it before any play.
+        { "no handle", "^clearable: no: a stage rule is broken \\(Faucet1: .+ \\(no NOMAL handle on the stage\\)\\)$" },
+        // Water far too fast for the character to get anywhere.
+        { "fast water", "^clearable: no: water reached the limit \\(1 of 2 faucets stopped\\) \\(every plan tried: \\d+\\)$" },
+        // A wall higher than the water can ever lift the character, between it and a faucet.
+        { "high wall", "^clearable: no: Faucet\\d out of reach \\(1 of 2 faucets stopped\\) \\(every plan tried: \\d+\\)$" },
+        // No faucet at all: the game clears such a stage a second after the start, which proves nothing.
+        { "no faucet", "^clearable: no: a stage rule is broken \\(.+no faucet\\)\\)$" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleStages))]
+    public void A_stage_that_cannot_be_won_says_why(string fault, string expected)
+    {
+        var level = fault switch
+        {
+            "no handle" => Without(LevelFile.LoadShipped(3).Document, LevelPartKind.Handle),
+            "fast water" => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 20.0 }),
+            // Stage 6: faucets at -11 and 7, a wall at -2; the wall made higher than the water limit.
+            "high wall" => Changed(LevelFile.LoadShipped(6).Document, LevelPartKind.Wall, p => p with { Height = LevelNumber.Of(40) }),
+            _ => Without(LevelFile.LoadShipped(1).Document, LevelPartKind.Faucet),
+        };
+        var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
+
+        Assert.Equal(VerdictKind.No, verdict.Kind);
+        Assert.Matches(expected, verdict.Line);
+    }
+
+    [Fact]
+    public void Solving_leaves_the_players_store_and_level_alone()
+    {
+        GlobalDataScript.NowLevel = 5;
+        LevelSolver.Solve(LevelFile.LoadShipped(1).Document, SolveOptions.VerdictOnly(Plenty));
+
+        Assert.Same(Store, PlayerPrefs.Store);
+        Assert.Equal(5, Store.GetInt("NowLevel", 0));
+        Assert.False(CustomLevel.Active);
+    }
+
+    private static LevelDocument Without(LevelDocument level, LevelPartKind kind) => level.WithParts([.. level.Parts.Where(p => p.Kind != kind)]);
+
+    private static LevelDocument Changed(LevelDocument level, LevelPartKind kind, Func<LevelPart, LevelPart> change) =>
+        level.WithParts([.. level.Parts.Select(p => p.Kind == kind ? change(p.Changed()) : p)]);
 
     private static void AssertProofClears(LevelDocument level, SolverVerdict verdict)
     {
