@@ -75,11 +75,11 @@ public static class GenerateStageRun
                 if (code == 0 && GeneratedStages.IsMade(CandidateFile(work, lowest, file)))
                 {
                     Publish(CandidateFile(work, lowest, file), file);
-                    var level = LevelFile.Load(file);
+                    var (_, entry) = VerdictFile.Read(file, File.ReadAllText(file));
                     Console.WriteLine("stage: " + file);
-                    Console.WriteLine(VerdictFile.Read(file) ?? "clearable: yes");
+                    Console.WriteLine(entry?.Line ?? "clearable: yes");
                     Console.WriteLine("proof: " + ProofFile.PathFor(file));
-                    Log.Info("Generated " + seed + " from candidate " + (lowest + 1) + ": " + level.Label);
+                    Log.Info("Generated " + seed + " from candidate " + (lowest + 1) + ".");
                     return 0;
                 }
             }
@@ -130,9 +130,11 @@ public static class GenerateStageRun
     /// <summary>Writes a kept stage: the level, its verdict, then its proof, each replaced whole.</summary>
     public static void Write(ForgedStage forged, string file)
     {
-        LevelFile.Save(file, forged.Document);
-        VerdictFile.Write(file, forged.Document, forged.Verdict);
-        ProofFile.Write(ProofFile.PathFor(file), forged.Verdict.Proof!, Path.GetFileName(file));
+        string json = forged.Document.ToJson();
+        string proof = ProofFile.PathFor(file);
+        AtomicFile.Replace(file, System.Text.Encoding.UTF8.GetBytes(json));
+        VerdictFile.Write(file, VerdictFile.For(json, forged.Verdict, Path.GetFileName(proof)));
+        ProofFile.Write(proof, forged.Verdict.Proof!, Path.GetFileName(file));
     }
 
     private static void Publish(string candidate, string file)
