@@ -102,7 +102,7 @@ public static class Program
         }
 
         using var maker = new ProcessStageMaker();
-        if (DailyModes.Prepare(options, session, services, maker) is int notMade)
+        if (DailyModes.Prepare(options, services, maker) is int notMade)
         {
             return notMade;
         }

@@ -17,7 +17,7 @@ public static class WindowRun
         var bot = options.Autoplay ? new GameBot(session) : null;
         if (bot != null && session.Input is { } botInput)
         {
-            host.AfterInput = botInput.OverlayOnto;
+            host.AfterInput += botInput.OverlayOnto;
         }
 
         var settings = new WindowSettings

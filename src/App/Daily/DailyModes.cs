@@ -11,35 +11,42 @@ namespace TapTide.App;
 /// </summary>
 public static class DailyModes
 {
-    /// <summary>Null when the session may start; else the exit code (the reason is on standard error).</summary>
-    public static int? Prepare(AppOptions options, GameSession session, AppServices services, ProcessStageMaker maker)
+    /// <summary>Where generated stages are kept and who makes them, for every kind of run.</summary>
+    public static void Configure(AppServices services, IStageMaker maker)
     {
         GeneratedStages.DataFolder = services.DataPath;
         GeneratedStages.Maker = maker;
-        session.Host.Services.Add(new GeneratedPlaySystem());
-        var today = DailyProgress.Today;
-        if (options.Daily)
+    }
+
+    /// <summary>Null when the session may start; else the exit code (the reason is on standard error).</summary>
+    public static int? Prepare(AppOptions options, AppServices services, IStageMaker maker)
+    {
+        Configure(services, maker);
+        if (options.Daily || options.Endless)
         {
-            var day = options.DailyDate is string d ? DateOnly.ParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture) : today;
-            if (!WaitFor(() => GeneratedStages.RequestDaily(day), "the daily stage of " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) || !GeneratedPlay.StartDaily(day))
-            {
-                return AppExit.Failed;
-            }
+            return Start(options) ? null : AppExit.Failed;
         }
-        else if (options.Endless)
-        {
-            if (!WaitFor(() => GeneratedStages.RequestEndless(1), "the first endless stage") || !GeneratedPlay.StartEndless())
-            {
-                return AppExit.Failed;
-            }
-        }
-        else if (!options.Headless && options.LevelPath == null && !options.Editor)
+
+        if (!options.Headless && options.LevelPath == null && !options.Editor)
         {
             // Made while the player plays, so the menu's daily stage is there when asked for.
-            GeneratedStages.RequestDaily(today);
+            GeneratedStages.RequestDaily(DailyProgress.Today);
         }
 
         return null;
+    }
+
+    /// <summary>Plays the stage --daily or --endless asks for, waiting for it to be made; false (said on standard error) when it cannot be.</summary>
+    public static bool Start(AppOptions options)
+    {
+        if (options.Endless)
+        {
+            return WaitFor(() => GeneratedStages.RequestEndless(1), "the first endless stage") && GeneratedPlay.StartEndless();
+        }
+
+        var day = options.DailyDate is string d ? DateOnly.ParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture) : DailyProgress.Today;
+        return WaitFor(() => GeneratedStages.RequestDaily(day), "the daily stage of " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))
+            && GeneratedPlay.StartDaily(day);
     }
 
     private static bool WaitFor(Func<StageMaking> request, string what)
@@ -52,7 +59,7 @@ public static class DailyModes
 
         while (state == StageMaking.Working)
         {
-            Thread.Sleep(100);
+            Thread.Sleep(50);
             state = request();
         }
 

@@ -85,12 +85,27 @@ public static class GeneratedPlay
     }
 
     /// <summary>
+    /// What the clear itself pays (a level's 100): nothing for a shown proof, nor for the stage of a
+    /// past day or of a day already done; the shipped stages and the endless run pay as levels do.
+    /// </summary>
+    public static int ClearPay(int coins) =>
+        ProofShow.Active || (Kind == GeneratedKind.Daily && !PaysToday) ? 0 : coins;
+
+    /// <summary>The daily stage in play is today's and not yet done today.</summary>
+    private static bool PaysToday => Day == DailyProgress.Today && !DailyProgress.DoneOn(Day);
+
+    /// <summary>
     /// What a clear banks, given the level's pending coins: today's first clear of its daily stage
     /// adds the daily pay; a done or past day's stage pays nothing; an endless stage pays as a level
     /// and the run moves on to its next stage once that is made.
     /// </summary>
     public static int Bank(int pending)
     {
+        if (ProofShow.Active)
+        {
+            return 0;
+        }
+
         switch (Kind)
         {
             case GeneratedKind.Daily:
@@ -167,7 +182,8 @@ public sealed class GeneratedPlaySystem : IFrameSystem
     public void Step(Scene scene)
     {
         var mode = GlobalDataScript.GameMode;
-        if (mode != last && mode == GlobalDataScript.E_GAME_MODE.FAILED)
+        // A shown proof that fails on a window's uneven frames is not the player's failure.
+        if (mode != last && mode == GlobalDataScript.E_GAME_MODE.FAILED && !ProofShow.Active)
         {
             GeneratedPlay.Failed();
         }
