@@ -95,29 +95,29 @@ public static class GeneratedPlay
     private static bool PaysToday => Day == DailyProgress.Today && !DailyProgress.DoneOn(Day);
 
     /// <summary>
-    /// What a clear banks, given the level's pending coins: today's first clear of its daily stage
-    /// adds the daily pay; a done or past day's stage pays nothing; an endless stage pays as a level
-    /// and the run moves on to its next stage once that is made.
+    /// Sets what a clear banks from the level's pending coins and stars: today's first clear of its
+    /// daily stage adds the daily pay; a done or past day's stage, or a shown proof, banks nothing; an
+    /// endless stage banks as a level and the run moves on to its next stage once that is made.
     /// </summary>
-    public static int Bank(int pending)
+    public static void Bank(ref int coins, ref int stars)
     {
         if (ProofShow.Active)
         {
-            return 0;
+            (coins, stars) = (0, 0);
+            return;
         }
 
         switch (Kind)
         {
             case GeneratedKind.Daily:
                 int daily = DailyProgress.RecordClear(Day);
-                return daily == 0 ? 0 : pending + daily;
+                (coins, stars) = daily == 0 ? (0, 0) : (coins + daily, stars);
+                break;
             case GeneratedKind.Endless:
                 EndlessCleared++;
                 DailyProgress.RecordEndless(EndlessCleared);
                 Advance();
-                return pending;
-            default:
-                return pending;
+                break;
         }
     }
 

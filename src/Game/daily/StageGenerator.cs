@@ -124,6 +124,12 @@ public static class StageGenerator
         {
             double cx = dice.Steps(-26, 26, 0.5);
             double y = dice.Chance(50) ? 1.5 : dice.Range(4, 12) / 2.0;
+            if (Math.Abs(cx - startX) < StartGap && y < 3)
+            {
+                // Not in the character's hands before the first tap: a coin is something to go for.
+                cx = cx < startX ? startX - StartGap : startX + StartGap;
+            }
+
             doc = Add(doc, LevelPartKind.Coin, cx, p => p with { Y = LevelNumber.Of(y) });
         }
 

@@ -10,7 +10,7 @@ public static partial class GlobalDataScript
     {
         EnsureLoaded();
         // A generated stage decides its own pay: the daily bonus once a day, nothing for a replayed day.
-        tempCoin = TapTide.Game.GeneratedPlay.Bank(tempCoin);
+        TapTide.Game.GeneratedPlay.Bank(ref tempCoin, ref tempStar);
         WriteCoinCount(SaturatingAdd(coinCount, tempCoin));
         WriteStarCount(SaturatingAdd(starCount, tempStar));
         WriteGameProgress(SaturatingAdd(gameProgress, gameUpProgress));
