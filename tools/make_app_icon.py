@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Renders the game's application icon at the usual hicolor sizes into packaging/icons/taptide-N.png:
 the first skin's character (Icon/Player_1.png, itself drawn from the game's character template)
-standing in the water on a rounded sky tile. Run from the repository root with a Python that has
+standing in the water on a rounded sky tile, and the window's own icon into the game's resources
+(Framework/Graphics/app_icon.png), so the taskbar shows it wherever the game was unpacked. Run from the repository root with a Python that has
 Pillow (Debian: python3-pil):
     /usr/bin/python3 tools/make_app_icon.py"""
 import os
@@ -9,6 +10,8 @@ from PIL import Image, ImageDraw
 
 CHARACTER = "src/Game/Resources/Icon/Player_1.png"
 OUT = "packaging/icons"
+WINDOW_ICON = "src/Game/Resources/Framework/Graphics/app_icon.png"
+WINDOW_ICON_SIZE = 64
 SIZES = [16, 24, 32, 48, 64, 128, 256]
 BASE = 1024            # drawn large once, then scaled down to each size
 SKY_TOP = (120, 200, 245)
@@ -47,6 +50,7 @@ def main():
     big = tile()
     for size in SIZES:
         big.resize((size, size), Image.LANCZOS).save(os.path.join(OUT, f"taptide-{size}.png"), optimize=True)
+    big.resize((WINDOW_ICON_SIZE, WINDOW_ICON_SIZE), Image.LANCZOS).save(WINDOW_ICON, optimize=True)
 
 
 if __name__ == "__main__":

@@ -194,16 +194,138 @@ def skins_button():
 
 
 def pause_panel():
-    """The play scene's pause menu (Escape): a dim over everything that takes every click, and a card
-    with resume and quit. Last among the canvas's children, so it is drawn and hit on top."""
+    """The play scene's pause menu (Escape, or the HUD's menu button): a dim over everything that takes
+    every click, and its pages, one shown at a time. Last among the canvas's children, so it is drawn
+    and hit on top."""
     return {"name": "PnlPause", "active": False, "components": [stretch(), panel("#0b1a33c0")], "children": [
-        card((0, 10), (820, 680)),
-        ribbon("paused", (0, 350), BLUE),
-        with_tap_sound(button("BtnPauseResume", "#BtnPauseResume", "BtnResumeScript", GREEN, (0, 90), (600, 200),
-                              key="resume", caption_size=96, sprite="icon_next")),
-        with_tap_sound(button("BtnPauseQuit", "#BtnPauseQuit", "BtnQuitScript", GREY, (0, -170), (480, 150),
-                              key="quit", caption_size=64)),
+        pause_main_page(), settings_page(), levels_page()]}
+
+
+def page_button(name, path, page, look, pos, size, key, caption_size):
+    """A button of the pause menu that shows another of its pages."""
+    b = with_tap_sound(button(name, path, "BtnPausePageScript", look, pos, size, key=key, caption_size=caption_size))
+    b["components"][2]["Page"] = page
+    return b
+
+
+def pause_main_page():
+    return {"name": "PageMain", "components": [stretch()], "children": [
+        card((0, 60), (820, 1000)),
+        ribbon("paused", (0, 540), BLUE),
+        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 320),
+                              (600, 180), key="resume", caption_size=90, sprite="icon_next")),
+        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 140), (560, 130),
+                    "settings", 60),
+        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -10), (560, 130),
+                    "my_levels", 60),
+        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -160),
+                              (560, 130), key="level_editor", caption_size=60)),
+        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -330), (480, 120),
+                              key="quit", caption_size=60)),
     ]}
+
+
+def level_row(n, y):
+    """One saved level on the My levels page: theme swatch, name, verdict badge and its four buttons."""
+    def small(name, key, look, x, width):
+        return with_tap_sound(button(name + str(n), "#", None, look, (x, -62), (width, 84), key=key, caption_size=40))
+
+    name = {"name": f"TxtLevelName{n}", "components": [rect((-40, 52), (620, 70)), text("", 52, INK, False, "MiddleLeft")]}
+    badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-40, -2), (620, 50)), text("", 38, "#66738a", False, "MiddleLeft")]}
+    # The theme's sky as a strip down the row's left edge.
+    return {"name": f"Row{n}", "components": [rect((0, y), (880, 220)), panel("#eef3fa", 36)], "children": [
+        {"name": f"ImgLevelTheme{n}", "components": [rect((-400, 0), (56, 180)), panel("#9fd7ff", 24, RaycastTarget=False)]},
+        name, badge,
+        small("BtnLevelPlay", "play", GREEN, -260, 180),
+        small("BtnLevelEdit", "edit", BLUE, -72, 180),
+        small("BtnLevelShare", "share", ORANGE, 116, 180),
+        small("BtnLevelDelete", "delete", PINK, 304, 180),
+    ]}
+
+
+LEVEL_ROWS = 4
+
+
+def levels_page():
+    """The player's saved levels with play, edit, share (a level code on the clipboard) and delete;
+    paste takes a level in from a code. MyLevelsPageScript fills the rows."""
+    rows = [level_row(i + 1, 470 - 250 * i) for i in range(LEVEL_ROWS)]
+    return {"name": "PageLevels", "active": False, "components": [
+        stretch(), {"type": "MyLevelsPageScript", "Status": "#PageLevels/TxtLevelsStatus"}], "children": [
+        card((0, 0), (960, 1500)),
+        ribbon("my_levels", (0, 720), BLUE),
+        *rows,
+        {"name": "TxtLevelsStatus", "components": [rect((0, -440), (880, 90)), text("", 44, INK, outline=False)]},
+        with_tap_sound(button("BtnLevelsPrev", "#", None, BLUE, (-340, -570), (130, 110), key="page_prev", caption_size=60)),
+        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -570), (420, 110), key="paste_code", caption_size=52)),
+        with_tap_sound(button("BtnLevelsNext", "#", None, BLUE, (340, -570), (130, 110), key="page_next", caption_size=60)),
+        page_button("BtnLevelsBack", "#PageLevels/BtnLevelsBack", "PageMain", GREY, (0, -690), (360, 100), "back", 52),
+    ]}
+
+
+# The settings page's rows, top to bottom: the caption key of the row and the button's setting.
+SETTING_ROWS = [
+    ("setting_mute", "BtnSettingMute", "MUTE"),
+    ("setting_full_screen", "BtnSettingFullScreen", "FULL_SCREEN"),
+    ("setting_language", "BtnSettingLanguage", "LANGUAGE"),
+    ("setting_reduced_motion", "BtnSettingMotion", "REDUCED_MOTION"),
+]
+SETTING_TOP = 400
+SETTING_GAP = 160
+
+
+def setting_button(name, setting, pos, size, value_path, look=BLUE, symbol=None):
+    """A settings button: its script changes `setting`; the text at `value_path` shows the value."""
+    path = "#PageSettings/" + name
+    children = [label("Symbol", symbol, 84, (0, 6), size)] if symbol else [
+        {"name": "Value", "components": [rect((0, 6), size), text("", 52)]}]
+    b = {"name": name, "components": [
+        rect(pos, size), panel(look[0], 44, look[1]),
+        {"type": "BtnSettingScript", "Setting": setting, "ValueText": value_path},
+        {"type": "Button", "OnClick": {"Calls": [{"target": path, "method": "PointerUpUI"}]}}],
+        "children": children}
+    return with_tap_sound(b)
+
+
+def settings_page():
+    """Sound, full screen, language and reduced motion, each applied at the click and kept by the app."""
+    rows = []
+    y = SETTING_TOP
+    rows.append(caption("TxtSound", "setting_sound", 56, (-200, y), (380, 120), INK, outline=False))
+    rows.append(setting_button("BtnSettingVolumeDown", "VOLUME_DOWN", (30, y), (120, 120), "#PageSettings/TxtVolume",
+                               symbol="-"))
+    rows.append(label("TxtVolume", "", 56, (200, y), (200, 120), INK, outline=False))
+    rows.append(setting_button("BtnSettingVolumeUp", "VOLUME_UP", (370, y), (120, 120), "#PageSettings/TxtVolume",
+                               symbol="+"))
+    for key, name, setting in SETTING_ROWS:
+        y -= SETTING_GAP
+        rows.append(caption("Txt" + name[len("BtnSetting"):], key, 56, (-200, y), (380, 120), INK, outline=False))
+        rows.append(setting_button(name, setting, (200, y), (340, 120), "#PageSettings/" + name + "/Value"))
+    return {"name": "PageSettings", "active": False, "components": [stretch()], "children": [
+        card((0, 0), (900, 1240)),
+        ribbon("settings", (0, 600), BLUE),
+        *rows,
+        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -480), (420, 130),
+                    "back", 60),
+    ]}
+
+
+def reticle():
+    """The keyboard's and the pad's pointer on the stage: a ring with a dot, hidden until it is moved.
+    It never catches the pointer itself."""
+    return {"name": "Reticle", "active": False, "components": [
+        rect((0, 0), (120, 120), anchor=(0, 0)), panel("#ffffffc0", 60, RaycastTarget=False)], "children": [
+        {"name": "Inner", "components": [rect((0, 0), (84, 84)), panel("#3aa0ff90", 42, RaycastTarget=False)]},
+        {"name": "Dot", "components": [rect((0, 0), (28, 28)), panel("#ff5c8a", 14, RaycastTarget=False)]}]}
+
+
+def menu_button():
+    """The HUD's menu button for mouse-only players, at the top left under the coin counter: three bars."""
+    bars = [{"name": f"Bar{i + 1}", "components": [rect((0, 30 - 30 * i), (64, 12)), panel("#ffffff", 6)]}
+            for i in range(3)]
+    b = button("BtnMenu", "#", "BtnPauseOpenScript", BLUE, (40, -250), (120, 120), anchor=(0, 1), extra=bars)
+    b["components"][0]["Pivot"] = [0, 1]
+    return with_tap_sound(b)
 
 
 def message_box(name, cancel=True):
@@ -269,6 +391,8 @@ if __name__ == "__main__":
     write("UI/BtnSkip", skip_button())
     write("UI/BtnSkins", skins_button())
     write("UI/PnlPause", pause_panel())
+    write("UI/BtnMenu", menu_button())
+    write("UI/Reticle", reticle())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))
     failed = ads_failed()

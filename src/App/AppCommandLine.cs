@@ -72,6 +72,7 @@ public static class AppCommandLine
                 Seed = parsed.GetValue(seed),
                 Width = parsed.GetValue(width) ?? AppOptions.DefaultWidth,
                 Height = parsed.GetValue(height) ?? AppOptions.DefaultHeight,
+                SizeGiven = parsed.GetValue(width) != null || parsed.GetValue(height) != null,
                 ScreenshotPath = shot,
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
                 Fps = parsed.GetValue(fps),

@@ -25,6 +25,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>--width or --height was given: the size wins over the one the settings remember.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames to run; with a screenshot it defaults to <see cref="DefaultScreenshotFrames"/>.</summary>

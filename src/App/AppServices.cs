@@ -60,6 +60,9 @@ public sealed class AppServices : IDisposable
 
     public string DataPath { get; }
 
+    /// <summary>The player's settings file: in the config folder, or the data folder when one was given.</summary>
+    public SettingsFile SettingsFile { get; private set; } = null!;
+
     /// <summary>The folder of the log: the data folder when one was given, else the state folder.</summary>
     public string LogPath { get; }
 
@@ -120,7 +123,14 @@ public sealed class AppServices : IDisposable
     {
         PlayerPrefs.Store = preferences;
 
-        Device = new DesktopDevice(options.Language);
+        // Settings first: the language they choose is the device's unless --lang is given.
+        var (settingsFile, settings) = SettingsFile.Load(DataFolder.ResolveConfig(options.DataDir));
+        SettingsFile = settingsFile;
+        settings.Changed += settingsFile.Save;
+        TapTide.Engine.Settings.Current = settings;
+        SettingsEffects.ApplySound(settings);
+
+        Device = new DesktopDevice(options.Language ?? ChosenLanguage(settings.Language));
         TapTide.Engine.Device.Service = Device;
 
         if (options.Seed is int seed)
@@ -145,6 +155,14 @@ public sealed class AppServices : IDisposable
         LocalNotifications.Service = Notifications;
 
         Log.Info($"Data folder: {DataPath}");
+        Log.Info($"Settings file: {settingsFile.FilePath}");
         Log.Info($"Log folder: {LogPath}");
     }
+
+    private static SystemLanguage? ChosenLanguage(LanguageChoice choice) => choice switch
+    {
+        LanguageChoice.Japanese => SystemLanguage.Japanese,
+        LanguageChoice.English => SystemLanguage.English,
+        _ => null,
+    };
 }

@@ -17,13 +17,24 @@ public static class WindowRun
         var bot = options.Autoplay ? new GameBot(session) : null;
         if (bot != null && session.Input is { } botInput)
         {
-            host.AfterInput += botInput.OverlayOnto;
+            // The bot's taps first, then the keyboard's focus and reticle, as in any run.
+            var navigation = host.AfterInput;
+            host.AfterInput = frame =>
+            {
+                botInput.OverlayOnto(frame);
+                navigation?.Invoke(frame);
+            };
         }
 
+        // A run for a picture or a count of frames keeps to the size it is given; a player's run opens where the window was left.
+        bool remember = options.Frames == null && options.ScreenshotPath == null;
+        var place = remember && !options.SizeGiven ? TapTide.Engine.Settings.Current.Window : null;
         var settings = new WindowSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = place?.Width ?? options.Width,
+            Height = place?.Height ?? options.Height,
+            Position = place is { } p ? (p.X, p.Y) : null,
+            RememberPlace = remember,
             FrameRate = options.Fps,
             VSync = options.Fps == null,
             Frames = options.Frames,

@@ -32,6 +32,7 @@ public static class MessageWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowIdentity.NameClass();
         using (probe)
         {
             RL.InitWindow(Width, MinHeight, WindowSettings.Title);
@@ -41,6 +42,8 @@ public static class MessageWindow
         {
             return false;
         }
+
+        WindowIdentity.SetIcon();
 
         var fonts = new UiFontSet();
         try

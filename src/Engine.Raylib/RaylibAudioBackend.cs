@@ -94,6 +94,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    public void SetMasterVolume(float volume) => RL.SetMasterVolume(volume);
+
     public void SetVolume(AudioSource source, float volume)
     {
         if (IsReady && voices.TryGetValue(source, out var voice) && voice.HasSound)

@@ -21,6 +21,8 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home),
         (KeyboardKey.End, Key.End),
         (KeyboardKey.Tab, Key.Tab),
@@ -48,8 +50,68 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // A key pressed and released between two frames leaves the key state as it was, so the state
+        // never shows it; raylib's queue of this frame's presses still holds it.
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            Key key = Map((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                into.PressKey(key);
+            }
+        }
+
         ReadChords(into);
+        ReadPad(into);
         AppendTypedText(into.TypedText);
+    }
+
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
+    // Below this a stick at rest still reads a little; it counts as centred.
+    private const float StickDeadZone = 0.2f;
+
+    /// <summary>The first gamepad, when one is plugged in: its buttons and its left stick (y turned up).</summary>
+    private static void ReadPad(InputState into)
+    {
+        if (!RL.IsGamepadAvailable(0))
+        {
+            into.Stick = Vector2.Zero;
+            return;
+        }
+
+        foreach (var (raylibButton, button) in PadMap)
+        {
+            if (RL.IsGamepadButtonPressed(0, raylibButton))
+            {
+                into.PressPad(button);
+            }
+        }
+
+        var stick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        into.Stick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
+    }
+
+    private static Key Map(KeyboardKey raylibKey)
+    {
+        foreach (var (candidate, key) in KeyMap)
+        {
+            if (candidate == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
     }
 
     /// <summary>Ctrl+Z undoes; Ctrl+Y or Ctrl+Shift+Z redoes.</summary>

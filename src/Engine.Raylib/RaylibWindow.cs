@@ -59,6 +59,7 @@ public sealed class RaylibWindow
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowIdentity.NameClass();
         using (probe)
         {
             var flags = settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
@@ -79,6 +80,13 @@ public sealed class RaylibWindow
         try
         {
             RL.SetWindowMinSize(90, 160);
+            WindowIdentity.SetIcon();
+            Clipboard.GetText = static () => RL.GetClipboardText_() ?? "";
+            Clipboard.SetText = static text => RL.SetClipboardText(text);
+            if (settings.Position is { } position)
+            {
+                RL.SetWindowPosition(position.X, position.Y);
+            }
             RL.SetExitKey(KeyboardKey.Null);
             if (settings.Audio)
             {
@@ -110,6 +118,7 @@ public sealed class RaylibWindow
             renderer?.Dispose();
             audio?.Dispose();
             Audio.Backend = previousAudio;
+            Clipboard.UseMemory();
             RL.CloseWindow();
         }
     }
@@ -122,6 +131,7 @@ public sealed class RaylibWindow
             if (RL.WindowShouldClose() || settings.QuitRequested?.Invoke() == true)
             {
                 host.SetPaused(true);
+                RememberPlace();
                 return 0;
             }
 
@@ -135,9 +145,10 @@ public sealed class RaylibWindow
 
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                // Borderless at the desktop's own resolution: no video mode change, and the view letterboxes as on any size.
-                RL.ToggleBorderlessWindowed();
+                TapTide.Engine.Settings.Current.Change(static s => s.FullScreen = !s.FullScreen);
             }
+
+            FollowFullScreenSetting();
 
             if (settings.FollowFocus)
             {
@@ -180,6 +191,32 @@ public sealed class RaylibWindow
             {
                 return code;
             }
+        }
+    }
+
+    // Full screen is a setting (the settings page, F11): borderless at the desktop's own resolution, so
+    // no video mode changes and the view letterboxes as on any size.
+    private static void FollowFullScreenSetting()
+    {
+        if (TapTide.Engine.Settings.Current.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Keeps where the window stood and its size for the next start (not in full screen, whose size is the desktop's).</summary>
+    private void RememberPlace()
+    {
+        if (!settings.RememberPlace || RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var position = RL.GetWindowPosition();
+        var place = new WindowPlace((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (TapTide.Engine.Settings.Current.Window != place)
+        {
+            TapTide.Engine.Settings.Current.Change(s => s.Window = place);
         }
     }
 

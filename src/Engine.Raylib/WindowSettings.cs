@@ -9,6 +9,12 @@ public sealed class WindowSettings
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Where on the desktop the window opens (its top left corner); none lets the desktop place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>At close, keep the window's place and size in the player's settings for the next start.</summary>
+    public bool RememberPlace { get; init; }
+
     /// <summary>Stop after this many frames; none runs until the window closes.</summary>
     public int? Frames { get; init; }
 

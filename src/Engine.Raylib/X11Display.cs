@@ -5,6 +5,8 @@ namespace TapTide.Engine.Raylib;
 /// <summary>
 /// Asks the X server whether it can be reached before raylib tries: raylib crashes the process
 /// when there is no display, so the window checks here first and fails with a message instead.
+/// Only Linux windows go through X; elsewhere (Windows, and Windows builds under Wine) there is no
+/// X library to ask and the window system is always there, so the probe says yes at once.
 /// </summary>
 public static partial class X11Display
 {
@@ -26,8 +28,17 @@ public static partial class X11Display
     /// A connection to the display, or null with the reason. The window holds it while raylib opens
     /// its own, so the server cannot reset in between.
     /// </summary>
-    public static Connection? Open(out string problem)
+    public static Connection? Open(out string problem) => Open(OperatingSystem.IsLinux(), out problem);
+
+    /// <summary>As <see cref="Open(out string)"/>, told whether this system draws its windows through X.</summary>
+    internal static Connection? Open(bool windowsThroughX, out string problem)
     {
+        if (!windowsThroughX)
+        {
+            problem = "";
+            return new Connection(IntPtr.Zero);
+        }
+
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {

@@ -32,6 +32,16 @@ public sealed class NoWindowTests : IDisposable
         Assert.Contains(reason, result.StdErr);
     }
 
+    // Windows (and the Windows build under Wine) has no X library: asking it would refuse every window.
+    [Fact]
+    public void Where_windows_do_not_go_through_X_the_probe_asks_for_no_display()
+    {
+        using var connection = Engine.Raylib.X11Display.Open(windowsThroughX: false, out string problem);
+
+        Assert.NotNull(connection);
+        Assert.Equal("", problem);
+    }
+
     [Theory]
     [InlineData("--lang", "fr")]
     [InlineData("--width", "0")]

@@ -75,4 +75,18 @@ public sealed class PauseSessionTests : IDisposable
         Assert.Equal(0, states[2].GetProperty("notifications").GetArrayLength());
         Assert.Equal((1, 1), (Count(log, GameHost.PausedText), Count(log, GameHost.ResumedText)));
     }
+
+    // The pause menu's Quit as a session's last line ends the run as closing the window does: exit 0,
+    // the pause hook's reminders handed over and the store committed. Quitting earlier stays an error.
+    [Fact]
+    public void Quit_from_the_pause_menu_on_the_last_line_ends_the_session_cleanly()
+    {
+        RunScript("seed 1\npref CoinCount 42\nwait 3\nkey Escape\nclick BtnPauseQuit\n");
+
+        Assert.Contains("Quit from the pause menu.", app.LogText, StringComparison.Ordinal);
+        using var schedule = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        Assert.Equal(4, schedule.RootElement.GetProperty("scheduled").GetArrayLength());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "prefs.json")));
+        Assert.Equal(42, prefs.RootElement.GetProperty("CoinCount").GetInt32());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using static TapTide.App.Tests.XWindow;
@@ -267,7 +268,7 @@ public sealed partial class WindowTests : IDisposable
             if (resume)
             {
                 Thread.Sleep(1000);
-                HeldClick(display, window, 270, 435);
+                HeldClick(display, window, 270, 330);
             }
         }, "--seed", "1", "--screenshot", shot, "--frames", "300");
 
@@ -281,6 +282,33 @@ public sealed partial class WindowTests : IDisposable
         var card = image[100, 600];
         bool white = card.R > 235 && card.G > 235 && card.B > 235;
         Assert.True(white != resume, $"at (100, 600): {card} with the menu {(resume ? "closed" : "open")}");
+    }
+
+    // Real key presses with no delay: down and up reach the window between two frames. Each press counts
+    // (three presses: open, close, open), and the window carries the class the menu entry names.
+    [SkippableFact]
+    public void QuickKeyPressesAreNeverLostAndTheWindowCarriesTheGamesClass()
+    {
+        string display = RequireDisplay();
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the key test needs it.");
+
+        string classFound = "";
+        var result = app.RunWhile(display, process =>
+        {
+            FocusOnceTheGameRuns(process, display);
+            classFound = Xdotool(display, "search", "--classname", "^" + Engine.Raylib.WindowIdentity.ClassName + "$").Trim();
+            for (int i = 0; i < 3; i++)
+            {
+                Xdotool(display, "key", "--delay", "0", "Escape");
+                Thread.Sleep(400);
+            }
+        }, "--seed", "1", "--frames", "300");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.NotEqual("", classFound);
+        string log = app.LogText;
+        Assert.Equal(2, Regex.Count(log, Regex.Escape(TapTide.Game.PauseMenu.OpenedText)));
+        Assert.Equal(1, Regex.Count(log, Regex.Escape(TapTide.Game.PauseMenu.ClosedText)));
     }
 
     // Focus going to another window pauses and dims the game; a click on the paused window resumes it.

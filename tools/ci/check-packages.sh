@@ -1,17 +1,36 @@
 #!/usr/bin/env bash
 # Checks the release packages from tools/package.sh: the Linux one unpacked into a fresh folder and run
 # there with no .NET SDK or runtime reachable, its output the same as the JIT build's; the desktop
-# entry valid, installed and uninstalled in a scratch home; the Windows zip holding what it must.
+# entry, the AppStream metainfo and the manual page valid; the tarball installed and uninstalled in a
+# scratch home; the Debian package installed and removed with dpkg; the Windows zip holding what it
+# must and opening its window under Wine.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
 tarball=artifacts/taptide-$version-linux-x64.tar.gz
 zipfile=artifacts/taptide-$version-win-x64.zip
+debfile=artifacts/taptide_${version}_amd64.deb
 jit=(dotnet src/App/bin/Debug/net10.0/TapTide.dll)
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 fail() { echo "check-packages: $*" >&2; exit 1; }
+SUDO=""
+[ "$(id -u)" -eq 0 ] || SUDO="sudo"
+
+# A window run's picture: a PNG with something drawn in it.
+check_shot() {
+  [ -f "$1" ] || fail "$2 wrote no screenshot"
+  [ "$(head -c 8 "$1" | od -An -tx1 | tr -d ' \n')" = "89504e470d0a1a0a" ] || fail "the screenshot of $2 is not a PNG"
+  [ "$(stat -c %s "$1")" -gt 20000 ] || fail "the screenshot of $2 is nearly empty"
+}
+
+# The software centres' page and the manual page, as shipped.
+appstreamcli validate --no-net packaging/io.taptide.game.metainfo.xml > /dev/null || \
+  { appstreamcli validate --no-net packaging/io.taptide.game.metainfo.xml >&2; fail "the AppStream metainfo does not validate"; }
+grep -q "<release version=\"$version\"" packaging/io.taptide.game.metainfo.xml || fail "the metainfo's releases do not list version $version"
+man_warnings=$(groff -man -ww -z packaging/taptide.6 2>&1)
+[ -z "$man_warnings" ] || fail "the manual page has faults: $man_warnings"
 
 fresh=$scratch/unpacked
 mkdir -p "$fresh"
@@ -66,8 +85,7 @@ done
 
 xvfb-run -a env PATH=/nonexistent DOTNET_ROOT=/nonexistent "$pkg/taptide" --data-dir "$scratch/data-shot" --seed 1 \
   --screenshot "$scratch/shot.png" --frames 60 > /dev/null 2>&1 || fail "the window run failed"
-[ "$(head -c 8 "$scratch/shot.png" | od -An -tx1 | tr -d ' \n')" = "89504e470d0a1a0a" ] || fail "the screenshot is not a PNG"
-[ "$(stat -c %s "$scratch/shot.png")" -gt 20000 ] || fail "the screenshot is nearly empty"
+check_shot "$scratch/shot.png" "the Linux package"
 
 # install.sh and uninstall.sh in a scratch home: XDG folders only, the saved game kept.
 home=$scratch/home
@@ -83,7 +101,31 @@ HOME=$home "$home/.local/lib/taptide/uninstall.sh" > /dev/null
   || fail "uninstall.sh left the game behind"
 [ -f "$home/.local/share/taptide/prefs.json" ] || fail "uninstall.sh removed the saved game"
 
-# The Windows build cannot run here: check that it holds the executable, raylib's library and the resources.
+# The Debian package: its files where Debian puts them, installed and removed with dpkg on this machine.
+contents=$(dpkg-deb --contents "$debfile" | awk '{ print $6 }')
+for f in ./usr/games/taptide ./usr/lib/taptide/taptide ./usr/lib/taptide/libraylib.so ./usr/lib/taptide/Resources/Scenes/GameMain.json \
+  ./usr/share/applications/taptide.desktop ./usr/share/metainfo/io.taptide.game.metainfo.xml ./usr/share/man/man6/taptide.6.gz \
+  ./usr/share/icons/hicolor/256x256/apps/taptide.png ./usr/share/doc/taptide/copyright; do
+  grep -qx "$f" <<< "$contents" || fail "the Debian package lacks $f"
+done
+[ "$(dpkg-deb --field "$debfile" Version)" = "$version" ] || fail "the Debian package is not version $version"
+! dpkg -s taptide > /dev/null 2>&1 || fail "a taptide package is installed already; remove it before checking"
+$SUDO dpkg -i "$debfile" > /dev/null || fail "dpkg could not install $debfile"
+desktop-file-validate /usr/share/applications/taptide.desktop
+appstreamcli validate --no-net /usr/share/metainfo/io.taptide.game.metainfo.xml > /dev/null || fail "the installed metainfo does not validate"
+[ -z "$(zcat /usr/share/man/man6/taptide.6.gz | groff -man -ww -z 2>&1)" ] || fail "the installed manual page has faults"
+env PATH=/nonexistent /usr/games/taptide --headless --autoplay --levels 1 --data-dir "$scratch/data-deb" > /dev/null \
+  || fail "the installed game did not play a level"
+[ -f "$scratch/data-deb/prefs.json" ] || fail "the installed game saved nothing"
+xvfb-run -a env PATH=/nonexistent /usr/games/taptide --data-dir "$scratch/data-deb-shot" --seed 1 \
+  --screenshot "$scratch/deb-shot.png" --frames 60 > /dev/null 2>&1 || fail "the installed game's window run failed"
+check_shot "$scratch/deb-shot.png" "the installed Debian package"
+$SUDO dpkg -r taptide > /dev/null || fail "dpkg could not remove taptide"
+for f in /usr/games/taptide /usr/lib/taptide /usr/share/applications/taptide.desktop /usr/share/metainfo/io.taptide.game.metainfo.xml; do
+  [ ! -e "$f" ] || fail "removing the Debian package left $f behind"
+done
+
+# The Windows build: the executable, raylib's library and the resources in one folder.
 listing=$(unzip -Z1 "$zipfile")
 win=taptide-$version-win-x64
 for f in "$win/TapTide.exe" "$win/raylib.dll" "$win/README.txt" "$win/LICENSES/OFL-NotoSansCJKjp.txt" \
@@ -94,4 +136,14 @@ extra=$(grep -Ei '\.(dll|exe)$' <<< "$listing" | grep -vx -e "$win/TapTide.exe" 
 [ -z "$extra" ] || fail "the Windows zip is not a single-file build: $extra"
 [ "$(unzip -p "$zipfile" "$win/TapTide.exe" | head -c 2)" = "MZ" ] || fail "TapTide.exe is not a Windows executable"
 
-echo "packages: $(basename "$tarball") and $(basename "$zipfile") checked"
+# Under Wine (as on Windows) there is no X library to probe: the window must open and draw all the same.
+unzip -q "$zipfile" -d "$scratch/win"
+export WINEPREFIX=$scratch/wine WINEDEBUG=-all
+wine=/usr/lib/wine/wine64
+xvfb-run -a "$wine" wineboot -i > /dev/null 2>&1 || true
+(cd "$scratch/win/$win" && xvfb-run -a "$wine" TapTide.exe --data-dir "$scratch/data-wine" --seed 1 \
+  --screenshot "$scratch/wine-shot.png" --frames 60 > "$scratch/wine.txt" 2>&1) || { cat "$scratch/wine.txt" >&2; fail "the Windows build's window run failed under Wine"; }
+/usr/lib/wine/wineserver -k > /dev/null 2>&1 || true
+check_shot "$scratch/wine-shot.png" "the Windows build under Wine"
+
+echo "packages: $(basename "$tarball"), $(basename "$debfile") and $(basename "$zipfile") checked"

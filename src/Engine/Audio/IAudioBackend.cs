@@ -17,10 +17,36 @@ public interface IAudioBackend
 
     /// <summary>Changes the volume of the source's own voice while it plays.</summary>
     void SetVolume(AudioSource source, float volume);
+
+    /// <summary>Scales everything played, now and later (the player's volume setting, 0 when muted).</summary>
+    void SetMasterVolume(float volume);
 }
 
 /// <summary>Where audio sources send their sounds.</summary>
 public static class Audio
 {
-    public static IAudioBackend Backend { get; set; } = new RecordingAudioBackend();
+    private static IAudioBackend backend = new RecordingAudioBackend();
+    private static float masterVolume = 1f;
+
+    /// <summary>Where sounds go; a new backend starts at the current master volume.</summary>
+    public static IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            backend.SetMasterVolume(masterVolume);
+        }
+    }
+
+    /// <summary>The player's volume, 0 to 1, over every sound.</summary>
+    public static float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            backend.SetMasterVolume(masterVolume);
+        }
+    }
 }

@@ -39,6 +39,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
     }
 
+    /// <summary>The master volume last set: what a player would hear everything scaled by.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
     /// <summary>How many times a clip was started, by Play or one-shot.</summary>
     public int CountPlayed(string clipName)
     {

@@ -12,6 +12,8 @@ public enum Key
     Delete,
     Left,
     Right,
+    Up,
+    Down,
     Home,
     End,
     Tab,
@@ -25,10 +27,30 @@ public enum Key
     Redo,
 }
 
+/// <summary>The buttons of a gamepad the game reads (the first pad), by their place on an Xbox-style pad.</summary>
+public enum PadButton
+{
+    None,
+
+    /// <summary>The bottom face button: taps or presses.</summary>
+    A,
+
+    /// <summary>The right face button: back.</summary>
+    B,
+
+    /// <summary>The menu button.</summary>
+    Start,
+    Up,
+    Down,
+    Left,
+    Right,
+}
+
 /// <summary>The input of one frame, filled by the backend (window or script) before the frame runs.</summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<PadButton> padDown = [];
 
     /// <summary>Pointer position in game-view pixels, origin at the bottom left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -47,9 +69,19 @@ public sealed class InputState
 
     public IReadOnlySet<Key> KeysDown => keysDown;
 
+    /// <summary>Gamepad buttons pressed this frame.</summary>
+    public IReadOnlySet<PadButton> PadDown => padDown;
+
+    /// <summary>The gamepad's left stick, each axis -1 to 1, y up; it stays where it is held until it moves.</summary>
+    public Vector2 Stick { get; set; }
+
     public void PressKey(Key key) => keysDown.Add(key);
 
     public bool IsKeyPressed(Key key) => keysDown.Contains(key);
+
+    public void PressPad(PadButton button) => padDown.Add(button);
+
+    public bool IsPadPressed(PadButton button) => padDown.Contains(button);
 
     /// <summary>Clears what lasts one frame only (presses, releases, keys, typed text).</summary>
     public void ClearFrameEvents()
@@ -57,6 +89,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         keysDown.Clear();
+        padDown.Clear();
         TypedText.Clear();
     }
 
@@ -71,6 +104,14 @@ public sealed class InputState
         {
             keysDown.Add(k);
         }
+
+        padDown.Clear();
+        foreach (var b in other.padDown)
+        {
+            padDown.Add(b);
+        }
+
+        Stick = other.Stick;
 
         TypedText.Clear();
         TypedText.Append(other.TypedText);
@@ -120,6 +161,15 @@ public sealed class VirtualInput : IInputSource
 
     public void PressKey(Key key) => pending.PressKey(key);
 
+    public void PressPad(PadButton button) => pending.PressPad(button);
+
+    /// <summary>Where the left stick is held from the coming frame on.</summary>
+    public Vector2 Stick
+    {
+        get => pending.Stick;
+        set => pending.Stick = value;
+    }
+
     public void Type(string text) => pending.TypedText.Append(text);
 
     public void Poll(InputState into)
@@ -130,7 +180,8 @@ public sealed class VirtualInput : IInputSource
 
     /// <summary>A tap, key or text is waiting for the coming frame.</summary>
     public bool HasPendingEvents =>
-        pending.PointerPressed || pending.PointerReleased || pending.KeysDown.Count > 0 || pending.TypedText.Length > 0;
+        pending.PointerPressed || pending.PointerReleased || pending.KeysDown.Count > 0 || pending.PadDown.Count > 0
+        || pending.TypedText.Length > 0;
 
     /// <summary>
     /// Lays what is waiting over a frame already read from another source (a bot playing in a window
@@ -160,6 +211,11 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleased;
 
     public static bool GetKeyDown(Key key) => State.IsKeyPressed(key);
+
+    public static bool GetPadDown(PadButton button) => State.IsPadPressed(button);
+
+    /// <summary>The gamepad's left stick, y up.</summary>
+    public static Vector2 Stick => State.Stick;
 
     public static string InputString => State.TypedText.ToString();
 }

@@ -20,15 +20,26 @@ public static class DataFolder
     /// </summary>
     public static string ResolveLog(string? explicitDir) => ResolveLog(explicitDir, Environment.GetEnvironmentVariable);
 
+    /// <summary>
+    /// Where the settings live: the folder given on the command line if any (a run in a folder of its
+    /// own keeps everything there), else $XDG_CONFIG_HOME/taptide, else ~/.config/taptide. Created if missing.
+    /// </summary>
+    public static string ResolveConfig(string? explicitDir) => ResolveConfig(explicitDir, Environment.GetEnvironmentVariable);
+
+    internal static string ResolveConfig(string? explicitDir, Func<string, string?> getEnvironment) => Create(ChooseConfig(explicitDir, getEnvironment), "config folder");
+
+    internal static string ChooseConfig(string? explicitDir, Func<string, string?> getEnvironment) =>
+        Given(explicitDir) ?? Standard(getEnvironment, "XDG_CONFIG_HOME", ".config");
+
     internal static string Resolve(string? explicitDir, Func<string, string?> getEnvironment) => Create(Choose(explicitDir, getEnvironment), "data folder");
 
     internal static string ResolveLog(string? explicitDir, Func<string, string?> getEnvironment) => Create(ChooseLog(explicitDir, getEnvironment), "log folder");
 
     internal static string Choose(string? explicitDir, Func<string, string?> getEnvironment) =>
-        Given(explicitDir) ?? Standard(getEnvironment, "XDG_DATA_HOME", "share");
+        Given(explicitDir) ?? Standard(getEnvironment, "XDG_DATA_HOME", Path.Combine(".local", "share"));
 
     internal static string ChooseLog(string? explicitDir, Func<string, string?> getEnvironment) =>
-        Given(explicitDir) ?? Standard(getEnvironment, "XDG_STATE_HOME", "state");
+        Given(explicitDir) ?? Standard(getEnvironment, "XDG_STATE_HOME", Path.Combine(".local", "state"));
 
     private static string Create(string folder, string what)
     {
@@ -70,7 +81,7 @@ public static class DataFolder
         return Path.GetFullPath(explicitDir);
     }
 
-    private static string Standard(Func<string, string?> getEnvironment, string variable, string underLocal)
+    private static string Standard(Func<string, string?> getEnvironment, string variable, string underHome)
     {
         // The base directory rules say a relative XDG_*_HOME is invalid and must be ignored.
         string? xdg = getEnvironment(variable);
@@ -90,6 +101,6 @@ public static class DataFolder
             throw new IOException($"No data folder: neither {variable} nor a home folder is set; pass --data-dir.");
         }
 
-        return Path.Combine(Path.GetFullPath(home), ".local", underLocal, AppFolderName);
+        return Path.Combine(Path.GetFullPath(home), underHome, AppFolderName);
     }
 }

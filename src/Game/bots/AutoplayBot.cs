@@ -14,6 +14,9 @@ public sealed class AutoplayBot
     // Decisions are made a few times a second; a player does not tap every frame either.
     private const float DecisionInterval = 0.2f;
 
+    /// <summary>Just in front of faucets and handles, on the floor (or in the water) before them: where a tap reaches them.</summary>
+    public const float TapDepthZ = 7.4f;
+
     private readonly GameSession session;
     private readonly List<FaucetScript> faucets = [];
     private readonly List<FaucetHandleScript> handles = [];

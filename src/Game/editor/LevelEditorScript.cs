@@ -12,6 +12,9 @@ namespace TapTide.Game;
 /// </summary>
 public sealed class LevelEditorScript : Component
 {
+    /// <summary>Log text of the back button taking an editor opened from the pause menu back to the game.</summary>
+    public const string BackToGameText = "Level editor: back to the game.";
+
     public SceneObject? Selection;
     public SceneObject? TopBar;
     public SceneObject? ToolRow;
@@ -212,10 +215,19 @@ public sealed class LevelEditorScript : Component
 
     private void Back()
     {
-        if (LevelEditorState.Unsaved && !quitArmed)
+        if (LevelEditorState.Unsaved && LevelEditorState.Edited && !quitArmed)
         {
             quitArmed = true;
             SetStatus(VerdictText.Caption("editor_quit_unsaved"));
+            return;
+        }
+
+        if (LevelEditorState.OpenedFromGame)
+        {
+            // Opened from the pause menu: back to the game, at the level the player was on.
+            LevelEditorState.OpenedFromGame = false;
+            Log.Info(BackToGameText);
+            SceneManager.LoadScene(Corvid.GlobalDataScript.GameSceneName);
             return;
         }
 

@@ -44,6 +44,9 @@ public static class LevelEditorState
     /// <summary>A save made while its level was still being checked: its verdict file is written when the verdict comes.</summary>
     private static (int Revision, string File, string Json)? savedBeforeVerdict;
 
+    /// <summary>The editor was opened from the pause menu: its back button returns to the game instead of quitting.</summary>
+    public static bool OpenedFromGame { get; set; }
+
     /// <summary>The level is being played in the play scene; its end (or Escape) comes back here.</summary>
     public static bool Playing { get; private set; }
 
@@ -53,6 +56,11 @@ public static class LevelEditorState
 
     public static bool Unsaved => Current != null && Current.ToJson() != SavedJson;
 
+    /// <summary>The level differs from the one opened (a shipped stage opened and left as it was is not worth a warning).</summary>
+    public static bool Edited => Current != null && Current.ToJson() != OpenedJson;
+
+    private static string? OpenedJson { get; set; }
+
     /// <summary>The verdict shown belongs to the level as it is now.</summary>
     public static bool VerdictIsCurrent => VerdictLine != null && VerdictRevision == Revision;
 
@@ -60,7 +68,8 @@ public static class LevelEditorState
     {
         History = new EditHistory(document);
         Name = name;
-        SavedJson = saved ? document.ToJson() : null;
+        OpenedJson = document.ToJson();
+        SavedJson = saved ? OpenedJson : null;
         SelectedId = null;
         Revision++;
         VerdictLine = null;
@@ -73,12 +82,14 @@ public static class LevelEditorState
     {
         History = null;
         SavedJson = null;
+        OpenedJson = null;
         SelectedId = null;
         VerdictLine = null;
         VerdictRevision = -1;
         ProofPath = null;
         savedBeforeVerdict = null;
         Playing = false;
+        OpenedFromGame = false;
         Name = "level";
     }
 

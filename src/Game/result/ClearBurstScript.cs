@@ -53,6 +53,19 @@ public sealed class ClearBurstScript : Component
     protected override void OnEnable()
     {
         Prepare();
+        if (Settings.Current.ReducedMotion)
+        {
+            // No burst and no count: the coins earned show at once.
+            age = BurstSeconds;
+            foreach (var piece in pieces)
+            {
+                piece.SceneObject.SetActive(false);
+            }
+
+            ShowCount(BurstSeconds);
+            return;
+        }
+
         age = 0f;
         for (int i = 0; i < pieces.Length; i++)
         {

@@ -21,8 +21,9 @@ public sealed class ResultPopScript : Component
 
     protected override void OnEnable()
     {
-        age = 0f;
-        Apply(0f);
+        // With reduced motion the panel is simply there.
+        age = Settings.Current.ReducedMotion ? PopSeconds : 0f;
+        Apply(age / PopSeconds);
     }
 
     protected override void Update()

@@ -63,6 +63,17 @@ internal sealed class ScriptArguments(int line, string verb, string usage, List<
         return key;
     }
 
+    public PadButton Pad(int index)
+    {
+        string name = Text(index);
+        if (!Enum.TryParse(name, ignoreCase: true, out PadButton button) || button == PadButton.None || !Enum.IsDefined(button) || char.IsDigit(name[0]))
+        {
+            throw Fail($"'{name}' is not a gamepad button; the buttons are {string.Join(", ", Enum.GetNames<PadButton>().Where(n => n != nameof(PadButton.None)))}");
+        }
+
+        return button;
+    }
+
     public SessionScriptException Fail(string reason) => new(Line, reason);
 
     private static IEnumerable<string> KeyNames => Enum.GetNames<Key>().Where(n => n != nameof(Engine.Key.None));

@@ -71,4 +71,17 @@ public sealed record AdCloseCommand(int Line) : ScriptCommand(Line);
 /// exactly the input the window read for it.
 /// </summary>
 public sealed record StepCommand(int Line, float Seconds, Vector2? Pointer, bool Down, bool Up, IReadOnlyList<Key> Keys, string? Typed)
-    : ScriptCommand(Line);
+    : ScriptCommand(Line)
+{
+    /// <summary>Gamepad buttons pressed in the frame.</summary>
+    public IReadOnlyList<PadButton> Pads { get; init; } = [];
+
+    /// <summary>Where the left stick is held from this frame on; none leaves it where it was.</summary>
+    public Vector2? Stick { get; init; }
+}
+
+/// <summary>pad BUTTON: a gamepad button pressed in the next frame, then that frame.</summary>
+public sealed record PadCommand(int Line, PadButton Button) : ScriptCommand(Line);
+
+/// <summary>stick X Y: the gamepad's left stick held there (each axis -1 to 1, y up) from the next frame on, until the next stick line.</summary>
+public sealed record StickCommand(int Line, Vector2 Stick) : ScriptCommand(Line);

@@ -15,6 +15,7 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
 {
     private readonly char[] number = new char[32];
     private System.Numerics.Vector2? lastPointer;
+    private System.Numerics.Vector2 lastStick;
     private bool paused;
     private SimulatedAdShow? showAfterFrame;
 
@@ -62,6 +63,22 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
         {
             writer.Write(" key ");
             writer.Write(key.ToString());
+        }
+
+        foreach (var button in input.PadDown)
+        {
+            writer.Write(" pad ");
+            writer.Write(button.ToString());
+        }
+
+        // The stick is held, not pressed: written when it moves, as the pointer is.
+        if (lastStick != input.Stick)
+        {
+            lastStick = input.Stick;
+            writer.Write(" stick ");
+            WriteNumber(input.Stick.X);
+            writer.Write(' ');
+            WriteNumber(input.Stick.Y);
         }
 
         if (input.TypedText.Length > 0)

@@ -34,13 +34,15 @@ public static class SessionScriptParser
         ["click"] = new("click NAME", true, a => new ClickCommand(a.Line, a.Expect(1).Text(0))),
         ["key"] = new("key NAME", true, a => new KeyCommand(a.Line, a.Expect(1).Key(0))),
         ["type"] = new("type TEXT", true, a => new TypeCommand(a.Line, a.Expect(1).Text(0))),
+        ["pad"] = new("pad BUTTON", true, a => new PadCommand(a.Line, a.Expect(1).Pad(0))),
+        ["stick"] = new("stick X Y", true, ReadStick),
         ["pause"] = new("pause", true, a => new PauseCommand(a.Expect(0).Line, true)),
         ["resume"] = new("resume", true, a => new PauseCommand(a.Expect(0).Line, false)),
         ["state"] = new("state", true, a => new StateCommand(a.Expect(0).Line)),
         ["log"] = new("log [frames]", true, ReadLog),
         ["find"] = new("find NAME", true, a => new FindCommand(a.Line, a.Expect(1).Text(0))),
         ["ad-close"] = new("ad-close", true, a => new AdCloseCommand(a.Expect(0).Line)),
-        ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]", true, ReadStep),
+        ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]", true, ReadStep),
     };
 
     public static SessionScript ParseFile(string path) => Parse(File.ReadAllText(path));
@@ -184,7 +186,7 @@ public static class SessionScriptParser
     {
         if (a.Count == 0)
         {
-            throw a.Fail("'step' needs the frame time: step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]");
+            throw a.Fail("'step' needs the frame time: step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]");
         }
 
         // A window's first frame can take no time at all, so a recorded frame may be 0 long.
@@ -197,6 +199,8 @@ public static class SessionScriptParser
         Vector2? pointer = null;
         bool down = false, up = false;
         var keys = new List<Key>();
+        var pads = new List<PadButton>();
+        Vector2? stick = null;
         string? typed = null;
         for (int i = 1; i < a.Count; i++)
         {
@@ -217,14 +221,35 @@ public static class SessionScriptParser
                 case "key" when left >= 1:
                     keys.Add(a.Key(++i));
                     break;
+                case "pad" when left >= 1:
+                    pads.Add(a.Pad(++i));
+                    break;
+                case "stick" when left >= 2 && stick == null:
+                    stick = StickAt(a, i + 1);
+                    i += 2;
+                    break;
                 case "type" when left >= 1 && typed == null:
                     typed = a.Text(++i);
                     break;
                 default:
-                    throw a.Fail($"'{a.Text(i)}' is not a step item here; a step is: step DT [pointer X Y] [down] [up] [key NAME]... [type TEXT]");
+                    throw a.Fail($"'{a.Text(i)}' is not a step item here; a step is: step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]");
             }
         }
 
-        return new StepCommand(a.Line, seconds, pointer, down, up, keys, typed);
+        return new StepCommand(a.Line, seconds, pointer, down, up, keys, typed) { Pads = pads, Stick = stick };
+    }
+
+    private static ScriptCommand ReadStick(ScriptArguments a) => new StickCommand(a.Line, StickAt(a.Expect(2), 0));
+
+    // Each axis from -1 to 1, as a stick reads; y up.
+    private static Vector2 StickAt(ScriptArguments a, int index)
+    {
+        var stick = new Vector2(a.Float(index), a.Float(index + 1));
+        if (stick.X is < -1f or > 1f || stick.Y is < -1f or > 1f)
+        {
+            throw a.Fail($"a stick's axes go from -1 to 1, not {a.Text(index)} {a.Text(index + 1)}");
+        }
+
+        return stick;
     }
 }

@@ -54,6 +54,9 @@ public sealed class SessionScriptRunner : IDisposable
     /// <summary>The session ended before its last line because a stop was requested.</summary>
     public bool Stopped { get; private set; }
 
+    /// <summary>The game quit by itself during the last line, which ends the session as its end would.</summary>
+    public bool EndedByQuit { get; private set; }
+
     /// <summary>Runs the whole script headless: each frame is stepped here.</summary>
     public void Run(SessionScript script)
     {
@@ -81,8 +84,9 @@ public sealed class SessionScriptRunner : IDisposable
     /// </summary>
     public IEnumerable<float> Frames(SessionScript script)
     {
-        foreach (var command in script.Commands)
+        for (int index = 0; index < script.Commands.Count; index++)
         {
+            var command = script.Commands[index];
             CurrentLine = command.Line;
             var (count, dt) = Carry(command);
             for (int i = 0; i < count; i++)
@@ -96,6 +100,14 @@ public sealed class SessionScriptRunner : IDisposable
 
                 if (process!.QuitRequested)
                 {
+                    if (index == script.Commands.Count - 1)
+                    {
+                        // The last line quit the game (the pause menu's Quit): the session ends as a closed
+                        // window ends it, and disposing the runner runs the pause hook and commits the store.
+                        EndedByQuit = true;
+                        yield break;
+                    }
+
                     throw new SessionScriptException(command.Line, "the game has quit; only restart can start it again");
                 }
 
@@ -218,6 +230,12 @@ public sealed class SessionScriptRunner : IDisposable
             case TypeCommand c:
                 Input(c).Type(c.Text);
                 return (1, frameSeconds);
+            case PadCommand c:
+                Input(c).PressPad(c.Button);
+                return (1, frameSeconds);
+            case StickCommand c:
+                Input(c).Stick = c.Stick;
+                return (0, 0f);
             case PauseCommand c:
                 Game(c).Host.SetPaused(c.Paused);
                 return (0, 0f);
@@ -329,6 +347,16 @@ public sealed class SessionScriptRunner : IDisposable
         foreach (var key in command.Keys)
         {
             input.PressKey(key);
+        }
+
+        foreach (var button in command.Pads)
+        {
+            input.PressPad(button);
+        }
+
+        if (command.Stick is { } stick)
+        {
+            input.Stick = stick;
         }
 
         if (command.Typed != null)

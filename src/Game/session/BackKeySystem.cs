@@ -27,7 +27,12 @@ public sealed class BackKeySystem(UiEventSystemClicker click, GameHost host) : I
 
         if (host.PauseReasons == PauseReasons.Menu)
         {
-            PauseMenu.Close(host);
+            // From a page of the menu back to its main page; from the main page back to play.
+            if (!PauseMenu.Back(host))
+            {
+                PauseMenu.Close(host);
+            }
+
             return;
         }
 

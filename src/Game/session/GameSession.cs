@@ -26,14 +26,20 @@ public sealed class GameSession
             IsCovered = static () => AdSdk.PauseAppWhileFullScreen && AdSdk.Service.FullScreenInFront,
         };
         Host.Services.Add(new AdNetworkFrameSystem());
+        Navigation = new KeyboardNavigation(Host);
+        Host.AfterInput = Navigation.AfterInput;
         Host.Services.Add(new BackKeySystem(UiEvents.ClickByName, Host));
+        Host.Services.Add(Navigation);
         Host.Services.Add(new GeneratedPlaySystem());
 
         // "Show me" plays a generated stage's proof by laying its taps over whatever input the frame read.
-        Host.AfterInput = ProofShow.Overlay;
+        Host.AfterInput += ProofShow.Overlay;
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The focus and the reticle: play without a mouse.</summary>
+    public KeyboardNavigation Navigation { get; }
 
     /// <summary>The scriptable input when the session was not given a window's input.</summary>
     public VirtualInput? Input { get; }

@@ -55,6 +55,25 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.ChooseLog(given, Env));
     }
 
+    [Theory]
+    [InlineData("/tmp/given", "/config", "/home/ann", "/tmp/given")]
+    [InlineData(null, "/config", "/home/ann", "/config/taptide")]
+    [InlineData(null, "", "/home/ann", "/home/ann/.config/taptide")]
+    [InlineData(null, null, "/home/ann", "/home/ann/.config/taptide")]
+    [InlineData(null, "relative/config", "/home/ann", "/home/ann/.config/taptide")]
+    public void The_settings_folder_is_the_given_folder_else_the_config_folder(string? given, string? config, string home, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "XDG_CONFIG_HOME" => config,
+            "XDG_DATA_HOME" => "/elsewhere",
+            "HOME" => home,
+            _ => null,
+        };
+
+        Assert.Equal(expected, DataFolder.ChooseConfig(given, Env));
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_broken_link_is_named_as_such()
     {

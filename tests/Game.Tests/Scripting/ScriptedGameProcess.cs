@@ -16,6 +16,9 @@ internal sealed class ScriptedGameProcess : IScriptedProcess
 
     public ScriptedGameProcess(string dataFolder, ScriptLaunch launch)
     {
+        // Each start plays by the default settings, as a start with no settings file does.
+        Settings.Current = new GameSettings();
+        Audio.MasterVolume = 1f;
         store = new FilePreferenceStore(dataFolder);
         PlayerPrefs.Store = store;
         device = new FixedDevice { SystemLanguage = launch.Language ?? SystemLanguage.English };

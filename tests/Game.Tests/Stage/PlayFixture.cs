@@ -48,8 +48,14 @@ public abstract class PlayFixture : IDisposable
     protected static PlayerScript Player =>
         Scene.Current.FindComponent<PlayerScript>() ?? throw new InvalidOperationException("no character in the scene");
 
+    /// <summary>A fixture's own clean-up of what it changed, run first by <see cref="Dispose"/>.</summary>
+    protected virtual void DisposeMore()
+    {
+    }
+
     public void Dispose()
     {
+        DisposeMore();
         Log.RemoveSink(LogLines);
         GameSession.ResetGameState();
         PlayerPrefs.Store = previousStore;

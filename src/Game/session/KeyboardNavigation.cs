@@ -1,0 +1,380 @@
+using System.Numerics;
+using Corvid;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Play without a mouse. Where a panel or menu is in front, the arrows, Tab, the d-pad or the stick move
+/// a visible focus between its buttons (its main button first: NEXT on a clear, RETRY on a failure,
+/// Resume in the pause menu) and Enter, Space or A presses the focused one. In play, they move a
+/// reticle over the stage at a steady speed, which snaps to the nearest faucet or handle when it stops,
+/// and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
+/// the same road as a click. The pad's B is Escape (back) and Start is the menu.
+/// </summary>
+public sealed class KeyboardNavigation : IFrameSystem
+{
+    /// <summary>The reticle's speed, in game-view heights per second.</summary>
+    public const float ReticleSpeed = 0.55f;
+
+    /// <summary>How near (in game-view heights) a faucet or handle pulls the stopped reticle onto it.</summary>
+    public const float SnapDistance = 0.07f;
+
+    /// <summary>How far one arrow press (or one repeat of a held arrow) moves the reticle, in game-view heights.</summary>
+    public const float KeyStep = 0.02f;
+
+    public const string ReticleName = "Reticle";
+
+    /// <summary>How much the focused button grows, so the focus shows in a still picture.</summary>
+    public const float FocusScale = 1.1f;
+
+    // Panels in front of play, topmost first, with the button each focuses first.
+    private static readonly (string Panel, string First)[] Panels =
+    [
+        ("GameReview", "ImgBtnOk"),
+        ("PnlAdsFailed", "BtnClose"),
+        ("PnlClear", "BtnNextLv"),
+        ("PnlFailed", "BtnRetry"),
+    ];
+
+    private static readonly (string Page, string First)[] MenuPages = [(PauseMenu.MainPage, "BtnPauseResume")];
+
+    // Below this the stick is centred: no move.
+    private const float StickDeadZone = 0.3f;
+
+    // A held stick steps the focus again after this long.
+    private const float StickRepeatSeconds = 0.3f;
+
+    private readonly GameHost host;
+    private readonly List<SceneObject> buttons = [];
+    private SceneObject? panel;
+    private SceneObject? focused;
+    private Vector2 reticle = new(-1f, -1f);
+    private bool reticleShown;
+    private bool reticleMoving;
+    private float stickHeld;
+
+    public KeyboardNavigation(GameHost host) => this.host = host;
+
+    /// <summary>The button that has the focus now; none in play.</summary>
+    public SceneObject? Focused => focused;
+
+    /// <summary>Where the reticle stands, in game-view pixels; shown once it has been moved.</summary>
+    public Vector2 Reticle => reticle;
+
+    /// <summary>
+    /// Reads the frame's keys and pad before anything else sees the frame: moves the focus or the
+    /// reticle, and turns a press into a tap on the frame's own input.
+    /// </summary>
+    public void AfterInput(InputState frame)
+    {
+        if (frame.IsPadPressed(PadButton.B) || frame.IsPadPressed(PadButton.Start))
+        {
+            frame.PressKey(Key.Escape);
+        }
+
+        var scene = host.Scene;
+        var now = FrontPanel(scene, out string? first);
+        if (now != panel)
+        {
+            panel = now;
+            SetFocus(null);
+            if (panel != null)
+            {
+                Collect(panel);
+                SetFocus(Find(first) ?? (buttons.Count > 0 ? buttons[0] : null));
+            }
+        }
+
+        int step = FocusStep(frame);
+        bool press = frame.IsKeyPressed(Key.Enter) || frame.IsKeyPressed(Key.Space) || frame.IsPadPressed(PadButton.A);
+        if (panel != null)
+        {
+            if (step != 0)
+            {
+                Collect(panel);
+                int at = focused == null ? -1 : buttons.IndexOf(focused);
+                SetFocus(buttons.Count == 0 ? null : buttons[((at + step) % buttons.Count + buttons.Count) % buttons.Count]);
+            }
+
+            if (press && focused is { ActiveInHierarchy: true } && focused.GetComponent<RectTransform>() is { } rect)
+            {
+                TapAt(frame, rect.GetScreenRect().Center);
+            }
+
+            return;
+        }
+
+        if (scene.Name != GlobalDataScript.GameSceneName || host.IsFrozen)
+        {
+            return;
+        }
+
+        MoveReticle(frame);
+        if (press && reticleShown)
+        {
+            TapAt(frame, reticle);
+        }
+    }
+
+    /// <summary>Shows the reticle where it stands (or hides it) once the frame's step is over.</summary>
+    public void Step(Scene scene)
+    {
+        var shown = scene.FindByName("Canvas")?.Transform.Find(ReticleName)?.SceneObject;
+        if (shown == null)
+        {
+            return;
+        }
+
+        bool visible = reticleShown && panel == null && scene.Name == GlobalDataScript.GameSceneName;
+        shown.SetActive(visible);
+        if (visible && shown.GetComponent<RectTransform>() is { } rect)
+        {
+            // The canvas is 1080 reference pixels wide over the game view.
+            rect.AnchoredPosition = reticle * (Canvas.ReferenceWidth / Screen.Width);
+        }
+    }
+
+    private static SceneObject? FrontPanel(Scene scene, out string? first)
+    {
+        first = null;
+        var canvas = scene.FindByName("Canvas");
+        if (canvas == null)
+        {
+            return null;
+        }
+
+        if (canvas.Transform.Find(PauseMenu.PanelName)?.SceneObject is { ActiveInHierarchy: true } pause)
+        {
+            foreach (string page in PauseMenu.Pages)
+            {
+                if (pause.Transform.Find(page)?.SceneObject is { ActiveSelf: true } shown)
+                {
+                    first = Array.Find(MenuPages, p => p.Page == page).First;
+                    return shown;
+                }
+            }
+        }
+
+        if (scene.Name != GlobalDataScript.GameSceneName)
+        {
+            // Bonus and collection screens: every button of the scene.
+            return canvas;
+        }
+
+        foreach (var (name, button) in Panels)
+        {
+            if (scene.FindByName(name) is { ActiveInHierarchy: true } found)
+            {
+                first = button;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // Active buttons of the panel, top to bottom, then left to right.
+    private void Collect(SceneObject root)
+    {
+        buttons.Clear();
+        AddButtons(root);
+        buttons.Sort(static (a, b) =>
+        {
+            var ra = a.GetComponent<RectTransform>()!.GetScreenRect();
+            var rb = b.GetComponent<RectTransform>()!.GetScreenRect();
+            float ya = ra.Center.Y, yb = rb.Center.Y;
+            return MathF.Abs(ya - yb) > 4f ? yb.CompareTo(ya) : ra.Center.X.CompareTo(rb.Center.X);
+        });
+    }
+
+    private void AddButtons(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<RectTransform>() != null && (obj.GetComponent<Button>() != null || obj.GetComponent<EventTrigger>() != null))
+        {
+            buttons.Add(obj);
+            return;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            AddButtons(child.SceneObject);
+        }
+    }
+
+    private SceneObject? Find(string? name) => name == null ? null : buttons.Find(b => b.Name == name);
+
+    private void SetFocus(SceneObject? button)
+    {
+        if (focused == button)
+        {
+            return;
+        }
+
+        if (focused is { IsDestroyed: false })
+        {
+            focused.Transform.LocalScale = Vector3.One;
+        }
+
+        focused = button;
+        if (focused != null)
+        {
+            focused.Transform.LocalScale = new Vector3(FocusScale, FocusScale, 1f);
+        }
+    }
+
+    // -1 or +1 to move the focus this frame; the stick steps once, then again while held.
+    private int FocusStep(InputState frame)
+    {
+        if (frame.IsKeyPressed(Key.Up) || frame.IsKeyPressed(Key.Left) || frame.IsPadPressed(PadButton.Up) || frame.IsPadPressed(PadButton.Left))
+        {
+            return -1;
+        }
+
+        if (frame.IsKeyPressed(Key.Down) || frame.IsKeyPressed(Key.Right) || frame.IsKeyPressed(Key.Tab)
+            || frame.IsPadPressed(PadButton.Down) || frame.IsPadPressed(PadButton.Right))
+        {
+            return 1;
+        }
+
+        var stick = frame.Stick;
+        if (stick.Length() < StickDeadZone)
+        {
+            stickHeld = 0f;
+            return 0;
+        }
+
+        bool fresh = stickHeld == 0f;
+        stickHeld += MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
+        if (!fresh && stickHeld < StickRepeatSeconds)
+        {
+            return 0;
+        }
+
+        if (!fresh)
+        {
+            stickHeld = 1e-4f;
+        }
+
+        return stick.Y > MathF.Abs(stick.X) || stick.X < -MathF.Abs(stick.Y) ? -1 : 1;
+    }
+
+    private void MoveReticle(InputState frame)
+    {
+        var direction = Vector2.Zero;
+        direction.X += Held(frame, Key.Right, PadButton.Right) - Held(frame, Key.Left, PadButton.Left);
+        direction.Y += Held(frame, Key.Up, PadButton.Up) - Held(frame, Key.Down, PadButton.Down);
+        if (frame.Stick.Length() >= StickDeadZone)
+        {
+            direction += frame.Stick;
+        }
+
+        if (direction == Vector2.Zero)
+        {
+            if (reticleMoving)
+            {
+                reticleMoving = false;
+                Snap();
+            }
+
+            return;
+        }
+
+        if (!reticleShown)
+        {
+            // The first move shows it in the middle of the stage.
+            reticleShown = true;
+            reticle = new Vector2(Screen.Width / 2f, Screen.Height * 0.4f);
+        }
+
+        reticleMoving = true;
+        if (direction.Length() > 1f)
+        {
+            direction = Vector2.Normalize(direction);
+        }
+
+        // A key press (and each of its repeats while held) moves it a steady step; the stick moves it by time.
+        bool byStick = frame.Stick.Length() >= StickDeadZone;
+        float step = byStick ? ReticleSpeed * Screen.Height * Time.UnscaledDeltaTime : KeyStep * Screen.Height;
+        reticle += direction * step;
+        reticle = Vector2.Clamp(reticle, Vector2.Zero, new Vector2(Screen.Width - 1, Screen.Height - 1));
+    }
+
+    private static float Held(InputState frame, Key key, PadButton button) =>
+        frame.IsKeyPressed(key) || frame.IsPadPressed(button) ? 1f : 0f;
+
+    // Onto the nearest faucet or handle on screen, when one is near enough.
+    private void Snap()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return;
+        }
+
+        float best = SnapDistance * Screen.Height;
+        Vector2? target = null;
+        foreach (var candidate in Targets())
+        {
+            // The floor just in front of it, where a tap sends the character to it (as the bot taps).
+            var at = candidate.Transform.Position;
+            var screen = camera.WorldToScreenPoint(new Vector3(at.X, 0f, AutoplayBot.TapDepthZ));
+            if (screen.Z <= 0f)
+            {
+                continue;
+            }
+
+            float distance = Vector2.Distance(new Vector2(screen.X, screen.Y), reticle);
+            if (distance < best)
+            {
+                best = distance;
+                target = new Vector2(screen.X, screen.Y);
+            }
+        }
+
+        if (target is { } point)
+        {
+            reticle = point;
+        }
+    }
+
+    private readonly List<FaucetScript> faucets = [];
+    private readonly List<FaucetHandleScript> handles = [];
+
+    private IEnumerable<SceneObject> Targets()
+    {
+        faucets.Clear();
+        handles.Clear();
+        host.Scene.FindComponents(faucets);
+        host.Scene.FindComponents(handles);
+        foreach (var faucet in faucets)
+        {
+            if (faucet.SceneObject.ActiveInHierarchy)
+            {
+                yield return faucet.SceneObject;
+            }
+        }
+
+        foreach (var handle in handles)
+        {
+            if (handle.SceneObject.ActiveInHierarchy)
+            {
+                yield return handle.SceneObject;
+            }
+        }
+    }
+
+    private static void TapAt(InputState frame, Vector2 point)
+    {
+        frame.PointerPosition = point;
+        frame.PointerPressed = true;
+        frame.PointerReleased = true;
+        frame.PointerHeld = false;
+    }
+}

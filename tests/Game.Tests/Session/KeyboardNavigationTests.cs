@@ -1,0 +1,150 @@
+using System.Numerics;
+using Corvid;
+using TapTide.Engine;
+using TapTide.Game.Tests.Stage;
+
+namespace TapTide.Game.Tests.Session;
+
+/// <summary>
+/// Play without a mouse: the reticle over the stage (a steady step, a snap onto the faucet, a tap where
+/// it stands), the focus on panels and menus (the main button first, Enter presses the focused one),
+/// and the gamepad's buttons and stick doing the same.
+/// </summary>
+public sealed class KeyboardNavigationTests : PlayFixture
+{
+    private void Press(Key key)
+    {
+        Session.Input!.PressKey(key);
+        Session.Step(Frame);
+    }
+
+    private void Press(PadButton button)
+    {
+        Session.Input!.PressPad(button);
+        Session.Step(Frame);
+    }
+
+    private static Vector2 FloorBefore(SceneObject obj)
+    {
+        var at = obj.Transform.Position;
+        var p = Camera.Main!.WorldToScreenPoint(new Vector3(at.X, 0f, AutoplayBot.TapDepthZ));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private string? FocusedName => Session.Navigation.Focused?.Name;
+
+    [Fact]
+    public void Arrows_move_the_reticle_a_steady_step_and_it_snaps_onto_the_faucet_when_they_stop()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        var faucet = Scene.Current.FindComponent<FaucetScript>()!.SceneObject;
+
+        Press(Key.Right);
+        var first = Session.Navigation.Reticle;
+        Press(Key.Right);
+        float step = Session.Navigation.Reticle.X - first.X;
+        Assert.Equal(KeyboardNavigation.KeyStep * Screen.Height, step, 2);
+        Assert.True(SceneObject.Find(KeyboardNavigation.ReticleName) != null, "the reticle is not shown once moved");
+
+        Press(Key.Right);
+        Press(Key.Right);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Down);
+        Session.Step(Frame);
+        Assert.Equal(FloorBefore(faucet), Session.Navigation.Reticle);
+
+        Press(Key.Space);
+        Assert.True(Player.MoveFlg, "the tap at the reticle did not send the character");
+    }
+
+    [Fact]
+    public void Far_from_any_faucet_or_handle_the_reticle_stays_where_it_stopped()
+    {
+        StartOnStage(1);
+        RunStartHold();
+
+        Press(Key.Left);
+        Press(Key.Up);
+        var stopped = Session.Navigation.Reticle;
+        Session.Step(Frame);
+
+        Assert.Equal(stopped, Session.Navigation.Reticle);
+    }
+
+    [Fact]
+    public void The_pause_menu_focuses_resume_first_and_the_arrows_and_enter_reach_any_button()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        Press(Key.Escape);
+        Session.Step(Frame);
+        Assert.Equal("BtnPauseResume", FocusedName);
+        Assert.Equal(KeyboardNavigation.FocusScale, Session.Navigation.Focused!.Transform.LocalScale.X);
+
+        Press(Key.Down);
+        Assert.Equal("BtnPauseSettings", FocusedName);
+        Press(Key.Enter);
+        Session.Step(Frame);
+        Assert.Equal("PageSettings", PauseMenu.CurrentPage(Session.Host));
+
+        // Up from the first button wraps to the last; Escape goes back, and the main page focuses resume again.
+        Session.Step(Frame);
+        var firstOnPage = FocusedName;
+        Press(Key.Up);
+        Assert.Equal("BtnSettingsBack", FocusedName);
+        Press(Key.Tab);
+        Assert.Equal(firstOnPage, FocusedName);
+        Press(PadButton.B);
+        Session.Step(Frame);
+        Assert.Equal(PauseMenu.MainPage, PauseMenu.CurrentPage(Session.Host));
+        Assert.Equal("BtnPauseResume", FocusedName);
+        Assert.Null(SceneObject.Find("BtnSettingsBack"));
+
+        Press(PadButton.A);
+        Session.Step(Frame);
+        Assert.False(PauseMenu.IsOpen(Session.Host));
+    }
+
+    [Fact]
+    public void Start_on_the_pad_opens_the_menu()
+    {
+        StartOnStage(1);
+        RunStartHold();
+
+        Press(PadButton.Start);
+
+        Assert.True(PauseMenu.IsOpen(Session.Host));
+    }
+
+    [Fact]
+    public void A_failure_panel_focuses_retry_first()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, PlayUntilDecided(null));
+        Steps(0.5f);
+
+        Assert.Equal("BtnRetry", FocusedName);
+    }
+}
+
+/// <summary>Stage 1 to its clear and on to level 2 in scripted sessions, with keys only and with the pad only.</summary>
+public sealed class NoMouseSessionTests : Scripting.ScriptFixture
+{
+    private const string Start = "seed 7\nnow 2025-03-01T10:00:00\nlang en\npref CoinCount 0\nwait 3\n";
+
+    [Theory]
+    [InlineData("keys", "key Right\nkey Right\nkey Right\nkey Right\nkey Down\nkey Down\nkey Down\nframes 2\nkey Enter\nwait 14\nstate\nkey Enter\nwait 4\nstate\n")]
+    [InlineData("pad", "stick 1 -0.75\nframes 14\nstick 0 0\nframes 2\npad A\nwait 14\nstate\npad A\nwait 4\nstate\n")]
+    public void Stage_one_is_cleared_and_level_two_reached_without_the_mouse(string how, string lines)
+    {
+        var states = States(Run(Start + lines));
+
+        Assert.True(states.Count == 2, how);
+        Assert.Equal("CLEAR", states[0].GetProperty("GameMode").GetString());
+        Assert.Equal(1, states[0].GetProperty("NowLevel").GetInt32());
+        Assert.Equal(("PLAY", 2), (states[1].GetProperty("GameMode").GetString(), states[1].GetProperty("NowLevel").GetInt32()));
+    }
+}
