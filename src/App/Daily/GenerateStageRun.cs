@@ -20,7 +20,7 @@ public static class GenerateStageRun
         string seed = options.GenerateSeed!;
         var grade = options.GenerateGrade ?? Grade.Medium;
         string file = Path.GetFullPath(options.GenerateOut!);
-        var errors = new ConsoleLogSink(verbose: false);
+        var errors = new ConsoleLogSink(options.Verbose);
         Log.AddSink(errors);
         try
         {
