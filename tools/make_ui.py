@@ -164,13 +164,24 @@ def clear_panel():
 
 
 def failed_panel():
-    return {"name": "PnlFailed", "active": False, "components": [stretch(), {"type": "ResultPopScript"}], "children": [
+    return {"name": "PnlFailed", "active": False, "components": [
+        stretch(), {"type": "ResultPopScript"}, {"type": "ShowMeOfferScript", "Button": "#BtnShowMe"}], "children": [
         card((0, 160), (880, 760)),
         ribbon("failed_title", (0, 500), PINK),
         caption("Message", "failed_message", 64, (0, 290), (800, 110), INK, outline=False),
         with_tap_sound(button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
                               key="retry", caption_size=96, sprite="icon_retry")),
+        show_me_button(),
     ]}
+
+
+def show_me_button():
+    """Under RETRY on a generated stage failed twice: the stage plays its proof, then it is the player's
+    turn again. The panel's ShowMeOfferScript shows it only then."""
+    b = with_tap_sound(button("BtnShowMe", "#BtnShowMe", "BtnShowMeScript", ORANGE, (0, -120), (520, 130),
+                              key="show_me", caption_size=60))
+    b["active"] = False
+    return b
 
 
 def dim():
@@ -203,7 +214,7 @@ def pause_panel():
     or a long start text would otherwise show round the card and read as part of the menu. Last among
     the canvas's children, so it is drawn and hit on top."""
     return {"name": "PnlPause", "active": False, "components": [stretch(), panel(PAUSE_BACKDROP)], "children": [
-        pause_main_page(), settings_page(), levels_page()]}
+        pause_main_page(), settings_page(), levels_page(), daily_page()]}
 
 
 def page_button(name, path, page, look, pos, size, key, caption_size):
@@ -214,19 +225,53 @@ def page_button(name, path, page, look, pos, size, key, caption_size):
 
 
 def pause_main_page():
-    return {"name": "PageMain", "components": [stretch()], "children": [
-        card((0, 60), (820, 1000)),
-        ribbon("paused", (0, 540), BLUE),
-        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 320),
-                              (600, 180), key="resume", caption_size=90, sprite="icon_next")),
-        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 140), (560, 130),
+    return {"name": "PageMain", "components": [
+        stretch(), {"type": "DailyBadgeScript", "Badge": "#PageMain/BtnPauseDaily/BadgeNew"}], "children": [
+        card((0, 40), (820, 1120)),
+        ribbon("paused", (0, 580), BLUE),
+        with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 380),
+                              (600, 170), key="resume", caption_size=90, sprite="icon_next")),
+        daily_entry(),
+        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 60), (560, 120),
                     "settings", 60),
-        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -10), (560, 130),
+        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -80), (560, 120),
                     "my_levels", 60),
-        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -160),
-                              (560, 130), key="level_editor", caption_size=60)),
-        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -330), (480, 120),
+        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -220),
+                              (560, 120), key="level_editor", caption_size=60)),
+        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -370), (480, 110),
                               key="quit", caption_size=60)),
+    ]}
+
+
+def daily_entry():
+    """The main page's way to the daily stage, with a badge while today's is still to play."""
+    b = page_button("BtnPauseDaily", "#PageMain/BtnPauseDaily", "PageDaily", ORANGE, (0, 210), (560, 120),
+                    "daily_stage", 60)
+    b["children"].append({"name": "BadgeNew", "active": False, "components": [
+        rect((250, 50), (130, 64)), panel("#ff3b6b", 32, RaycastTarget=False)], "children": [
+        caption("Text", "daily_new", 36, (0, 2), (130, 64))]})
+    return b
+
+
+def daily_page():
+    """Today's generated stage (its grade, whether it is done, the streak) and the endless run (its
+    best); DailyPageScript fills the texts and plays them."""
+    return {"name": "PageDaily", "active": False, "components": [
+        stretch(), {"type": "DailyPageScript", "Day": "#PageDaily/TxtDailyDay", "Status": "#PageDaily/TxtDailyStatus",
+                    "Streak": "#PageDaily/TxtDailyStreak", "Best": "#PageDaily/TxtEndlessBest"}], "children": [
+        card((0, 20), (900, 1240)),
+        ribbon("daily_stage", (0, 600), ORANGE),
+        {"name": "TxtDailyDay", "components": [rect((0, 420), (820, 90)), text("", 56, INK, outline=False)]},
+        {"name": "TxtDailyStatus", "components": [rect((0, 330), (820, 80)), text("", 46, "#66738a", outline=False)]},
+        {"name": "TxtDailyStreak", "components": [rect((0, 250), (820, 80)), text("", 46, "#e8712a", outline=False)]},
+        with_tap_sound(button("BtnDailyPlay", "#", None, GREEN, (0, 100), (600, 170), key="play", caption_size=90,
+                              sprite="icon_next")),
+        with_tap_sound(button("BtnEndlessPlay", "#", None, BLUE, (0, -90), (560, 130), key="endless_run",
+                              caption_size=60)),
+        {"name": "TxtEndlessBest", "components": [rect((0, -195), (820, 70)), text("", 42, "#66738a", outline=False)]},
+        with_tap_sound(button("BtnDailyLeave", "#", None, GREY, (0, -320), (560, 110), key="daily_leave",
+                              caption_size=48)),
+        page_button("BtnDailyBack", "#PageDaily/BtnDailyBack", "PageMain", GREY, (0, -470), (420, 120), "back", 60),
     ]}
 
 

@@ -9,8 +9,8 @@ namespace TapTide.Benchmarks;
 /// frame, "frames" profiles headless frames one by one, "release" compares the native executable's start
 /// with the JIT build's and a bare Raylib-cs program's ("bare-start"),
 /// "save-latency" times a change of the file store until it is on disk, "solver" times the solver's verdicts on
-/// crafted and shipped stages, "soak" plays many levels and prints scene objects and managed memory every hundred;
-/// anything else goes to BenchmarkDotNet.
+/// crafted and shipped stages, "generate" times --generate-stage by grade and today's daily stage from a cold cache,
+/// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
 {
@@ -42,6 +42,8 @@ public static class Program
                 return TapTide.BareWindow.BareStart.Run(rest);
             case "solver":
                 return SolverTiming.Run(rest);
+            case "generate":
+                return GenerateStages.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -40,6 +40,7 @@ public static class AppCommandLine
         var replay = new Option<string?>("--replay") { Description = "Play a recorded session again, frame for frame, in the window or with --headless." };
 
         var level = LevelOptions.Create();
+        var daily = DailyOptions.Create();
 
         dataDir.Validators.Add(result =>
         {
@@ -54,6 +55,7 @@ public static class AppCommandLine
             lang, dataDir, seed, width, height, screenshot, frames, fps, headless, frameTimes, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
         level.AddTo(root);
+        daily.AddTo(root);
 
         root.SetAction(parsed =>
         {
@@ -87,8 +89,8 @@ public static class AppCommandLine
                 RecordPath = parsed.GetValue(record),
                 ReplayPath = parsed.GetValue(replay),
             };
-            options = level.Read(parsed, options);
-            if ((SessionOptionsProblem(options) ?? LevelOptions.Problem(options)) is { } problem)
+            options = daily.Read(parsed, level.Read(parsed, options));
+            if ((SessionOptionsProblem(options) ?? LevelOptions.Problem(options) ?? DailyOptions.Problem(options)) is { } problem)
             {
                 Console.Error.WriteLine(problem);
                 return BadOptions;

@@ -94,5 +94,25 @@ public sealed record AppOptions
     public bool Watch { get; init; }
 
     /// <summary>A run that must come out the same each time (script, record, replay): ads run by frame time.</summary>
+    /// <summary>--generate-stage: the seed of a stage to make and prove; with --out, then exit.</summary>
+    public string? GenerateSeed { get; init; }
+
+    /// <summary>--grade: the grade the generated stage must have (null: medium).</summary>
+    public Game.Grade? GenerateGrade { get; init; }
+
+    /// <summary>--out: the level file --generate-stage writes (its proof beside it).</summary>
+    public string? GenerateOut { get; init; }
+
+    /// <summary>--forge-candidate: this process tries one candidate of the seed (the generator starts it).</summary>
+    public int? ForgeCandidate { get; init; }
+
+    /// <summary>--daily: play the daily stage (of <see cref="DailyDate"/>, or today's).</summary>
+    public bool Daily { get; init; }
+
+    public string? DailyDate { get; init; }
+
+    /// <summary>--endless: play the endless run of generated stages.</summary>
+    public bool Endless { get; init; }
+
     public bool Repeatable => ScriptPath != null || RecordPath != null || ReplayPath != null;
 }

@@ -36,6 +36,12 @@ public static class Program
             return options.SolverWorker ? SolverWorker.Run() : VerifyLevelRun.Run(options);
         }
 
+        if (options.GenerateSeed != null)
+        {
+            // Started by the game or a generator: it ends with its parent, and at once if that is already gone.
+            return ParentLink.Bind() ? GenerateStageRun.Run(options) : AppExit.Failed;
+        }
+
         // Every kind of run quits the normal way on SIGTERM, SIGINT and SIGHUP: each of their loops asks.
         using var signals = QuitSignals.Install();
         if (options.ScriptPath != null || options.ReplayPath != null)
@@ -106,6 +112,12 @@ public static class Program
         if (LevelModes.Prepare(options, session, services) is int failed)
         {
             return failed;
+        }
+
+        using var maker = new ProcessStageMaker();
+        if (DailyModes.Prepare(options, services, maker) is int notMade)
+        {
+            return notMade;
         }
 
         if (options.Headless)

@@ -83,6 +83,16 @@ for mode in script replay; do
   grep -q '"GameMode":"CLEAR"' "$scratch/$mode-native.txt" || fail "--$mode did not clear stage 1"
 done
 
+# A generated stage: the native executable and the JIT build make the same files from the same seed and
+# grade. The proof's header names the level file, so each writes stage.json into a folder of its own.
+native --generate-stage "package check" --grade medium --out "$scratch/gen-native/stage.json" --data-dir "$scratch/gen-data-native" \
+  > /dev/null || fail "the native executable made no stage"
+"${jit[@]}" --generate-stage "package check" --grade medium --out "$scratch/gen-jit/stage.json" --data-dir "$scratch/gen-data-jit" \
+  > /dev/null || fail "the JIT build made no stage"
+for ext in json proof verdict; do
+  cmp -s "$scratch/gen-jit/stage.$ext" "$scratch/gen-native/stage.$ext" || fail "the generated stage's .$ext differs between the JIT build and the native one"
+done
+
 xvfb-run -a env PATH=/nonexistent DOTNET_ROOT=/nonexistent "$pkg/taptide" --data-dir "$scratch/data-shot" --seed 1 \
   --screenshot "$scratch/shot.png" --frames 60 > /dev/null 2>&1 || fail "the window run failed"
 check_shot "$scratch/shot.png" "the Linux package"

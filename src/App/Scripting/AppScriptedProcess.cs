@@ -8,10 +8,13 @@ internal sealed class AppScriptedProcess : IScriptedProcess
 {
     private readonly AppServices services;
     private readonly LevelFile.Loaded? level;
+    private readonly AppOptions options;
+    private readonly ProcessStageMaker maker = new();
 
     public AppScriptedProcess(AppOptions options, ScriptLaunch launch)
     {
         Planned = launch;
+        this.options = options;
         services = new AppServices(options with
         {
             Language = launch.Language ?? options.Language,
@@ -53,6 +56,12 @@ internal sealed class AppScriptedProcess : IScriptedProcess
             CustomLevel.Set(level.Template, level.Label);
         }
 
+        DailyModes.Configure(services, maker);
+        if ((options.Daily || options.Endless) && !DailyModes.Start(options))
+        {
+            return false;
+        }
+
         return services.BeginGame(Session);
     }
 
@@ -60,5 +69,9 @@ internal sealed class AppScriptedProcess : IScriptedProcess
 
     public ILocalNotificationService? Notifications => services.Notifications;
 
-    public void Dispose() => services.Dispose();
+    public void Dispose()
+    {
+        maker.Dispose();
+        services.Dispose();
+    }
 }

@@ -31,6 +31,10 @@ public sealed class GameSession
         Host.Services.Add(new BackKeySystem(UiEvents.ClickByName, Host));
         Host.Services.Add(Navigation);
         Host.Services.Add(new ColourMarksSystem());
+        Host.Services.Add(new GeneratedPlaySystem());
+
+        // "Show me" plays a generated stage's proof by laying its taps over whatever input the frame read.
+        Host.AfterInput += ProofShow.Overlay;
     }
 
     public GameHost Host { get; }
@@ -53,6 +57,8 @@ public sealed class GameSession
         PlayerScript.GetHandleFlg = false;
         PlayerScript.GetHandleColor = 0;
         CustomLevel.Clear();
+        GeneratedPlay.Reset();
+        ProofShow.Reset();
     }
 
     /// <summary>A fixed caption of the UI in the player's language, or the key itself when the table has none.</summary>

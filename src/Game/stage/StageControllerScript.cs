@@ -243,6 +243,6 @@ public sealed partial class StageControllerScript : Component
         Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.VICTORY, 1f, 1f);
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.CLEAR;
         Transform.Find("ClearSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
-        GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + ClearCoins;
+        GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + TapTide.Game.GeneratedPlay.ClearPay(ClearCoins);
     }
 }

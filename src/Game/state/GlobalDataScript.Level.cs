@@ -9,6 +9,8 @@ public static partial class GlobalDataScript
     public static void ClearStage()
     {
         EnsureLoaded();
+        // A generated stage decides its own pay: the daily bonus once a day, nothing for a replayed day.
+        TapTide.Game.GeneratedPlay.Bank(ref tempCoin, ref tempStar);
         WriteCoinCount(SaturatingAdd(coinCount, tempCoin));
         WriteStarCount(SaturatingAdd(starCount, tempStar));
         WriteGameProgress(SaturatingAdd(gameProgress, gameUpProgress));

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using TapTide.Engine;
+using TapTide.Game;
+
+namespace TapTide.App;
+
+/// <summary>
+/// --generate-stage SEED [--grade G] --out FILE: makes a stage from a seed and keeps it once the solver
+/// proves it. Candidates are tried side by side, each in a process of its own that plays its searches
+/// one run at a time (so each candidate's proof is the same on every machine), and the lowest-numbered
+/// kept candidate wins whatever finished first. Writes FILE, its verdict and its proof (last, so a
+/// stage with a proof is whole), prints "stage: PATH", the verdict line and "proof: PATH"; exit 0, or 1
+/// when no candidate within the budget was kept.
+/// </summary>
+public static class GenerateStageRun
+{
+    public static int Run(AppOptions options)
+    {
+        string seed = options.GenerateSeed!;
+        var grade = options.GenerateGrade ?? Grade.Medium;
+        string file = Path.GetFullPath(options.GenerateOut!);
+        var errors = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(errors);
+        try
+        {
+            return options.ForgeCandidate is int attempt ? RunCandidate(seed, grade, attempt, file) : RunAll(seed, grade, file);
+        }
+        finally
+        {
+            Log.RemoveSink(errors);
+        }
+    }
+
+    /// <summary>One candidate, in this process: exit 0 with the files written when it is kept.</summary>
+    private static int RunCandidate(string seed, Grade grade, int attempt, string file)
+    {
+        var forged = StageForge.TryCandidate(seed, grade, attempt, LevelSolver.Solve);
+        if (forged == null)
+        {
+            return 1;
+        }
+
+        Write(forged, file);
+        Console.WriteLine(forged.Verdict.Line);
+        return 0;
+    }
+
+    private static int RunAll(string seed, Grade grade, string file)
+    {
+        string folder = Path.GetDirectoryName(file)!;
+        Directory.CreateDirectory(folder);
+        string work = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(file) + ".forge-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(work);
+        var host = AppHost.Current();
+        var running = new SortedDictionary<int, Process>();
+        int parallel = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        int next = 0;
+        try
+        {
+            while (next < StageForge.DefaultCandidates || running.Count > 0)
+            {
+                while (running.Count < parallel && next < StageForge.DefaultCandidates)
+                {
+                    running[next] = Start(host, seed, grade, next, CandidateFile(work, next, file));
+                    next++;
+                }
+
+                // The lowest candidate decides: wait for it, keep it if it was kept, else go on to the next.
+                var (lowest, process) = running.First();
+                process.WaitForExit();
+                running.Remove(lowest);
+                int code = process.ExitCode;
+                process.Dispose();
+                if (code == 0 && GeneratedStages.IsMade(CandidateFile(work, lowest, file)))
+                {
+                    Publish(CandidateFile(work, lowest, file), file);
+                    var (_, entry) = VerdictFile.Read(file, File.ReadAllText(file));
+                    Console.WriteLine("stage: " + file);
+                    Console.WriteLine(entry?.Line ?? "clearable: yes");
+                    Console.WriteLine("proof: " + ProofFile.PathFor(file));
+                    Log.Info("Generated " + seed + " from candidate " + (lowest + 1) + ".");
+                    return 0;
+                }
+            }
+
+            Console.Error.WriteLine(FormattableString.Invariant($"No {SolverVerdict.GradeName(grade)} stage was found for the seed \"{seed}\" in {StageForge.DefaultCandidates} candidates."));
+            return 1;
+        }
+        finally
+        {
+            foreach (var process in running.Values)
+            {
+                Stop(process);
+            }
+
+            TryDelete(work);
+        }
+    }
+
+    /// <summary>Each candidate writes into a folder of its own under the file's own name, so what it writes names the stage as the kept file will.</summary>
+    private static string CandidateFile(string work, int attempt, string file)
+    {
+        string folder = Path.Combine(work, attempt.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, Path.GetFileName(file));
+    }
+
+    private static Process Start(AppHost host, string seed, Grade grade, int attempt, string file)
+    {
+        var start = host.StartInfo("--generate-stage", seed, "--grade", SolverVerdict.GradeName(grade), "--out", file, "--forge-candidate", attempt.ToString(CultureInfo.InvariantCulture));
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        ParentLink.Pass(start);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the generator could not start a candidate");
+        // Drained so a chatty child never blocks on a full pipe.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrEmpty(e.Data))
+            {
+                Log.Error("Candidate " + (attempt + 1) + ": " + e.Data);
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Writes a kept stage: the level, its verdict, then its proof, each replaced whole.</summary>
+    public static void Write(ForgedStage forged, string file)
+    {
+        string json = forged.Document.ToJson();
+        string proof = ProofFile.PathFor(file);
+        AtomicFile.Replace(file, System.Text.Encoding.UTF8.GetBytes(json));
+        VerdictFile.Write(file, VerdictFile.For(json, forged.Verdict, Path.GetFileName(proof)));
+        ProofFile.Write(proof, forged.Verdict.Proof!, Path.GetFileName(file));
+    }
+
+    private static void Publish(string candidate, string file)
+    {
+        File.Move(candidate, file, overwrite: true);
+        File.Move(VerdictFile.PathFor(candidate), VerdictFile.PathFor(file), overwrite: true);
+        File.Move(ProofFile.PathFor(candidate), ProofFile.PathFor(file), overwrite: true);
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Already gone.
+        }
+
+        process.Dispose();
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The generator's work folder " + folder + " could not be removed: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using TapTide.Engine;
+using TapTide.Game;
+
+namespace TapTide.App;
+
+/// <summary>
+/// Makes generated stages for the running game: each request runs this app with --generate-stage as
+/// a process of its own (no shell, arguments as a list), tied to the game so it ends with it. The frame
+/// only asks how far a file has got; the process writes the files, the proof last.
+/// </summary>
+public sealed class ProcessStageMaker : IStageMaker, IDisposable
+{
+    private readonly object gate = new();
+    private readonly AppHost host;
+    private readonly Dictionary<string, Process> making = new(StringComparer.Ordinal);
+    private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+
+    public ProcessStageMaker(AppHost? host = null)
+    {
+        this.host = host ?? AppHost.Current();
+    }
+
+    public void Request(string seedText, Grade grade, string file)
+    {
+        lock (gate)
+        {
+            if (making.ContainsKey(file) || GeneratedStages.IsMade(file))
+            {
+                return;
+            }
+
+            failed.Remove(file);
+            var start = host.StartInfo("--generate-stage", seedText, "--grade", SolverVerdict.GradeName(grade), "--out", file);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            ParentLink.Pass(start);
+            try
+            {
+                var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+                process.OutputDataReceived += (_, _) => { };
+                process.ErrorDataReceived += (_, e) =>
+                {
+                    if (!string.IsNullOrEmpty(e.Data))
+                    {
+                        Log.Error("The stage " + seedText + " could not be made: " + e.Data);
+                    }
+                };
+                process.Exited += (_, _) => Finished(file, process);
+                process.Start();
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                making[file] = process;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            {
+                Log.Error("The stage " + seedText + " could not be made: " + e.Message);
+                failed.Add(file);
+            }
+        }
+    }
+
+    public StageMaking StateOf(string file)
+    {
+        lock (gate)
+        {
+            return GeneratedStages.IsMade(file) ? StageMaking.Ready
+                : making.ContainsKey(file) ? StageMaking.Working
+                : failed.Contains(file) ? StageMaking.Failed
+                : StageMaking.NotStarted;
+        }
+    }
+
+    private void Finished(string file, Process process)
+    {
+        lock (gate)
+        {
+            making.Remove(file);
+            if (process.ExitCode != 0 || !GeneratedStages.IsMade(file))
+            {
+                failed.Add(file);
+            }
+        }
+
+        process.Dispose();
+    }
+
+    /// <summary>Stops what is still being made (the files of a stopped maker are never published half).</summary>
+    public void Dispose()
+    {
+        List<Process> left;
+        lock (gate)
+        {
+            left = [.. making.Values];
+            making.Clear();
+        }
+
+        foreach (var process in left)
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                // Already gone.
+            }
+        }
+    }
+}

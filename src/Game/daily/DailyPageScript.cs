@@ -1,0 +1,110 @@
+using System.Globalization;
+using Corvid;
+using TapTide.Engine;
+using TapTide.Engine.UI;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// The pause menu's daily page: today's generated stage with its grade, whether it is done today and
+/// the streak; PLAY plays it (once it is made), the endless run starts from its first stage with its
+/// best shown, and "Back to the levels" leaves a generated stage for the shipped ones.
+/// </summary>
+public sealed class DailyPageScript : Component
+{
+    public Text? Day;
+    public Text? Status;
+    public Text? Streak;
+    public Text? Best;
+
+    protected override void Awake()
+    {
+        Wire("BtnDailyPlay", PlayDaily);
+        Wire("BtnEndlessPlay", PlayEndless);
+        Wire("BtnDailyLeave", Leave);
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    private void Wire(string name, Action handler) => UiHandlers.AddPointerUp(Transform.Find(name)?.SceneObject, handler);
+
+    private void Refresh(string? statusKey = null)
+    {
+        var today = DailyProgress.Today;
+        var making = GeneratedStages.RequestDaily(today);
+        SetText(Day, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "  " + Caption("grade_" + SolverVerdict.GradeName(DailyProgress.GradeOn(today))));
+        SetText(Status, Caption(statusKey ?? (making switch
+        {
+            StageMaking.Working => "daily_making",
+            StageMaking.Failed => "daily_unavailable",
+            _ => DailyProgress.DoneOn(today) ? "daily_done" : "daily_to_play",
+        })));
+        int streak = DailyProgress.Streak;
+        SetText(Streak, streak > 0 ? Caption("daily_streak") + " " + streak.ToString(CultureInfo.InvariantCulture) + " " + Caption("daily_days") : "");
+        int best = DailyProgress.EndlessBest;
+        SetText(Best, best > 0 ? Caption("endless_best") + ": " + best.ToString(CultureInfo.InvariantCulture) + " " + Caption("endless_stages") : "");
+        Transform.Find("BtnDailyLeave")?.SceneObject.SetActive(GeneratedPlay.Active);
+    }
+
+    private void PlayDaily()
+    {
+        UiHandlers.PlaySound(this);
+        if (!GeneratedPlay.StartDaily(DailyProgress.Today))
+        {
+            Refresh();
+            return;
+        }
+
+        Go();
+    }
+
+    private void PlayEndless()
+    {
+        UiHandlers.PlaySound(this);
+        if (!GeneratedPlay.StartEndless())
+        {
+            Refresh(GeneratedStages.RequestEndless(1) == StageMaking.Working ? "daily_making" : "daily_unavailable");
+            return;
+        }
+
+        Go();
+    }
+
+    private void Leave()
+    {
+        UiHandlers.PlaySound(this);
+        GeneratedPlay.Stop();
+        Go();
+    }
+
+    /// <summary>Closes the menu and builds the stage afresh, as a retry does: the level in play is left, its pickups with it.</summary>
+    private static void Go()
+    {
+        if (GameHost.Current is { } host)
+        {
+            PauseMenu.Close(host);
+        }
+
+        GlobalDataScript.TempCoin = 0;
+        GlobalDataScript.TempStar = 0;
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.NEXT;
+    }
+
+    private static void SetText(Text? text, string content)
+    {
+        if (text != null)
+        {
+            text.Content = content;
+        }
+    }
+
+    private static string Caption(string key) => CaptionTable.TryGet(key, out string? text) ? text : key;
+}
+
+/// <summary>Marks the pause menu's daily entry NEW while today's stage is still to play.</summary>
+public sealed class DailyBadgeScript : Component
+{
+    public SceneObject? Badge;
+
+    protected override void OnEnable() => Badge?.SetActive(!DailyProgress.DoneOn(DailyProgress.Today));
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Where generated stages live: the daily stage of each day and the endless run's stages, each a level
+/// file with its proof and verdict beside it in the data folder, made once and kept, so a stage asked
+/// for again is there at once and the same stage is always the same file.
+/// </summary>
+public static class GeneratedStages
+{
+    public const string DailyFolderName = "daily";
+    public const string EndlessFolderName = "endless";
+
+    /// <summary>The data folder; set by the app at start.</summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Makes stages in the background; null where none can be made (tests that do not need it).</summary>
+    public static IStageMaker? Maker { get; set; }
+
+    /// <summary>The endless run's stages climb a grade every few stages, then stay expert.</summary>
+    public static Grade EndlessGrade(int index) => index switch
+    {
+        <= 2 => Grade.Easy,
+        <= 4 => Grade.Medium,
+        <= 7 => Grade.Hard,
+        _ => Grade.Expert,
+    };
+
+    public static string EndlessSeed(int index) => "endless " + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string? DailyFile(DateOnly day) => DataFolder == null ? null
+        : Path.Combine(DataFolder, DailyFolderName, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".json");
+
+    public static string? EndlessFile(int index) => DataFolder == null ? null
+        : Path.Combine(DataFolder, EndlessFolderName, "stage" + index.ToString(CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>Asks for a day's stage (a no-op when it is made or being made).</summary>
+    public static StageMaking RequestDaily(DateOnly day) =>
+        DailyFile(day) is string file ? Request(DailyProgress.SeedText(day), DailyProgress.GradeOn(day), file) : StageMaking.Failed;
+
+    public static StageMaking RequestEndless(int index) =>
+        EndlessFile(index) is string file ? Request(EndlessSeed(index), EndlessGrade(index), file) : StageMaking.Failed;
+
+    private static StageMaking Request(string seed, Grade grade, string file)
+    {
+        if (IsMade(file))
+        {
+            return StageMaking.Ready;
+        }
+
+        if (Maker == null)
+        {
+            return StageMaking.Failed;
+        }
+
+        if (Maker.StateOf(file) == StageMaking.NotStarted)
+        {
+            Log.Info("Making the stage " + seed + " in the background.");
+            Maker.Request(seed, grade, file);
+        }
+
+        return Maker.StateOf(file);
+    }
+
+    /// <summary>A stage is made once its level file and its proof are both on disk (the proof is written last).</summary>
+    public static bool IsMade(string file) => File.Exists(file) && File.Exists(ProofFile.PathFor(file));
+}

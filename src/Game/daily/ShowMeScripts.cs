@@ -1,0 +1,23 @@
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>On the failure panel: shows "Show me" once a generated stage has failed twice.</summary>
+public sealed class ShowMeOfferScript : Component
+{
+    public SceneObject? Button;
+
+    protected override void OnEnable() => Button?.SetActive(GeneratedPlay.OffersProof && !ProofShow.Active);
+
+    protected override void Update() => OnEnable();
+}
+
+/// <summary>"Show me": the stage plays its proof, then starts again for the player.</summary>
+public sealed class BtnShowMeScript : Component
+{
+    public void PointerUpUI()
+    {
+        TapTide.Game.UiHandlers.PlaySound(this);
+        ProofShow.Begin();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+
+namespace TapTide.App.Tests;
+
+/// <summary>
+/// Generated stages from the real executable: --generate-stage makes the same files in every process,
+/// its proof plays to the clear, and the daily stage pays once a day with a streak kept across restarts.
+/// </summary>
+public sealed class GeneratedStageTests : IDisposable
+{
+    private readonly AppProcess app = new();
+
+    public GeneratedStageTests() => Directory.CreateDirectory(app.Folder);
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void Two_processes_make_byte_identical_stages_and_proofs_and_the_proof_plays_to_the_clear()
+    {
+        string first = Path.Combine(app.Folder, "a", "stage.json");
+        string second = Path.Combine(app.Folder, "b", "stage.json");
+
+        var made = app.Run(null, "--generate-stage", "same seed", "--grade", "hard", "--out", first);
+        var again = app.Run(null, "--generate-stage", "same seed", "--grade", "hard", "--out", second);
+
+        Assert.True(made.ExitCode == 0, $"exit {made.ExitCode}: {made.StdOut} {made.StdErr}");
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.StdOut} {again.StdErr}");
+        Assert.Matches(@"^stage: .*stage\.json\nclearable: yes, margin \d+\.\d, robust: \d+ of 20, grade hard\nproof: .*stage\.proof\n$", made.StdOut);
+        foreach (string extension in new[] { ".json", ".proof", ".verdict" })
+        {
+            Assert.Equal(File.ReadAllBytes(Path.ChangeExtension(first, extension)), File.ReadAllBytes(Path.ChangeExtension(second, extension)));
+        }
+
+        Assert.Empty(Directory.GetDirectories(Path.GetDirectoryName(first)!));
+        var replay = app.Run(null, "--level", first, "--replay", Path.ChangeExtension(first, ".proof"), "--headless");
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.StdErr}");
+        Assert.Equal("CLEAR", LastState(replay.StdOut).GetProperty("GameMode").GetString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--generate-stage", "x" }, "--generate-stage needs --out FILE")]
+    [InlineData(new[] { "--grade", "hard" }, "--grade and --out go with --generate-stage")]
+    [InlineData(new[] { "--generate-stage", "x", "--grade", "impossible", "--out", "o.json" }, "impossible")]
+    [InlineData(new[] { "--daily", "2026-13-40", "--headless" }, "--daily takes a day as YYYY-MM-DD")]
+    [InlineData(new[] { "--daily", "--endless", "--headless" }, "--daily and --endless cannot be combined")]
+    public void A_generator_option_that_cannot_be_run_says_why(string[] args, string message)
+    {
+        var result = app.Run(null, args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.StdErr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_daily_clear_pays_once_a_day_keeps_its_streak_across_a_restart_and_a_missed_day_breaks_it()
+    {
+        // Friday 25, Saturday 26 and Monday 28 December 2026: the stage of each is made as the script reaches it.
+        var days = new[] { "2026-12-25", "2026-12-26", "2026-12-28" };
+        var grades = new[] { "hard", "hard", "easy" };
+        for (int i = 0; i < days.Length; i++)
+        {
+            var made = app.Run(null, "--generate-stage", "daily " + days[i], "--grade", grades[i], "--out", Path.Combine(app.DataDir, "daily", days[i] + ".json"));
+            Assert.True(made.ExitCode == 0, made.StdErr);
+        }
+
+        // Stars picked up on the way never add up to three here, so no roulette stands between the clears.
+        var script = new List<string> { "now 2026-12-25T10:00:00", "pref StarCount -20" };
+        script.AddRange(ClearOf(days[0]));
+        script.AddRange(["click BtnNextLv", "frames 2", "state"]);
+        // The same day's stage again: it plays, but pays nothing.
+        script.AddRange(ClearOf(days[0]));
+        script.AddRange(["click BtnNextLv", "frames 2", "state", "restart", "now 2026-12-26T21:00:00"]);
+        script.AddRange(ClearOf(days[1]));
+        script.AddRange(["click BtnNextLv", "frames 2", "state", "restart", "now 2026-12-28T08:00:00"]);
+        script.AddRange(ClearOf(days[2]));
+        script.AddRange(["click BtnNextLv", "frames 2", "state"]);
+        string file = Path.Combine(app.Folder, "daily.session");
+        File.WriteAllLines(file, script);
+
+        var result = app.Run(null, "--headless", "--daily", "--script", file);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var states = result.StdOut.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(4, states.Count);
+        var streaks = states.Select(s => s.GetProperty("prefs").GetProperty("DailyStreak").GetInt32()).ToList();
+        var coins = states.Select(s => s.GetProperty("prefs").GetProperty("CoinCount").GetInt32()).ToList();
+        Assert.Equal([1, 1, 2, 1], streaks);
+        // Each paying clear banks the level's 100, its pickups and the daily pay (150, then 175 on the second day in a row).
+        Assert.InRange(coins[0], 250, 270);
+        Assert.Equal(coins[0], coins[1]);
+        Assert.InRange(coins[2] - coins[1], 275, 295);
+        Assert.InRange(coins[3] - coins[2], 250, 270);
+        Assert.All(states, s => Assert.Equal(1, s.GetProperty("NowLevel").GetInt32()));
+    }
+
+    /// <summary>The proof's frames of a day's stage, then time for the clear's panel.</summary>
+    private IEnumerable<string> ClearOf(string day) =>
+        File.ReadAllLines(Path.Combine(app.DataDir, "daily", day + ".proof"))
+            .Where(l => l.StartsWith("step ", StringComparison.Ordinal))
+            .Append("wait 1.5");
+
+    private static JsonElement LastState(string stdout) =>
+        JsonDocument.Parse(stdout.Trim().Split('\n')[^1]).RootElement;
+}
