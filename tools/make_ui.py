@@ -370,6 +370,16 @@ def reticle():
         {"name": "Dot", "components": [rect((0, 0), (28, 28)), panel("#ff5c8a", 14, RaycastTarget=False)]}]}
 
 
+def showing_banner():
+    """Over the stage while "Show me" plays a proof: what is happening and how to take over. It never
+    catches the pointer, so the click that hands control back reaches the game."""
+    return {"name": "PnlShowing", "components": [stretch(), {"type": "ShowingBannerScript", "Banner": "#Banner"}],
+            "children": [{"name": "Banner", "active": False, "components": [
+                rect((0, -470), (900, 150), anchor=(0.5, 1)), panel("#1b2a44d8", 48, RaycastTarget=False)], "children": [
+                caption("Title", "showing_title", 60, (0, 28), (860, 80)),
+                caption("Hint", "showing_hint", 40, (0, -38), (860, 60), "#ffd66b", outline=False)]}]}
+
+
 def menu_button():
     """The HUD's menu button for mouse-only players, at the top left under the coin counter: three bars."""
     bars = [{"name": f"Bar{i + 1}", "components": [rect((0, 30 - 30 * i), (64, 12)), panel("#ffffff", 6)]}
@@ -444,6 +454,7 @@ if __name__ == "__main__":
     write("UI/BtnSkins", skins_button())
     write("UI/PnlPause", pause_panel())
     write("UI/BtnMenu", menu_button())
+    write("UI/PnlShowing", showing_banner())
     write("UI/Reticle", reticle())
     write("Framework/Prefab/GameReview", message_box("GameReview"))
     write("Framework/Prefab/Loading", message_box("Loading"))

@@ -93,6 +93,48 @@ public sealed class GeneratedStageTests : IDisposable
         Assert.All(states, s => Assert.Equal(1, s.GetProperty("NowLevel").GetInt32()));
     }
 
+    [Fact]
+    public void The_menu_plays_todays_stage_and_after_two_failures_show_me_plays_its_proof_and_gives_the_stage_back()
+    {
+        var made = app.Run(null, "--generate-stage", "daily 2026-12-25", "--grade", "hard", "--out", Path.Combine(app.DataDir, "daily", "2026-12-25.json"));
+        Assert.True(made.ExitCode == 0, made.StdErr);
+        // The shown run: the proof's frames, a second before the clear, then the clear held a moment.
+        int proofFrames = File.ReadAllLines(Path.Combine(app.DataDir, "daily", "2026-12-25.proof")).Count(l => l.StartsWith("step ", StringComparison.Ordinal));
+        string shown = (proofFrames / 60.0 + 4).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        string file = Path.Combine(app.Folder, "show-me.session");
+        File.WriteAllLines(file,
+        [
+            "now 2026-12-25T10:00:00",
+            "wait 3",
+            "key Escape",
+            "click BtnPauseDaily",
+            "click BtnDailyPlay",
+            // Nobody taps: the water reaches the limit, twice.
+            "wait 90",
+            "state",
+            "click BtnRetry",
+            "wait 90",
+            "state",
+            "click BtnShowMe",
+            "wait " + shown,
+            "state",
+        ]);
+
+        var result = app.Run(null, "--headless", "--script", file);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var states = result.StdOut.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["FAILED", "FAILED", "PLAY"], states.Select(s => s.GetProperty("GameMode").GetString()));
+        Assert.Contains("BtnShowMe", states[1].GetProperty("ui").EnumerateArray().Select(e => e.GetString()));
+        Assert.DoesNotContain("BtnShowMe", states[0].GetProperty("ui").EnumerateArray().Select(e => e.GetString()));
+        // The proof was shown to its clear, then the stage started again for the player, and the shown clear paid nothing.
+        Assert.Contains("Showing the proof.", app.LogText, StringComparison.Ordinal);
+        Assert.Contains("The proof has been shown", app.LogText, StringComparison.Ordinal);
+        Assert.Equal(0, states[2].GetProperty("FaucetStopNum").GetInt32());
+        Assert.Equal(0, states[2].GetProperty("prefs").GetProperty("CoinCount").GetInt32());
+        Assert.Equal(1, states[2].GetProperty("NowLevel").GetInt32());
+    }
+
     /// <summary>The proof's frames of a day's stage, then time for the clear's panel.</summary>
     private IEnumerable<string> ClearOf(string day) =>
         File.ReadAllLines(Path.Combine(app.DataDir, "daily", day + ".proof"))

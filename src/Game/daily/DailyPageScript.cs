@@ -24,14 +24,41 @@ public sealed class DailyPageScript : Component
         Wire("BtnDailyLeave", Leave);
     }
 
-    protected override void OnEnable() => Refresh();
+    private StageMaking shownMaking;
+    private TapTide.Engine.Color? playColour;
+
+    /// <summary>The page on screen, if it is: the menu pauses the game, so a frame system tells it when today's stage is made.</summary>
+    public static DailyPageScript? Shown { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Shown = this;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Shown == this)
+        {
+            Shown = null;
+        }
+    }
+
+    /// <summary>Shows the page anew once today's stage has got further than the page says (made, or given up).</summary>
+    public void RefreshIfMade()
+    {
+        if (GeneratedStages.StateOf(DailyProgress.Today) != shownMaking)
+        {
+            Refresh();
+        }
+    }
 
     private void Wire(string name, Action handler) => UiHandlers.AddPointerUp(Transform.Find(name)?.SceneObject, handler);
 
     private void Refresh(string? statusKey = null)
     {
         var today = DailyProgress.Today;
-        var making = GeneratedStages.RequestDaily(today);
+        var making = shownMaking = GeneratedStages.RequestDaily(today);
         SetText(Day, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "  " + Caption("grade_" + SolverVerdict.GradeName(DailyProgress.GradeOn(today))));
         SetText(Status, Caption(statusKey ?? (making switch
         {
@@ -44,6 +71,12 @@ public sealed class DailyPageScript : Component
         int best = DailyProgress.EndlessBest;
         SetText(Best, best > 0 ? Caption("endless_best") + ": " + best.ToString(CultureInfo.InvariantCulture) + " " + Caption("endless_stages") : "");
         Transform.Find("BtnDailyLeave")?.SceneObject.SetActive(GeneratedPlay.Active);
+        // PLAY stands out only once there is a stage to play.
+        if (Transform.Find("BtnDailyPlay")?.SceneObject.GetComponent<Image>() is { } play)
+        {
+            playColour ??= play.Color;
+            play.Color = making == StageMaking.Ready ? playColour.Value : playColour.Value with { A = 0.4f };
+        }
     }
 
     private void PlayDaily()

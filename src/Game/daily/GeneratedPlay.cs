@@ -174,13 +174,14 @@ public static class GeneratedPlay
     }
 }
 
-/// <summary>Counts the failures of a generated stage as the result flow shows them.</summary>
+/// <summary>Counts the failures of a generated stage as the result flow shows them, and tells the daily page when its stage is made (it runs while the menu pauses the game).</summary>
 public sealed class GeneratedPlaySystem : IFrameSystem
 {
     private GlobalDataScript.E_GAME_MODE last;
 
     public void Step(Scene scene)
     {
+        DailyPageScript.Shown?.RefreshIfMade();
         var mode = GlobalDataScript.GameMode;
         // A shown proof that fails on a window's uneven frames is not the player's failure.
         if (mode != last && mode == GlobalDataScript.E_GAME_MODE.FAILED && !ProofShow.Active)

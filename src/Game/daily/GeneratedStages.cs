@@ -36,6 +36,12 @@ public static class GeneratedStages
     public static string? EndlessFile(int index) => DataFolder == null ? null
         : Path.Combine(DataFolder, EndlessFolderName, "stage" + index.ToString(CultureInfo.InvariantCulture) + ".json");
 
+    /// <summary>How far a day's stage has got, without asking for it.</summary>
+    public static StageMaking StateOf(DateOnly day) =>
+        DailyFile(day) is not string file ? StageMaking.Failed
+        : IsMade(file) ? StageMaking.Ready
+        : Maker?.StateOf(file) ?? StageMaking.Failed;
+
     /// <summary>Asks for a day's stage (a no-op when it is made or being made).</summary>
     public static StageMaking RequestDaily(DateOnly day) =>
         DailyFile(day) is string file ? Request(DailyProgress.SeedText(day), DailyProgress.GradeOn(day), file) : StageMaking.Failed;

@@ -21,3 +21,17 @@ public sealed class BtnShowMeScript : Component
         ProofShow.Begin();
     }
 }
+
+/// <summary>The banner over the stage while its proof is shown.</summary>
+public sealed class ShowingBannerScript : Component
+{
+    public SceneObject? Banner;
+
+    protected override void Update()
+    {
+        if (Banner != null && Banner.ActiveSelf != ProofShow.Active)
+        {
+            Banner.SetActive(ProofShow.Active);
+        }
+    }
+}

@@ -23,7 +23,7 @@ public static class PauseMenu
     public const string PageText = "Pause menu page: ";
 
     /// <summary>Every page of the menu, the main one first.</summary>
-    public static readonly string[] Pages = [MainPage, "PageSettings", "PageLevels"];
+    public static readonly string[] Pages = [MainPage, "PageSettings", "PageLevels", "PageDaily"];
 
     /// <summary>The menu is open on this host.</summary>
     public static bool IsOpen(GameHost host) => (host.PauseReasons & PauseReasons.Menu) != 0;
