@@ -38,7 +38,7 @@ public sealed class LevelVerifierTests : PlayFixture
     public void Water_too_fast_to_win_reaches_the_limit()
     {
         var document = LevelFile.LoadShipped(2).Document;
-        var crafted = document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 20.0 } : p)]);
+        var crafted = document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 9.0 } : p)]);
         var verdict = Verify(crafted);
 
         Assert.False(verdict.Clearable, string.Join("; ", verdict.Runs));
