@@ -11,7 +11,7 @@ public sealed record LevelTheme(string Name, int Stage, string Sky, string Wall)
 }
 
 /// <summary>
-/// The themes the editor offers (Editor/Themes.csv, written by tools/make_level_themes.py), a
+/// The themes the editor offers (Editor/Themes.csv, kept by hand beside the stages it names), a
 /// level's theme, switching it, and the empty stage of a theme.
 /// </summary>
 public static class LevelThemes

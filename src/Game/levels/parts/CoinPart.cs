@@ -12,7 +12,7 @@ public sealed class CoinPart : PickupPart
 
     public override int Order => 4;
 
-    /// <summary>The shipped stages hold up to eight; a stage of coins is still a quick one to draw.</summary>
+    /// <summary>The shipped stages hold up to seven; a stage of 64 is still quick to draw and to solve.</summary>
     public override int MaxCount => 64;
 
     public override (string Face, string Edge) PaletteLook => ("#3ccf5a", "#22923a");
