@@ -131,14 +131,7 @@ public sealed class LevelDocument
             }
 
             // The parts first, then what else stands there (shelves among the walls), in their order.
-            var list = new JsonArray();
-            foreach (var p in Parts)
-            {
-                if (p.Kind.Holder == kinds[0].Holder)
-                {
-                    list.Add(p.Source != null ? p.Source.DeepClone() : p.Kind.Build(p, WallColour));
-                }
-            }
+            var list = NodesOf(kinds[0].Holder);
 
             foreach (var child in Children(obj))
             {
@@ -151,7 +144,28 @@ public sealed class LevelDocument
             obj["children"] = list;
         }
 
+        // A kind newer than the stage's file has no holder there yet: its parts get one at the end.
+        foreach (var kind in LevelPartKind.All.Where(k => !k.Single))
+        {
+            if (FindChild(tree, kind.Holder) == null && Parts.Any(p => p.Kind.Holder == kind.Holder))
+            {
+                children.Add((JsonNode)new JsonObject { ["name"] = kind.Holder, ["children"] = NodesOf(kind.Holder) });
+            }
+        }
+
         return tree;
+    }
+
+    /// <summary>The nodes of the parts under a holder: an unchanged part's own node, a changed one built by its kind.</summary>
+    private JsonArray NodesOf(string holder)
+    {
+        var list = new JsonArray();
+        foreach (var p in Parts.Where(p => p.Kind.Holder == holder))
+        {
+            list.Add(p.Source != null ? p.Source.DeepClone() : p.Kind.Build(p, WallColour));
+        }
+
+        return list;
     }
 
     /// <summary>The kinds whose parts a holder holds, in reading order; none for any other child.</summary>
