@@ -67,8 +67,10 @@ def palette():
     # The buttons share the canvas's width, 10 apart.
     pitch = 1068 / len(rows)
     width = whole(pitch - 10)
+    # Captions shrink with the buttons once more kinds share the row.
+    size = min(38, round(38 * width / 168))
     buttons = [button(name, None, None, (face, edge), (whole(-(len(rows) - 1) * pitch / 2 + i * pitch), 0), (width, 150),
-                      key=key, caption_size=38)
+                      key=key, caption_size=size)
                for i, (name, key, face, edge) in enumerate(rows)]
     return {"name": "Palette", "components": [rect((0, -820), (1080, 170))], "children": buttons}
 
