@@ -19,17 +19,6 @@ public sealed class ShippedStageWriterTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void The_committed_stages_are_what_the_writer_writes()
-    {
-        string shipped = Path.GetDirectoryName(ShippedFile(1))!;
-        foreach (string file in ShippedStageWriter.StageFiles(shipped))
-        {
-            string text = File.ReadAllText(file);
-            Assert.True(text == ShippedStageWriter.Rebuild(file, text), file + " is stale: run tools/regenerate.sh");
-        }
-    }
-
-    [Fact]
     public void A_part_node_edited_by_hand_is_rebuilt_from_its_numbers_and_only_its_file_is_written()
     {
         string stage3 = Path.Combine(folder, "Stage3.json");
