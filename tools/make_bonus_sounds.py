@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, write_wav  # noqa: E402
+from wav_synth import EFFECT, QUIET_EFFECT, RATE, write_wav  # noqa: E402
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "src", "Game", "Resources", "Framework", "Sounds")
 
@@ -29,17 +29,17 @@ def tone(notes, seconds, decay, volume=0.6):
     return [v / peak * volume for v in out]
 
 
-def write(name, samples):
-    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=False)
+def write(name, samples, level=EFFECT):
+    write_wav(os.path.join(OUT, name + ".wav"), samples, level)
 
 
 if __name__ == "__main__":
     # A dry wooden click for every slot the arrow enters.
-    write("roulette_tick", tone([(0, 1800, 1.0), (0, 2600, 0.5)], 0.035, 0.008, 0.45))
+    write("roulette_tick", tone([(0, 1800, 1.0), (0, 2600, 0.5)], 0.035, 0.008, 0.45), QUIET_EFFECT)
     # A soft plink as each coin appears, and a bright two-note chime when the last has landed.
-    write("coin_pop", tone([(0, 1568, 1.0)], 0.09, 0.03, 0.35))
+    write("coin_pop", tone([(0, 1568, 1.0)], 0.09, 0.03, 0.35), QUIET_EFFECT)
     write("coin_end", tone([(0, 1319, 1.0), (0.08, 1976, 1.0)], 0.45, 0.12, 0.6))
     # The prize: a rising major arpeggio.
     write("prize_fanfare", tone([(0, 523, 1.0), (0.1, 659, 1.0), (0.2, 784, 1.0), (0.3, 1047, 1.2)], 1.0, 0.25, 0.6))
     # Button press.
-    write("button_tap", tone([(0, 880, 1.0), (0.02, 1320, 0.6)], 0.08, 0.025, 0.4))
+    write("button_tap", tone([(0, 880, 1.0), (0.02, 1320, 0.6)], 0.08, 0.025, 0.4), QUIET_EFFECT)

@@ -54,7 +54,7 @@ def back_button():
 
 
 def no_thanks(name, pos, script="BtnGameBackScript"):
-    """A plain text button under the main one."""
+    """A plain text button under the main one, above the banner's strip (the bottom 150 pixels)."""
     node = {"name": name, "components": [rect(pos, (520, 110)), text("", 56, "#e8eefc"),
                                          caption_script("no_thanks"), {"type": "Button"}]}
     node["components"][1]["RaycastTarget"] = True
@@ -93,7 +93,7 @@ def coin_image():
     return {"name": "ImgCoin", "components": [
         rect((0, 0), (96, 96)),
         {"type": "Image", "Sprite": COIN, "PreserveAspect": True, "RaycastTarget": False},
-        sound("coin_pop", 0.35, on_awake=True)]}
+        sound("coin_pop", 0.7, on_awake=True)]}
 
 
 def coin_anim(goal=None, counter=None):
@@ -124,7 +124,7 @@ def progress_result():
     get = button("ImgGetBtn", "#", None, GREEN, (0, -560), (640, 200), key="get", caption_size=110,
                  extra=[ad_badge((270, 84))])
     on_click(get, "#Canvas/ImgPrize", "PointerUpGet")
-    decline = no_thanks("TxtNoThanks", (0, -770), script=None)
+    decline = no_thanks("TxtNoThanks", (0, -745), script=None)
     on_click(decline, "#Canvas/ImgPrize", "PointerUpNoThanks")
     congra = {"name": "ImgCongra", "components": [rect((0, -330), (860, 150)), panel("#ffffff", 48, "#d5deeb")],
               "children": [caption("Caption", "congratulations", 64, (0, 6), (840, 130), "#2a3550", False)]}
@@ -155,7 +155,7 @@ def slot(i):
     return {"name": f"Item{i}", "components": [
         rect(pos, (210, 210)),
         {"type": "RouletteItemScript", "ImgFrame": path + "ImgFrame", "ImgItem": path + "ImgItem", "TxtNum": path + "TxtNum"},
-        sound("roulette_tick", 0.6)],
+        sound("roulette_tick")],
         "children": [
             image("ImgFrame", GFX + "roulette_frame", (0, 0), (230, 230)),
             image("ImgItem", COIN, (0, 22), (120, 120)),
@@ -185,11 +185,11 @@ def star_roulette():
     stop = button("ImgStopBtn", "#", None, RED, (0, -640), (560, 200), key="roulette_stop", caption_size=110)
     stop["active"] = False
     on_click(stop, "#Canvas/Roulette", "PointerUpStop")
-    more = button("ImgOnemoreBtn", "#", None, GREEN, (0, -600), (680, 190), key="one_more", caption_size=88,
+    more = button("ImgOnemoreBtn", "#", None, GREEN, (0, -575), (680, 190), key="one_more", caption_size=88,
                   extra=[ad_badge((290, 80))])
     more["active"] = False
     on_click(more, "#Canvas/Roulette", "PointerUpOnemore")
-    decline = no_thanks("TxtNoThanks", (0, -790))
+    decline = no_thanks("TxtNoThanks", (0, -740))
     decline["active"] = False
     canvas = {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
         background(),

@@ -109,7 +109,17 @@ def header():
     back["components"] += [{"type": "BtnGameBackScript"}, click_sound()]
     return node("Header", [rect((0, 860), (1080, 200)), image("#ffffff55", raycast=False)], [
         back,
-        caption("Title", "collection", (60, 0), (700, 150), size=80),
+        caption("Title", "collection", (-25, 0), (520, 150), size=70),
+        coin_counter(),
+    ])
+
+
+def coin_counter():
+    """The coin balance as the play screen's HUD shows it (its icon, its pill), since the gacha spends coins."""
+    # Wide enough for the most coins a player can hold (five digits).
+    return node("CoinPanel", [rect((392, 0), (272, 96)), image("#0d2b5099", radius=48, raycast=False)], [
+        node("ImgCoin", [rect((-96, 0), (100, 100)), image(sprite="Framework/Graphics/coin", raycast=False, preserve=True)]),
+        node("TxtCoin", [rect((38, 0), (172, 90)), text("0", 54, align="MiddleLeft"), {"type": "UICoinScript"}]),
     ])
 
 
@@ -230,7 +240,7 @@ def scene():
         # Over everything but the gacha while a draw runs, so nothing else takes a tap.
         node("PnlFilter", [stretch(), image("#1a0b3366")], active=False),
         gacha(),
-        node("ImgDebug", [rect((440, -900), (160, 100)), image("#00000055", radius=20),
+        node("ImgDebug", [rect((440, -750), (160, 100)), image("#00000055", radius=20),
                           on_pointer_up("#ItemCollection", "PointerUpImgDebug")],
              [caption("Label", "debug", box=(160, 100), size=36)], active=False),
         debug_panel(),

@@ -7,7 +7,7 @@ import math, os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, write_wav  # noqa: E402
+from wav_synth import EFFECT, QUIET_EFFECT, RATE, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Collection/Sounds"
 
@@ -34,16 +34,16 @@ def sequence(*parts, gap=0.0):
     return out
 
 
-def write(name, samples):
-    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=False)
+def write(name, samples, level=EFFECT):
+    write_wav(os.path.join(OUT, name + ".wav"), samples, level)
 
 
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
-    write("gacha_select", tone(1400, 1100, 0.05, 0.35, harmonics=(1.0, 0.4, 0.2)))
+    write("gacha_select", tone(1400, 1100, 0.05, 0.35, harmonics=(1.0, 0.4, 0.2)), QUIET_EFFECT)
     # C5 E5 G5 C6, the last note held.
     notes = [523.25, 659.25, 783.99]
     write("gacha_get", sequence(*[tone(f, f, 0.12, 0.45, harmonics=(1.0, 0.5, 0.25)) for f in notes],
                                 tone(1046.5, 1046.5, 0.6, 0.5, harmonics=(1.0, 0.5, 0.25, 0.12))))
     write("item_select", tone(500, 950, 0.09, 0.45, harmonics=(1.0, 0.3)))
-    write("button", tone(900, 700, 0.04, 0.4, harmonics=(1.0, 0.5)))
+    write("button", tone(900, 700, 0.04, 0.4, harmonics=(1.0, 0.5)), QUIET_EFFECT)

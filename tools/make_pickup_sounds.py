@@ -10,7 +10,7 @@ import math, os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, mix, write_wav  # noqa: E402
+from wav_synth import EFFECT, QUIET_EFFECT, RATE, mix, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
 
@@ -27,8 +27,8 @@ def bell(freq, start, length, volume, decay):
     return start, samples
 
 
-def write(name, samples):
-    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=True)
+def write(name, samples, level=EFFECT):
+    write_wav(os.path.join(OUT, name + ".wav"), samples, level)
 
 
 if __name__ == "__main__":

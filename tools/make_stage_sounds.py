@@ -4,7 +4,8 @@
 - FaucetStop.wav: a valve closing, a short metallic squeak falling in pitch, then a soft thunk;
 - HandleGet.wav: a quick rising two-note chirp with a metal clink as the hand takes the handle;
 - StageClear.wav: a bright major fanfare (arpeggio up, then a held chord);
-- StageFailed.wav: a sinking "wah-wah", two falling notes with a slow wobble.
+- StageFailed.wav: a sinking "wah-wah", two falling notes with a slow wobble;
+- TapAccepted.wav / TapRefused.wav: the answer to a tap on the stage, a soft bloop or a dull bonk.
 
 Like the pick-up sounds they are plain additive synthesis with envelopes, standard library only.
 Run from the repository root:
@@ -14,7 +15,7 @@ import math, os, random
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from wav_synth import RATE, mix, write_wav  # noqa: E402
+from wav_synth import EFFECT, QUIET_EFFECT, RATE, mix, write_wav  # noqa: E402
 
 OUT = "src/Game/Resources/Sounds"
 
@@ -45,8 +46,8 @@ def thunk(length, volume, freq=90.0):
     return out
 
 
-def write(name, samples):
-    write_wav(os.path.join(OUT, name + ".wav"), samples, normalise=True)
+def write(name, samples, level=EFFECT):
+    write_wav(os.path.join(OUT, name + ".wav"), samples, level)
 
 
 def faucet_stop():
@@ -59,6 +60,18 @@ def handle_get():
              (0.07, tone(1175, 0.25, 0.7, decay=11, harmonics=(1.0, 0.3)))]
     clink = (0.0, tone(3520, 0.08, 0.25, decay=60, attack=0.001, harmonics=(1.0, 0.0, 0.4)))
     return mix(chirp + [clink], 0.36)
+
+
+def tap_accepted():
+    """A soft water "bloop": a sine gliding quickly up, gone in a tenth of a second."""
+    return mix([(0.0, tone(420, 0.11, 0.6, decay=28, attack=0.003, harmonics=(1.0, 0.2), glide=7.0))], 0.12)
+
+
+def tap_refused():
+    """A dull low "bonk", two falling knocks, unmistakably not the bloop."""
+    knock = (1.0, 0.45, 0.3)
+    return mix([(0.0, tone(240, 0.07, 0.6, decay=35, attack=0.002, harmonics=knock, glide=-1.5)),
+                (0.08, tone(190, 0.1, 0.6, decay=30, attack=0.002, harmonics=knock, glide=-1.5))], 0.19)
 
 
 def stage_clear():
@@ -83,3 +96,5 @@ if __name__ == "__main__":
     write("HandleGet", handle_get())
     write("StageClear", stage_clear())
     write("StageFailed", stage_failed())
+    write("TapAccepted", tap_accepted(), QUIET_EFFECT)
+    write("TapRefused", tap_refused(), QUIET_EFFECT)

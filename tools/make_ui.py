@@ -193,10 +193,15 @@ def skins_button():
     return with_tap_sound(b)
 
 
+PAUSE_BACKDROP = "#10284aff"
+
+
 def pause_panel():
-    """The play scene's pause menu (Escape): a dim over everything that takes every click, and a card
-    with resume and quit. Last among the canvas's children, so it is drawn and hit on top."""
-    return {"name": "PnlPause", "active": False, "components": [stretch(), panel("#0b1a33c0")], "children": [
+    """The play scene's pause menu (Escape): an opaque backdrop over everything that takes every click,
+    and a card with resume and quit. Opaque, because a result panel's ribbon or a long start text would
+    otherwise show round the card and read as part of the menu. Last among the canvas's children, so
+    it is drawn and hit on top."""
+    return {"name": "PnlPause", "active": False, "components": [stretch(), panel(PAUSE_BACKDROP)], "children": [
         card((0, 10), (820, 680)),
         ribbon("paused", (0, 350), BLUE),
         with_tap_sound(button("BtnPauseResume", "#BtnPauseResume", "BtnResumeScript", GREEN, (0, 90), (600, 200),

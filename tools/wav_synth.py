@@ -1,6 +1,6 @@
-"""What the sound tools share: the sample rate and writing samples (floats around 0) as a 16-bit
-mono WAV file. Imported by tools/make_*_sounds.py; standard library only."""
-import os, struct, wave
+"""What the sound tools share: the sample rate, the loudness every effect is set to, and writing
+samples (floats around 0) as a 16-bit mono WAV file at that loudness. Imported by tools/make_*_sounds.py; standard library only."""
+import math, os, struct, wave
 
 RATE = 22050
 
@@ -20,16 +20,33 @@ def mix(parts, length):
     return out
 
 
-def write_wav(path, samples, normalise=False):
-    """Writes the clip; `normalise` scales it so its loudest sample sits at 0.9 (never louder than
-    given), otherwise samples beyond ±1 are clipped."""
+# Every effect is set to a loudness, the RMS of its loudest 100 ms (the whole clip when shorter),
+# with its peak kept under PEAK so that nothing clips. The game's effects share one level, frequent
+# small ones (ticks, pops, clicks) a little under it, so none drowns or vanishes beside the others.
+EFFECT = -13.0
+QUIET_EFFECT = -17.0
+PEAK = 10 ** (-1.0 / 20)
+WINDOW = 0.1
+
+
+def loudness(samples):
+    """The RMS of the loudest 100 ms window in dBFS (windows step by a quarter of their width)."""
+    width = max(1, min(len(samples), int(WINDOW * RATE)))
+    step = max(1, width // 4)
+    best = 0.0
+    for start in range(0, max(1, len(samples) - width + 1), step):
+        window = samples[start:start + width]
+        best = max(best, sum(v * v for v in window) / len(window))
+    return 10 * math.log10(max(best, 1e-12))
+
+
+def write_wav(path, samples, level=EFFECT):
+    """Writes the clip scaled to `level` dBFS of loudness, its peak never above -1 dBFS (a clip whose
+    peaks are too sharp for that level comes out a little quieter)."""
     os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
-    if normalise:
-        peak = max(1e-9, max(abs(v) for v in samples))
-        gain = min(1.0, 0.9 / peak)
-        frames = b"".join(struct.pack("<h", int(v * gain * 32767)) for v in samples)
-    else:
-        frames = b"".join(struct.pack("<h", int(max(-1.0, min(1.0, v)) * 32767)) for v in samples)
+    peak = max(1e-9, max(abs(v) for v in samples))
+    gain = min(10 ** ((level - loudness(samples)) / 20), PEAK / peak)
+    frames = b"".join(struct.pack("<h", int(round(v * gain * 32767))) for v in samples)
     with wave.open(path, "wb") as w:
         w.setnchannels(1)
         w.setsampwidth(2)

@@ -89,8 +89,7 @@ public sealed class AdOverlayLayer(SimulatedAdSdk ads) : IWindowLayer
             return;
         }
 
-        float unit = viewport.Height / 1920f;
-        float height = 150 * unit;
+        float height = BannerStrip.ReferenceHeight * viewport.Height / BannerStrip.OfReferenceHeight;
         float y = banner.Position == AdPosition.Top ? viewport.Y : viewport.Y + viewport.Height - height;
         var strip = new Rectangle(viewport.X, y, viewport.Width, height);
         Raylib_cs.Raylib.DrawRectangleRec(strip, BannerColour);

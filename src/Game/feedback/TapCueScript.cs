@@ -7,7 +7,7 @@ using TapTide.Engine.UI;
 /// that shakes and fades at the tap point when the tap is refused (the start text still runs, the
 /// point lies above the water line or too high, or the tap missed the stage). It only shows; which
 /// taps move the character is the character's own rule. Both effects are made once with the scene
-/// and replayed, so a tap allocates nothing.
+/// and replayed, so a tap allocates nothing; each has its sound (a soft bloop, a dull bonk).
 /// </summary>
 public sealed class TapCueScript : Component
 {
@@ -23,6 +23,13 @@ public sealed class TapCueScript : Component
 
     /// <summary>The refused cross: a UI image on the play screen's canvas, hidden until used.</summary>
     public SceneObject? Refused;
+
+    /// <summary>The sounds of an accepted and of a refused tap, played by the cue's own audio source.</summary>
+    public AudioClip? AcceptedSound;
+
+    public AudioClip? RefusedSound;
+
+    private AudioSource? voice;
 
     private ParticleSystem[] rings = [];
     private Image? refusedImage;
@@ -52,6 +59,7 @@ public sealed class TapCueScript : Component
 
         refusedImage = Refused?.GetComponent<Image>();
         Refused?.SetActive(false);
+        voice = GetComponent<AudioSource>();
     }
 
     /// <summary>An accepted tap: a ripple at the character's target (already on the floor or the water surface).</summary>
@@ -62,6 +70,7 @@ public sealed class TapCueScript : Component
             return;
         }
 
+        voice?.PlayOneShot(AcceptedSound);
         Ripple.Transform.Position = target + new Vector3(0f, RippleLift, 0f);
         for (int i = 0; i < rings.Length; i++)
         {
@@ -78,6 +87,7 @@ public sealed class TapCueScript : Component
             return;
         }
 
+        voice?.PlayOneShot(RefusedSound);
         refusedAt = new Vector3(screenPoint.X, screenPoint.Y, 0f);
         refusedAge = 0f;
         Refused.SetActive(true);

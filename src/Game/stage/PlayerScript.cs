@@ -127,7 +127,9 @@ public sealed class PlayerScript : Component
             if (Physics.Raycast(origin, direction, out Hit))
             {
                 DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
-                MovePosition = Hit.Point;
+                // A tap on a faucet or a handle means "go to it": the floor in front of it, never too high.
+                var reachable = TapReach.ReachableShape(Hit.Collider);
+                MovePosition = reachable == null ? Hit.Point : TapReach.TargetBeside(reachable, Transform.Position, GetComponent<Collider>());
                 if (MovePosition.X < RIGHT_MOVE_MAX)
                 {
                     MovePosition.X = RIGHT_MOVE_MAX;
@@ -137,7 +139,7 @@ public sealed class PlayerScript : Component
                     MovePosition.X = LEFT_MOVE_MAX;
                 }
 
-                if (IsHighPlaces())
+                if (reachable != null || IsHighPlaces())
                 {
                     MoveFlg = true;
                     accepted = true;

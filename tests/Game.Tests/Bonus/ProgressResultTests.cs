@@ -37,7 +37,7 @@ public sealed class ProgressResultTests : BonusFixture
         Assert.Equal(1, Store.GetInt("ItemObj3"));
         Assert.Equal(worn, SelectItemKeyName);
         Assert.Equal(0, GameProgress);
-        Assert.Equal("New skin get!", TextOf("TxtSkinGet"));
+        Assert.Equal("New skin unlocked!", TextOf("TxtSkinGet"));
         Assert.False(Shown("ImgCongra"));
         Assert.Equal(1, Sounds.CountPlayed("Framework/Sounds/prize_fanfare"));
     }

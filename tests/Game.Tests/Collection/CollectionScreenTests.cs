@@ -28,6 +28,24 @@ public sealed class CollectionScreenTests : CollectionFixture
     }
 
     [Fact]
+    public void The_coin_balance_shows_in_the_header_and_drops_by_the_price_once_a_draw_is_paid()
+    {
+        StartGame();
+        GlobalDataScript.CoinCount = 1234;
+        OpenCollection();
+        Session.Step(Frame);
+        var counter = Anywhere("CoinPanel").Transform.Find("TxtCoin")!.SceneObject.GetComponent<TapTide.Engine.UI.Text>()!;
+        Assert.Equal("1234", counter.Content);
+
+        int price = GlobalDataScript.GetNowGachaPrice();
+        Assert.True(Session.Click("ImgGacha"));
+        RunDrawToEnd();
+        Session.Step(Frame);
+        Assert.Equal(1234 - price, GlobalDataScript.CoinCount);
+        Assert.Equal((1234 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), counter.Content);
+    }
+
+    [Fact]
     public void Tapping_a_tile_not_owned_changes_nothing_and_is_silent()
     {
         OpenCollection();

@@ -32,6 +32,21 @@ public sealed class ScriptedSessionTests : ScriptFixture
     }
 
     [Fact]
+    public void Stage_one_is_cleared_by_a_tap_on_its_faucets_valve_where_the_player_sees_it()
+    {
+        var found = JsonDocument.Parse(Run("seed 7\nwait 3\nfind valve").Last()).RootElement;
+        Assert.True(found.GetProperty("exists").GetBoolean(), "stage 1 has no faucet valve");
+        float[] valve = [.. found.GetProperty("position").EnumerateArray().Select(v => v.GetSingle())];
+        GameSession.ResetGameState();
+        Directory.Delete(DataFolder, recursive: true);
+
+        string tap = string.Join(' ', valve.Select(v => v.ToString(CultureInfo.InvariantCulture)));
+        var states = States(Run($"seed 7\nwait 3\ntap-world {tap}\nwait 6\nstate"));
+
+        Assert.Equal(("CLEAR", 1), (states[0].GetProperty("GameMode").GetString(), states[0].GetProperty("FaucetStopNum").GetInt32()));
+    }
+
+    [Fact]
     public void A_tap_moves_the_character_towards_the_point()
     {
         var states = States(Run("wait 3\nstate\ntap-world 0 1 7.4\nwait 1\nstate"));

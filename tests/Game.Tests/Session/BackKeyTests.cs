@@ -1,5 +1,6 @@
 using Corvid;
 using TapTide.Engine;
+using TapTide.Engine.UI;
 using TapTide.Game.Tests.Stage;
 
 namespace TapTide.Game.Tests.Session;
@@ -37,6 +38,39 @@ public sealed class BackKeyTests : PlayFixture
         Steps(1f);
         Assert.False(MenuShown);
         Assert.True(StageController.WaterHeight() > held + 0.5f, "the water did not rise again after the menu closed");
+    }
+
+    // Whatever the pause opens over, the menu's opaque backdrop covers the whole canvas and is drawn last,
+    // so a result ribbon or a long start text never shows round the card.
+    [Theory]
+    [InlineData("start", SystemLanguage.Japanese)]
+    [InlineData("start", SystemLanguage.English)]
+    [InlineData("FAILED", SystemLanguage.Japanese)]
+    [InlineData("CLEAR", SystemLanguage.Japanese)]
+    [InlineData("CLEAR", SystemLanguage.English)]
+    public void The_pause_menu_hides_everything_under_it(string under, SystemLanguage language)
+    {
+        TestDevice.SystemLanguage = language;
+        StartOnStage(1);
+        if (under == "FAILED")
+        {
+            Assert.Equal(GlobalDataScript.E_GAME_MODE.FAILED, PlayUntilDecided(null));
+        }
+        else if (under == "CLEAR")
+        {
+            RunStartHold();
+            Session.TapWorld(SceneObject.Find("Faucet1")!.Transform.FindPath("valve")!.Position);
+            Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, PlayUntilDecided(null, 10f));
+        }
+
+        Steps(1.5f);
+        PressEscape();
+
+        var canvas = SceneObject.Find("Canvas")!.Transform;
+        var panel = SceneObject.Find(PauseMenu.PanelName)!;
+        Assert.Same(panel.Transform, Enumerable.Range(0, canvas.ChildCount).Select(canvas.GetChild).Last(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(1f, panel.GetComponent<Image>()!.Color.A);
+        Assert.Equal(canvas.SceneObject.GetComponent<RectTransform>()!.GetScreenRect(), panel.GetComponent<RectTransform>()!.GetScreenRect());
     }
 
     [Fact]

@@ -71,6 +71,25 @@ public sealed class StageSoundTests : PlayFixture
         Assert.Equal(2, Sounds.CountPlayed(HandleGet));
     }
 
+    [Fact]
+    public void Each_tap_on_the_stage_is_answered_by_its_sound_a_bloop_when_taken_a_bonk_when_refused()
+    {
+        const string Accepted = "Sounds/TapAccepted", Refused = "Sounds/TapRefused";
+        StartOnStage(1);
+        Session.TapWorld(new System.Numerics.Vector3(0f, 0f, 7.4f));
+        Session.Step(Frame);
+        Assert.Equal((0, 1), (Sounds.CountPlayed(Accepted), Sounds.CountPlayed(Refused)));
+
+        RunStartHold();
+        Session.TapWorld(new System.Numerics.Vector3(0f, 0f, 7.4f));
+        Session.Step(Frame);
+        Assert.Equal((1, 1), (Sounds.CountPlayed(Accepted), Sounds.CountPlayed(Refused)));
+
+        Session.TapWorld(new System.Numerics.Vector3(0f, 12f, -8f));
+        Session.Step(Frame);
+        Assert.Equal((1, 2), (Sounds.CountPlayed(Accepted), Sounds.CountPlayed(Refused)));
+    }
+
     /// <summary>
     /// True once the moment has come, checking on every frame that the clip sounded exactly then:
     /// never before the moment, once on its frame.
