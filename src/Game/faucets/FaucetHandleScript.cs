@@ -115,6 +115,7 @@ public sealed class FaucetHandleScript : Component
         MyParticle?.Stop();
         MyCollider = GetComponent<Collider>();
         TutorialObject = Transform.Find("TutorialObject")?.SceneObject;
+        HandleGlintScript.AddTo(this);
     }
 
     protected override void Update()

@@ -45,6 +45,8 @@ public sealed class FaucetScript : Component
             FaucetHandle.Enabled = false;
         }
 
+        BrokenFaucetCueScript.AddTo(this);
+
         MyRend = GetComponent<MeshRenderer>();
         var material = MyMaterial[(int)FaucetColor - 1];
         if (MyRend != null)

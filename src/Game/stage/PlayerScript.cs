@@ -127,8 +127,14 @@ public sealed class PlayerScript : Component
             if (Physics.Raycast(origin, direction, out Hit))
             {
                 DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
-                // A tap on a faucet or a handle means "go to it": the floor in front of it, never too high.
+                // A tap on a faucet or a handle means "go to it": where the height rule would refuse the
+                // point on its shape, the character heads for the floor in front of it instead.
                 var reachable = TapReach.ReachableShape(Hit.Collider);
+                if (reachable != null && AllowsHeight(Hit.Point, out _))
+                {
+                    reachable = null;
+                }
+
                 MovePosition = reachable == null ? Hit.Point : TapReach.TargetBeside(reachable, Transform.Position, GetComponent<Collider>());
                 if (MovePosition.X < RIGHT_MOVE_MAX)
                 {
@@ -284,27 +290,42 @@ public sealed class PlayerScript : Component
 
     private bool IsHighPlaces()
     {
-        float y = Transform.Position.Y;
-        if (!WaterFlg)
+        if (AllowsHeight(MovePosition, out bool aboveWater))
         {
-            return MovePosition.Y < y + NO_WATER_ALTITUDE;
+            return true;
         }
 
-        float h = StageController!.WaterHeight();
-        if (h < MovePosition.Y)
+        if (aboveWater)
         {
             Log.Info("今の水の場所より高い");
             MoveFlg = false;
-            return false;
         }
-
-        if (MovePosition.Y >= y + WATER_ALTITUDE)
+        else if (WaterFlg)
         {
             Log.Info("高い");
+        }
+
+        return false;
+    }
+
+    // The height rule alone, without its log lines: on dry ground a target 1.5 or more above the
+    // character is too high; in water one above the water's height, or 2.5 or more above the character.
+    private bool AllowsHeight(Vector3 target, out bool aboveWater)
+    {
+        aboveWater = false;
+        float y = Transform.Position.Y;
+        if (!WaterFlg)
+        {
+            return target.Y < y + NO_WATER_ALTITUDE;
+        }
+
+        if (StageController!.WaterHeight() < target.Y)
+        {
+            aboveWater = true;
             return false;
         }
 
-        return true;
+        return target.Y < y + WATER_ALTITUDE;
     }
 
     /// <summary>A press of the pointer that the UI did not take, while the level is in play.</summary>

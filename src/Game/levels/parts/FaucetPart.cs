@@ -150,7 +150,7 @@ public sealed class FaucetPart : LevelPartKind
         });
         children.Add(Mesh("SpoutWater", "Sphere", StreamColour, V(0, Mouth, 1.05, intX: true), V(0.66, 0.3, 0.66), transparent: true));
         children.Add(Sparkle());
-        children.Add(Hint(3.0));
+        children.Add(Hint(Arr(Int(0), F(Round3((onto - y) / k)), F(Round3((PartZ - z) / k))), k));
         children.Add(StreamCut(Round3(Math.Min(length, 0.8))));
         children.Add(StopBurst());
         children.Add(StopMark(V(-0.35 * side, 1.45, zf + 0.6)));

@@ -78,7 +78,7 @@ public sealed class HandlePart : LevelPartKind
         };
         AddMark(children, colour, V(0, 0.75, 0, intX: true, intZ: true), 0.45);
         children.Add(Sparkle());
-        children.Add(Hint(2.6));
+        children.Add(Hint(Arr(Int(0), F(Round3(-Lift / k)), Int(0)), k));
         return new JsonObject
         {
             ["name"] = part.Name,

@@ -23,6 +23,8 @@ public static class StageNodes
 
     public const string Chrome = "#c3ccd8";
 
+    private const string HintColour = "#ff7a1a";
+
     // Faucet, handle and pickup shapes reach from the back wall to just short of the floor's front
     // edge, so the character meets them wherever it walks along the stage's depth, while a tap on the
     // floor in front of them (z = 7.4) still lands on the floor.
@@ -116,18 +118,30 @@ public static class StageNodes
         return new JsonObject { ["name"] = name, ["position"] = position, ["components"] = new JsonArray { system } };
     }
 
-    /// <summary>The tutorial's arrow above a part; the scripts blink it while the tutorial runs.</summary>
-    public static JsonObject Hint(double y) => new()
+    /// <summary>
+    /// "Tap here": a target on the floor where the player should tap and a big arrow pointing down at
+    /// it; the scripts blink it while the tutorial runs. Its root undoes the part's scale, so its pieces
+    /// are in world units above the floor point <paramref name="position"/> (in the part's units).
+    /// </summary>
+    public static JsonObject Hint(JsonArray position, double partScale)
     {
-        ["name"] = "TutorialObject",
-        ["active"] = false,
-        ["position"] = Arr(Int(0), F(y), F(1.0)),
-        ["children"] = new JsonArray
+        double unscale = Round3(1 / partScale);
+        return new JsonObject
         {
-            Mesh("arrow_head", "Cone", "#ff7a1a", V(0, 0, 0, intX: true, intY: true, intZ: true), V(1.2, 1.2, 1.2), rot: Ints(180, 0, 0), lit: false),
-            Mesh("arrow_tail", "Cube", "#ff7a1a", V(0, 1.1, 0, intX: true, intZ: true), V(0.45, 1.4, 0.45), lit: false),
-        },
-    };
+            ["name"] = "TutorialObject",
+            ["active"] = false,
+            ["position"] = position,
+            ["scale"] = V(unscale, unscale, unscale),
+            ["children"] = new JsonArray
+            {
+                Mesh("target_outer", "Cylinder", HintColour, V(0, 0.05, 0, intX: true, intZ: true), V(3.2, 0.04, 3.2), lit: false),
+                Mesh("target_inner", "Cylinder", "#ffffff", V(0, 0.08, 0, intX: true, intZ: true), V(2.3, 0.04, 2.3), lit: false),
+                Mesh("target_dot", "Cylinder", HintColour, V(0, 0.11, 0, intX: true, intZ: true), V(1.0, 0.04, 1.0), lit: false),
+                Mesh("arrow_head", "Cone", HintColour, V(0, 3.0, 0, intX: true, intZ: true), V(2.2, 1.8, 2.2), rot: Ints(180, 0, 0), lit: false),
+                Mesh("arrow_tail", "Cube", HintColour, V(0, 4.9, 0, intX: true, intZ: true), V(0.9, 2.2, 0.9), lit: false),
+            },
+        };
+    }
 
     /// <summary>The four colour materials a faucet or handle switches between.</summary>
     public static JsonArray ColourMaterials()
