@@ -3,7 +3,7 @@
 spot where the editor builds its preview of the stage, a selection box, and the editor's UI on the
 1080 x 1920 canvas in the game's own look (rounded buttons with a darker bottom edge, white bold
 outlined captions, white cards): the top bar (back, level name, theme), the solver's verdict, the
-tool row (undo, redo, save, play), the part panel, the palette and the rule labels. Buttons carry no
+tool row (undo, redo, save, play, watch proof), the water limit, the part panel, the palette and the rule labels. Buttons carry no
 bound handler: LevelEditorScript wires them in code. Captions are keys of Framework/CSV/UiText.csv.
 Run from the repository root:
     python3 tools/make_editor_scene.py"""
@@ -16,6 +16,7 @@ from make_ui import BLUE, CARD, GREEN, GREY, INK, ORANGE, PINK, button, caption,
 
 OUT = "src/Game/Resources/Scenes/LevelEditor.json"
 PURPLE = ("#8a6cff", "#5a3fc4")
+TEAL = ("#2ec4b6", "#1a8a80")
 RULES = 8
 
 
@@ -26,9 +27,9 @@ def bar(name, pos, size, children, colour=CARD, edge="#d5deeb", active=True):
     return node
 
 
-def stepper(name, key, x):
+def stepper(name, key, x, y=-52):
     """A number with a minus and a plus button and its caption above."""
-    return {"name": name, "components": [rect((x, -52), (300, 130))], "children": [
+    return {"name": name, "components": [rect((x, y), (300, 130))], "children": [
         caption("Caption", key, 34, (0, 44), (300, 44), INK, outline=False),
         button("BtnDown", None, None, BLUE, (-105, -16), (90, 84), caption_size=56,
                extra=[label("Sign", "-", 64, (0, 6), (90, 84))]),
@@ -77,9 +78,9 @@ def palette():
 
 def tools():
     row = [("BtnUndo", "editor_undo", GREY), ("BtnRedo", "editor_redo", GREY),
-           ("BtnSave", "editor_save", GREEN), ("BtnPlay", "editor_play", ORANGE)]
+           ("BtnSave", "editor_save", GREEN), ("BtnPlay", "editor_play", ORANGE), ("BtnWatch", "editor_watch", TEAL)]
     return {"name": "Tools", "components": [rect((0, 585), (1080, 130))], "children": [
-        button(name, None, None, look, (-390 + i * 260, 0), (240, 120), key=key, caption_size=46)
+        button(name, None, None, look, (-424 + i * 212, 0), (196, 120), key=key, caption_size=38)
         for i, (name, key, look) in enumerate(row)]}
 
 
@@ -90,7 +91,8 @@ def top_bar():
         button("BtnTheme", None, None, PURPLE, (395, 80), (250, 120), caption_size=42,
                extra=[label("Caption", "", 42, (0, 8), (240, 110))]),
         bar("Verdict", (0, -62), (1040, 130), [
-            label("TxtVerdict", "", 46, (0, 0), (1000, 120), INK, outline=False)]),
+            label("TxtVerdict", "", 34, (-165, 0), (690, 124), INK, outline=False),
+            stepper("Limit", "editor_limit", 355, 0)]),
     ]}
 
 

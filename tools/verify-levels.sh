@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Lets the bot verify every shipped stage (or the level files given) with the built app's
-# --verify-level: prints each verdict and fails when any stage is not clearable. CI runs it after
-# the build; run it from anywhere after `dotnet build TapTide.slnx`.
+# Lets the solver prove every shipped stage (or the level files given) with the built app's
+# --verify-level: prints each verdict and fails when any stage is not proven clearable (a "no" or
+# an "undecided"). The proofs go to a temporary folder, not beside the shipped stages. CI runs it
+# after the build; run it from anywhere after `dotnet build TapTide.slnx`. VERIFY_BUDGET sets the
+# seconds each search may take (CI gives more than the editor's default, for a loaded machine).
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -15,9 +17,13 @@ if [ "$#" -eq 0 ]; then
     set -- "$root"/src/Game/Resources/StagePrefab/Stage*.json
 fi
 
+proofs="$(mktemp -d -t taptide-proofs-XXXXXX)"
+trap 'rm -rf "$proofs"' EXIT
+
 failed=0
 for level in "$@"; do
-    if verdict="$(dotnet "$app" --verify-level "$level")"; then
+    if verdict="$(dotnet "$app" --verify-level "$level" --budget "${VERIFY_BUDGET:-60}" --proof-dir "$proofs" | head -n 1)" \
+        && [[ "$verdict" == "clearable: yes"* ]]; then
         echo "$(basename "$level"): $verdict"
     else
         echo "$(basename "$level"): $verdict" >&2

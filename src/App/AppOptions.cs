@@ -66,8 +66,17 @@ public sealed record AppOptions
     /// <summary>--replay: a recorded session to play again, headless or in the window.</summary>
     public string? ReplayPath { get; init; }
 
-    /// <summary>--verify-level: a level file the bot plays headless; prints its verdict and exits.</summary>
+    /// <summary>--verify-level: a level file the solver proves headless; prints its verdict and exits.</summary>
     public string? VerifyLevelPath { get; init; }
+
+    /// <summary>--budget: the wall time the solver's search may take, in seconds (null: its default).</summary>
+    public double? BudgetSeconds { get; init; }
+
+    /// <summary>--proof-dir: where --verify-level writes the proof and verdict files instead of beside the level.</summary>
+    public string? ProofFolder { get; init; }
+
+    /// <summary>--solver-worker: this process plays the solver's runs it is sent on standard input (the solver starts it).</summary>
+    public bool SolverWorker { get; init; }
 
     /// <summary>--level: a level file played in place of the shipped stages.</summary>
     public string? LevelPath { get; init; }

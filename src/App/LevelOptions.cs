@@ -5,7 +5,10 @@ namespace TapTide.App;
 /// <summary>The command line's level options: --verify-level, --level, --editor, --watch.</summary>
 internal sealed class LevelOptions
 {
-    private readonly Option<string?> verify = new("--verify-level") { Description = "Let the bot play this level file headless over several seeds; print \"clearable: yes, margin M\" or \"clearable: no: REASON\" and exit 0 or 1." };
+    private readonly Option<string?> verify = new("--verify-level") { Description = "Prove this level file: the solver plays every plan headless and prints \"clearable: yes, margin M, ...\" (exit 0, the proof's path on a second line), \"clearable: no: REASON (every plan tried: N)\" (exit 1) or \"undecided: REASON (N of ~M plans tried)\" (exit 3)." };
+    private readonly Option<double?> budget = new("--budget") { Description = "With --verify-level: the wall time in seconds the solver's search may take (default 10)." };
+    private readonly Option<string?> proofDir = new("--proof-dir") { Description = "With --verify-level: write the proof and verdict files into this folder instead of beside the level." };
+    private readonly Option<bool> worker = new("--solver-worker") { Description = "Internal: play the solver's runs sent on standard input.", Hidden = true };
     private readonly Option<string?> level = new("--level") { Description = "Play this level file in place of the shipped stages (the level counter does not move past it)." };
     private readonly Option<string?> editor = new("--editor") { Description = "Open the level editor on a shipped stage (by number), a level file, or an empty stage (of the theme named: bathroom, kitchen, garden...).", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<bool> watch = new("--watch") { Description = "Reload the stage file being played when it changes on disk." };
@@ -18,6 +21,9 @@ internal sealed class LevelOptions
         root.Options.Add(level);
         root.Options.Add(editor);
         root.Options.Add(watch);
+        root.Options.Add(budget);
+        root.Options.Add(proofDir);
+        root.Options.Add(worker);
     }
 
     public AppOptions Read(ParseResult parsed, AppOptions options) => options with
@@ -27,13 +33,19 @@ internal sealed class LevelOptions
         Editor = parsed.GetResult(editor) != null,
         EditorTarget = parsed.GetValue(editor),
         Watch = parsed.GetValue(watch),
+        BudgetSeconds = parsed.GetValue(budget),
+        ProofFolder = parsed.GetValue(proofDir),
+        SolverWorker = parsed.GetValue(worker),
     };
 
     public static string? Problem(AppOptions o) =>
         (o.VerifyLevelPath != null ? 1 : 0) + (o.LevelPath != null ? 1 : 0) + (o.Editor ? 1 : 0) > 1 ? "--verify-level, --level and --editor cannot be combined."
         : o.Editor && o.Headless ? "--editor needs the window; it cannot be combined with --headless."
         : (o.VerifyLevelPath != null || o.Editor) && o.Autoplay ? "--verify-level and --editor do not combine with --autoplay."
-        : (o.VerifyLevelPath != null || o.LevelPath != null || o.Editor || o.Watch) && o.Repeatable ? "A level option does not combine with a session file."
+        : (o.BudgetSeconds != null || o.ProofFolder != null) && o.VerifyLevelPath == null ? "--budget and --proof-dir go with --verify-level."
+        : o.BudgetSeconds is double b && !(b >= 0 && b <= 86400) ? "--budget takes seconds from 0 to 86400."
+        : (o.VerifyLevelPath != null || o.Editor || o.Watch) && o.Repeatable ? "A level option does not combine with a session file."
+        : o.LevelPath != null && (o.ScriptPath != null || o.RecordPath != null) ? "--level combines with --replay (to watch a proof), not with --script or --record."
         : o.VerifyLevelPath != null && (o.ScreenshotPath != null || o.Frames != null) ? "--verify-level runs headless until the verdict; --screenshot and --frames do not combine with it."
         : null;
 }

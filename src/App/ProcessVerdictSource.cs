@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using TapTide.Engine;
 using TapTide.Game;
 
@@ -6,34 +7,39 @@ namespace TapTide.App;
 
 /// <summary>
 /// The editor's background solver: each request writes the level to a temporary file and runs this
-/// app with --verify-level on it as a process of its own (no shell, arguments as a list), dropping
-/// the check still running for an older level. The answer is read off the frame thread and taken on it.
+/// app with --verify-level on it as a process of its own (no shell, arguments as a list), tied to
+/// this process so it ends with the editor however the editor ends, and dropping (killing) the check
+/// still running for an older level. The answer is read off the frame thread and taken on it.
+/// Its temporary folder is "taptide-verdict-PID-*"; folders of editors no longer running are removed
+/// at the next start.
 /// </summary>
 public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
 {
+    public const string FolderPrefix = "taptide-verdict-";
+
     private readonly object gate = new();
-    private readonly string host;
-    private readonly string[] leading;
-    private readonly string folder = Directory.CreateTempSubdirectory("taptide-verdict-").FullName;
+    private readonly AppHost host;
+    private readonly string folder;
     private Process? running;
-    private (int Revision, string Line)? result;
+    private (int Revision, string Line, string? Proof)? result;
 
     /// <summary>Runs this app again: its own executable, or the dotnet host with the app's assembly.</summary>
     public ProcessVerdictSource()
+        : this(AppHost.Current())
     {
-        host = Environment.ProcessPath ?? "dotnet";
-        // Under the dotnet host the app is its assembly beside this code; a native build is its own executable.
-        string assembly = Path.Combine(AppContext.BaseDirectory, "TapTide.dll");
-        leading = Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && File.Exists(assembly)
-            ? [assembly]
-            : [];
     }
 
     /// <summary>Runs <paramref name="host"/> with <paramref name="leading"/> before "--verify-level FILE".</summary>
     public ProcessVerdictSource(string host, params string[] leading)
+        : this(new AppHost(host, leading))
+    {
+    }
+
+    private ProcessVerdictSource(AppHost host)
     {
         this.host = host;
-        this.leading = leading;
+        RemoveStaleFolders();
+        folder = Directory.CreateTempSubdirectory(FolderPrefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-").FullName;
     }
 
     public void Request(string levelJson, int revision)
@@ -41,11 +47,16 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         lock (gate)
         {
             StopRunning();
-            string file = Path.Combine(folder, "level.json");
+            // A file per revision: the proof of the verdict being shown is never overwritten by a newer check.
+            string file = Path.Combine(folder, "level-" + revision.ToString(CultureInfo.InvariantCulture) + ".json");
             try
             {
+                RemoveOlderChecks();
                 File.WriteAllText(file, levelJson);
-                var start = StartInfo(file);
+                var start = host.StartInfo("--verify-level", file);
+                start.RedirectStandardOutput = true;
+                start.RedirectStandardError = true;
+                ParentLink.Pass(start);
                 var process = new Process { StartInfo = start, EnableRaisingEvents = true };
                 process.Start();
                 running = process;
@@ -54,26 +65,24 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 Log.Error("The level could not be checked: " + e.Message);
-                result = (revision, "clearable: no: the check could not be started");
+                result = (revision, "undecided: the check could not be started (0 of ~1 plans tried)", null);
             }
         }
     }
 
-    public bool TryTake(out int revision, out string line)
+    public bool TryTake(out int revision, out string line, out string? proof)
     {
         lock (gate)
         {
-            if (result is (int r, string l))
+            if (result is { } taken)
             {
                 result = null;
-                revision = r;
-                line = l;
+                (revision, line, proof) = taken;
                 return true;
             }
         }
 
-        revision = 0;
-        line = string.Empty;
+        (revision, line, proof) = (0, string.Empty, null);
         return false;
     }
 
@@ -88,27 +97,45 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
 
-    private ProcessStartInfo StartInfo(string file)
+    /// <summary>Removes the temporary folders of editors (this app's processes) that no longer run: killed, they could not.</summary>
+    public static void RemoveStaleFolders()
     {
-        var start = new ProcessStartInfo(host)
+        if (!OperatingSystem.IsLinux())
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in leading)
-        {
-            start.ArgumentList.Add(arg);
+            return;
         }
 
-        start.ArgumentList.Add("--verify-level");
-        start.ArgumentList.Add(file);
-        return start;
+        try
+        {
+            foreach (string dir in Directory.EnumerateDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+            {
+                string[] parts = Path.GetFileName(dir)[FolderPrefix.Length..].Split('-');
+                bool owned = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int pid);
+                // A folder of an older build names no process: it can only be left over.
+                if ((!owned || (pid != Environment.ProcessId && !Directory.Exists("/proc/" + parts[0])))
+                    && new DirectoryInfo(dir).LinkTarget == null)
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start; a stale folder harms nothing.
+        }
+    }
+
+    private void RemoveOlderChecks()
+    {
+        foreach (string old in Directory.EnumerateFiles(folder))
+        {
+            File.Delete(old);
+        }
     }
 
     private async Task Collect(Process process, int revision)
@@ -126,15 +153,17 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
             return;
         }
 
-        string line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .LastOrDefault(l => l.StartsWith("clearable: ", StringComparison.Ordinal)) ?? "clearable: no: the check gave no verdict";
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string line = lines.FirstOrDefault(l => l.StartsWith("clearable: ", StringComparison.Ordinal) || l.StartsWith("undecided: ", StringComparison.Ordinal))
+            ?? "undecided: the check gave no verdict (0 of ~1 plans tried)";
+        string? proof = lines.FirstOrDefault(l => l.StartsWith("proof: ", StringComparison.Ordinal))?["proof: ".Length..];
         lock (gate)
         {
             // A check that was dropped for a newer level says nothing.
             if (ReferenceEquals(running, process))
             {
                 running = null;
-                result = (revision, line);
+                result = (revision, line, proof);
             }
         }
 
@@ -152,6 +181,7 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         {
             if (!running.HasExited)
             {
+                // Its own workers are tied to it and end with it.
                 running.Kill();
             }
         }

@@ -25,9 +25,15 @@ public static class Program
 
     private static int Start(AppOptions options)
     {
-        if (options.VerifyLevelPath != null)
+        if (options.SolverWorker || options.VerifyLevelPath != null)
         {
-            return VerifyLevelRun.Run(options);
+            // Started by a solver or the editor: it ends with its parent, and at once if that is already gone.
+            if (!ParentLink.Bind())
+            {
+                return AppExit.Failed;
+            }
+
+            return options.SolverWorker ? SolverWorker.Run() : VerifyLevelRun.Run(options);
         }
 
         // Every kind of run quits the normal way on SIGTERM, SIGINT and SIGHUP: each of their loops asks.

@@ -4,9 +4,11 @@ using TapTide.Game;
 namespace TapTide.App;
 
 /// <summary>
-/// --verify-level FILE: the bot plays the level headless over several seeds and the verdict is the
-/// one line on standard output; exit 0 when it is clearable, 1 when not (or when the file cannot be
-/// read, whose errors go to standard error). Touches no data folder: the editor runs it beside itself.
+/// --verify-level FILE: the solver proves the level headless, its runs spread over worker processes
+/// on every core, and the verdict is the first line on standard output; a clear's proof is written
+/// beside the level (or into --proof-dir) and its path is the second line, "proof: PATH". Exit 0 for
+/// yes, 1 for no (or a file that cannot be read, whose errors go to standard error), 3 for undecided.
+/// Touches no data folder: the editor runs it beside itself.
 /// </summary>
 public static class VerifyLevelRun
 {
@@ -18,28 +20,66 @@ public static class VerifyLevelRun
         try
         {
             LevelFile.Loaded level;
+            string text;
             try
             {
                 level = LevelFile.Load(file);
+                text = File.ReadAllText(file);
             }
-            catch (LevelLoadException e)
+            catch (Exception e) when (e is LevelLoadException or IOException or UnauthorizedAccessException)
             {
-                foreach (string line in e.Errors)
+                foreach (string line in e is LevelLoadException l ? l.Errors : [file + ": could not be read: " + e.Message])
                 {
                     Console.Error.WriteLine(line);
                 }
 
                 Console.WriteLine("clearable: no: the level file cannot be read");
-                return 1;
+                return SolverVerdict.ExitNo;
             }
 
-            var verdict = LevelVerifier.Verify(level.Template, level.Label);
+            using var workers = SolverWorkerPool.Start(Environment.ProcessorCount);
+            var solveOptions = new SolveOptions
+            {
+                Budget = TimeSpan.FromSeconds(options.BudgetSeconds ?? SolveOptions.DefaultBudgetSeconds),
+                Runner = workers,
+            };
+            var verdict = LevelSolver.Solve(level.Document, solveOptions);
             Console.WriteLine(verdict.Line);
-            return verdict.Clearable ? 0 : 1;
+            Save(file, text, verdict, options.ProofFolder);
+            return verdict.ExitCode;
         }
         finally
         {
             Log.RemoveSink(errors);
+        }
+    }
+
+    // The proof and the verdict file go beside the level (or into the folder asked for); a level
+    // whose proof cannot be written still has its verdict, and says why on standard error.
+    private static void Save(string file, string text, SolverVerdict verdict, string? folder)
+    {
+        try
+        {
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            string? proofName = null;
+            if (verdict.Proof is { } proof)
+            {
+                string path = ProofFile.PathFor(file, folder);
+                ProofFile.Write(path, proof, Path.GetFileName(file));
+                proofName = Path.GetFileName(path);
+                Console.WriteLine("proof: " + path);
+            }
+
+            string verdictPlace = folder == null ? file : Path.Combine(folder, Path.GetFileName(file));
+            VerdictFile.Write(verdictPlace, VerdictFile.For(text, verdict, proofName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The proof or verdict could not be written: " + e.Message);
         }
     }
 }

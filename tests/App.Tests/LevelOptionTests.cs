@@ -2,30 +2,39 @@ using TapTide.Game;
 
 namespace TapTide.App.Tests;
 
-/// <summary>The level options of the real executable: the bot's verdict, a level file played, and the refusals.</summary>
+/// <summary>The level options of the real executable: the solver's verdict and proof, a level file played, and the refusals.</summary>
 public sealed class LevelOptionTests : IDisposable
 {
     private readonly AppProcess app = new();
 
     public LevelOptionTests() => Directory.CreateDirectory(app.Folder);
 
-    public static TheoryData<int> Stages() => [.. Enumerable.Range(1, 14)];
-
     public void Dispose() => app.Dispose();
 
-    [Theory]
-    [MemberData(nameof(Stages))]
-    public void Verify_level_says_yes_with_the_margin_for_every_shipped_stage(int stage)
+    [Fact]
+    public void Verify_level_says_yes_writes_a_proof_beside_the_level_and_the_proof_replays_to_the_clear()
     {
-        var result = app.Run(null, "--verify-level", ShippedFile(stage));
+        string level = Path.Combine(app.Folder, "two.json");
+        File.Copy(ShippedFile(2), level);
+
+        var result = app.Run(null, "--verify-level", level, "--budget", "60");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d\n$", result.StdOut);
+        string proof = Path.Combine(app.Folder, "two.proof");
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d, tightest limit \d+\.\d, robust: \d+ of 20, grade (easy|medium|hard|expert)\nproof: " + System.Text.RegularExpressions.Regex.Escape(proof) + "\n$", result.StdOut);
+        var verdict = VerdictFile.Read(level, File.ReadAllText(level));
+        Assert.Equal(VerdictFile.Standing.Current, verdict.Standing);
+        Assert.Equal(result.StdOut.Split('\n')[0], verdict.Entry!.Line);
+
+        var replay = app.Run(null, "--level", level, "--replay", proof, "--headless");
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.StdErr}");
+        Assert.Contains("\"GameMode\":\"CLEAR\"", replay.StdOut.Trim().Split('\n')[^1], StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("no handle", "clearable: no: a broken faucet left (Faucet1 has no NOMAL handle)\n")]
-    [InlineData("too fast", "clearable: no: water reached the limit (")]
-    public void Verify_level_says_no_with_the_reason_for_a_crafted_stage(string fault, string verdict)
+    [InlineData("no handle", "60", 1, "clearable: no: a stage rule is broken (Faucet1: ")]
+    [InlineData("too fast", "60", 1, "clearable: no: water reached the limit (")]
+    [InlineData("too fast", "0", 3, "undecided: the budget of 0 s ran out, best run: water reached the limit (")]
+    public void Verify_level_says_no_or_undecided_with_the_reason_and_its_exit_code(string fault, string budget, int exit, string verdict)
     {
         var document = LevelFile.LoadShipped(fault == "no handle" ? 3 : 2).Document;
         var crafted = fault == "no handle"
@@ -34,9 +43,10 @@ public sealed class LevelOptionTests : IDisposable
         string file = Path.Combine(app.Folder, "crafted.json");
         LevelFile.Save(file, crafted);
 
-        var result = app.Run(null, "--verify-level", file);
-        Assert.Equal(1, result.ExitCode);
+        var result = app.Run(null, "--verify-level", file, "--budget", budget);
+        Assert.True(result.ExitCode == exit, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
         Assert.StartsWith(verdict, result.StdOut, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(app.Folder, "crafted.proof")), "a level not proven has no proof");
     }
 
     [Fact]
@@ -61,7 +71,7 @@ public sealed class LevelOptionTests : IDisposable
             ? app.Run(null, option, file, "--headless", "--frames", "5")
             : app.Run(null, option, file);
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains(file + ": WATER_MAX: a water limit of 3.4E+38 (from 5 to 80)", result.StdErr, StringComparison.Ordinal);
+        Assert.Contains(file + ": WATER_MAX: a water limit of 3.4E+38 (from 0.1 to 80)", result.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("clearable: yes", result.StdOut, StringComparison.Ordinal);
     }
 

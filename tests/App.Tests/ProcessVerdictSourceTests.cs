@@ -11,12 +11,14 @@ public sealed class ProcessVerdictSourceTests
         using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
         string level = File.ReadAllText(LevelOptionTests.ShippedFile(5));
         source.Request(level, 7);
-        Assert.False(source.TryTake(out _, out _), "the answer came before the check could have run");
+        Assert.False(source.TryTake(out _, out _, out _), "the answer came before the check could have run");
 
-        var (revision, line) = WaitForAnswer(source);
+        var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(7, revision);
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d$", line);
-        Assert.False(source.TryTake(out _, out _), "an answer is taken once");
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d, tightest limit \d+\.\d, robust: \d+ of 20, grade \w+$", line);
+        Assert.True(File.Exists(proof), "a clear comes with its proof");
+        Assert.StartsWith("# Tap Tide proof", File.ReadAllText(proof!), StringComparison.Ordinal);
+        Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");
     }
 
     [Fact]
@@ -27,21 +29,22 @@ public sealed class ProcessVerdictSourceTests
         source.Request(document.ToJson(), 1);
         source.Request(document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)]).ToJson(), 2);
 
-        var (revision, line) = WaitForAnswer(source);
+        var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(2, revision);
-        Assert.StartsWith("clearable: no: a broken faucet left", line, StringComparison.Ordinal);
+        Assert.StartsWith("clearable: no: a stage rule is broken (Faucet1: ", line, StringComparison.Ordinal);
+        Assert.Null(proof);
         Thread.Sleep(1500);
-        Assert.False(source.TryTake(out _, out _), "the dropped check answered too");
+        Assert.False(source.TryTake(out _, out _, out _), "the dropped check answered too");
     }
 
-    private static (int Revision, string Line) WaitForAnswer(ProcessVerdictSource source)
+    private static (int Revision, string Line, string? Proof) WaitForAnswer(ProcessVerdictSource source)
     {
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until)
         {
-            if (source.TryTake(out int revision, out string line))
+            if (source.TryTake(out int revision, out string line, out string? proof))
             {
-                return (revision, line);
+                return (revision, line, proof);
             }
 
             Thread.Sleep(20);

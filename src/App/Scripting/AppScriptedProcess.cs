@@ -8,6 +8,7 @@ namespace TapTide.App;
 internal sealed class AppScriptedProcess : IScriptedProcess
 {
     private readonly AppServices services;
+    private readonly LevelFile.Loaded? level;
 
     public AppScriptedProcess(AppOptions options, ScriptLaunch launch)
     {
@@ -19,6 +20,8 @@ internal sealed class AppScriptedProcess : IScriptedProcess
         });
         Session = new GameSession();
         RepeatableFrameSystems.Install(Session, services);
+        // --level with --replay: a proof is watched on the level it was made for (read and checked before the run).
+        level = options.LevelPath is string file ? LevelFile.Load(file) : null;
     }
 
     public GameSession Session { get; }
@@ -43,7 +46,16 @@ internal sealed class AppScriptedProcess : IScriptedProcess
         return this;
     }
 
-    public bool Begin() => services.BeginGame(Session);
+    public bool Begin()
+    {
+        if (level != null)
+        {
+            // Set at the start itself: each start of a session begins from a reset game state.
+            CustomLevel.Set(level.Template, level.Label);
+        }
+
+        return services.BeginGame(Session);
+    }
 
     public bool QuitRequested => services.Device.QuitRequested;
 

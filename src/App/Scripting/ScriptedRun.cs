@@ -33,6 +33,12 @@ public static class ScriptedRun
             return ExitFailed;
         }
 
+        if (options.LevelPath is string level && LevelLoadProblem(level) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitFailed;
+        }
+
         if (options.ReplayPath != null && File.Exists(Path.Combine(DataFolder.Resolve(options.DataDir), FilePreferenceStore.FileName)))
         {
             Console.Error.WriteLine("A replay starts from the store it recorded, but the data folder already holds preferences; give --data-dir a new folder.");
@@ -68,6 +74,19 @@ public static class ScriptedRun
     {
         var now = DateTime.Now;
         return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    private static string? LevelLoadProblem(string file)
+    {
+        try
+        {
+            LevelFile.Load(file);
+            return null;
+        }
+        catch (LevelLoadException e)
+        {
+            return e.Message;
+        }
     }
 
     private static int Fail(string path, string message)

@@ -14,18 +14,6 @@ public sealed class AutoplayBot
     // Decisions are made a few times a second; a player does not tap every frame either.
     private const float DecisionInterval = 0.2f;
 
-    // The character's solid shape is 4.2 tall from its feet; it floats one unit under the surface.
-    private const float PlayerHeight = 4.2f;
-    // Just in front of faucets and handles, on the floor (or in the water) before them.
-    private const float TapDepthZ = 7.4f;
-
-    // How close (in x) the character must be before it dives down to a goal under the surface.
-    private const float DiveReach = 2.5f;
-
-    // How far faucet and handle shapes reach below their object's position.
-    private const float FaucetShapeBelow = 3.2f;
-    private const float HandleShapeBelow = 1.46f;
-
     private readonly GameSession session;
     private readonly List<FaucetScript> faucets = [];
     private readonly List<FaucetHandleScript> handles = [];
@@ -86,16 +74,8 @@ public sealed class AutoplayBot
         }
 
         lastGoal = goal;
-        float y = 0f;
-        if (player.InWater)
-        {
-            // Swim near the surface (over any wall) and dive only once above the goal.
-            float surface = stage.WaterHeight() - 0.5f;
-            bool above = MathF.Abs(goalPoint.X - player.Transform.Position.X) <= DiveReach;
-            y = above ? MathF.Min(goalPoint.Y, surface) : surface;
-        }
-
-        if (session.TapWorld(new Vector3(goalPoint.X, y, TapDepthZ)))
+        var tap = GoalReach.TapPoint(stage, player, goalPoint);
+        if (session.TapWorld(tap))
         {
             Taps++;
         }
@@ -105,8 +85,8 @@ public sealed class AutoplayBot
     {
         point = default;
         int carried = PlayerScript.GetHandleColor;
-        float reachTop = ReachTop(stage, player);
-        float feet = Feet(stage, player);
+        float reachTop = GoalReach.ReachTop(stage, player);
+        float feet = GoalReach.Feet(stage, player);
         Vector3 from = player.Transform.Position;
 
         Component? best = null;
@@ -123,7 +103,7 @@ public sealed class AutoplayBot
                 }
 
                 bool wanted = pass == 0 ? f.isBroken && (int)f.FaucetColor == carried : !f.isBroken;
-                if (wanted && Consider(f.Transform.Position, FaucetShapeBelow, from, reachTop, feet, ref bestDistance))
+                if (wanted && Consider(f.Transform.Position, GoalReach.FaucetShapeBelow, from, reachTop, feet, ref bestDistance))
                 {
                     best = f;
                     point = f.Transform.Position;
@@ -145,7 +125,7 @@ public sealed class AutoplayBot
                 continue;
             }
 
-            if (Consider(h.Transform.Position, HandleShapeBelow, from, reachTop, feet, ref bestDistance))
+            if (Consider(h.Transform.Position, GoalReach.HandleShapeBelow, from, reachTop, feet, ref bestDistance))
             {
                 best = h;
                 point = h.Transform.Position;
@@ -158,7 +138,7 @@ public sealed class AutoplayBot
     private bool Consider(Vector3 position, float below, Vector3 from, float reachTop, float feet, ref float bestDistance)
     {
         // Its shape starts `below` under its position; the character must get its body up to there.
-        if (position.Y - below > reachTop || WallBetween(from.X, position.X, feet))
+        if (position.Y - below > reachTop || GoalReach.WallBetween(walls, from.X, position.X, feet))
         {
             return false;
         }
@@ -185,29 +165,4 @@ public sealed class AutoplayBot
 
         return false;
     }
-
-    private bool WallBetween(float fromX, float toX, float feet)
-    {
-        float lo = MathF.Min(fromX, toX);
-        float hi = MathF.Max(fromX, toX);
-        foreach (var w in walls)
-        {
-            var t = w.Transform;
-            float half = MathF.Abs(t.LossyScale.X) * 0.5f;
-            float top = t.Position.Y + (MathF.Abs(t.LossyScale.Y) * 0.5f);
-            bool across = t.Position.X + half > lo && t.Position.X - half < hi;
-            if (across && top > feet - 0.2f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static float Feet(StageControllerScript stage, PlayerScript player) =>
-        player.InWater ? stage.WaterHeight() - 1f : player.Transform.Position.Y;
-
-    private static float ReachTop(StageControllerScript stage, PlayerScript player) =>
-        player.InWater ? stage.WaterHeight() - 1f + PlayerHeight : player.Transform.Position.Y + PlayerHeight;
 }

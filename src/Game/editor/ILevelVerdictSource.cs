@@ -10,6 +10,9 @@ public interface ILevelVerdictSource
     /// <summary>Starts checking this level text; <paramref name="revision"/> comes back with its verdict.</summary>
     void Request(string levelJson, int revision);
 
-    /// <summary>The verdict line of a finished check ("clearable: yes, margin 4.2" or "clearable: no: REASON"), once.</summary>
-    bool TryTake(out int revision, out string line);
+    /// <summary>
+    /// The verdict line of a finished check ("clearable: yes, margin 4.2, ...", "clearable: no: REASON
+    /// (...)" or "undecided: REASON (...)"), once; with the proof file of a clear (null otherwise).
+    /// </summary>
+    bool TryTake(out int revision, out string line, out string? proof);
 }

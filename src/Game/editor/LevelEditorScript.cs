@@ -69,6 +69,9 @@ public sealed class LevelEditorScript : Component
         Wire(ToolRow, "BtnRedo", () => Redo());
         Wire(ToolRow, "BtnSave", () => Save());
         Wire(ToolRow, "BtnPlay", () => Play());
+        Wire(ToolRow, "BtnWatch", () => WatchProof());
+        Wire(TopBar, "Verdict/Limit/BtnDown", () => StepWaterLimit(-1));
+        Wire(TopBar, "Verdict/Limit/BtnUp", () => StepWaterLimit(1));
         Wire(TopBar, "BtnTheme", NextTheme);
         Wire(TopBar, "BtnBack", Back);
         Wire(PartPanel, "BtnColour", () => Edit(id => LevelEdits.NextColour(LevelEditorState.Current!, id)));
@@ -193,6 +196,17 @@ public sealed class LevelEditorScript : Component
     }
 
     public bool Play() => LevelEditorState.Play();
+
+    /// <summary>Plays the level as its proof does; false when the verdict shown has no proof.</summary>
+    public bool WatchProof() =>
+        LevelEditorState.VerdictIsCurrent && LevelEditorState.ProofPath != null && ProofWatch.Begin(LevelEditorState.ProofPath);
+
+    /// <summary>The water limit, the main knob of a stage's difficulty, up or down by one.</summary>
+    public bool StepWaterLimit(int steps)
+    {
+        quitArmed = false;
+        return LevelEditorState.Current is { } doc && LevelEditorState.Apply(LevelEdits.StepWaterLimit(doc, steps));
+    }
 
     public void NextTheme()
     {
@@ -582,9 +596,9 @@ public sealed class LevelEditorScript : Component
 
     private void PollVerdict()
     {
-        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line))
+        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line, out string? proof))
         {
-            LevelEditorState.SetVerdict(revision, line);
+            LevelEditorState.SetVerdict(revision, line, proof);
             ShowVerdict();
         }
     }
@@ -596,6 +610,13 @@ public sealed class LevelEditorScript : Component
             return;
         }
 
+        if (Find(TopBar, "Verdict/Limit/Value")?.GetComponent<Text>() is { } limit && LevelEditorState.Current is { } doc)
+        {
+            limit.Content = VerdictText.Number(doc.WaterMax);
+        }
+
+        // Watch proof stands only while the verdict shown is a clear with its proof.
+        Find(ToolRow, "BtnWatch")?.SetActive(LevelEditorState.VerdictIsCurrent && LevelEditorState.ProofPath != null);
         TxtVerdict.Content = LevelEditorState.Verdicts == null ? VerdictText.Caption("editor_solver_off")
             : LevelEditorState.VerdictIsCurrent ? VerdictText.Localise(LevelEditorState.VerdictLine!)
             : VerdictText.Caption("editor_checking");

@@ -38,6 +38,12 @@ public static class LevelEditorState
 
     public static int VerdictRevision { get; private set; } = -1;
 
+    /// <summary>The proof file that came with <see cref="VerdictLine"/> (a clear only), for Watch proof.</summary>
+    public static string? ProofPath { get; private set; }
+
+    /// <summary>A save made while its level was still being checked: its verdict file is written when the verdict comes.</summary>
+    private static (int Revision, string File, string Json)? savedBeforeVerdict;
+
     /// <summary>The level is being played in the play scene; its end (or Escape) comes back here.</summary>
     public static bool Playing { get; private set; }
 
@@ -58,6 +64,8 @@ public static class LevelEditorState
         SelectedId = null;
         Revision++;
         VerdictLine = null;
+        ProofPath = null;
+        savedBeforeVerdict = null;
         Playing = false;
     }
 
@@ -68,6 +76,8 @@ public static class LevelEditorState
         SelectedId = null;
         VerdictLine = null;
         VerdictRevision = -1;
+        ProofPath = null;
+        savedBeforeVerdict = null;
         Playing = false;
         Name = "level";
     }
@@ -106,18 +116,25 @@ public static class LevelEditorState
         return true;
     }
 
-    public static void SetVerdict(int revision, string line)
+    public static void SetVerdict(int revision, string line, string? proof = null)
     {
         VerdictRevision = revision;
         VerdictLine = line;
+        ProofPath = proof;
+        if (savedBeforeVerdict is (int saved, string file, string json) && saved == revision)
+        {
+            savedBeforeVerdict = null;
+            WriteVerdict(file, json, line, proof);
+        }
     }
 
     /// <summary>The file a save writes.</summary>
     public static string SavePath => Path.Combine(LevelsFolder, Name + ".json");
 
     /// <summary>
-    /// Writes the level to <see cref="SavePath"/>, and beside it NAME.verdict with the verdict of this
-    /// very level, or "unproven" when the solver has not cleared it: unproven levels may be saved, marked.
+    /// Writes the level to <see cref="SavePath"/>, and beside it NAME.verdict (see <see cref="VerdictFile"/>)
+    /// with the hash of the content saved and its verdict, and NAME.proof for a clear; a level still
+    /// being checked is saved marked "unproven" and its verdict file is written when the verdict comes.
     /// </summary>
     public static bool Save(out bool proven, out string? error)
     {
@@ -132,11 +149,11 @@ public static class LevelEditorState
         try
         {
             LevelFile.Save(SavePath, Current);
-            string mark = VerdictIsCurrent ? VerdictLine! : "unproven";
-
-            AtomicFile.Replace(Path.Combine(LevelsFolder, Name + ".verdict"), System.Text.Encoding.UTF8.GetBytes(mark + "\n"));
-            SavedJson = Current.ToJson();
-            Log.Info("Level saved: " + SavePath + " (" + mark + ")");
+            string json = Current.ToJson();
+            SavedJson = json;
+            savedBeforeVerdict = VerdictIsCurrent ? null : (Revision, SavePath, json);
+            WriteVerdict(SavePath, json, VerdictIsCurrent ? VerdictLine : null, VerdictIsCurrent ? ProofPath : null);
+            Log.Info("Level saved: " + SavePath + " (" + (VerdictIsCurrent ? VerdictLine : VerdictFile.Unproven) + ")");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -144,6 +161,27 @@ public static class LevelEditorState
             error = e.Message;
             Log.Error("The level could not be saved to " + SavePath + ": " + e.Message);
             return false;
+        }
+    }
+
+    // The verdict file of a saved level: its verdict (null: none yet) and the proof beside it for a clear.
+    private static void WriteVerdict(string file, string json, string? verdict, string? proofPath)
+    {
+        string line = verdict ?? VerdictFile.Unproven;
+        string? proof = null;
+        try
+        {
+            if (proofPath != null && File.Exists(proofPath))
+            {
+                proof = Path.GetFileName(ProofFile.PathFor(file));
+                File.Copy(proofPath, ProofFile.PathFor(file), overwrite: true);
+            }
+
+            VerdictFile.Write(file, new VerdictFile.Entry(VerdictFile.Hash(json), line, VerdictFile.GradeOf(line), proof));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The verdict of " + file + " could not be written: " + e.Message);
         }
     }
 

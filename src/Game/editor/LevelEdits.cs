@@ -56,6 +56,14 @@ public static class LevelEdits
     public static LevelDocument ToggleBroken(LevelDocument doc, int id) =>
         Change(doc, id, p => p.Kind.CanBreak ? p with { Broken = !p.Broken } : p);
 
+    /// <summary>The knob's range: from a limit the character can still float in to the largest a level file may have.</summary>
+    public const double MinWaterLimit = 4;
+    public const double MaxWaterLimit = LevelLimits.MaxWaterLimit;
+
+    /// <summary>The stage's water limit up or down by one unit: the main knob of difficulty.</summary>
+    public static LevelDocument StepWaterLimit(LevelDocument doc, int steps) =>
+        doc.WithWaterMax(Math.Clamp(Math.Round(doc.WaterMax) + steps, MinWaterLimit, MaxWaterLimit));
+
     /// <summary>A faucet's water speed up or down by one step.</summary>
     public static LevelDocument StepSpeed(LevelDocument doc, int id, int steps) =>
         Change(doc, id, p => p.Kind.HasSpeed

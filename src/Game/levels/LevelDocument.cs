@@ -77,6 +77,18 @@ public sealed class LevelDocument
     /// <summary>The same stage with other parts (an edit).</summary>
     public LevelDocument WithParts(IReadOnlyList<LevelPart> parts) => new(root, parts, WallColour);
 
+    /// <summary>The same stage with another water limit (the editor's difficulty knob, the solver's tightest limit).</summary>
+    public LevelDocument WithWaterMax(double limit)
+    {
+        var tree = CloneTree();
+        if (Component(tree, "StageControllerScript") is { } controller)
+        {
+            controller["WATER_MAX"] = LevelJson.Number(limit, integral: limit == Math.Floor(limit));
+        }
+
+        return new LevelDocument(tree, Parts, WallColour);
+    }
+
     /// <summary>A deep copy of the tree without its parts, for building scenery from.</summary>
     public JsonObject CloneTree() => (JsonObject)root.DeepClone();
 

@@ -4,13 +4,15 @@ namespace TapTide.Game;
 
 /// <summary>
 /// The sizes and numbers a stage may have for the game to play it: at most <see cref="LevelPartKind.MaxCount"/>
-/// parts of each kind, a water limit the camera and the character can follow, and every part's
+/// parts of each kind, a positive water limit no higher than the camera follows, and every part's
 /// numbers finite and on or near the stage. Reading a level file checks them, so a level that breaks
 /// them is refused by the editor, --level, --watch and the solver alike.
 /// </summary>
 public static class LevelLimits
 {
-    public const double MinWaterLimit = 5.0;
+    // Any positive limit is played: stage 1 clears with its water under 1 (the solver's tightest
+    // limit finds it), and one under the character's float depth (3.5) is merely hard.
+    public const double MinWaterLimit = 0.1;
     public const double MaxWaterLimit = 80.0;
 
     /// <summary>How far off the centre, above the floor and along the depth a part may stand at all.</summary>

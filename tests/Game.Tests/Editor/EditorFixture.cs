@@ -7,25 +7,25 @@ namespace TapTide.Game.Tests.Editor;
 /// <summary>A solver that answers only when the test says so, recording what it was asked.</summary>
 public sealed class ManualVerdicts : ILevelVerdictSource
 {
-    private (int Revision, string Line)? answer;
+    private (int Revision, string Line, string? Proof)? answer;
 
     public List<(string Json, int Revision)> Requests { get; } = [];
 
     public void Request(string levelJson, int revision) => Requests.Add((levelJson, revision));
 
-    /// <summary>Answers the last request with this verdict line.</summary>
-    public void Answer(string line) => answer = (Requests[^1].Revision, line);
+    /// <summary>Answers the last request with this verdict line (and the proof file of a clear).</summary>
+    public void Answer(string line, string? proof = null) => answer = (Requests[^1].Revision, line, proof);
 
-    public bool TryTake(out int revision, out string line)
+    public bool TryTake(out int revision, out string line, out string? proof)
     {
-        if (answer is (int r, string l))
+        if (answer is { } taken)
         {
             answer = null;
-            (revision, line) = (r, l);
+            (revision, line, proof) = taken;
             return true;
         }
 
-        (revision, line) = (0, string.Empty);
+        (revision, line, proof) = (0, string.Empty, null);
         return false;
     }
 }

@@ -191,22 +191,34 @@ public sealed class LevelEditorSceneTests : EditorFixture
     {
         OpenEditor(LevelFile.LoadShipped(2).Document, "stage2");
         var verdict = SceneObject.Find("TxtVerdict")!.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal("The bot is checking…", verdict.Content);
+        Assert.Equal("The solver is checking…", verdict.Content);
         Settle();
 
-        Verdicts.Answer("clearable: yes, margin 10.7");
+        Verdicts.Answer("clearable: yes, margin 10.7, tightest limit 4.2, robust: 19 of 20, grade easy");
         Session.Step(Frame);
-        Assert.Equal("Clearable, water margin 10.7", verdict.Content);
+        Assert.Equal("Clearable, water margin 10.7\ngrade easy, lowest limit 4.2, steady 19/20", verdict.Content);
 
         // A change makes the old verdict stale at once; the answer to an older request is not shown.
         Session.Click("BtnAddCoin");
         Session.Tap(ScreenOf(new Vector3(2f, 1.5f, 2f)));
         Session.Step(Frame);
-        Assert.Equal("The bot is checking…", verdict.Content);
+        Assert.Equal("The solver is checking…", verdict.Content);
         Settle();
-        Verdicts.Answer("clearable: no: water reached the limit (0 of 2 faucets stopped)");
+        Verdicts.Answer("clearable: no: water reached the limit (0 of 2 faucets stopped) (every plan tried: 5)");
         Session.Step(Frame);
-        Assert.Equal("Not cleared: the water reached the limit", verdict.Content);
+        Assert.Equal("Not cleared: the water reached the limit\n0 of 2 faucets stopped, every plan tried: 5", verdict.Content);
+
+        // The water limit is a knob of its own: one step is one change, checked again and undone like any.
+        double limit = Level.WaterMax;
+        Assert.True(Editor.StepWaterLimit(1));
+        Settle();
+        Assert.Equal(limit + 1, Level.WaterMax);
+        Assert.Equal(limit + 1, LevelFile.Parse("x.json", Verdicts.Requests[^1].Json).Document.WaterMax);
+        Verdicts.Answer("undecided: the budget of 10 s ran out, best run: water reached the limit (1 of 2 faucets stopped) (40 of ~90 plans tried)");
+        Session.Step(Frame);
+        Assert.StartsWith("Undecided: the check ran out of time\n", verdict.Content, StringComparison.Ordinal);
+        Assert.True(Session.Click("BtnUndo"));
+        Assert.Equal(limit, Level.WaterMax);
     }
 
     [Fact]
@@ -221,15 +233,26 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.True(Session.Click("BtnSave"));
         string file = Path.Combine(Folder, "mine.json");
         Assert.Equal(Level.ToJson(), File.ReadAllText(file));
-        Assert.Equal("unproven\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")));
+        Assert.Equal((VerdictFile.Standing.Unproven, "unproven"), Standing(file));
         Assert.Equal("Saved (not proven) mine.json", Editor.Status);
         Assert.False(LevelEditorState.Unsaved);
 
-        Verdicts.Answer("clearable: yes, margin 5.0");
+        // The verdict of the level saved comes after the save: it is written when it arrives, with its proof.
+        string proof = Path.Combine(Folder, "check.proof");
+        File.WriteAllText(proof, "# Tap Tide proof\n");
+        Verdicts.Answer("clearable: yes, margin 5.0, grade easy", proof);
         Session.Step(Frame);
+        Assert.Equal((VerdictFile.Standing.Current, "clearable: yes, margin 5.0, grade easy"), Standing(file));
+        Assert.Equal("# Tap Tide proof\n", File.ReadAllText(Path.Combine(Folder, "mine.proof")));
+        Assert.Contains("grade easy\nproof mine.proof\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")), StringComparison.Ordinal);
         Session.Click("BtnSave");
-        Assert.Equal("clearable: yes, margin 5.0\n", File.ReadAllText(Path.Combine(Folder, "mine.verdict")));
         Assert.Equal("Saved mine.json", Editor.Status);
+
+        // Changed outside the editor since its verdict: it reads so.
+        File.AppendAllText(file, " ");
+        Assert.Equal(VerdictFile.Standing.Changed, Standing(file).Item1);
+        Assert.Equal("unproven (changed)", VerdictFile.Describe(Standing(file).Item1));
+        File.WriteAllText(file, File.ReadAllText(file).TrimEnd(' '));
 
         // Load: the file opens in the editor with the same parts and the same text.
         var saved = Level.ToJson();
@@ -239,6 +262,12 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.Single(Level.Parts, p => p.Kind == LevelPartKind.Wall && p.X.Value == 0.5);
         Assert.NotNull(Editor.Preview.Part("Wall1"));
         Assert.False(LevelEditorState.Unsaved);
+    }
+
+    private static (VerdictFile.Standing, string?) Standing(string file)
+    {
+        var (standing, entry) = VerdictFile.Read(file, File.ReadAllText(file));
+        return (standing, entry?.Line);
     }
 
     [Fact]

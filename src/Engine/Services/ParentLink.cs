@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace TapTide.Engine;
+
+/// <summary>
+/// Ties a child process (a solver worker, the editor's background check) to the process that started
+/// it, so it ends with its parent however the parent ends, kill -9 included: the parent names itself
+/// in <see cref="Variable"/>, and the child asks Linux for SIGKILL when its parent dies
+/// (PR_SET_PDEATHSIG), then checks its parent is still that one (it may have died before the ask).
+/// </summary>
+public static partial class ParentLink
+{
+    /// <summary>The environment variable in which a parent passes its process id to the children it ties to itself.</summary>
+    public const string Variable = "TAPTIDE_PARENT_PID";
+
+    private const int SetParentDeathSignal = 1;
+    private const ulong Kill = 9;
+
+    /// <summary>Lets a child started with <paramref name="start"/> end with this process.</summary>
+    public static void Pass(ProcessStartInfo start) =>
+        start.Environment[Variable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// In a child: ties it to the parent named in the environment. False when that parent is already
+    /// gone (the child should end at once); true otherwise, also when no parent is named (a run from a shell).
+    /// </summary>
+    public static bool Bind()
+    {
+        string? named = Environment.GetEnvironmentVariable(Variable);
+        if (named == null || !int.TryParse(named, NumberStyles.None, CultureInfo.InvariantCulture, out int parent))
+        {
+            return true;
+        }
+
+        // Its own children are tied to it in turn, not to its parent.
+        Environment.SetEnvironmentVariable(Variable, null);
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (Prctl(SetParentDeathSignal, Kill, 0, 0, 0) != 0)
+        {
+            return true;
+        }
+
+        // The parent may have died between starting this process and the call above: its signal would never come.
+        return ParentId() == parent;
+    }
+
+    private static int ParentId()
+    {
+        try
+        {
+            // /proc/self/stat: "pid (name) state ppid ..."; the name may hold spaces and brackets, so read after the last ')'.
+            string stat = File.ReadAllText("/proc/self/stat");
+            string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return int.Parse(rest[1], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return -1;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
+    private static partial int Prctl(int option, ulong arg2, ulong arg3, ulong arg4, ulong arg5);
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// One decision of a plan: the goal to go for next (a faucet or handle, by its index among the
+/// stage's faucets then handles, in scene order) and the way there: walking as soon as it is
+/// within reach, or first floating up with the water until the character is level with it.
+/// </summary>
+public readonly record struct PlanMove(int Goal, bool Float)
+{
+    /// <summary>"3" walks to goal 3, "3f" floats up to it first.</summary>
+    public override string ToString() => Goal.ToString(CultureInfo.InvariantCulture) + (Float ? "f" : "");
+
+    public static bool TryParse(string text, out PlanMove move)
+    {
+        bool floating = text.EndsWith('f');
+        string digits = floating ? text[..^1] : text;
+        bool ok = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int goal) && goal < 10_000;
+        move = new PlanMove(goal, floating);
+        return ok;
+    }
+
+    /// <summary>A whole plan as one line of moves separated by spaces (empty for "let the solver choose").</summary>
+    public static string Format(IEnumerable<PlanMove> moves) => string.Join(' ', moves);
+
+    public static List<PlanMove>? ParseAll(string text)
+    {
+        var moves = new List<PlanMove>();
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!TryParse(word, out var move))
+            {
+                return null;
+            }
+
+            moves.Add(move);
+        }
+
+        return moves;
+    }
+}

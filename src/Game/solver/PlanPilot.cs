@@ -1,0 +1,225 @@
+using System.Numerics;
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// Plays a plan by taps only, as a player following it would: one goal after another, tapping where
+/// the camera sees it once it is within reach (walking at once, or after floating up level with it),
+/// and once the plan runs out choosing the next goal itself (the most water saved per second of
+/// travel first). At every decision it notes the other moves open then, for the search to try.
+/// </summary>
+internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> plan) : IRunDriver
+{
+    // Decisions are made a few times a second; a player does not tap every frame either.
+    private const float DecisionInterval = 0.2f;
+    private const float Walking = 15f;
+
+    private readonly List<PlanMove> moves = [.. plan];
+    private readonly List<IReadOnlyList<PlanMove>> choices = [];
+    private readonly List<Component> goals = [];
+    private readonly List<FaucetScript> faucets = [];
+    private readonly List<FaucetHandleScript> handles = [];
+    private readonly List<ObstacleWallScript> walls = [];
+    private float untilDecision;
+    private int depth;
+    private int tappedFor = -1;
+    private bool reachedOnce;
+
+    public bool Stuck { get; private set; }
+
+    public bool GoalReachedOnce => reachedOnce;
+
+    public int Depth => depth;
+
+    public string CurrentGoalName => depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal]) : "";
+
+    /// <summary>True when the goal being gone for can never come within reach: the water does not rise and it is out of reach now.</summary>
+    public bool Stalled { get; private set; }
+
+    public void BeforeFrame(int frame, List<PlanTap> taps)
+    {
+        untilDecision -= PlanPlayer.Frame;
+        if (untilDecision > 0f)
+        {
+            return;
+        }
+
+        untilDecision = DecisionInterval;
+        if (StageControllerScript.StartMode != StageControllerScript.E_StartMode.END_START
+            || GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.PLAY)
+        {
+            return;
+        }
+
+        var scene = Scene.Current;
+        var stage = scene.FindComponent<StageControllerScript>();
+        var player = scene.FindComponent<PlayerScript>();
+        if (stage == null || player == null)
+        {
+            return;
+        }
+
+        if (goals.Count == 0)
+        {
+            scene.FindComponents(faucets);
+            scene.FindComponents(handles);
+            goals.AddRange(faucets);
+            goals.AddRange(handles);
+            scene.FindComponents(walls);
+        }
+
+        if (!Advance(stage, player))
+        {
+            return;
+        }
+
+        var move = moves[depth];
+        var goal = goals[move.Goal];
+        var point = goal.Transform.Position;
+        if (!Ready(stage, player, goal, move.Float))
+        {
+            Stalled = stage.WaterTotalUpSpeed <= 0f && !player.MoveFlg;
+            return;
+        }
+
+        reachedOnce = true;
+        if (tappedFor == depth && player.MoveFlg)
+        {
+            // Keep walking to the same goal instead of tapping again and again.
+            return;
+        }
+
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return;
+        }
+
+        var world = GoalReach.TapPoint(stage, player, point);
+        var screen = camera.WorldToScreenPoint(world);
+        if (screen.Z <= 0f)
+        {
+            return;
+        }
+
+        var pixel = new Vector2(screen.X, screen.Y);
+        session.Tap(pixel);
+        taps.Add(new PlanTap(frame, world, pixel));
+        tappedFor = depth;
+    }
+
+    /// <summary>The moves played up to the one being gone for now, and the choices open at each.</summary>
+    public (List<PlanMove> Moves, List<IReadOnlyList<PlanMove>> Choices) Played()
+    {
+        int count = Math.Min(Math.Min(depth + 1, moves.Count), choices.Count);
+        return (moves.GetRange(0, count), choices.GetRange(0, count));
+    }
+
+    public static string GoalName(Component goal) =>
+        goal is FaucetHandleScript h && h.MyName.Length > 0 ? h.MyName : goal.SceneObject.Name;
+
+    // Moves past goals already reached (on purpose or on the way); false while nothing is left to go for.
+    private bool Advance(StageControllerScript stage, PlayerScript player)
+    {
+        while (true)
+        {
+            if (choices.Count == depth)
+            {
+                var open = Candidates(stage, player);
+                if (open.Count == 0)
+                {
+                    Stuck = faucets.Exists(f => !f.Hit);
+                    return false;
+                }
+
+                choices.Add(open);
+                if (moves.Count == depth)
+                {
+                    moves.Add(open[0]);
+                }
+            }
+
+            if (moves[depth].Goal >= goals.Count || !Done(goals[moves[depth].Goal]))
+            {
+                return moves[depth].Goal < goals.Count;
+            }
+
+            depth++;
+            reachedOnce = false;
+        }
+    }
+
+    private static bool Done(Component goal) => goal switch
+    {
+        FaucetScript f => f.Hit,
+        FaucetHandleScript h => h.SceneObject.IsDestroyed || h.SceneObject.Name == FaucetHandleScript.CarriedName,
+        _ => true,
+    };
+
+    private bool Ready(StageControllerScript stage, PlayerScript player, Component goal, bool floating)
+    {
+        var point = goal.Transform.Position;
+        float below = GoalReach.ShapeBelow(goal);
+        if (!GoalReach.CanReach(stage, player, point, below, walls))
+        {
+            return false;
+        }
+
+        // Floating up first: wait until the water has lifted the character level with the goal (or as high as it floats).
+        return !floating || (player.InWater && (GoalReach.Feet(stage, player) >= point.Y - below || GoalReach.Feet(stage, player) >= stage.WATER_MAX - 5f));
+    }
+
+    private List<PlanMove> Candidates(StageControllerScript stage, PlayerScript player)
+    {
+        int carried = PlayerScript.GetHandleColor;
+        var scored = new List<(PlanMove Move, float Score)>();
+        for (int i = 0; i < goals.Count; i++)
+        {
+            float saved = goals[i] switch
+            {
+                FaucetScript f when !f.Hit && f.SceneObject.ActiveInHierarchy && (!f.isBroken || (int)f.FaucetColor == carried) => f.WaterUpSpeed,
+                FaucetHandleScript h when Lying(h) && (int)h.FaucetHandleColor != carried => BrokenSpeed((int)h.FaucetHandleColor),
+                _ => 0f,
+            };
+            if (saved <= 0f)
+            {
+                continue;
+            }
+
+            // The water this goal stops per second of getting there: travel, plus the wait for the water when it is too high.
+            var point = goals[i].Transform.Position;
+            float rise = MathF.Max(stage.WaterTotalUpSpeed, 0.01f);
+            float climb = MathF.Max(0f, point.Y - GoalReach.ShapeBelow(goals[i]) - GoalReach.ReachTop(stage, player));
+            float seconds = (MathF.Abs(point.X - player.Transform.Position.X) / Walking) + (climb / rise) + 0.5f;
+            float score = saved / seconds;
+            scored.Add((new PlanMove(i, false), score));
+
+            // Floating up first is another plan only while the character is not level with the goal yet.
+            if (!Ready(stage, player, goals[i], floating: true))
+            {
+                scored.Add((new PlanMove(i, true), score / 4f));
+            }
+        }
+
+        return [.. scored.OrderByDescending(s => s.Score).ThenBy(s => s.Move.Goal).Select(s => s.Move)];
+    }
+
+    private static bool Lying(FaucetHandleScript h) =>
+        !h.SceneObject.IsDestroyed && h.SceneObject.Name != FaucetHandleScript.CarriedName;
+
+    private float BrokenSpeed(int colour)
+    {
+        float sum = 0f;
+        foreach (var f in faucets)
+        {
+            if (!f.Hit && f.isBroken && (int)f.FaucetColor == colour)
+            {
+                sum += f.WaterUpSpeed;
+            }
+        }
+
+        return sum;
+    }
+}

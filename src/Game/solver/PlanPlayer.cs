@@ -1,0 +1,202 @@
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game;
+
+/// <summary>What gives a run its taps, before each frame.</summary>
+internal interface IRunDriver
+{
+    void BeforeFrame(int frame, List<PlanTap> taps);
+}
+
+/// <summary>
+/// Plays one plan of a level from the stage's start with the game's own session and rules, headless,
+/// at 60 frames a second, on a store of its own (the player's saved game is not touched), until the
+/// level clears, fails or outlasts the time the stage can take. It changes the process's game state,
+/// so one run at a time per process: a solver worker, the --verify-level process, or a test.
+/// </summary>
+public static class PlanPlayer
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>The seed every run starts with, and a proof with it; nothing random decides the play, but a replay must start alike.</summary>
+    public const int Seed = 1;
+
+    /// <summary>The longest play a run is given, whatever the stage: past it the run is neither a clear nor a failure.</summary>
+    public const float LongestPlaySeconds = 3600f;
+
+    // Time after the water reaches the limit at its slowest rise: the clear's second and a margin.
+    private const float Slack = 3f;
+
+    /// <summary>Plays <paramref name="plan"/>, then the solver's own choices once it runs out.</summary>
+    public static PlanRun Play(Template template, string label, IReadOnlyList<PlanMove> plan)
+    {
+        PlanPilot? pilot = null;
+        return Run(template, label, session => pilot = new PlanPilot(session, plan), (end, run) =>
+        {
+            var (moves, choices) = pilot!.Played();
+            if (end != RunEnd.Cleared && end != RunEnd.TimeUp)
+            {
+                end = pilot.Stuck ? RunEnd.Stuck : pilot.GoalReachedOnce ? RunEnd.WaterLimit : RunEnd.OutOfReach;
+            }
+
+            return run with { End = end, Moves = moves, Choices = choices, Goal = end == RunEnd.Cleared ? "" : pilot.CurrentGoalName };
+        }, () => pilot!.Stuck || pilot.Stalled);
+    }
+
+    /// <summary>Plays these taps, each before its frame, and nothing else (a proof, or a player's imprecise copy of it).</summary>
+    public static PlanRun Replay(Template template, string label, IReadOnlyList<PlanTap> taps) =>
+        Run(template, label, session => new TapPlayback(session, taps), (end, run) => run with { End = end }, () => false);
+
+    /// <summary>The stage rules the level breaks, as the editor names them ("Faucet1: Outside the stage (at x = -16, ...)").</summary>
+    public static List<string> StageProblems(Template template, string label)
+    {
+        var problems = new List<string>();
+        Run(template, label, _ => new TapPlayback(null!, []), (end, run) =>
+        {
+            if (Scene.Current.FindComponent<StageControllerScript>()?.SceneObject is { } root)
+            {
+                foreach (var p in StageRules.Check(root))
+                {
+                    string caption = GameSession.Caption(p.CaptionKey);
+                    problems.Add((p.Part == null ? "" : p.Part.Name + ": ") + caption + " (" + p.Detail + ")");
+                }
+            }
+            else
+            {
+                problems.Add("the stage cannot be built");
+            }
+
+            return run;
+        }, () => true);
+        return problems;
+    }
+
+    private static PlanRun Run(Template template, string label, Func<GameSession, IRunDriver> makeDriver, Func<RunEnd, PlanRun, PlanRun> finish, Func<bool> givenUp)
+    {
+        var store = PlayerPrefs.Store;
+        var device = Device.Service;
+        var audio = Audio.Backend;
+        try
+        {
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+            Device.Service = new FixedDevice();
+            Audio.Backend = new RecordingAudioBackend();
+            GameSession.ResetGameState();
+            Engine.Random.InitState(Seed);
+            CustomLevel.Set(template, label);
+            var session = new GameSession();
+            if (!session.Start())
+            {
+                return new PlanRun { End = RunEnd.Broken };
+            }
+
+            var driver = makeDriver(session);
+            var taps = new List<PlanTap>();
+            float limit = LongestPlaySeconds;
+            bool limitFromStage = false;
+            int frame = 0;
+            RunEnd end;
+            while (true)
+            {
+                driver.BeforeFrame(frame, taps);
+                session.Step(Frame);
+                frame++;
+                if (!limitFromStage && Scene.Current.FindComponent<StageControllerScript>() is { } stage)
+                {
+                    limit = Math.Min(LongestPlaySeconds, SlowestRiseSeconds(stage));
+                    limitFromStage = true;
+                }
+
+                var mode = GlobalDataScript.GameMode;
+                if (mode == GlobalDataScript.E_GAME_MODE.CLEAR)
+                {
+                    end = RunEnd.Cleared;
+                    break;
+                }
+
+                if (mode == GlobalDataScript.E_GAME_MODE.FAILED || givenUp())
+                {
+                    end = RunEnd.WaterLimit;
+                    break;
+                }
+
+                if (frame * Frame > limit)
+                {
+                    end = limit >= LongestPlaySeconds ? RunEnd.TimeUp : RunEnd.WaterLimit;
+                    break;
+                }
+            }
+
+            var (stopped, count) = FaucetCount();
+            var run = new PlanRun { End = end, Margin = Margin(), Limit = Limit(), Taps = taps, Frames = frame, Stopped = stopped, Faucets = count };
+            return finish(end, run);
+        }
+        finally
+        {
+            GameSession.ResetGameState();
+            PlayerPrefs.Store = store;
+            Device.Service = device;
+            Audio.Backend = audio;
+        }
+    }
+
+    /// <summary>The time the water needs to reach the limit when only the slowest faucet pours, from the end of the start text.</summary>
+    private static float SlowestRiseSeconds(StageControllerScript stage)
+    {
+        var faucets = new List<FaucetScript>();
+        Scene.Current.FindComponents(faucets);
+        float slowest = float.MaxValue;
+        foreach (var f in faucets)
+        {
+            if (f.WaterUpSpeed > 0f)
+            {
+                slowest = MathF.Min(slowest, f.WaterUpSpeed);
+            }
+        }
+
+        if (slowest == float.MaxValue)
+        {
+            return stage.StartTime + Slack;
+        }
+
+        return stage.StartTime + (MathF.Max(0f, stage.WATER_MAX - stage.WaterHeight()) / slowest) + Slack;
+    }
+
+    private static double Margin()
+    {
+        var stage = Scene.Current.FindComponent<StageControllerScript>();
+        return stage == null ? 0 : Math.Round(stage.WATER_MAX - stage.WaterHeight(), 2);
+    }
+
+    private static double Limit() => Scene.Current.FindComponent<StageControllerScript>()?.WATER_MAX ?? 0;
+
+    private static (int Stopped, int Count) FaucetCount()
+    {
+        var faucets = new List<FaucetScript>();
+        Scene.Current.FindComponents(faucets);
+        return (faucets.Count(f => f.Hit), faucets.Count);
+    }
+
+    /// <summary>Gives recorded taps back, each before its frame.</summary>
+    private sealed class TapPlayback(GameSession session, IReadOnlyList<PlanTap> taps) : IRunDriver
+    {
+        private int next;
+
+        public void BeforeFrame(int frame, List<PlanTap> played)
+        {
+            while (next < taps.Count && taps[next].Frame <= frame)
+            {
+                var tap = taps[next++];
+                var camera = Camera.Main;
+                var screen = camera?.WorldToScreenPoint(tap.World);
+                if (screen is { Z: > 0f } s)
+                {
+                    var pixel = new System.Numerics.Vector2(s.X, s.Y);
+                    session.Tap(pixel);
+                    played.Add(tap with { Frame = frame, Screen = pixel });
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using TapTide.Game;
+
+namespace TapTide.App.Tests;
+
+/// <summary>The solver's worker processes and the editor's check end with their parent, kill -9 included, and leave nothing behind.</summary>
+public sealed class SolverWorkerTests : IDisposable
+{
+    private readonly AppProcess app = new();
+
+    public SolverWorkerTests() => Directory.CreateDirectory(app.Folder);
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void Killing_the_solver_with_kill_9_ends_its_worker_processes()
+    {
+        // Three faucets high up and water so slow that every run lasts the longest play (seconds of
+        // work each): workers busy in a run, not waiting on their input, whose end would end them too.
+        var stage = LevelFile.LoadShipped(1).Document;
+        var faucet = stage.Parts.First(p => p.Kind == LevelPartKind.Faucet);
+        var parts = stage.Parts.Where(p => p.Kind != LevelPartKind.Faucet).ToList();
+        int id = stage.NextId();
+        for (int i = 0; i < 3; i++)
+        {
+            parts.Add(faucet.Changed() with { Id = id + i, Name = "Faucet" + (i + 1), X = LevelNumber.Of(-10 + (i * 6)), Y = LevelNumber.Of(45), Speed = 0.001 });
+        }
+
+        string level = Path.Combine(app.Folder, "slow.json");
+        LevelFile.Save(level, stage.WithParts(parts).WithWaterMax(50));
+
+        List<int> workers = [];
+        app.RunWhile(null, parent =>
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (workers.Count == 0 && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(100);
+                workers = ChildrenOf(parent.Id);
+            }
+
+            // Long enough for them to be in their first run, far from its end.
+            Thread.Sleep(2000);
+            workers = ChildrenOf(parent.Id);
+            parent.Kill();
+        }, "--verify-level", level, "--budget", "120");
+
+        Assert.NotEmpty(workers);
+        // Well before a run could have ended by itself.
+        var gone = DateTime.UtcNow.AddSeconds(1.5);
+        while (workers.Any(Alive) && DateTime.UtcNow < gone)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.False(workers.Any(Alive), "a worker outlived its killed parent: " + string.Join(", ", workers.Where(Alive)));
+    }
+
+    [Fact]
+    public void A_worker_whose_parent_is_already_gone_ends_at_once()
+    {
+        // Named a parent that is not its own: as if the parent had died before the child could tie itself to it.
+        app.ExtraEnvironment[Engine.ParentLink.Variable] = "999999";
+        var result = app.Run(null, "--solver-worker");
+        Assert.Equal(AppExit.Failed, result.ExitCode);
+    }
+
+    [Fact]
+    public void The_temporary_folder_of_an_editor_that_was_killed_is_removed_at_the_next_start()
+    {
+        string stale = Path.Combine(Path.GetTempPath(), ProcessVerdictSource.FolderPrefix + "999999-test" + Guid.NewGuid().ToString("N")[..6]);
+        Directory.CreateDirectory(stale);
+        File.WriteAllText(Path.Combine(stale, "level-3.json"), "{}");
+        using (var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll))
+        {
+            Assert.False(Directory.Exists(stale));
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_of_saves_cut_short_by_a_kill_are_removed_but_not_those_of_a_running_process()
+    {
+        string folder = Path.Combine(app.Folder, "levels");
+        Directory.CreateDirectory(folder);
+        string dead = Path.Combine(folder, "mine.json.999999.tmp");
+        string live = Path.Combine(folder, "mine.json." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+        File.WriteAllText(dead, "half");
+        File.WriteAllText(live, "being written");
+
+        LevelModes.RemoveStaleTemps(folder);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            // A zombie is dead, only not yet reaped.
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)] != 'Z';
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static List<int> ChildrenOf(int parent)
+    {
+        var children = new List<int>();
+        foreach (string dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (int.Parse(rest[1], CultureInfo.InvariantCulture) == parent)
+                {
+                    children.Add(pid);
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return children;
+    }
+}
