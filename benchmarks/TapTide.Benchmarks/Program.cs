@@ -8,6 +8,7 @@ namespace TapTide.Benchmarks;
 /// "screens" times headless frames of the roulette and collection screens, "startup" times the app to its first
 /// frame, "frames" profiles headless frames one by one, "release" compares the native executable's start
 /// with the JIT build's and a bare Raylib-cs program's ("bare-start"),
+/// "solver" times the solver's verdicts on crafted and shipped stages,
 /// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
@@ -36,6 +37,8 @@ public static class Program
                 return ReleaseStartup.Run(rest);
             case "bare-start":
                 return BareStart.Run(rest);
+            case "solver":
+                return SolverTiming.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

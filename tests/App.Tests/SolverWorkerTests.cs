@@ -31,6 +31,7 @@ public sealed class SolverWorkerTests : IDisposable
         LevelFile.Save(level, stage.WithParts(parts).WithWaterMax(50));
 
         List<int> workers = [];
+        List<int> outlived = [];
         app.RunWhile(null, parent =>
         {
             var until = DateTime.UtcNow.AddSeconds(60);
@@ -44,17 +45,19 @@ public sealed class SolverWorkerTests : IDisposable
             Thread.Sleep(2000);
             workers = ChildrenOf(parent.Id);
             parent.Kill();
+
+            // Watched here: the run waits for the app's output to close, which workers holding it would delay.
+            var gone = DateTime.UtcNow.AddSeconds(1.5);
+            while (workers.Any(Alive) && DateTime.UtcNow < gone)
+            {
+                Thread.Sleep(50);
+            }
+
+            outlived = [.. workers.Where(Alive)];
         }, "--verify-level", level, "--budget", "120");
 
         Assert.NotEmpty(workers);
-        // Well before a run could have ended by itself.
-        var gone = DateTime.UtcNow.AddSeconds(1.5);
-        while (workers.Any(Alive) && DateTime.UtcNow < gone)
-        {
-            Thread.Sleep(50);
-        }
-
-        Assert.False(workers.Any(Alive), "a worker outlived its killed parent: " + string.Join(", ", workers.Where(Alive)));
+        Assert.True(outlived.Count == 0, "workers outlived their killed parent: " + string.Join(", ", outlived));
     }
 
     [Fact]

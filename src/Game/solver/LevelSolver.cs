@@ -76,7 +76,8 @@ public static class LevelSolver
             tightest = await TightestAsync(runner, level, verdict.Margin, () => Left() <= TimeSpan.Zero, cancel).ConfigureAwait(false);
         }
 
-        return verdict with { Robust = robust, TightestLimit = tightest, Grade = GradeOf(verdict, robust) };
+        // The grade rests on how precise the taps must be: without the imprecise replays there is none.
+        return verdict with { Robust = robust, TightestLimit = tightest, Grade = robust == null ? null : GradeOf(verdict, robust) };
     }
 
     /// <summary>
