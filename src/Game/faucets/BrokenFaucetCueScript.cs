@@ -39,22 +39,21 @@ public sealed class BrokenFaucetCueScript : Component
     /// <summary>The drips from the bare spindle (for tests).</summary>
     public ParticleSystem? Drips => drips;
 
-    /// <summary>Adds the look to a broken faucet; does nothing for a working one or one that already has it.</summary>
+    /// <summary>
+    /// Adds the look to a broken faucet as its stage is built (nothing is made in a frame of play);
+    /// does nothing for a working faucet or one that already has it.
+    /// </summary>
     public static void AddTo(FaucetScript faucet)
     {
         if (faucet.isBroken && faucet.GetComponent<BrokenFaucetCueScript>() == null)
         {
-            faucet.SceneObject.AddComponent<BrokenFaucetCueScript>();
+            faucet.SceneObject.AddComponent<BrokenFaucetCueScript>().Build(faucet);
         }
     }
 
-    protected override void Start()
+    private void Build(FaucetScript broken)
     {
-        faucet = GetComponent<FaucetScript>();
-        if (faucet == null)
-        {
-            return;
-        }
+        faucet = broken;
 
         spindle = Transform.Find("spindle");
         Vector3 top = spindle?.LocalPosition ?? Vector3.Zero;
@@ -83,6 +82,11 @@ public sealed class BrokenFaucetCueScript : Component
         {
             ShowFixed();
             return;
+        }
+
+        if (drips != null && !drips.IsPlaying)
+        {
+            drips.Play();
         }
 
         age += Time.DeltaTime;
@@ -130,7 +134,9 @@ public sealed class BrokenFaucetCueScript : Component
         system.Gravity = 9f;
         system.StartColor = Drip;
         system.Loop = true;
+        // A first burst sizes its particles now; the drips start with the level.
         system.Play();
+        system.Stop();
         return system;
     }
 

@@ -99,6 +99,8 @@ public sealed class FaucetHandleScript : Component
         }
     }
 
+    protected override void Awake() => HandleGlintScript.AddTo(this);
+
     protected override void Start()
     {
         MyFirstAngle = Transform.LocalEulerAngles;
@@ -115,7 +117,6 @@ public sealed class FaucetHandleScript : Component
         MyParticle?.Stop();
         MyCollider = GetComponent<Collider>();
         TutorialObject = Transform.Find("TutorialObject")?.SceneObject;
-        HandleGlintScript.AddTo(this);
     }
 
     protected override void Update()

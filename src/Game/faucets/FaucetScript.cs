@@ -34,6 +34,8 @@ public sealed class FaucetScript : Component
 
     private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
 
+    protected override void Awake() => BrokenFaucetCueScript.AddTo(this);
+
     protected override void Start()
     {
         Hit = false;
@@ -45,7 +47,6 @@ public sealed class FaucetScript : Component
             FaucetHandle.Enabled = false;
         }
 
-        BrokenFaucetCueScript.AddTo(this);
 
         MyRend = GetComponent<MeshRenderer>();
         var material = MyMaterial[(int)FaucetColor - 1];

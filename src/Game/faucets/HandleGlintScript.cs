@@ -16,23 +16,17 @@ public sealed class HandleGlintScript : Component
     /// <summary>The sparkles (for tests).</summary>
     public ParticleSystem? Glint => glint;
 
-    /// <summary>Adds the look to a handle that does not have it yet.</summary>
+    /// <summary>Adds the look to a handle that does not have it yet, as its stage is built (nothing is made in a frame of play).</summary>
     public static void AddTo(FaucetHandleScript handle)
     {
         if (handle.GetComponent<HandleGlintScript>() == null)
         {
-            handle.SceneObject.AddComponent<HandleGlintScript>();
+            handle.SceneObject.AddComponent<HandleGlintScript>().Build(handle);
         }
     }
 
-    protected override void Start()
+    private void Build(FaucetHandleScript handle)
     {
-        var handle = GetComponent<FaucetHandleScript>();
-        if (handle == null)
-        {
-            return;
-        }
-
         var child = new SceneObject("Glint");
         child.Transform.SetParent(Transform, worldPositionStays: false);
         child.Transform.LocalPosition = GlintOffset;
@@ -43,7 +37,9 @@ public sealed class HandleGlintScript : Component
         glint.Size = 0.55f;
         glint.StartColor = handle.MyMaterial[(int)handle.FaucetHandleColor - 1]?.Color ?? Color.White;
         glint.Loop = true;
+        // A first burst sizes its particles now; the sparkles start with the level.
         glint.Play();
+        glint.Stop();
     }
 
     protected override void Update()

@@ -5,7 +5,8 @@ using TapTide.Engine;
 /// Where a tap on a faucet or a handle sends the character. A new player taps the thing they want,
 /// and the ray meets that thing's shape high above the floor, where the height rule would refuse it;
 /// so such a tap aims at the floor in front of the thing instead, just close enough that the
-/// character's body overlaps its shape when it arrives, and the contact rules do the rest.
+/// character's body overlaps its shape when it arrives, and the contact rules do the rest. (A point
+/// on the thing that the height rule already accepts is kept as it is, as any other tap's.)
 /// </summary>
 public static class TapReach
 {
