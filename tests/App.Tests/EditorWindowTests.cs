@@ -25,7 +25,7 @@ public sealed class EditorWindowTests : IDisposable
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
         var floor = PredictPixel(new Vector3(4f, 2.2f, -5f));
         var palette = CanvasPixel(-445, -820);
-        var play = CanvasPixel(390, 585);
+        var play = CanvasPixel(212, 585);
         string shot = Path.Combine(app.Folder, "played.png");
 
         var result = app.RunWhile(display, process =>
