@@ -16,8 +16,8 @@ public sealed class LevelLimitsTests : IDisposable
         // What a hostile or careless file holds, and what the refusal says.
         { "water 3.4e38", "WATER_MAX: a water limit of 3.4E+38 (from 0.1 to 80)" },
         { "water 0", "WATER_MAX: a water limit of 0 (from 0.1 to 80)" },
-        { "speed 3.4e38", "Faucet1: a water speed of 3.4E+38 (from 0.05 to 10)" },
-        { "speed -1", "Faucet1: a water speed of -1 (from 0.05 to 10)" },
+        { "speed 3.4e38", "Faucet1: a water speed of 3.4E+38 (from 0 to 10)" },
+        { "speed -1", "Faucet1: a water speed of -1 (from 0 to 10)" },
         { "faucet x 1e30", "Faucet1: at x = 1E+30 (from -20 to 20)" },
         { "handle y -100", "Handle1: at a height of -100 (from -5 to 90)" },
         { "wall width 0", "Wall1: a width of 0 (from 0.5 to 8)" },

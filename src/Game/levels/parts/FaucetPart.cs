@@ -24,7 +24,8 @@ public sealed class FaucetPart : LevelPartKind
 
     public const double DefaultZ = -5.0;
 
-    public const double MinSpeed = 0.05;
+    // A faucet may pour as slowly as it likes (a test level uses 0.001), never drain the stage.
+    public const double MinSpeed = 0.0;
     public const double MaxSpeed = 10.0;
 
     // A running faucet's column: a bright body round a near-white core, so it reads against the back wall.
