@@ -52,15 +52,28 @@ def part_panel():
     ], active=False)
 
 
-PALETTE = [("BtnAddFaucet", "editor_faucet", BLUE), ("BtnAddHandle", "editor_handle", ORANGE),
-           ("BtnAddWall", "editor_wall", PURPLE), ("BtnAddCoin", "editor_coin", GREEN),
-           ("BtnAddStar", "editor_star", TEAL), ("BtnMoveStart", "editor_start", PINK)]
+# The palette's buttons, one per part kind in order: written from the game's part kinds by
+# tools/StageWriter (Editor/Palette.csv: button name, caption key, face and edge colours).
+PALETTE_TABLE = "src/Game/Resources/Editor/Palette.csv"
+
+
+def whole(v):
+    """A length rounded to 3 places, written without a point when it is whole."""
+    v = round(v, 3)
+    return int(v) if v == int(v) else v
 
 
 def palette():
-    width = 168
-    buttons = [button(name, None, None, look, (-445 + i * 178, 0), (width, 150), key=key, caption_size=38)
-               for i, (name, key, look) in enumerate(PALETTE)]
+    with open(PALETTE_TABLE) as f:
+        rows = [line.rstrip("\n").split(",") for line in f if line.strip()]
+    # The buttons share the canvas's width, 10 apart.
+    pitch = 1068 / len(rows)
+    width = whole(pitch - 10)
+    # Captions shrink with the buttons once more kinds share the row.
+    size = min(38, round(38 * width / 168))
+    buttons = [button(name, None, None, (face, edge), (whole(-(len(rows) - 1) * pitch / 2 + i * pitch), 0), (width, 150),
+                      key=key, caption_size=size)
+               for i, (name, key, face, edge) in enumerate(rows)]
     return {"name": "Palette", "components": [rect((0, -820), (1080, 170))], "children": buttons}
 
 

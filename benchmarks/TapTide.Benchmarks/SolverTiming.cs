@@ -75,7 +75,7 @@ public static class SolverTiming
     {
         var stage = LevelFile.LoadShipped(1).Document;
         var template = stage.Parts.First(p => p.Kind == LevelPartKind.Faucet);
-        var parts = stage.Parts.Where(p => p.Kind is not (LevelPartKind.Faucet or LevelPartKind.Start)).ToList();
+        var parts = stage.Parts.Where(p => p.Kind != LevelPartKind.Faucet && p.Kind != LevelPartKind.Start).ToList();
         parts.Add(stage.Parts.First(p => p.Kind == LevelPartKind.Start).Changed() with { X = LevelNumber.Of(start) });
         int id = stage.NextId();
         for (int i = 0; i < faucets.Length; i++)

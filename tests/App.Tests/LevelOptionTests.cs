@@ -39,7 +39,7 @@ public sealed class LevelOptionTests : IDisposable
         var document = LevelFile.LoadShipped(fault == "no handle" ? 3 : 2).Document;
         var crafted = fault == "no handle"
             ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
-            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 20.0 } : p)]);
+            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 9.0 } : p)]);
         string file = Path.Combine(app.Folder, "crafted.json");
         LevelFile.Save(file, crafted);
 
@@ -58,6 +58,21 @@ public sealed class LevelOptionTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         Assert.Equal("clearable: no: the level file cannot be read\n", result.StdOut);
         Assert.Contains(file + ": $.components[0].WATER_MAX", result.StdErr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--verify-level")]
+    [InlineData("--level")]
+    public void A_level_file_beyond_the_stage_limits_is_refused_naming_the_file_and_the_limit(string option)
+    {
+        string file = Path.Combine(app.Folder, "huge.json");
+        File.WriteAllText(file, File.ReadAllText(ShippedFile(1)).Replace("\"WATER_MAX\": 22", "\"WATER_MAX\": 3.4e38", StringComparison.Ordinal));
+        var result = option == "--level"
+            ? app.Run(null, option, file, "--headless", "--frames", "5")
+            : app.Run(null, option, file);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(file + ": WATER_MAX: a water limit of 3.4E+38 (from 0.1 to 80)", result.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("clearable: yes", result.StdOut, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -33,12 +33,6 @@ public sealed class LevelEditorScript : Component
     /// <summary>A change is checked once the level has stayed as it is this long, so a run of clicks starts one check.</summary>
     private const float VerdictDelay = 0.3f;
 
-    private static readonly (string Button, LevelPartKind Kind)[] PaletteButtons =
-    [
-        ("BtnAddFaucet", LevelPartKind.Faucet), ("BtnAddHandle", LevelPartKind.Handle), ("BtnAddWall", LevelPartKind.Wall),
-        ("BtnAddCoin", LevelPartKind.Coin), ("BtnAddStar", LevelPartKind.Star), ("BtnMoveStart", LevelPartKind.Start),
-    ];
-
     private readonly LevelPreview preview = new();
     private readonly List<Text> ruleTexts = [];
     private readonly List<RectTransform> ruleRects = [];
@@ -69,9 +63,9 @@ public sealed class LevelEditorScript : Component
             LevelEditorState.Open(LevelThemes.Empty(theme), LevelEditorState.FreeName(), saved: false);
         }
 
-        foreach (var (button, kind) in PaletteButtons)
+        foreach (var kind in LevelPartKind.All)
         {
-            Wire(Palette, button, () => StartPlacing(kind));
+            Wire(Palette, kind.PaletteButton, () => StartPlacing(kind));
         }
 
         Wire(ToolRow, "BtnUndo", () => Undo());
@@ -130,6 +124,13 @@ public sealed class LevelEditorScript : Component
 
     public void StartPlacing(LevelPartKind kind)
     {
+        if (LevelEditorState.Current is { } doc && !LevelEdits.HasRoom(doc, kind))
+        {
+            placing = null;
+            SetStatus(VerdictText.Caption("editor_full"));
+            return;
+        }
+
         placing = kind;
         SetStatus(VerdictText.Caption("editor_place"));
     }
@@ -137,7 +138,7 @@ public sealed class LevelEditorScript : Component
     /// <summary>Places the waiting part (or moves the start) at a floor x; false when nothing waits.</summary>
     public bool PlaceAt(double x)
     {
-        if (placing is not LevelPartKind kind || LevelEditorState.Current is not { } doc)
+        if (placing is not { } kind || LevelEditorState.Current is not { } doc)
         {
             return false;
         }
@@ -379,14 +380,9 @@ public sealed class LevelEditorScript : Component
         return ray.Origin.X + (ray.Direction.X * t);
     }
 
-    private static float PlaneZ(LevelPartKind kind) => kind switch
-    {
-        LevelPartKind.Faucet => (float)StagePartNodes.DefaultFaucetZ,
-        LevelPartKind.Wall => 0f,
-        _ => (float)StagePartNodes.PartZ,
-    };
+    private static float PlaneZ(LevelPartKind kind) => (float)kind.PlaneZ(null);
 
-    private static double PlaneOf(LevelPart part) => part.Kind == LevelPartKind.Wall ? 0.0 : part.Z;
+    private static double PlaneOf(LevelPart part) => part.Kind.PlaneZ(part);
 
     private bool OverUi(Vector2 pointer)
     {
@@ -470,13 +466,12 @@ public sealed class LevelEditorScript : Component
             TxtPart.Content = VerdictText.Caption(KindCaption(part.Kind));
         }
 
-        bool coloured = part.Kind is LevelPartKind.Faucet or LevelPartKind.Handle;
-        Find(PartPanel, "BtnColour")?.SetActive(coloured);
-        Find(PartPanel, "BtnBroken")?.SetActive(part.Kind == LevelPartKind.Faucet);
-        Find(PartPanel, "BtnDelete")?.SetActive(part.Kind != LevelPartKind.Start);
-        Find(PartPanel, "Speed")?.SetActive(part.Kind == LevelPartKind.Faucet);
-        Find(PartPanel, "Height")?.SetActive(part.Kind != LevelPartKind.Start);
-        Find(PartPanel, "Width")?.SetActive(part.Kind == LevelPartKind.Wall);
+        Find(PartPanel, "BtnColour")?.SetActive(part.Kind.HasColour);
+        Find(PartPanel, "BtnBroken")?.SetActive(part.Kind.CanBreak);
+        Find(PartPanel, "BtnDelete")?.SetActive(!part.Kind.Single);
+        Find(PartPanel, "Speed")?.SetActive(part.Kind.HasSpeed);
+        Find(PartPanel, "Height")?.SetActive(part.Kind.HasHeight);
+        Find(PartPanel, "Width")?.SetActive(part.Kind.HasWidth);
         if (colourCaption != null)
         {
             colourCaption.Content = VerdictText.Caption("colour_" + part.Colour.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -488,7 +483,7 @@ public sealed class LevelEditorScript : Component
         }
 
         SetValue("Speed", VerdictText.Number(part.Speed));
-        SetValue("Height", VerdictText.Number(part.Kind == LevelPartKind.Wall ? part.Height.Value : part.Y.Value));
+        SetValue("Height", VerdictText.Number(part.Kind.HeightOf(part)));
         SetValue("Width", VerdictText.Number(part.Width.Value));
     }
 
@@ -500,15 +495,7 @@ public sealed class LevelEditorScript : Component
         }
     }
 
-    public static string KindCaption(LevelPartKind kind) => kind switch
-    {
-        LevelPartKind.Faucet => "editor_faucet",
-        LevelPartKind.Handle => "editor_handle",
-        LevelPartKind.Wall => "editor_wall",
-        LevelPartKind.Coin => "editor_coin",
-        LevelPartKind.Star => "editor_star",
-        _ => "editor_start",
-    };
+    public static string KindCaption(LevelPartKind kind) => kind.CaptionKey;
 
     private void ShowRules()
     {
@@ -588,14 +575,7 @@ public sealed class LevelEditorScript : Component
     }
 
     /// <summary>The frame around a part as the player sees it, and the depth just in front of it.</summary>
-    private static (Vector2 Size, float Front) Frame(LevelPart part) => part.Kind switch
-    {
-        LevelPartKind.Faucet => (new Vector2(4.6f, 4.4f), (float)part.Z + 3.2f),
-        LevelPartKind.Wall => (new Vector2((float)part.Width.Value + 0.8f, (float)part.Height.Value + 0.8f), 8.4f),
-        LevelPartKind.Start => (new Vector2(3.0f, 5.0f), (float)part.Z + 2f),
-        LevelPartKind.Handle => (new Vector2(4.0f, 2.6f), (float)part.Z + 2.2f),
-        _ => (new Vector2(2.6f, 2.6f), (float)part.Z + 1.6f),
-    };
+    private static (Vector2 Size, float Front) Frame(LevelPart part) => part.Kind.Frame(part);
 
     private void SetBar(string name, Vector3 position, Vector3 scale)
     {

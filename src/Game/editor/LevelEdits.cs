@@ -12,27 +12,23 @@ public static class LevelEdits
     public const double MinSpeed = 0.1;
     public const double MaxSpeed = 5.0;
 
-    /// <summary>Where a new part appears when placed at x.</summary>
+    /// <summary>Where a new part appears when placed at x; a single part (the start) moves there instead.</summary>
     public static LevelDocument Place(LevelDocument doc, LevelPartKind kind, double x, out LevelPart placed)
     {
-        if (kind == LevelPartKind.Start)
+        if (kind.Single)
         {
-            var start = doc.Parts.First(p => p.Kind == LevelPartKind.Start);
-            var moved = Move(doc, start.Id, x);
-            placed = moved.Find(start.Id)!;
+            var single = doc.Parts.First(p => p.Kind == kind);
+            var moved = Move(doc, single.Id, x);
+            placed = moved.Find(single.Id)!;
             return moved;
         }
 
-        placed = kind switch
-        {
-            LevelPartKind.Faucet => new LevelPart { Id = doc.NextId(), Kind = kind, Name = doc.NextName(kind), X = default, Y = new LevelNumber(2.2, false), Z = StagePartNodes.DefaultFaucetZ, Speed = 0.6 },
-            LevelPartKind.Handle => new LevelPart { Id = doc.NextId(), Kind = kind, Name = doc.NextName(kind), X = default, Y = new LevelNumber(0.0, false), Z = StagePartNodes.PartZ },
-            LevelPartKind.Wall => new LevelPart { Id = doc.NextId(), Kind = kind, Name = doc.NextName(kind), X = default, Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(4) },
-            _ => new LevelPart { Id = doc.NextId(), Kind = kind, Name = doc.NextName(kind), X = default, Y = new LevelNumber(1.5, false), Z = StagePartNodes.PartZ },
-        };
-        placed = placed with { X = LevelNumber.Of(SnapX(kind, x)) };
+        placed = kind.NewPart(doc.NextId(), doc.NextName(kind)) with { X = LevelNumber.Of(SnapX(kind, x)) };
         return doc.WithParts([.. doc.Parts, placed]);
     }
+
+    /// <summary>Whether the stage still has room for one more part of a kind.</summary>
+    public static bool HasRoom(LevelDocument doc, LevelPartKind kind) => kind.Single || doc.Parts.Count(p => p.Kind == kind) < kind.MaxCount;
 
     /// <summary>Moves a part along the floor to x (snapped and kept in bounds).</summary>
     public static LevelDocument Move(LevelDocument doc, int id, double x)
@@ -50,18 +46,19 @@ public static class LevelEdits
     public static LevelDocument Delete(LevelDocument doc, int id)
     {
         var part = doc.Find(id);
-        return part == null || part.Kind == LevelPartKind.Start ? doc : doc.WithParts([.. doc.Parts.Where(p => p.Id != id)]);
+        return part == null || part.Kind.Single ? doc : doc.WithParts([.. doc.Parts.Where(p => p.Id != id)]);
     }
 
     /// <summary>The next colour (white, red, green, yellow, white...).</summary>
     public static LevelDocument NextColour(LevelDocument doc, int id) =>
-        Change(doc, id, p => p.Kind is LevelPartKind.Faucet or LevelPartKind.Handle ? p with { Colour = (p.Colour % 4) + 1 } : p);
+        Change(doc, id, p => p.Kind.HasColour ? p with { Colour = (p.Colour % 4) + 1 } : p);
 
     public static LevelDocument ToggleBroken(LevelDocument doc, int id) =>
-        Change(doc, id, p => p.Kind == LevelPartKind.Faucet ? p with { Broken = !p.Broken } : p);
+        Change(doc, id, p => p.Kind.CanBreak ? p with { Broken = !p.Broken } : p);
 
+    /// <summary>The knob's range: from a limit the character can still float in to the largest a level file may have.</summary>
     public const double MinWaterLimit = 4;
-    public const double MaxWaterLimit = 80;
+    public const double MaxWaterLimit = LevelLimits.MaxWaterLimit;
 
     /// <summary>The stage's water limit up or down by one unit: the main knob of difficulty.</summary>
     public static LevelDocument StepWaterLimit(LevelDocument doc, int steps) =>
@@ -69,7 +66,7 @@ public static class LevelEdits
 
     /// <summary>A faucet's water speed up or down by one step.</summary>
     public static LevelDocument StepSpeed(LevelDocument doc, int id, int steps) =>
-        Change(doc, id, p => p.Kind == LevelPartKind.Faucet
+        Change(doc, id, p => p.Kind.HasSpeed
             ? p with { Speed = Math.Round(Math.Clamp(p.Speed + (steps * SpeedStep), MinSpeed, MaxSpeed), 1) }
             : p);
 
@@ -77,45 +74,34 @@ public static class LevelEdits
     public static LevelDocument StepHeight(LevelDocument doc, int id, int steps)
     {
         var part = doc.Find(id);
-        if (part == null || part.Kind == LevelPartKind.Start)
+        if (part == null || !part.Kind.HasHeight)
         {
             return doc;
         }
 
-        var (low, high) = HeightRange(doc, part);
-        double value = part.Kind == LevelPartKind.Wall ? part.Height.Value : part.Y.Value;
+        var (low, high) = part.Kind.HeightRange(doc.WaterMax);
+        double value = part.Kind.HeightOf(part);
         double next = Math.Clamp(Snap(value) + (steps * Grid), low, high);
         if (next == value)
         {
             return doc;
         }
 
-        return Replace(doc, part.Kind == LevelPartKind.Wall
-            ? part.Changed() with { Height = LevelNumber.Of(next) }
-            : part.Changed() with { Y = LevelNumber.Of(next) });
+        return Replace(doc, part.Kind.WithHeight(part.Changed(), next));
     }
 
     /// <summary>A wall's width up or down by one grid step.</summary>
     public static LevelDocument StepWidth(LevelDocument doc, int id, int steps) =>
-        Change(doc, id, p => p.Kind == LevelPartKind.Wall
-            ? p with { Width = LevelNumber.Of(Math.Clamp(Snap(p.Width.Value) + (steps * Grid), 0.5, 8.0)) }
+        Change(doc, id, p => p.Kind.HasWidth
+            ? p with { Width = LevelNumber.Of(Math.Clamp(Snap(p.Width.Value) + (steps * Grid), WallPart.MinWidth, WallPart.MaxWidth)) }
             : p);
 
     /// <summary>How low and high a part may stand: faucets hang above the floor, everything stays under the limit.</summary>
-    public static (double Low, double High) HeightRange(LevelDocument doc, LevelPart part) => part.Kind switch
-    {
-        LevelPartKind.Faucet => (2.0, Math.Max(2.0, doc.WaterMax - 2)),
-        LevelPartKind.Handle => (0.0, Math.Max(0.0, doc.WaterMax - 4)),
-        LevelPartKind.Wall => (1.0, doc.WaterMax + 4),
-        _ => (0.5, Math.Max(0.5, doc.WaterMax - 1)),
-    };
-
-    /// <summary>The largest |x| a part's centre may have.</summary>
-    public static double Bound(LevelPartKind kind) => kind is LevelPartKind.Faucet or LevelPartKind.Handle or LevelPartKind.Start ? StageRules.Reach : 13.5;
+    public static (double Low, double High) HeightRange(LevelDocument doc, LevelPart part) => part.Kind.HeightRange(doc.WaterMax);
 
     public static double SnapX(LevelPartKind kind, double x)
     {
-        double bound = Bound(kind);
+        double bound = kind.Bound;
         return Math.Clamp(Snap(x), -bound, bound);
     }
 

@@ -46,9 +46,15 @@ public sealed class LevelPreview
         }
 
         var container = Root.Transform;
-        foreach (string name in new[] { LevelDocument.FaucetsName, LevelDocument.HandlesName, LevelDocument.ObstaclesName, LevelDocument.PickupsName })
+        foreach (var kind in LevelPartKind.All)
         {
-            var holder = container.Find(name);
+            var holder = container.Find(kind.Holder);
+            if (holder != null && kind.Single)
+            {
+                parts[kind.Holder] = holder.SceneObject;
+                continue;
+            }
+
             for (int i = 0; holder != null && i < holder.ChildCount; i++)
             {
                 var child = holder.GetChild(i).SceneObject;
@@ -58,7 +64,6 @@ public sealed class LevelPreview
 
         if (container.Find(LevelDocument.StartName) is { } start)
         {
-            parts[LevelDocument.StartName] = start.SceneObject;
             AddCharacter(Root, start.Position);
         }
 
@@ -79,14 +84,7 @@ public sealed class LevelPreview
     }
 
     /// <summary>Where the editor points at a part: the middle of what the player sees of it.</summary>
-    public static Vector3 Anchor(LevelPart part) => part.Kind switch
-    {
-        LevelPartKind.Faucet => new Vector3((float)part.X.Value, (float)part.Y.Value + 0.5f, (float)part.Z),
-        LevelPartKind.Handle => new Vector3((float)part.X.Value, (float)(part.Y.Value + StagePartNodes.HandleLift), (float)part.Z),
-        LevelPartKind.Wall => new Vector3((float)part.X.Value, (float)(part.Y.Value + (part.Height.Value / 2)), 0f),
-        LevelPartKind.Start => new Vector3((float)part.X.Value, 2f, (float)StagePartNodes.PartZ),
-        _ => new Vector3((float)part.X.Value, (float)part.Y.Value, (float)StagePartNodes.PartZ),
-    };
+    public static Vector3 Anchor(LevelPart part) => part.Kind.Anchor(part);
 
     private static void Quieten(SceneObject obj, bool keepAnimators)
     {

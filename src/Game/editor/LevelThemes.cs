@@ -11,7 +11,7 @@ public sealed record LevelTheme(string Name, int Stage, string Sky, string Wall)
 }
 
 /// <summary>
-/// The themes the editor offers (Editor/Themes.csv, written by tools/make_level_themes.py), a
+/// The themes the editor offers (Editor/Themes.csv, kept by hand beside the stages it names), a
 /// level's theme, switching it, and the empty stage of a theme.
 /// </summary>
 public static class LevelThemes
@@ -20,8 +20,6 @@ public static class LevelThemes
 
     // The scenery that follows the water limit keeps the level's own geometry and takes the theme's colours.
     private static readonly string[] Framed = ["BackWall", "SideWallLeft", "SideWallRight", "BackTrim", "LimitLine"];
-    private static readonly string[] PartContainers =
-        [LevelDocument.StartName, LevelDocument.HandlesName, LevelDocument.FaucetsName, LevelDocument.ObstaclesName, LevelDocument.PickupsName];
 
     private static List<LevelTheme>? themes;
 
@@ -63,7 +61,7 @@ public static class LevelThemes
                 continue;
             }
 
-            if (Array.IndexOf(PartContainers, name) >= 0)
+            if (LevelPartKind.Holders.Contains(name))
             {
                 children[i] = own.DeepClone();
             }
@@ -94,9 +92,9 @@ public static class LevelThemes
     {
         var tree = LevelFile.LoadShipped(theme.Stage).Document.CloneTree();
         tree["name"] = "Level";
-        foreach (string container in new[] { LevelDocument.HandlesName, LevelDocument.FaucetsName, LevelDocument.ObstaclesName, LevelDocument.PickupsName })
+        foreach (var kind in LevelPartKind.All.Where(k => !k.Single))
         {
-            if (LevelDocument.FindChild(tree, container) is { } node)
+            if (LevelDocument.FindChild(tree, kind.Holder) is { } node)
             {
                 node["children"] = new JsonArray();
             }
@@ -104,7 +102,7 @@ public static class LevelThemes
 
         if (LevelDocument.FindChild(tree, LevelDocument.StartName) is { } start)
         {
-            start["position"] = new JsonArray(JsonValue.Create(0), JsonValue.Create(0), JsonValue.Create(StagePartNodes.PartZ));
+            start["position"] = new JsonArray(JsonValue.Create(0), JsonValue.Create(0), JsonValue.Create(StageNodes.PartZ));
         }
 
         return LevelDocument.FromTree(tree, theme.Wall);

@@ -5,8 +5,8 @@ namespace TapTide.Game;
 
 /// <summary>
 /// A level: the JSON tree of a stage template and the parts read from it. The tree is never changed;
-/// <see cref="ToJson"/> writes it with the part containers ("Faucets", "FaucetParent", "Obstacles",
-/// "Pickups", "PlayerPos") filled from <see cref="Parts"/>, an unchanged part from its own node.
+/// <see cref="ToJson"/> writes it with the part holders (each kind's <see cref="LevelPartKind.Holder"/>)
+/// filled from <see cref="Parts"/>, an unchanged part from its own node, a changed one built by its kind.
 /// A document is a value: every edit makes a new one, which is what undo keeps.
 /// </summary>
 public sealed class LevelDocument
@@ -28,7 +28,7 @@ public sealed class LevelDocument
 
     public IReadOnlyList<LevelPart> Parts { get; }
 
-    /// <summary>The colour of walls the editor adds (the theme's wall colour).</summary>
+    /// <summary>The theme colour of parts the editor adds (the theme's wall colour).</summary>
     public string WallColour { get; }
 
     /// <summary>The water limit of the stage controller.</summary>
@@ -44,91 +44,34 @@ public sealed class LevelDocument
     {
         var parts = new List<LevelPart>();
         int id = 0;
-        string wall = wallColourFallback;
+        string theme = wallColourFallback;
         ChildrenOf(root, "$");
-        if (FindChild(root, StartName) is not { } start)
+        foreach (string holder in LevelPartKind.Holders)
         {
-            throw new LevelFormatException("$.children", "the stage has no \"PlayerPos\" start marker");
-        }
-
-        parts.Add(new LevelPart { Id = ++id, Kind = LevelPartKind.Start, Name = StartName, X = LevelNumber.Read(Pos(start, 0)), Z = StagePartNodes.PartZ, Source = start });
-
-        foreach (var node in Container(root, FaucetsName))
-        {
-            var script = Component(node, "FaucetScript");
-            parts.Add(new LevelPart
+            var kinds = KindsIn(holder);
+            var node = FindChild(root, holder);
+            if (kinds[0].Single)
             {
-                Id = ++id,
-                Kind = LevelPartKind.Faucet,
-                Name = Name(node),
-                X = LevelNumber.Read(Pos(node, 0)),
-                Y = LevelNumber.Read(Pos(node, 1)),
-                Z = LevelJson.NumberOr(Pos(node, 2), StagePartNodes.DefaultFaucetZ),
-                Colour = Math.Max(1, StagePartNodes.ColourNumber(LevelJson.ReadString(script?["FaucetColor"]) ?? "NOMAL")),
-                Broken = LevelJson.ReadBool(script?["isBroken"]),
-                Speed = LevelJson.NumberOr(script?["WaterUpSpeed"], 0.5),
-                Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
-                Source = node,
-            });
-        }
+                if (node == null)
+                {
+                    throw new LevelFormatException("$.children", "the stage has no \"" + holder + "\" " + kinds[0].Name.ToLowerInvariant() + " marker");
+                }
 
-        foreach (var node in Container(root, HandlesName))
-        {
-            var script = Component(node, "FaucetHandleScript");
-            double y = LevelJson.NumberOr(Pos(node, 1), StagePartNodes.HandleLift);
-            parts.Add(new LevelPart
-            {
-                Id = ++id,
-                Kind = LevelPartKind.Handle,
-                Name = Name(node),
-                X = LevelNumber.Read(Pos(node, 0)),
-                Y = new LevelNumber(StagePartNodes.Round3(y - StagePartNodes.HandleLift), false),
-                Z = LevelJson.NumberOr(Pos(node, 2), StagePartNodes.PartZ),
-                Colour = Math.Max(1, StagePartNodes.ColourNumber(LevelJson.ReadString(script?["FaucetHandleColor"]) ?? "NOMAL")),
-                Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
-                Source = node,
-            });
-        }
-
-        foreach (var node in Container(root, ObstaclesName))
-        {
-            if (Component(node, "ObstacleWallScript") == null)
-            {
+                parts.Add(kinds[0].Read(node, ++id));
                 continue;
             }
 
-            var height = LevelNumber.Read(node["scale"]?[1]);
-            double y = LevelJson.NumberOr(Pos(node, 1), 0);
-            wall = LevelJson.ReadString(Component(node, "MeshRenderer")?["Material"]?["Color"]) ?? wall;
-            parts.Add(new LevelPart
+            foreach (var child in Children(node))
             {
-                Id = ++id,
-                Kind = LevelPartKind.Wall,
-                Name = Name(node),
-                X = LevelNumber.Read(Pos(node, 0)),
-                Y = new LevelNumber(StagePartNodes.Round3(y - (height.Value / 2)), false),
-                Width = LevelNumber.Read(node["scale"]?[0]),
-                Height = height,
-                Source = node,
-            });
+                if (kinds.FirstOrDefault(k => k.Claims(child)) is { } kind)
+                {
+                    parts.Add(kind.Read(child, ++id));
+                    theme = kind.ThemeColour(child) ?? theme;
+                }
+            }
         }
 
-        foreach (var node in Container(root, PickupsName))
-        {
-            string template = LevelJson.ReadString(node["template"]) ?? "";
-            parts.Add(new LevelPart
-            {
-                Id = ++id,
-                Kind = template.EndsWith("Star", StringComparison.Ordinal) ? LevelPartKind.Star : LevelPartKind.Coin,
-                Name = Name(node),
-                X = LevelNumber.Read(Pos(node, 0)),
-                Y = LevelNumber.Read(Pos(node, 1)),
-                Z = StagePartNodes.PartZ,
-                Source = node,
-            });
-        }
-
-        return new LevelDocument(root, parts, wall);
+        return new LevelDocument(root, parts, theme);
     }
 
     /// <summary>The same stage with other parts (an edit).</summary>
@@ -154,93 +97,91 @@ public sealed class LevelDocument
     /// <summary>An id no part has yet.</summary>
     public int NextId() => Parts.Count == 0 ? 1 : Parts.Max(p => p.Id) + 1;
 
-    /// <summary>A free object name for a new part of a kind ("Faucet4"; coins and stars count together, as the generator numbers them).</summary>
+    /// <summary>A free object name for a new part of a kind ("Faucet4"); parts of one holder are numbered together (coins with stars).</summary>
     public string NextName(LevelPartKind kind)
     {
-        bool pickup = kind is LevelPartKind.Coin or LevelPartKind.Star;
-        string prefix = kind == LevelPartKind.Star ? "Star" : kind.ToString();
         int highest = 0;
         foreach (var p in Parts)
         {
-            bool same = pickup ? p.Kind is LevelPartKind.Coin or LevelPartKind.Star : p.Kind == kind;
-            if (same && int.TryParse(p.Name.AsSpan(p.Name.TrimEnd("0123456789".ToCharArray()).Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            if (p.Kind.Holder == kind.Holder && int.TryParse(p.Name.AsSpan(p.Name.TrimEnd("0123456789".ToCharArray()).Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             {
                 highest = Math.Max(highest, n);
             }
         }
 
-        return prefix + (highest + 1).ToString(CultureInfo.InvariantCulture);
+        return kind.Name + (highest + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The stage template's JSON, as the generator would write it.</summary>
+    /// <summary>The stage template's JSON, as the shipped stages are written.</summary>
     public string ToJson() => LevelJson.Write(BuildTree());
 
     public JsonObject BuildTree()
     {
         var tree = (JsonObject)root.DeepClone();
-        foreach (var node in ChildrenOf(tree, "$"))
+        var children = ChildrenOf(tree, "$");
+        for (int i = 0; i < children.Count; i++)
         {
-            if (node is not JsonObject obj)
+            if (children[i] is not JsonObject obj)
             {
                 continue;
             }
 
-            switch (Name(obj))
+            var kinds = KindsIn(Name(obj));
+            if (kinds.Count == 0)
             {
-                case StartName:
-                    var start = Parts.FirstOrDefault(p => p.Kind == LevelPartKind.Start);
-                    if (start is { Source: null })
-                    {
-                        obj["position"] = StagePartNodes.Build(start, WallColour)["position"]!.DeepClone();
-                    }
+                continue;
+            }
 
-                    break;
-                case FaucetsName:
-                    Fill(obj, LevelPartKind.Faucet);
-                    break;
-                case HandlesName:
-                    Fill(obj, LevelPartKind.Handle);
-                    break;
-                case PickupsName:
-                    Fill(obj, LevelPartKind.Coin, LevelPartKind.Star);
-                    break;
-                case ObstaclesName:
-                    // Walls first, then what else stands there (shelves), as the generator orders them.
-                    var keep = new List<JsonNode>();
-                    foreach (var child in (obj["children"] as JsonArray) ?? [])
-                    {
-                        if (child is JsonObject c && Component(c, "ObstacleWallScript") == null)
-                        {
-                            keep.Add(c.DeepClone());
-                        }
-                    }
+            if (kinds[0].Single)
+            {
+                if (Parts.FirstOrDefault(p => p.Kind == kinds[0]) is { Source: null } single)
+                {
+                    children[i] = kinds[0].Build(single, WallColour);
+                }
 
-                    Fill(obj, LevelPartKind.Wall);
-                    foreach (var k in keep)
-                    {
-                        ((JsonArray)obj["children"]!).Add(k);
-                    }
+                continue;
+            }
 
-                    break;
+            // The parts first, then what else stands there (shelves among the walls), in their order.
+            var list = NodesOf(kinds[0].Holder);
+
+            foreach (var child in Children(obj))
+            {
+                if (!kinds.Any(k => k.Claims(child)))
+                {
+                    list.Add(child.DeepClone());
+                }
+            }
+
+            obj["children"] = list;
+        }
+
+        // A kind newer than the stage's file has no holder there yet: its parts get one at the end.
+        foreach (var kind in LevelPartKind.All.Where(k => !k.Single))
+        {
+            if (FindChild(tree, kind.Holder) == null && Parts.Any(p => p.Kind.Holder == kind.Holder))
+            {
+                children.Add((JsonNode)new JsonObject { ["name"] = kind.Holder, ["children"] = NodesOf(kind.Holder) });
             }
         }
 
         return tree;
     }
 
-    private void Fill(JsonObject container, params LevelPartKind[] kinds)
+    /// <summary>The nodes of the parts under a holder: an unchanged part's own node, a changed one built by its kind.</summary>
+    private JsonArray NodesOf(string holder)
     {
         var list = new JsonArray();
-        foreach (var p in Parts)
+        foreach (var p in Parts.Where(p => p.Kind.Holder == holder))
         {
-            if (Array.IndexOf(kinds, p.Kind) >= 0)
-            {
-                list.Add(p.Source != null ? p.Source.DeepClone() : StagePartNodes.Build(p, WallColour));
-            }
+            list.Add(p.Source != null ? p.Source.DeepClone() : p.Kind.Build(p, WallColour));
         }
 
-        container["children"] = list;
+        return list;
     }
+
+    /// <summary>The kinds whose parts a holder holds, in reading order; none for any other child.</summary>
+    private static List<LevelPartKind> KindsIn(string holder) => [.. LevelPartKind.All.Where(k => k.Holder == holder)];
 
     private JsonObject? Controller() => Component(root, "StageControllerScript");
 
@@ -260,9 +201,9 @@ public sealed class LevelDocument
         return null;
     }
 
-    private static IEnumerable<JsonObject> Container(JsonObject root, string name)
+    private static IEnumerable<JsonObject> Children(JsonObject? holder)
     {
-        if (FindChild(root, name)?["children"] is not JsonArray list)
+        if (holder?["children"] is not JsonArray list)
         {
             yield break;
         }
@@ -295,8 +236,6 @@ public sealed class LevelDocument
     }
 
     private static string Name(JsonObject node) => LevelJson.ReadString(node["name"]) ?? "";
-
-    private static JsonNode? Pos(JsonObject node, int axis) => (node["position"] as JsonArray)?[axis];
 }
 
 /// <summary>A level file that is valid scene data but not a stage the editor can read; names the JSON path.</summary>

@@ -66,6 +66,11 @@ public static class LevelFile
         try
         {
             var document = LevelDocument.FromTree(LevelJson.ParseObject(text));
+            if (LevelLimits.Check(document) is { Count: > 0 } broken)
+            {
+                throw new LevelLoadException([.. broken.Select(b => label + ": " + b)]);
+            }
+
             return new Loaded(label, document, template);
         }
         catch (LevelFormatException e)

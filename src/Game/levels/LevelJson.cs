@@ -6,7 +6,7 @@ using System.Text.Json.Nodes;
 namespace TapTide.Game;
 
 /// <summary>
-/// Reads and writes the JSON of a stage template as the stage generator writes it: one-space
+/// Reads and writes the JSON of a stage template as the shipped stages have it: one-space
 /// indents, one value a line, "[]" and "{}" when empty, ASCII only. Numbers and strings that were
 /// read keep their own text, so an unchanged file is written back byte for byte.
 /// </summary>
@@ -86,7 +86,7 @@ public static class LevelJson
             ? s
             : null;
 
-    /// <summary>A number as the generator writes it: an integer without a point, any other value in its shortest exact form.</summary>
+    /// <summary>A number as the stage files have it: an integer without a point, any other value in its shortest exact form.</summary>
     public static JsonValue Number(double value, bool integral) =>
         integral && value == Math.Floor(value) && Math.Abs(value) < 1e15
             ? JsonValue.Create((long)value)

@@ -3,19 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace TapTide.Game;
 
-/// <summary>The kinds of part a level is built from: what the editor's palette places.</summary>
-public enum LevelPartKind
-{
-    Faucet,
-    Handle,
-    Wall,
-    Coin,
-    Star,
-    Start,
-}
-
 /// <summary>
-/// A number of a level file as the generator writes it: whole numbers of the stage table are
+/// A number of a level file as the shipped stages write it: whole numbers of the stage table are
 /// written without a point ("-7"), others with one ("2.2", "-5.0").
 /// </summary>
 public readonly record struct LevelNumber(double Value, bool Integral)
@@ -45,6 +34,7 @@ public sealed record LevelPart
     /// <summary>Unique within its document and kept through edits, so selection and undo follow a part.</summary>
     public required int Id { get; init; }
 
+    /// <summary>The part's kind, which reads, builds and edits it.</summary>
     public required LevelPartKind Kind { get; init; }
 
     /// <summary>Its object's name in the file ("Faucet2"); references inside a faucet start from it.</summary>

@@ -222,7 +222,8 @@ public static class LevelSolver
     private static async Task<double?> TightestAsync(IPlanRunner runner, LevelDocument level, double margin, Func<bool> outOfTime, CancellationToken cancel)
     {
         double clears = level.WaterMax;
-        double fails = Math.Max(0, Math.Floor(Math.Round((level.WaterMax - margin) / LimitStep, 6)) * LimitStep);
+        // No limit under the lowest a level may have is tried: such a level would not load.
+        double fails = Math.Max(LevelLimits.MinWaterLimit - LimitStep, Math.Floor(Math.Round((level.WaterMax - margin) / LimitStep, 6)) * LimitStep);
         while (clears - fails > LimitStep + 1e-9)
         {
             double tried = Math.Round(Math.Ceiling((fails + clears) / 2 / LimitStep) * LimitStep, 1);

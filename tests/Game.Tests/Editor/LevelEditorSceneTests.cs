@@ -32,6 +32,27 @@ public sealed class LevelEditorSceneTests : EditorFixture
     }
 
     [Fact]
+    public void A_kind_at_its_limit_is_not_placed_and_the_status_says_so()
+    {
+        var stage = LevelFile.LoadShipped(3).Document;
+        var stars = Enumerable.Range(0, LevelPartKind.Star.MaxCount)
+            .Select(i => LevelPartKind.Star.NewPart(stage.NextId() + i, "Star" + (20 + i)) with { X = LevelNumber.Of(-10 + (2 * i)), Y = LevelNumber.Of(9) });
+        OpenEditor(stage.WithParts([.. stage.Parts.Where(p => p.Kind != LevelPartKind.Star), .. stars]), "stars");
+        int parts = Level.Parts.Count;
+
+        Assert.True(Session.Click("BtnAddStar"));
+        Assert.Null(Editor.Placing);
+        Assert.Equal("No room for more of these", Editor.Status);
+        Session.Tap(ScreenOf(new Vector3(3f, 1.5f, 2f)));
+        Settle();
+        Assert.Equal(parts, Level.Parts.Count);
+
+        // Another kind still has room.
+        Assert.True(Session.Click("BtnAddCoin"));
+        Assert.Equal(LevelPartKind.Coin, Editor.Placing);
+    }
+
+    [Fact]
     public void A_part_dragged_along_the_floor_moves_on_the_grid_and_stays_inside_the_stage()
     {
         OpenEditor(LevelFile.LoadShipped(3).Document, "stage3");

@@ -4,7 +4,7 @@ using TapTide.Game.Tests.Stage;
 
 namespace TapTide.Game.Tests.Levels;
 
-/// <summary>Level files are the shipped stages' JSON: read, written back unchanged, and every part rebuilt as the generator writes it.</summary>
+/// <summary>Level files are the shipped stages' JSON: read, written back unchanged, and every part rebuilt by its kind as the stage has it.</summary>
 public sealed class LevelFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("taptide-levels-").FullName;
@@ -32,14 +32,14 @@ public sealed class LevelFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Every_part_of_a_shipped_stage_rebuilt_from_its_numbers_is_the_generators_text(int stage)
+    public void Every_part_of_a_shipped_stage_rebuilt_from_its_numbers_by_its_kind_is_its_shipped_text(int stage)
     {
         var document = LevelFile.LoadShipped(stage).Document;
         Assert.NotEmpty(document.Parts);
-        foreach (var part in document.Parts.Where(p => p.Kind != LevelPartKind.Start))
+        foreach (var part in document.Parts)
         {
             string shipped = LevelJson.Write(part.Source!);
-            string rebuilt = LevelJson.Write(StagePartNodes.Build(part.Changed(), document.WallColour));
+            string rebuilt = LevelJson.Write(part.Kind.Build(part.Changed(), document.WallColour));
             Assert.True(shipped == rebuilt, $"Stage{stage} {part.Name} differs:\n{FirstDifference(shipped, rebuilt)}");
         }
 

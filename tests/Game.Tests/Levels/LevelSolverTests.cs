@@ -130,7 +130,7 @@ public sealed class LevelSolverTests : PlayFixture
         var level = fault switch
         {
             "no handle" => Without(LevelFile.LoadShipped(3).Document, LevelPartKind.Handle),
-            "fast water" => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 20.0 }),
+            "fast water" => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 9.0 }),
             // Stage 6: faucets at -11 and 7, a wall at -2; the wall made higher than the water limit.
             "high wall" => Changed(LevelFile.LoadShipped(6).Document, LevelPartKind.Wall, p => p with { Height = LevelNumber.Of(40) }),
             _ => Without(LevelFile.LoadShipped(1).Document, LevelPartKind.Faucet),
@@ -170,7 +170,7 @@ public sealed class LevelSolverTests : PlayFixture
     {
         var stage = LevelFile.LoadShipped(1).Document;
         var template = stage.Parts.First(p => p.Kind == LevelPartKind.Faucet);
-        var parts = stage.Parts.Where(p => p.Kind is not (LevelPartKind.Faucet or LevelPartKind.Start)).ToList();
+        var parts = stage.Parts.Where(p => p.Kind != LevelPartKind.Faucet && p.Kind != LevelPartKind.Start).ToList();
         var startPart = stage.Parts.First(p => p.Kind == LevelPartKind.Start);
         parts.Add(startPart.Changed() with { X = LevelNumber.Of(start) });
         int id = stage.NextId();

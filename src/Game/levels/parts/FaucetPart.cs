@@ -1,0 +1,261 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using static TapTide.Game.StageNodes;
+
+namespace TapTide.Game;
+
+public abstract partial class LevelPartKind
+{
+    public static readonly LevelPartKind Faucet = Register(new FaucetPart());
+}
+
+/// <summary>
+/// A faucet hanging over the floor, written out in full (not as a template instance) because its
+/// stream length and splash follow how high it hangs. Its root is scaled by <see cref="Size"/>, so
+/// world lengths (stream, splash drop, shape) are divided by it.
+/// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+public sealed class FaucetPart : LevelPartKind
+{
+    /// <summary>The faucet is modelled at unit size and shown this much larger.</summary>
+    public const double Size = 1.7;
+
+    public const double DefaultZ = -5.0;
+
+    // A faucet may pour as slowly as it likes (a test level uses 0.001), never drain the stage.
+    public const double MinSpeed = 0.0;
+    public const double MaxSpeed = 10.0;
+
+    // A running faucet's column: a bright body round a near-white core, so it reads against the back wall.
+    private const string StreamColour = "#2f9bffe0";
+    private const string StreamCoreColour = "#d9f4ffe8";
+    private const string DoneColour = "#22b65a";
+    private const double Mouth = -0.9;
+
+    public override string Name => "Faucet";
+
+    public override int Order => 1;
+
+    public override string Holder => "Faucets";
+
+    public override int MaxCount => 16;
+
+    public override (string Face, string Edge) PaletteLook => ("#3aa0ff", "#1f6fc4");
+
+    public override bool HasColour => true;
+
+    public override bool CanBreak => true;
+
+    public override bool HasSpeed => true;
+
+    public override LevelPart Read(JsonObject node, int id)
+    {
+        var script = LevelDocument.Component(node, "FaucetScript");
+        return new LevelPart
+        {
+            Id = id,
+            Kind = this,
+            Name = NameOf(node),
+            X = LevelNumber.Read(Pos(node, 0)),
+            Y = LevelNumber.Read(Pos(node, 1)),
+            Z = LevelJson.NumberOr(Pos(node, 2), DefaultZ),
+            Colour = Math.Max(1, ColourNumber(LevelJson.ReadString(script?["FaucetColor"]) ?? "NOMAL")),
+            Broken = LevelJson.ReadBool(script?["isBroken"]),
+            Speed = LevelJson.NumberOr(script?["WaterUpSpeed"], 0.5),
+            Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
+            Source = node,
+        };
+    }
+
+    public override LevelPart NewPart(int id, string name) =>
+        new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(2.2, false), Z = DefaultZ, Speed = 0.6 };
+
+    public override (double Low, double High) HeightRange(double waterMax) => (2.0, Math.Max(2.0, waterMax - 2));
+
+    public override double PlaneZ(LevelPart? part) => part?.Z ?? DefaultZ;
+
+    public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)part.Y.Value + 0.5f, (float)part.Z);
+
+    public override (Vector2 Size, float Front) Frame(LevelPart part) => (new Vector2(4.6f, 4.4f), (float)part.Z + 3.2f);
+
+    public override string? CheckNumbers(LevelPart part) =>
+        double.IsFinite(part.Speed) && part.Speed >= MinSpeed && part.Speed <= MaxSpeed
+            ? base.CheckNumbers(part)
+            : "a water speed of " + LevelLimits.Show(part.Speed) + " (from " + LevelLimits.Show(MinSpeed) + " to " + LevelLimits.Show(MaxSpeed) + ")";
+
+    /// <summary>A faucet hanging at height y over the floor (y = 0).</summary>
+    public override JsonObject Build(LevelPart part, string themeColour)
+    {
+        double x = part.X.Value, y = part.Y.Value, z = part.Z;
+        const double onto = 0.0;
+        string colour = ColourName(part.Colour);
+        const double k = Size;
+        double length = Math.Max(0.5, y + (Mouth * k) - onto) / k;
+        // The tap body stands beside the stream, towards the nearer side wall, so the spout reaches over
+        // to the mouth; its supply pipe comes down further out and joins it from the side, so seen from
+        // the front it reads as a tap with its handle free on top.
+        int side = x >= 0 ? 1 : -1;
+        double bx = 0.9 * side, px = 1.75 * side;
+        const double zf = 1.05;
+        var children = new JsonArray
+        {
+            Mesh("pipe", "Cylinder", Chrome, V(px, 4.6, zf), V(0.4, 4.2, 0.4)),
+            Mesh("pipe_elbow", "Sphere", Chrome, V(px, 0.4, zf), V(0.4, 0.4, 0.4)),
+            Mesh("pipe_join", "Cylinder", Chrome, V((px + bx) / 2, 0.4, zf), V(0.4, Math.Abs(px - bx) / 2, 0.4), rot: Ints(0, 0, 90)),
+            Mesh("valve", "Cylinder", Chrome, V(bx, 0.3, zf), V(1.0, 0.45, 1.0)),
+            Mesh("valve_base", "Sphere", Chrome, V(bx, -0.15, zf), V(1.0, 0.55, 1.0)),
+            // The band in the faucet's colour shows which handle a broken faucet wants.
+            Mesh("band", "Cylinder", PaintOf(colour), V(bx, 0.4, zf), V(1.06, 0.12, 1.06), showThrough: ShowThrough),
+            Mesh("spout_arm", "Cylinder", Chrome, V(bx / 2, 0.2, zf), V(0.45, Math.Abs(bx) / 2, 0.45), rot: Ints(0, 0, 90)),
+            Mesh("spout_elbow", "Sphere", Chrome, V(0, 0.2, zf, intX: true), V(0.45, 0.45, 0.45)),
+            Mesh("spout", "Cylinder", Chrome, V(0, -0.3, zf, intX: true), V(0.45, 0.5, 0.45)),
+            Mesh("spout_lip", "Cylinder", Chrome, V(0, -0.82, zf, intX: true), V(0.58, 0.08, 0.58)),
+            Mesh("spindle", "Cylinder", Chrome, V(bx, 0.85, zf), V(0.3, 0.15, 0.3)),
+            Knob(colour, V(bx, 1.12, zf)),
+        };
+        AddMark(children, colour, V(bx, 1.7, zf), 0.55);
+        children.Add(new JsonObject
+        {
+            ["name"] = "Stream",
+            ["position"] = V(0, Mouth, 1.05, intX: true),
+            ["scale"] = Arr(Int(1), F(-Round3(length)), Int(1)),
+            ["components"] = new JsonArray
+            {
+                Type("FaucetWaterScript"),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Center"] = Arr(Int(0), F(0.5), Int(0)), ["Size"] = Arr(F(0.5), Int(1), F(0.5)) },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+            },
+            ["children"] = new JsonArray
+            {
+                Mesh("stream_mesh", "Cylinder", StreamColour, V(0, 0.5, 0, intX: true, intZ: true), V(0.72, 0.5, 0.72), transparent: true),
+                Mesh("stream_core", "Cylinder", StreamCoreColour, V(0, 0.5, 0, intX: true, intZ: true), V(0.3, 0.5, 0.3), transparent: true),
+            },
+        });
+        children.Add(new JsonObject
+        {
+            ["name"] = "Splash",
+            ["position"] = Arr(Int(0), F(Round3((onto - y) / k)), F(1.05)),
+            ["components"] = new JsonArray
+            {
+                Type("FaucetWaterSplashScript"),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = Arr(F(1.2), F(0.4), F(1.2)) },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+            },
+            ["children"] = new JsonArray
+            {
+                Mesh("splash_mesh", "Sphere", "#8fd8ffe8", V(0, 0.05, 0, intX: true, intZ: true), V(1.8, 0.4, 1.8), transparent: true),
+                Spray(),
+            },
+        });
+        children.Add(Mesh("SpoutWater", "Sphere", StreamColour, V(0, Mouth, 1.05, intX: true), V(0.66, 0.3, 0.66), transparent: true));
+        children.Add(Sparkle());
+        children.Add(Hint(Arr(Int(0), F(Round3((onto - y) / k)), F(Round3((PartZ - z) / k))), k));
+        children.Add(StreamCut(Round3(Math.Min(length, 0.8))));
+        children.Add(StopBurst());
+        children.Add(StopMark(V(-0.35 * side, 1.45, zf + 0.6)));
+
+        // References start at the stage's root.
+        string me = "#" + Holder + "/" + part.Name + "/";
+        return new JsonObject
+        {
+            ["name"] = part.Name,
+            ["tag"] = "Faucet",
+            ["position"] = Arr(part.X.ToJson(), part.Y.ToJson(), F(z)),
+            ["scale"] = V(k, k, k),
+            ["components"] = new JsonArray
+            {
+                new JsonObject
+                {
+                    ["type"] = "FaucetScript",
+                    ["FaucetHandle"] = me + "HandleMesh",
+                    ["isBroken"] = part.Broken,
+                    ["Water"] = me + "Stream",
+                    ["WaterSplash"] = me + "Splash",
+                    ["WaterWaterFaucet"] = me + "SpoutWater",
+                    ["WaterUpSpeed"] = F(part.Speed),
+                    ["IsTutorial"] = part.Tutorial,
+                    ["FaucetColor"] = colour,
+                    ["MyMaterial"] = ColourMaterials(),
+                },
+                new JsonObject
+                {
+                    ["type"] = "FaucetFlowScript",
+                    ["StreamMesh"] = me + "Stream/stream_mesh",
+                    ["SplashMesh"] = me + "Splash/splash_mesh",
+                    ["Knob"] = me + "HandleMesh",
+                    ["StopMark"] = me + "StopMark",
+                    ["StreamCut"] = me + "StreamCut",
+                    ["StopBurst"] = me + "StopBurst",
+                },
+                new JsonObject
+                {
+                    ["type"] = "BoxCollider",
+                    ["Center"] = Arr(Int(0), F(-0.2), F(Round3((DepthCentre - z) / k))),
+                    ["Size"] = Arr(F(2.6), F(3.4), F(Round3(Depth / k))),
+                },
+                Sound("FaucetStop"),
+            },
+            ["children"] = children,
+        };
+    }
+
+    /// <summary>The faucet's handle as the player carries it, mounted: a disc with a cross of grips, children of the disc, so a turn of it shows.</summary>
+    private static JsonObject Knob(string colour, JsonArray position)
+    {
+        double[] k = [1.5, 0.2, 1.5];
+        double[] grip = [Round3(1.9 / k[0]), Round3(0.22 / k[1]), Round3(0.3 / k[2])];
+        var knob = Mesh("HandleMesh", "Cylinder", PaintOf(colour), position, V(k[0], k[1], k[2]), showThrough: ShowThrough);
+        knob["children"] = new JsonArray
+        {
+            Mesh("grip_x", "Cube", PaintOf(colour), V(0, 1.1, 0, intX: true, intZ: true), V(grip[0], grip[1], grip[2]), showThrough: ShowThrough),
+            Mesh("grip_z", "Cube", PaintOf(colour), V(0, 1.1, 0, intX: true, intZ: true), V(grip[2], grip[1], grip[0]), showThrough: ShowThrough),
+        };
+        return knob;
+    }
+
+    /// <summary>The last piece of the column, let go when the faucet stops: it falls and shrinks away.</summary>
+    private static JsonObject StreamCut(double length) => new()
+    {
+        ["name"] = "StreamCut",
+        ["active"] = false,
+        ["position"] = V(0, Mouth, 1.05, intX: true),
+        ["children"] = new JsonArray
+        {
+            Mesh("cut_mesh", "Cylinder", StreamColour, V(0, -length / 2, 0, intX: true, intZ: true), V(0.72, length / 2, 0.72), transparent: true),
+        },
+    };
+
+    /// <summary>A green disc with a white tick, shown once the faucet is stopped; it pops in.</summary>
+    private static JsonObject StopMark(JsonArray position) => new()
+    {
+        ["name"] = "StopMark",
+        ["active"] = false,
+        ["position"] = position,
+        ["children"] = new JsonArray
+        {
+            Mesh("rim", "Cylinder", "#ffffff", V(0, 0, -0.02, intX: true, intY: true), V(0.98, 0.04, 0.98), rot: Ints(90, 0, 0), lit: false, showThrough: 0.9),
+            Mesh("disc", "Cylinder", DoneColour, Ints(0, 0, 0), V(0.84, 0.06, 0.84), rot: Ints(90, 0, 0), lit: false, showThrough: 0.9),
+            TickBar("tick_short", (-0.22, 0.0), (-0.06, -0.17)),
+            TickBar("tick_long", (-0.06, -0.17), (0.24, 0.18)),
+        },
+    };
+
+    /// <summary>A bar of the tick from screen point a to b (x to the right as the camera sees it, which is -x in the world).</summary>
+    private static JsonObject TickBar(string name, (double U, double V) a, (double U, double V) b)
+    {
+        const double width = 0.13;
+        double length = Math.Sqrt(((b.U - a.U) * (b.U - a.U)) + ((b.V - a.V) * (b.V - a.V)));
+        // The camera looks towards -z, so a turn it sees as counter-clockwise is clockwise here.
+        double angle = -(Math.Atan2(b.V - a.V, b.U - a.U) * (180.0 / Math.PI));
+        return Mesh(name, "Cube", "#ffffff", V(Round3(-(a.U + b.U) / 2), Round3((a.V + b.V) / 2), 0.07),
+            V(Round3(length + width), width, 0.06), rot: Arr(Int(0), Int(0), F(Round(angle, 2))), lit: false, showThrough: 0.9);
+    }
+
+    /// <summary>The droplets that keep jumping where a running stream lands; they go with the splash.</summary>
+    private static JsonObject Spray() => Particles("Spray", Arr(Int(0), F(0.15), Int(0)), Int(14), F(0.4), F(4.5), F(0.6), Int(14), "#ffffff", loop: true, playOnAwake: true);
+
+    /// <summary>The splash of water thrown out as a faucet is turned off.</summary>
+    private static JsonObject StopBurst() => Particles("StopBurst", V(0, -0.9, 1.3, intX: true), Int(44), F(0.8), Int(10), F(0.8), Int(18), "#3aa8ff", loop: false, playOnAwake: false);
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using static TapTide.Game.StageNodes;
+
+namespace TapTide.Game;
+
+/// <summary>
+/// A pickup (coin or star) at z = 2 like the handles, an instance of its template under "Pickups";
+/// like a handle's, its trigger reaches over the stage's depth, so the character meets it wherever it
+/// walks: low ones on foot, high ones only while floating on the rising water.
+/// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only JsonNode values are added; they are stored without serialization.")]
+public abstract class PickupPart : LevelPartKind
+{
+    public override string Holder => "Pickups";
+
+    public override double Bound => 13.5;
+
+    /// <summary>The template the node is an instance of.</summary>
+    public string Template => "Props/" + Name;
+
+    public override bool Claims(JsonObject node) => LevelJson.ReadString(node["template"]) == Template;
+
+    public override LevelPart Read(JsonObject node, int id) => new()
+    {
+        Id = id,
+        Kind = this,
+        Name = NameOf(node),
+        X = LevelNumber.Read(Pos(node, 0)),
+        Y = LevelNumber.Read(Pos(node, 1)),
+        Z = PartZ,
+        Source = node,
+    };
+
+    public override LevelPart NewPart(int id, string name) =>
+        new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(1.5, false), Z = PartZ };
+
+    public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)part.Y.Value, (float)PartZ);
+
+    public override JsonObject Build(LevelPart part, string themeColour) => new()
+    {
+        ["template"] = Template,
+        ["name"] = part.Name,
+        ["position"] = Arr(part.X.ToJson(), part.Y.ToJson(), F(PartZ)),
+        ["components"] = new JsonObject
+        {
+            ["BoxCollider"] = new JsonObject { ["Center"] = Arr(Int(0), Int(0), F(DepthCentre - PartZ)), ["Size"] = Arr(F(2.0), F(2.0), F(Depth)) },
+        },
+    };
+}
