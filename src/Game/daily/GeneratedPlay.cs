@@ -167,6 +167,7 @@ public static class GeneratedPlay
     public static void Reset()
     {
         Kind = GeneratedKind.None;
+        Day = default;
         ProofPath = null;
         Failures = 0;
         EndlessIndex = 0;

@@ -174,6 +174,9 @@ public static class ProofShow
         Active = false;
         Taps.Clear();
         next = 0;
+        waitingForStage = false;
+        stageTime = 0;
+        endedFor = 0;
     }
 
     // As the retry button does: the shown run's pickups are the proof's, not the player's.

@@ -52,12 +52,22 @@ public sealed class LevelLimitsTests : IDisposable
     }
 
     [Fact]
-    public void Thousands_of_faucets_are_refused_in_a_few_lines()
+    public void A_hundred_faucets_are_refused_in_a_few_lines()
+    {
+        // Within the size a level file may have (thousands would be refused for their size before any part is read).
+        var file = Save(WithCount(LevelPartKind.Faucet, 100));
+        var refused = Assert.Throws<LevelLoadException>(() => LevelFile.Load(file));
+        Assert.Contains(file + ": Faucets: 100 faucet parts, more than the 16 a stage may hold", refused.Errors);
+        Assert.True(refused.Errors.Count <= 22, string.Join('\n', refused.Errors));
+    }
+
+    [Fact]
+    public void Thousands_of_faucets_are_refused_for_their_size_before_they_are_read()
     {
         var file = Save(WithCount(LevelPartKind.Faucet, 3000));
         var refused = Assert.Throws<LevelLoadException>(() => LevelFile.Load(file));
-        Assert.Contains(file + ": Faucets: 3000 faucet parts, more than the 16 a stage may hold", refused.Errors);
-        Assert.True(refused.Errors.Count <= 22, string.Join('\n', refused.Errors));
+        Assert.Single(refused.Errors);
+        Assert.StartsWith(file + ": could not be read: ", refused.Errors[0], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -84,6 +84,8 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Assert.Equal(KeyboardNavigation.FocusScale, Session.Navigation.Focused!.Transform.LocalScale.X);
 
         Press(Key.Down);
+        Assert.Equal("BtnPauseDaily", FocusedName);
+        Press(Key.Down);
         Assert.Equal("BtnPauseSettings", FocusedName);
         Press(Key.Enter);
         Session.Step(Frame);

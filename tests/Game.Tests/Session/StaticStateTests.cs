@@ -45,6 +45,28 @@ public sealed class StaticStateTests
         ["CaptionTable.captions"] = Keeper.GameReset,
         ["CustomLevel.Template"] = Keeper.GameReset,
         ["CustomLevel.Label"] = Keeper.GameReset,
+        ["GeneratedPlay.Kind"] = Keeper.GameReset,
+        ["GeneratedPlay.Day"] = Keeper.GameReset,
+        ["GeneratedPlay.EndlessIndex"] = Keeper.GameReset,
+        ["GeneratedPlay.EndlessCleared"] = Keeper.GameReset,
+        ["GeneratedPlay.Failures"] = Keeper.GameReset,
+        ["GeneratedPlay.ProofPath"] = Keeper.GameReset,
+        ["ProofShow.Active"] = Keeper.GameReset,
+        ["ProofShow.next"] = Keeper.GameReset,
+        ["ProofShow.waitingForStage"] = Keeper.GameReset,
+        ["ProofShow.stageTime"] = Keeper.GameReset,
+        ["ProofShow.endedFor"] = Keeper.GameReset,
+
+        // The daily page on screen, while it is.
+        ["DailyPageScript.Shown"] = Keeper.Host,
+
+        // Where generated stages are kept and who makes them: the app's, for its run.
+        ["GeneratedStages.DataFolder"] = Keeper.RunService,
+        ["GeneratedStages.Maker"] = Keeper.RunService,
+
+        // The stage part kinds, registered once from their definitions.
+        ["LevelPartKind.all"] = Keeper.Cache,
+        ["LevelPartKind.registered"] = Keeper.Cache,
 
         // Read again from the captions table whenever it is loaded (captions null).
         ["CaptionTable.captionsLanguage"] = Keeper.Cache,
