@@ -106,6 +106,9 @@ public sealed record AppOptions
     /// <summary>--forge-candidate: this process tries one candidate of the seed (the generator starts it).</summary>
     public int? ForgeCandidate { get; init; }
 
+    /// <summary>--jobs: candidates --generate-stage tries at once (null: the machine's cores, at most 8).</summary>
+    public int? ForgeJobs { get; init; }
+
     /// <summary>--daily: play the daily stage (of <see cref="DailyDate"/>, or today's).</summary>
     public bool Daily { get; init; }
 

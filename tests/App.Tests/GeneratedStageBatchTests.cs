@@ -25,7 +25,8 @@ public sealed class GeneratedStageBatchTests
     {
         var faults = new ConcurrentBag<string>();
         var seeds = Enumerable.Range(1, SeedsPerGrade).Select(i => "batch " + grade + " " + i);
-        int atOnce = Math.Max(2, Environment.ProcessorCount / 4);
+        // One candidate at a time in each process, and a process per core: no candidate is tried for nothing.
+        int atOnce = Math.Max(2, Environment.ProcessorCount);
         Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = atOnce }, seed =>
         {
             if (Check(seed, grade) is string fault)
@@ -42,7 +43,7 @@ public sealed class GeneratedStageBatchTests
     {
         using var app = new AppProcess();
         string file = Path.Combine(app.Folder, "stage.json");
-        var made = app.Run(null, "--generate-stage", seed, "--grade", grade, "--out", file);
+        var made = app.Run(null, "--generate-stage", seed, "--grade", grade, "--out", file, "--jobs", "1");
         if (made.ExitCode != 0)
         {
             return $"--generate-stage exit {made.ExitCode}: {made.StdErr}";

@@ -21,7 +21,8 @@ public sealed class GeneratedStageTests : IDisposable
         string second = Path.Combine(app.Folder, "b", "stage.json");
 
         var made = app.Run(null, "--generate-stage", "same seed", "--grade", "hard", "--out", first);
-        var again = app.Run(null, "--generate-stage", "same seed", "--grade", "hard", "--out", second);
+        // One candidate at a time, against as many as the machine has cores: the lowest kept one wins either way.
+        var again = app.Run(null, "--generate-stage", "same seed", "--grade", "hard", "--out", second, "--jobs", "1");
 
         Assert.True(made.ExitCode == 0, $"exit {made.ExitCode}: {made.StdOut} {made.StdErr}");
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.StdOut} {again.StdErr}");
@@ -39,7 +40,8 @@ public sealed class GeneratedStageTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--generate-stage", "x" }, "--generate-stage needs --out FILE")]
-    [InlineData(new[] { "--grade", "hard" }, "--grade and --out go with --generate-stage")]
+    [InlineData(new[] { "--grade", "hard" }, "--grade, --out and --jobs go with --generate-stage")]
+    [InlineData(new[] { "--generate-stage", "x", "--out", "o.json", "--jobs", "0" }, "--jobs takes a whole number from 1 to 64")]
     [InlineData(new[] { "--generate-stage", "x", "--grade", "impossible", "--out", "o.json" }, "impossible")]
     [InlineData(new[] { "--daily", "2026-13-40", "--headless" }, "--daily takes a day as YYYY-MM-DD")]
     [InlineData(new[] { "--daily", "--endless", "--headless" }, "--daily and --endless cannot be combined")]

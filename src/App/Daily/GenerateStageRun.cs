@@ -24,7 +24,8 @@ public static class GenerateStageRun
         Log.AddSink(errors);
         try
         {
-            return options.ForgeCandidate is int attempt ? RunCandidate(seed, grade, attempt, file) : RunAll(seed, grade, file);
+            return options.ForgeCandidate is int attempt ? RunCandidate(seed, grade, attempt, file)
+                : RunAll(seed, grade, file, options.ForgeJobs ?? Math.Clamp(Environment.ProcessorCount, 1, 8));
         }
         finally
         {
@@ -46,7 +47,7 @@ public static class GenerateStageRun
         return 0;
     }
 
-    private static int RunAll(string seed, Grade grade, string file)
+    private static int RunAll(string seed, Grade grade, string file, int parallel)
     {
         string folder = Path.GetDirectoryName(file)!;
         Directory.CreateDirectory(folder);
@@ -54,7 +55,6 @@ public static class GenerateStageRun
         Directory.CreateDirectory(work);
         var host = AppHost.Current();
         var running = new SortedDictionary<int, Process>();
-        int parallel = Math.Clamp(Environment.ProcessorCount, 1, 8);
         int next = 0;
         try
         {
