@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Buffers.Binary;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using TapTide.Engine;
 
