@@ -54,7 +54,9 @@ case "$bin_dir" in
 esac
 staged=$(mktemp -d)
 trap 'rm -rf "$staged"' EXIT
-sed "s|^Exec=.*|$exec_line|" "$here/taptide.desktop" > "$staged/taptide.desktop"
+# Only the command is replaced, so an action's arguments ("Exec=taptide --editor") stay; & and | are sed's own.
+exec_sed=$(printf '%s' "$exec_line" | sed 's/[&|\\]/\\&/g')
+sed "s|^Exec=taptide|$exec_sed|" "$here/taptide.desktop" > "$staged/taptide.desktop"
 
 # Each file this install puts outside the game's folder: what it writes there and where.
 plan=$staged/plan

@@ -65,6 +65,8 @@ public sealed class InstallScriptTests : IDisposable
         Assert.True(first.ExitCode == 0, first.StdErr);
         Assert.Equal(Path.Combine(GameFolder, "taptide"), new FileInfo(Command).LinkTarget);
         Assert.Contains($"Exec=\"{Path.Combine(Home, ".local", "bin")}/taptide\"", File.ReadAllText(MenuEntry), StringComparison.Ordinal);
+        // The "Level editor" action keeps its argument.
+        Assert.Contains($"Exec=\"{Path.Combine(Home, ".local", "bin")}/taptide\" --editor\n", File.ReadAllText(MenuEntry), StringComparison.Ordinal);
         Assert.True(File.Exists(Icon(48)));
 
         // Installing again over its own install is an update, not a refusal.
