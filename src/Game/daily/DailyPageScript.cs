@@ -59,7 +59,9 @@ public sealed class DailyPageScript : Component
     {
         var today = DailyProgress.Today;
         var making = shownMaking = GeneratedStages.RequestDaily(today);
-        SetText(Day, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "  " + Caption("grade_" + SolverVerdict.GradeName(DailyProgress.GradeOn(today))));
+        string grade = Caption("grade_" + SolverVerdict.GradeName(DailyProgress.GradeOn(today)));
+        // The grade's caption is written for a verdict line ("grade hard"); a heading starts with a capital.
+        SetText(Day, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "  " + char.ToUpperInvariant(grade[0]) + grade[1..]);
         SetText(Status, Caption(statusKey ?? (making switch
         {
             StageMaking.Working => "daily_making",
