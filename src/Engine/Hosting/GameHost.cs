@@ -15,6 +15,9 @@ public sealed class GameHost
 
     private readonly InputState input = new();
 
+    // Read by SDK threads through the service locators, hence volatile.
+    private static volatile GameHost? current;
+
     public GameHost(ISceneSource? scenes = null, IInputSource? inputSource = null)
     {
         Scenes = scenes;
@@ -24,11 +27,15 @@ public sealed class GameHost
         SceneManager.PendingLoad = null;
         Input.State = input;
         Time.Reset();
-        Current = this;
+        Installed = new HostServices(current?.Installed);
+        current = this;
     }
 
-    /// <summary>The host that runs now; the static facades of the engine read through it.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host that runs now (the last made or stepped); the static facades of the engine read through it.</summary>
+    public static GameHost? Current => current;
+
+    /// <summary>The services installed for this host (see <see cref="HostLocator{T}"/>); cleared when it ends.</summary>
+    public HostServices Installed { get; }
 
     public Scene Scene { get; }
 
@@ -82,6 +89,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        current = this;
         Scene.Current = Scene;
         Input.State = input;
         UpdateCover();
@@ -141,6 +149,19 @@ public sealed class GameHost
         // 8. End of frame; the preference store commits what changed during it.
         Scene.EndFrame();
         PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// The host's run is over: what was installed for it is dropped, and while no other host runs the
+    /// locators give the process's defaults again. Another host becomes current when it next steps.
+    /// </summary>
+    public void End()
+    {
+        Installed.Clear();
+        if (current == this)
+        {
+            current = null;
+        }
     }
 
     /// <summary>The window lost focus or was minimised, or a script paused the game (true), or it came back (false).</summary>

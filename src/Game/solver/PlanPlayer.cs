@@ -77,6 +77,7 @@ public static class PlanPlayer
         var store = PlayerPrefs.Store;
         var device = Device.Service;
         var audio = Audio.Backend;
+        GameSession? session = null;
         try
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
@@ -85,7 +86,7 @@ public static class PlanPlayer
             GameSession.ResetGameState();
             Engine.Random.InitState(Seed);
             CustomLevel.Set(template, label);
-            var session = new GameSession();
+            session = new GameSession();
             if (!session.Start())
             {
                 return new PlanRun { End = RunEnd.Broken };
@@ -134,6 +135,8 @@ public static class PlanPlayer
         }
         finally
         {
+            // The verifying play's host ends here; the host it ran within is current again at its next frame.
+            session?.Host.End();
             GameSession.ResetGameState();
             PlayerPrefs.Store = store;
             Device.Service = device;
