@@ -143,8 +143,8 @@ public sealed class StaticStateTests
         ["Log.sinks"] = Keeper.RunService,
         ["Random.generator"] = Keeper.RunService,
         ["Random.Seed"] = Keeper.RunService,
-        ["WallClock.source"] = Keeper.RunService,
-        ["Audio.backend"] = Keeper.RunService,
+        ["WallClock.source"] = Keeper.HostService,
+        ["Audio.backend"] = Keeper.HostService,
 
         // The player's settings (volume, language, full screen...), read once for the run and changed by its settings page.
         ["Audio.masterVolume"] = Keeper.RunService,
@@ -153,8 +153,8 @@ public sealed class StaticStateTests
         ["Clipboard.GetText"] = Keeper.RunService,
         ["Clipboard.SetText"] = Keeper.RunService,
         ["Clipboard.memory"] = Keeper.RunService,
-        ["Device.Service"] = Keeper.RunService,
-        ["PlayerPrefs.Store"] = Keeper.RunService,
+        ["Device.locator"] = Keeper.HostService,
+        ["PlayerPrefs.locator"] = Keeper.HostService,
         ["Resources.Root"] = Keeper.RunService,
         ["DebugDraw.Enabled"] = Keeper.RunService,
         ["TextLayout.measurer"] = Keeper.RunService,
