@@ -18,6 +18,11 @@ public sealed class GameHost
     // Read by SDK threads through the service locators, hence volatile.
     private static volatile GameHost? current;
 
+    // The host this one started within, current again when this one ends. Weak, so hosts that are never
+    // ended (most tests') do not keep a chain of old scenes alive.
+    private readonly WeakReference<GameHost>? startedWithin;
+    private bool ended;
+
     public GameHost(ISceneSource? scenes = null, IInputSource? inputSource = null)
     {
         Scenes = scenes;
@@ -27,7 +32,9 @@ public sealed class GameHost
         SceneManager.PendingLoad = null;
         Input.State = input;
         Time.Reset();
-        Installed = new HostServices(current?.Installed);
+        var outer = current;
+        Installed = new HostServices(outer?.Installed);
+        startedWithin = outer != null ? new WeakReference<GameHost>(outer) : null;
         current = this;
     }
 
@@ -152,15 +159,16 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// The host's run is over: what was installed for it is dropped, and while no other host runs the
-    /// locators give the process's defaults again. Another host becomes current when it next steps.
+    /// The host's run is over: what was installed for it is dropped, and the host it started within (a
+    /// verifying play's editor) is current again, or none (the locators give the process's defaults).
     /// </summary>
     public void End()
     {
+        ended = true;
         Installed.Clear();
         if (current == this)
         {
-            current = null;
+            current = startedWithin != null && startedWithin.TryGetTarget(out var outer) && !outer.ended ? outer : null;
         }
     }
 

@@ -136,7 +136,7 @@ public static class PlanPlayer
         finally
         {
             // The verifying play's host ends here, and its services with it; the host it ran within is
-            // current again at its next frame.
+            // current again.
             session?.Host.End();
             GameSession.ResetGameState();
         }

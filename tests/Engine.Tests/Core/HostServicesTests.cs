@@ -44,7 +44,7 @@ public sealed class HostServicesTests : IDisposable
     }
 
     // A host made within another (a level's verifying play inside the editor) starts with the outer
-    // host's services; what it installs never reaches the outer one, which is current again when it steps.
+    // host's services; what it installs never reaches the outer one, which is current again when it ends.
     [Fact]
     public void AHostMadeWithinAnotherStartsWithItsServicesAndKeepsItsOwn()
     {
@@ -56,11 +56,38 @@ public sealed class HostServicesTests : IDisposable
         locator.Install(new Named("inner's"));
         Assert.Equal("inner's", locator.Service.Name);
         inner.End();
-        outer.Step(1f / 60f);
 
         Assert.Same(outer, GameHost.Current);
         Assert.Equal("outer's", locator.Service.Name);
         outer.End();
+    }
+
+    [Fact]
+    public void AHostThatEndsAfterTheOneItStartedWithinLeavesNoneCurrent()
+    {
+        var outer = new GameHost();
+        var inner = new GameHost();
+        outer.End();
+        inner.End();
+
+        Assert.Null(GameHost.Current);
+        Assert.Equal("process default", locator.Service.Name);
+    }
+
+    [Fact]
+    public void TheHostThatStepsIsCurrent()
+    {
+        var older = new GameHost();
+        locator.Install(new Named("older's"));
+        var newer = new GameHost();
+        locator.Install(new Named("newer's"));
+
+        older.Step(1f / 60f);
+
+        Assert.Same(older, GameHost.Current);
+        Assert.Equal("older's", locator.Service.Name);
+        older.End();
+        newer.End();
     }
 
     [Fact]
