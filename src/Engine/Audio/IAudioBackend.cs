@@ -25,17 +25,17 @@ public interface IAudioBackend
 /// <summary>Where audio sources send their sounds.</summary>
 public static class Audio
 {
-    private static IAudioBackend backend = new RecordingAudioBackend();
+    private static readonly HostLocator<IAudioBackend> backend = new(new RecordingAudioBackend());
     private static float masterVolume = 1f;
 
     /// <summary>Where sounds go; a new backend starts at the current master volume.</summary>
     public static IAudioBackend Backend
     {
-        get => backend;
+        get => backend.Service;
         set
         {
-            backend = value;
-            backend.SetMasterVolume(masterVolume);
+            backend.Install(value);
+            value.SetMasterVolume(masterVolume);
         }
     }
 
@@ -46,7 +46,7 @@ public static class Audio
         set
         {
             masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            backend.SetMasterVolume(masterVolume);
+            backend.Service.SetMasterVolume(masterVolume);
         }
     }
 }

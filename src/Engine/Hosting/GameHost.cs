@@ -15,6 +15,14 @@ public sealed class GameHost
 
     private readonly InputState input = new();
 
+    // Read by SDK threads through the service locators, hence volatile.
+    private static volatile GameHost? current;
+
+    // The host this one started within, current again when this one ends. Weak, so hosts that are never
+    // ended (most tests') do not keep a chain of old scenes alive.
+    private readonly WeakReference<GameHost>? startedWithin;
+    private bool ended;
+
     public GameHost(ISceneSource? scenes = null, IInputSource? inputSource = null)
     {
         Scenes = scenes;
@@ -24,11 +32,17 @@ public sealed class GameHost
         SceneManager.PendingLoad = null;
         Input.State = input;
         Time.Reset();
-        Current = this;
+        var outer = current;
+        Installed = new HostServices(outer?.Installed);
+        startedWithin = outer != null ? new WeakReference<GameHost>(outer) : null;
+        current = this;
     }
 
-    /// <summary>The host that runs now; the static facades of the engine read through it.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host that runs now (the last made or stepped); the static facades of the engine read through it.</summary>
+    public static GameHost? Current => current;
+
+    /// <summary>The services installed for this host (see <see cref="HostLocator{T}"/>); cleared when it ends.</summary>
+    public HostServices Installed { get; }
 
     public Scene Scene { get; }
 
@@ -82,6 +96,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        current = this;
         Scene.Current = Scene;
         Input.State = input;
         UpdateCover();
@@ -141,6 +156,20 @@ public sealed class GameHost
         // 8. End of frame; the preference store commits what changed during it.
         Scene.EndFrame();
         PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// The host's run is over: what was installed for it is dropped, and the host it started within (a
+    /// verifying play's editor) is current again, or none (the locators give the process's defaults).
+    /// </summary>
+    public void End()
+    {
+        ended = true;
+        Installed.Clear();
+        if (current == this)
+        {
+            current = startedWithin != null && startedWithin.TryGetTarget(out var outer) && !outer.ended ? outer : null;
+        }
     }
 
     /// <summary>The window lost focus or was minimised, or a script paused the game (true), or it came back (false).</summary>

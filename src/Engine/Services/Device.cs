@@ -34,7 +34,13 @@ public interface IDeviceService
 /// <summary>The device as game code reads it.</summary>
 public static class Device
 {
-    public static IDeviceService Service { get; set; } = new FixedDevice();
+    private static readonly HostLocator<IDeviceService> locator = new(new FixedDevice());
+
+    public static IDeviceService Service
+    {
+        get => locator.Service;
+        set => locator.Install(value);
+    }
 
     public static SystemLanguage SystemLanguage => Service.SystemLanguage;
 

@@ -105,7 +105,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 /// <summary>The preference store as game code reads it.</summary>
 public static class PlayerPrefs
 {
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    private static readonly HostLocator<IPreferenceStore> locator = new(new MemoryPreferenceStore());
+
+    public static IPreferenceStore Store
+    {
+        get => locator.Service;
+        set => locator.Install(value);
+    }
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

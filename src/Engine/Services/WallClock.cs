@@ -6,12 +6,12 @@ namespace TapTide.Engine;
 /// </summary>
 public static class WallClock
 {
-    private static IClock source = new SystemClock();
+    private static readonly HostLocator<IClock> source = new(new SystemClock());
 
     public static IClock Source
     {
-        get => Volatile.Read(ref source);
-        set => Volatile.Write(ref source, value ?? throw new ArgumentNullException(nameof(value)));
+        get => source.Service;
+        set => source.Install(value);
     }
 
     public static DateTime Now => Source.Now;

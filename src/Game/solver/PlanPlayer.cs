@@ -74,18 +74,19 @@ public static class PlanPlayer
 
     private static PlanRun Run(Template template, string label, Func<GameSession, IRunDriver> makeDriver, Func<RunEnd, PlanRun, PlanRun> finish, Func<bool> givenUp)
     {
-        var store = PlayerPrefs.Store;
-        var device = Device.Service;
-        var audio = Audio.Backend;
+        GameSession? session = null;
         try
         {
-            PlayerPrefs.Store = new MemoryPreferenceStore();
-            Device.Service = new FixedDevice();
-            Audio.Backend = new RecordingAudioBackend();
             GameSession.ResetGameState();
             Engine.Random.InitState(Seed);
             CustomLevel.Set(template, label);
-            var session = new GameSession();
+            session = new GameSession();
+
+            // The play's own store, device and sound, installed for its host only: they end with it, so
+            // nothing the play saves, opens or sounds reaches the player's.
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+            Device.Service = new FixedDevice();
+            Audio.Backend = new RecordingAudioBackend();
             if (!session.Start())
             {
                 return new PlanRun { End = RunEnd.Broken };
@@ -134,10 +135,10 @@ public static class PlanPlayer
         }
         finally
         {
+            // The verifying play's host ends here, and its services with it; the host it ran within is
+            // current again.
+            session?.Host.End();
             GameSession.ResetGameState();
-            PlayerPrefs.Store = store;
-            Device.Service = device;
-            Audio.Backend = audio;
         }
     }
 

@@ -1,15 +1,17 @@
+using TapTide.Engine;
+
 namespace TapTide.Platform;
 
 /// <summary>The installed advertising network as game code reaches it.</summary>
 public static class AdSdk
 {
-    private static IAdSdk service = new ScriptedAdSdk();
+    private static readonly HostLocator<IAdSdk> locator = new(new ScriptedAdSdk());
 
     /// <summary>A scripted network that fills nothing until told to, so tests and tools never reach a real one.</summary>
     public static IAdSdk Service
     {
-        get => Volatile.Read(ref service);
-        set => Volatile.Write(ref service, value ?? throw new ArgumentNullException(nameof(value)));
+        get => locator.Service;
+        set => locator.Install(value);
     }
 
     public static MainThreadDispatcher MainThread => Service.MainThread;

@@ -1,15 +1,17 @@
+using TapTide.Engine;
+
 namespace TapTide.Platform;
 
 /// <summary>The installed analytics SDK as game code reaches it.</summary>
 public static class AnalyticsSdk
 {
-    private static IAnalyticsSdk service = new RecordingAnalyticsSdk();
+    private static readonly HostLocator<IAnalyticsSdk> locator = new(new RecordingAnalyticsSdk());
 
     /// <summary>A recorder in memory until the app installs the journal, so nothing is written by tests or tools.</summary>
     public static IAnalyticsSdk Service
     {
-        get => Volatile.Read(ref service);
-        set => Volatile.Write(ref service, value ?? throw new ArgumentNullException(nameof(value)));
+        get => locator.Service;
+        set => locator.Install(value);
     }
 
     public static bool IsInitialized => Service.IsInitialized;

@@ -1,15 +1,17 @@
+using TapTide.Engine;
+
 namespace TapTide.Platform;
 
 /// <summary>The installed notification service as game code reaches it.</summary>
 public static class LocalNotifications
 {
-    private static ILocalNotificationService service = new RecordingNotificationService();
+    private static readonly HostLocator<ILocalNotificationService> locator = new(new RecordingNotificationService());
 
     /// <summary>A recorder in memory until the app installs the desktop service, so tests and tools show nothing.</summary>
     public static ILocalNotificationService Service
     {
-        get => Volatile.Read(ref service);
-        set => Volatile.Write(ref service, value ?? throw new ArgumentNullException(nameof(value)));
+        get => locator.Service;
+        set => locator.Install(value);
     }
 
     public static void RegisterChannel(NotificationChannel channel) => Service.RegisterChannel(channel);

@@ -147,6 +147,7 @@ public sealed class LevelSolverTests : PlayFixture
         GlobalDataScript.NowLevel = 5;
         LevelSolver.Solve(LevelFile.LoadShipped(1).Document, SolveOptions.VerdictOnly(Plenty));
 
+        Assert.Same(Session.Host, GameHost.Current);
         Assert.Same(Store, PlayerPrefs.Store);
         Assert.Equal(5, Store.GetInt("NowLevel", 0));
         Assert.False(CustomLevel.Active);

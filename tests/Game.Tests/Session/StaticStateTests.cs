@@ -7,8 +7,8 @@ namespace TapTide.Game.Tests.Session;
 /// <summary>
 /// Every static field of the game, engine and platform assemblies that can change is accounted for:
 /// reset by <see cref="GameSession.ResetGameState"/> (so a script's restart or the level verifier
-/// starts from the saved state), set by each new <see cref="GameHost"/>, installed by the app for its
-/// run, or a cache of shipped data. A new static field fails here until its keeper is named below (and,
+/// starts from the saved state), set by each new <see cref="GameHost"/>, installed in the running host's
+/// services, installed by the app for its run, or a cache of shipped data. A new static field fails here until its keeper is named below (and,
 /// for game state, until the reset covers it).
 /// </summary>
 public sealed class StaticStateTests
@@ -26,6 +26,12 @@ public sealed class StaticStateTests
 
         /// <summary>A service or setting the app (or a test) installs for the whole run.</summary>
         RunService,
+
+        /// <summary>
+        /// A service locator: installed in the running host's services (dropped when it ends), or the
+        /// process's default while no host runs.
+        /// </summary>
+        HostService,
 
         /// <summary>Built from the shipped code and data; the same for every run of the process.</summary>
         Cache,
@@ -107,7 +113,7 @@ public sealed class StaticStateTests
         ["AdDebugSkip.ForRun"] = Keeper.RunService,
         ["AdErrorPolicy.ForRun"] = Keeper.RunService,
 
-        ["GameHost.Current"] = Keeper.Host,
+        ["GameHost.current"] = Keeper.Host,
         ["Scene.current"] = Keeper.Host,
         ["Input.State"] = Keeper.Host,
         ["SceneManager.PendingLoad"] = Keeper.Host,
@@ -137,8 +143,8 @@ public sealed class StaticStateTests
         ["Log.sinks"] = Keeper.RunService,
         ["Random.generator"] = Keeper.RunService,
         ["Random.Seed"] = Keeper.RunService,
-        ["WallClock.source"] = Keeper.RunService,
-        ["Audio.backend"] = Keeper.RunService,
+        ["WallClock.source"] = Keeper.HostService,
+        ["Audio.backend"] = Keeper.HostService,
 
         // The player's settings (volume, language, full screen...), read once for the run and changed by its settings page.
         ["Audio.masterVolume"] = Keeper.RunService,
@@ -147,15 +153,15 @@ public sealed class StaticStateTests
         ["Clipboard.GetText"] = Keeper.RunService,
         ["Clipboard.SetText"] = Keeper.RunService,
         ["Clipboard.memory"] = Keeper.RunService,
-        ["Device.Service"] = Keeper.RunService,
-        ["PlayerPrefs.Store"] = Keeper.RunService,
+        ["Device.locator"] = Keeper.HostService,
+        ["PlayerPrefs.locator"] = Keeper.HostService,
         ["Resources.Root"] = Keeper.RunService,
         ["DebugDraw.Enabled"] = Keeper.RunService,
         ["TextLayout.measurer"] = Keeper.RunService,
         ["TextLayout.MeasurerVersion"] = Keeper.RunService,
-        ["AdSdk.service"] = Keeper.RunService,
-        ["AnalyticsSdk.service"] = Keeper.RunService,
-        ["LocalNotifications.service"] = Keeper.RunService,
+        ["AdSdk.locator"] = Keeper.HostService,
+        ["AnalyticsSdk.locator"] = Keeper.HostService,
+        ["LocalNotifications.locator"] = Keeper.HostService,
 
         ["TypeTables.version"] = Keeper.Cache,
         ["ComponentTypes.byName"] = Keeper.Cache,
@@ -225,8 +231,9 @@ public sealed class StaticStateTests
     private static Keeper? KeeperOf(string name) =>
         name.StartsWith("GlobalDataScript.", StringComparison.Ordinal) ? Keeper.ReloadedOnTouch : Keepers.TryGetValue(name, out var keeper) ? keeper : null;
 
-    // Static fields that are not constants or read-only, named "Type.field" (a property by its name);
-    // by the type's short name, so moving a class to another namespace keeps its entry.
+    // Static fields that are not constants or read-only, and read-only service locators (what they
+    // hold changes), named "Type.field" (a property by its name); by the type's short name, so moving
+    // a class to another namespace keeps its entry.
     private static IEnumerable<(string Name, FieldInfo Field)> MutableStatics()
     {
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -238,13 +245,15 @@ public sealed class StaticStateTests
                 continue;
             }
 
-            foreach (var field in type.GetFields(Statics).Where(f => !f.IsLiteral && !f.IsInitOnly))
+            foreach (var field in type.GetFields(Statics).Where(f => !f.IsLiteral && (!f.IsInitOnly || IsLocator(f.FieldType))))
             {
                 string name = field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>', StringComparison.Ordinal)] : field.Name;
                 yield return ($"{type.Name}.{name}", field);
             }
         }
     }
+
+    private static bool IsLocator(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HostLocator<>);
 
     // A value of this type that differs from the given one.
     private static object? Unlike(Type type, object? value)
