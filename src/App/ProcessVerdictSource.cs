@@ -192,18 +192,8 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
             return;
         }
 
-        try
-        {
-            if (!running.HasExited)
-            {
-                // Its own workers are tied to it and end with it.
-                running.Kill();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
+        // Its own workers are tied to it and end with it.
+        ChildProcess.Kill(running);
         running = null;
     }
 }

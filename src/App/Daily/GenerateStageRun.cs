@@ -146,16 +146,8 @@ public static class GenerateStageRun
 
     private static void Stop(Process process)
     {
-        try
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            // Already gone.
-        }
-
+        ChildProcess.Kill(process, tree: true);
+        process.WaitForExit();
         process.Dispose();
     }
 

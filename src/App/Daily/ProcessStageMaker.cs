@@ -64,9 +64,10 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
     {
         lock (gate)
         {
-            return GeneratedStages.IsMade(file) ? StageMaking.Ready
-                : making.ContainsKey(file) ? StageMaking.Working
+            // What is being made is known without the disk, so asking every frame costs nothing.
+            return making.ContainsKey(file) ? StageMaking.Working
                 : failed.Contains(file) ? StageMaking.Failed
+                : GeneratedStages.IsMade(file) ? StageMaking.Ready
                 : StageMaking.NotStarted;
         }
     }
@@ -97,14 +98,7 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
 
         foreach (var process in left)
         {
-            try
-            {
-                process.Kill(entireProcessTree: true);
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
-            {
-                // Already gone.
-            }
+            ChildProcess.Kill(process, tree: true);
         }
     }
 }

@@ -225,17 +225,7 @@ public sealed class SolverWorkerPool : IPlanRunnerPool
                 return;
             }
 
-            try
-            {
-                if (!running.HasExited)
-                {
-                    running.Kill();
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-
+            ChildProcess.Kill(running);
             running.Dispose();
         }
     }

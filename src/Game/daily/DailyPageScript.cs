@@ -47,7 +47,7 @@ public sealed class DailyPageScript : Component
     /// <summary>Shows the page anew once today's stage has got further than the page says (made, or given up).</summary>
     public void RefreshIfMade()
     {
-        if (GeneratedStages.StateOf(DailyProgress.Today) != shownMaking)
+        if (shownMaking == StageMaking.Working && GeneratedStages.StateOf(DailyProgress.Today) != StageMaking.Working)
         {
             Refresh();
         }

@@ -40,7 +40,8 @@ public static class GeneratedPlay
 
     public static bool Active => Kind != GeneratedKind.None;
 
-    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null && File.Exists(ProofPath);
+    /// <summary>The proof is on disk: a stage is only played once it and its proof are made.</summary>
+    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null;
 
     /// <summary>Plays the stage of a day; false (logged) while it is not made yet or cannot be read.</summary>
     public static bool StartDaily(DateOnly day)

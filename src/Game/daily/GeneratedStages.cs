@@ -39,8 +39,7 @@ public static class GeneratedStages
     /// <summary>How far a day's stage has got, without asking for it.</summary>
     public static StageMaking StateOf(DateOnly day) =>
         DailyFile(day) is not string file ? StageMaking.Failed
-        : IsMade(file) ? StageMaking.Ready
-        : Maker?.StateOf(file) ?? StageMaking.Failed;
+        : Maker?.StateOf(file) ?? (IsMade(file) ? StageMaking.Ready : StageMaking.Failed);
 
     /// <summary>Asks for a day's stage (a no-op when it is made or being made).</summary>
     public static StageMaking RequestDaily(DateOnly day) =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Corvid;
 using TapTide.Engine;
@@ -33,30 +32,31 @@ public static class ProofShow
 
     public static bool Active { get; private set; }
 
-    /// <summary>Reads the taps of a proof file (its "step DT [pointer X Y down up]" lines); empty when it has none or cannot be read.</summary>
+    /// <summary>Reads the taps of a proof file (a session file of step lines) with the time each was made; empty when it has none or is not one.</summary>
     public static List<Tap> Read(string text)
     {
         var taps = new List<Tap>();
-        double time = 0;
-        foreach (string raw in text.Split('\n'))
+        SessionScript script;
+        try
         {
-            string line = raw.Trim();
-            if (!line.StartsWith("step ", StringComparison.Ordinal))
-            {
-                continue;
-            }
+            script = SessionScriptParser.Parse(text);
+        }
+        catch (SessionScriptException)
+        {
+            return taps;
+        }
 
-            string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length >= 5 && words[2] == "pointer"
-                && float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                && float.TryParse(words[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+        float time = 0;
+        foreach (var command in script.Commands)
+        {
+            if (command is StepCommand step)
             {
-                taps.Add(new Tap((float)time, new Vector2(x, y)));
-            }
+                if (step.Down && step.Up && step.Pointer is { } pixel)
+                {
+                    taps.Add(new Tap(time, pixel));
+                }
 
-            if (double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double dt))
-            {
-                time += dt;
+                time += step.Seconds;
             }
         }
 
