@@ -67,7 +67,7 @@ public static class SolverTiming
         yield return ("greedy trap (3 faucets)", Stage(6, 3, (-11, 2.2, 5.0), (8, 2.2, 0.1), (11, 2.2, 0.1)));
         yield return ("slow high faucet", Stage(50, 3, (-7, 40, 0.1)));
         yield return ("impossible (2 faucets)", Stage(3, 0, (-11, 2.2, 4.0), (11, 2.2, 4.0)));
-        yield return ("five faucets", Stage(30, 8, (-11, 2.2, 0.3), (-6, 2.2, 0.5), (-2.5, 8, 0.4), (5, 2.2, 0.6), (11, 12, 0.2)));
+        yield return ("five faucets", Stage(30, 1, (-11, 2.2, 0.3), (-6, 2.2, 0.5), (-2.5, 8, 0.4), (5, 2.2, 0.6), (11, 12, 0.2)));
     }
 
     /// <summary>Stage 1's scenery with these faucets (x, height, rise per second) and this water limit.</summary>
