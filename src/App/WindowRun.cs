@@ -51,6 +51,14 @@ public static class WindowRun
             },
             BeforeStep = bot == null ? null : bot.BeforeFrame,
         };
+        // The pad's rumble belongs to this window's host: a verifying play started within it installs its own.
+        using var rumble = PadRumble.ForThisMachine(new RaylibGamepad());
+        if (rumble != null)
+        {
+            host.Installed.Install<IRumble>(rumble);
+            host.Services.Add(rumble);
+        }
+
         return new RaylibWindow(host, settings, layers).Run();
     }
 }

@@ -42,6 +42,9 @@ public sealed class GameSettings
     /// <summary>The shape marks on faucets and handles (triangle, circle, square), so colours read without colour vision.</summary>
     public bool ColourMarks { get; set; } = true;
 
+    /// <summary>A short rumble of the gamepad at the game's big moments (a faucet stopped, a level won or lost).</summary>
+    public bool Vibration { get; set; } = true;
+
     /// <summary>The volume the sounds play at, 0 to 1: none when muted.</summary>
     public float EffectiveVolume => Muted ? 0f : volumePercent / 100f;
 
@@ -64,6 +67,7 @@ public sealed class GameSettings
         Language = Language,
         ReducedMotion = ReducedMotion,
         ColourMarks = ColourMarks,
+        Vibration = Vibration,
     };
 }
 

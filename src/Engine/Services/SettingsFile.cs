@@ -116,6 +116,9 @@ public sealed class SettingsFile
                 case "colourMarks":
                     settings.ColourMarks = value.GetBoolean();
                     break;
+                case "vibration":
+                    settings.Vibration = value.GetBoolean();
+                    break;
                 case "language":
                     settings.Language = LanguageFromName(value.GetString());
                     break;
@@ -143,6 +146,7 @@ public sealed class SettingsFile
             json.WriteString("language", LanguageName(settings.Language));
             json.WriteBoolean("reducedMotion", settings.ReducedMotion);
             json.WriteBoolean("colourMarks", settings.ColourMarks);
+            json.WriteBoolean("vibration", settings.Vibration);
             if (settings.Window is { } window)
             {
                 json.WriteStartObject("window");

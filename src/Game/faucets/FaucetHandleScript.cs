@@ -202,6 +202,7 @@ public sealed class FaucetHandleScript : Component
 
         MyParticle?.Play();
         GetComponent<AudioSource>()?.Play();
+        RumbleCues.HandlePicked();
         PlayerScript.GetHandleFlg = true;
         PlayerScript.GetHandleColor = (int)FaucetHandleColor;
         GetFaucetHandlePos = SceneObject.Find("hand_r");

@@ -109,6 +109,7 @@ public sealed class FaucetScript : Component
         TutorialObject?.SetActive(false);
         Hit = true;
         GetComponent<AudioSource>()?.Play();
+        RumbleCues.FaucetStopped();
         Water?.SetActive(false);
         WaterSplash?.SetActive(false);
         WaterWaterFaucet?.SetActive(false);

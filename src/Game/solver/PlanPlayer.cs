@@ -82,11 +82,12 @@ public static class PlanPlayer
             CustomLevel.Set(template, label);
             session = new GameSession();
 
-            // The play's own store, device and sound, installed for its host only: they end with it, so
-            // nothing the play saves, opens or sounds reaches the player's.
+            // The play's own store, device, sound and rumble, installed for its host only: they end with it, so
+            // nothing the play saves, opens, sounds or rumbles reaches the player's.
             PlayerPrefs.Store = new MemoryPreferenceStore();
             Device.Service = new FixedDevice();
             Audio.Backend = new RecordingAudioBackend();
+            Rumble.Service = new RecordingRumble();
             if (!session.Start())
             {
                 return new PlanRun { End = RunEnd.Broken };

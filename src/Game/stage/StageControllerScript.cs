@@ -197,6 +197,7 @@ public sealed partial class StageControllerScript : Component
             Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.DEAD, 0.5f, 1f);
             GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.FAILED;
             Transform.Find("FailedSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
+            RumbleCues.LevelFailed();
         }
 
         Log.Info("止めた蛇口数", FaucetStopNum);
@@ -243,6 +244,7 @@ public sealed partial class StageControllerScript : Component
         Player!.DelayAnimationPlay(PlayerScript.E_PlayerAnimState.VICTORY, 1f, 1f);
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.CLEAR;
         Transform.Find("ClearSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
+        RumbleCues.LevelCleared();
         GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + TapTide.Game.GeneratedPlay.ClearPay(ClearCoins);
     }
 }

@@ -145,6 +145,7 @@ public sealed class StaticStateTests
         ["Random.Seed"] = Keeper.RunService,
         ["WallClock.source"] = Keeper.HostService,
         ["Audio.backend"] = Keeper.HostService,
+        ["Rumble.locator"] = Keeper.HostService,
 
         // The player's settings (volume, language, full screen...), read once for the run and changed by its settings page.
         ["Audio.masterVolume"] = Keeper.RunService,
