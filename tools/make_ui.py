@@ -320,6 +320,7 @@ SETTING_ROWS = [
     ("setting_language", "BtnSettingLanguage", "LANGUAGE"),
     ("setting_reduced_motion", "BtnSettingMotion", "REDUCED_MOTION"),
     ("setting_colour_marks", "BtnSettingMarks", "COLOUR_MARKS"),
+    ("setting_vibration", "BtnSettingVibration", "VIBRATION"),
 ]
 SETTING_TOP = 420
 SETTING_GAP = 150
@@ -339,7 +340,8 @@ def setting_button(name, setting, pos, size, value_path, look=BLUE, symbol=None)
 
 
 def settings_page():
-    """Sound, full screen, language, reduced motion and colour marks, each applied at the click and kept by the app."""
+    """Sound, full screen, language, reduced motion, colour marks and vibration, each applied at the click and
+    kept by the app."""
     rows = []
     y = SETTING_TOP
     rows.append(caption("TxtSound", "setting_sound", 56, (-200, y), (380, 120), INK, outline=False))
@@ -353,10 +355,10 @@ def settings_page():
         rows.append(caption("Txt" + name[len("BtnSetting"):], key, 56, (-200, y), (380, 120), INK, outline=False))
         rows.append(setting_button(name, setting, (200, y), (340, 120), "#PageSettings/" + name + "/Value"))
     return {"name": "PageSettings", "active": False, "components": [stretch()], "children": [
-        card((0, -20), (900, 1320)),
+        card((0, -75), (900, 1430)),
         ribbon("settings", (0, 620), BLUE),
         *rows,
-        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -560), (420, 120),
+        page_button("BtnSettingsBack", "#PageSettings/BtnSettingsBack", "PageMain", GREY, (0, -670), (420, 120),
                     "back", 60),
     ]}
 

@@ -15,6 +15,7 @@ public enum E_SETTING
     LANGUAGE,
     REDUCED_MOTION,
     COLOUR_MARKS,
+    VIBRATION,
 }
 
 /// <summary>
@@ -62,6 +63,7 @@ public sealed class BtnSettingScript : Component
             E_SETTING.FULL_SCREEN => static s => s.FullScreen = !s.FullScreen,
             E_SETTING.LANGUAGE => static s => s.Language = Next(s.Language),
             E_SETTING.COLOUR_MARKS => static s => s.ColourMarks = !s.ColourMarks,
+            E_SETTING.VIBRATION => static s => s.Vibration = !s.Vibration,
             _ => static s => s.ReducedMotion = !s.ReducedMotion,
         });
         SettingsEffects.ApplySound(settings);
@@ -101,6 +103,7 @@ public sealed class BtnSettingScript : Component
             _ => Caption("setting_language_system"),
         },
         E_SETTING.COLOUR_MARKS => OnOff(settings.ColourMarks),
+        E_SETTING.VIBRATION => OnOff(settings.Vibration),
         _ => OnOff(settings.ReducedMotion),
     };
 
