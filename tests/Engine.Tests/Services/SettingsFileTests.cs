@@ -30,12 +30,14 @@ public sealed class SettingsFileTests : IDisposable
         settings.Language = LanguageChoice.Japanese;
         settings.ReducedMotion = true;
         settings.ColourMarks = false;
+        settings.Vibration = false;
         settings.Window = new WindowPlace(-40, 120, 600, 1000);
         file.Save(settings);
 
         var (_, again) = Load();
 
         Assert.False(again.ColourMarks);
+        Assert.False(again.Vibration);
         Assert.Equal(
             (30, true, true, LanguageChoice.Japanese, true, (WindowPlace?)new WindowPlace(-40, 120, 600, 1000)),
             (again.VolumePercent, again.Muted, again.FullScreen, again.Language, again.ReducedMotion, again.Window));
@@ -49,8 +51,22 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal((100, false, false, LanguageChoice.System, false, (WindowPlace?)null),
             (settings.VolumePercent, settings.Muted, settings.FullScreen, settings.Language, settings.ReducedMotion, settings.Window));
+        Assert.True(settings.Vibration);
         Assert.True(file.Writable);
         Assert.False(File.Exists(SettingsPath));
+    }
+
+    // A file written before vibration was a setting leaves it on, as a new player has it.
+    [Theory]
+    [InlineData("{\"volume\": 40}", true)]
+    [InlineData("{\"vibration\": false}", false)]
+    [InlineData("{\"vibration\": true, \"muted\": true}", true)]
+    public void Vibration_reads_as_written_and_is_on_when_the_file_does_not_say(string content, bool vibration)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        Assert.Equal(vibration, Load().Settings.Vibration);
+        Assert.Empty(log.Errors);
     }
 
     [Theory]
@@ -59,6 +75,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{\"volume\": \"loud\"}")]
     [InlineData("{\"volume\": 2.5}")]
     [InlineData("{\"muted\": 1}")]
+    [InlineData("{\"vibration\": \"off\"}")]
+    [InlineData("{\"vibration\": 0}")]
+    [InlineData("{\"vibration\": null}")]
     [InlineData("{\"language\": \"fr\"}")]
     [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": 0, \"height\": 900}}")]
     [InlineData("{\"window\": {\"x\": 0, \"y\": 0}}")]
@@ -137,7 +156,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((1, 100, 1f), (told, settings.VolumePercent, settings.EffectiveVolume));
         settings.Change(s => s.VolumePercent = -5);
         Assert.Equal((2, 0), (told, settings.VolumePercent));
-        settings.Change(s => (s.VolumePercent, s.Muted) = (70, true));
+        settings.Change(s => (s.VolumePercent, s.Muted, s.Vibration, s.ColourMarks) = (70, true, false, false));
         Assert.Equal(0f, settings.EffectiveVolume);
         Assert.Equal(Encoding.UTF8.GetString(SettingsFile.Write(settings)), Encoding.UTF8.GetString(SettingsFile.Write(settings.Copy())));
     }

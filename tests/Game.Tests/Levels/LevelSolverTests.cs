@@ -142,7 +142,7 @@ public sealed class LevelSolverTests : PlayFixture
     }
 
     [Fact]
-    public void Solving_leaves_the_players_store_and_level_alone()
+    public void Solving_leaves_the_players_store_level_and_pad_alone()
     {
         GlobalDataScript.NowLevel = 5;
         LevelSolver.Solve(LevelFile.LoadShipped(1).Document, SolveOptions.VerdictOnly(Plenty));
@@ -150,6 +150,9 @@ public sealed class LevelSolverTests : PlayFixture
         Assert.Same(Session.Host, GameHost.Current);
         Assert.Same(Store, PlayerPrefs.Store);
         Assert.Equal(5, Store.GetInt("NowLevel", 0));
+        // Its plays stop faucets and clear the stage: their rumbles are their own, never the player's pad.
+        Assert.Same(Rumbles, Rumble.Service);
+        Assert.Empty(Rumbles.Requests);
         Assert.False(CustomLevel.Active);
     }
 

@@ -110,6 +110,7 @@ public sealed class PauseMenuPagesTests : PlayFixture
         { "BtnSettingFullScreen", "ON", s => s.FullScreen, 1f },
         { "BtnSettingMotion", "ON", s => s.ReducedMotion, 1f },
         { "BtnSettingMarks", "OFF", s => !s.ColourMarks, 1f },
+        { "BtnSettingVibration", "OFF", s => !s.Vibration, 1f },
     };
 
     [Theory]

@@ -5,7 +5,7 @@ using TapTide.Engine;
 namespace TapTide.Game.Tests.Stage;
 
 /// <summary>
-/// A game session on a fresh store with a captured log, a recording audio backend and a fixed seed:
+/// A game session on a fresh store with a captured log, a recording audio backend and rumble, and a fixed seed:
 /// the play scene as the window would run it, stepped at 60 frames a second.
 /// </summary>
 public abstract class PlayFixture : IDisposable
@@ -15,6 +15,7 @@ public abstract class PlayFixture : IDisposable
     private readonly IPreferenceStore previousStore;
     private readonly IDeviceService previousDevice;
     private readonly IAudioBackend previousAudio;
+    private readonly IRumble previousRumble;
 
     protected PlayFixture()
     {
@@ -24,6 +25,8 @@ public abstract class PlayFixture : IDisposable
         Device.Service = TestDevice;
         previousAudio = Audio.Backend;
         Audio.Backend = Sounds;
+        previousRumble = Rumble.Service;
+        Rumble.Service = Rumbles;
         GameSession.ResetGameState();
         Engine.Random.InitState(7);
         Log.AddSink(LogLines);
@@ -39,6 +42,9 @@ public abstract class PlayFixture : IDisposable
 
     /// <summary>Every sound the game asked for.</summary>
     protected RecordingAudioBackend Sounds { get; } = new();
+
+    /// <summary>Every rumble the game asked of the pad.</summary>
+    protected RecordingRumble Rumbles { get; } = new();
 
     protected GameSession Session { get; }
 
@@ -61,6 +67,7 @@ public abstract class PlayFixture : IDisposable
         PlayerPrefs.Store = previousStore;
         Device.Service = previousDevice;
         Audio.Backend = previousAudio;
+        Rumble.Service = previousRumble;
         GC.SuppressFinalize(this);
     }
 
