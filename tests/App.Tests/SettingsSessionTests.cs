@@ -45,6 +45,24 @@ public sealed class SettingsSessionTests : IDisposable
     }
 
     [Fact]
+    public void Vibration_turned_off_in_the_menu_stays_off_through_the_next_runs_changes()
+    {
+        RunScript("seed 1\nwait 3.5\nkey Escape\nclick BtnPauseSettings\nclick BtnSettingVibration\n", "--lang", "en");
+        Assert.False(Saved("vibration").GetBoolean());
+
+        // The next run reads it back: another change there writes the file whole with vibration still off.
+        RunScript("seed 1\nwait 3.5\nkey Escape\nclick BtnPauseSettings\nclick BtnSettingMute\n", "--lang", "en");
+        Assert.True(Saved("muted").GetBoolean());
+        Assert.False(Saved("vibration").GetBoolean());
+    }
+
+    private JsonElement Saved(string key)
+    {
+        using var saved = JsonDocument.Parse(File.ReadAllText(SettingsPath));
+        return saved.RootElement.GetProperty(key).Clone();
+    }
+
+    [Fact]
     public void A_damaged_settings_file_is_set_aside_and_the_game_starts_with_the_defaults()
     {
         Directory.CreateDirectory(app.DataDir);
