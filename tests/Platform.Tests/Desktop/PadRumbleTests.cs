@@ -271,6 +271,41 @@ public sealed class PadRumbleTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_pulse_and_the_frames_after_it_allocate_nothing()
+    {
+        var rumble = new PadRumble(pad, new EvdevRumbleDriver(new QuietKernel(), input.Path, "/dev/input"));
+        host.Services.Add(rumble);
+        PlugIn();
+        rumble.Rumble(0.5f, 150);
+        host.Step(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            rumble.Rumble(i % 2 == 0 ? 0.25f : 1f, 60 + i);
+            rumble.Step(host.Scene);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A kernel that takes every call and keeps nothing, so only the rumble's own allocations count.
+    private sealed class QuietKernel : IEvdevPort
+    {
+        public int Open(string path) => FakeEvdevPort.Descriptor;
+
+        public int Ioctl(int fd, uint request, Span<byte> argument) => 0;
+
+        public int Ioctl(int fd, uint request, int argument) => 0;
+
+        public int Write(int fd, ReadOnlySpan<byte> data) => data.Length;
+
+        public void Close(int fd)
+        {
+        }
+    }
+
+    [Fact]
     public void XInput_runs_both_motors_for_the_pulse_and_stills_them_when_its_time_is_up()
     {
         var xinput = new FakeXInput();
