@@ -32,7 +32,7 @@ public sealed class AppProcess : IDisposable
     /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = [];
 
-    /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user); none starts dotnet directly.</summary>
+    /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user, or with a signal's default action); none starts dotnet directly.</summary>
     public string[] Launcher { get; init; } = [];
 
     public string Home => Path.Combine(Folder, "home");
@@ -101,6 +101,9 @@ public sealed class AppProcess : IDisposable
         // No user systemd for the app under test: a reminder it hands over must never outlive the test.
         start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Folder, "run")).FullName;
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Folder, "run", "no-bus");
+        // Mesa's software renderer starts a thread per core for each window; windows of tests running
+        // side by side share the cores better with two each (the pictures are the same).
+        start.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (name, value) in ExtraEnvironment)
         {
             start.Environment[name] = value;
