@@ -22,6 +22,20 @@ public sealed class ProcessVerdictSourceTests
         Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");
     }
 
+    // The check plays its runs while the designer edits: it and its workers run below the editor's frames.
+    [Fact]
+    public void A_check_runs_below_the_game_so_the_editor_keeps_its_frames()
+    {
+        using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
+        source.Request(File.ReadAllText(LevelOptionTests.ShippedFile(5)), 1);
+
+        // Other tests start children of this process side by side; the check is the one in a check's folder.
+        int check = ProcessTable.ChildrenOf(Environment.ProcessId)
+            .Single(pid => ProcessTable.CommandLine(pid).Contains(ProcessVerdictSource.FolderPrefix + Environment.ProcessId, StringComparison.Ordinal));
+        Assert.Equal(10, ProcessTable.Nice(check));
+        WaitForAnswer(source);
+    }
+
     [Fact]
     public async Task A_newer_request_drops_the_older_check_so_only_the_newer_level_is_answered()
     {

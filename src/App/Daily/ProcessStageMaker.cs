@@ -48,6 +48,7 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
                 };
                 process.Exited += (_, _) => Finished(file, process);
                 process.Start();
+                ChildProcess.RunBehindTheGame(process);
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
                 making[file] = process;
