@@ -27,12 +27,8 @@ public sealed class EditorWindowTests : WindowTestBase
 
         var result = App.RunWhile(display, process =>
         {
-            string window = WindowOnceDrawn(process, display);
-            Click(display, window, palette);
-            // Each click is seen in the next frame; a few frames apart is plenty.
-            Thread.Sleep(200);
-            Click(display, window, floor);
-            Thread.Sleep(200);
+            ClickUntil(process, display, palette.X, palette.Y, log => log.Contains(LevelEditorScript.PlacingText + "Faucet", StringComparison.Ordinal), "placing began");
+            ClickUntil(process, display, floor.X, floor.Y, log => log.Contains(LevelEditorScript.PlacedText + "Faucet3", StringComparison.Ordinal), "the faucet placed");
             ClickUntil(process, display, play.X, play.Y, log => log.Contains("Trial play of", StringComparison.Ordinal), "the trial play started");
         }, "--editor", "2", "--screenshot", shot, "--frames", "360", "--fps", "60");
 
