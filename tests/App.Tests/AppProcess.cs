@@ -29,6 +29,12 @@ public sealed class AppProcess : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>
+    /// Runs the app below the other tests' priority: for a long batch of CPU work, so the window tests
+    /// beside it, which keep real time, are never starved of their frames.
+    /// </summary>
+    public bool Behind { get; init; }
+
     /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = [];
 
@@ -119,13 +125,20 @@ public sealed class AppProcess : IDisposable
         }
 
         using var process = Process.Start(start)!;
+        if (Behind)
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         whileRunning(process);
-        if (!process.WaitForExit(Limit))
+        // Work below the others' priority waits its turn for the cores: it gets longer.
+        var limit = Behind ? Limit * 5 : Limit;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {Limit}: {string.Join(' ', args)}");
+            throw new TimeoutException($"The app did not finish within {limit}: {string.Join(' ', args)}");
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);

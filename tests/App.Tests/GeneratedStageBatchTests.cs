@@ -22,10 +22,10 @@ public sealed class GeneratedStageBatchTests
     {
         var faults = new ConcurrentBag<string>();
         var seeds = Grades.SelectMany(grade => Enumerable.Range(1, SeedsPerGrade).Select(i => (Seed: "batch " + grade + " " + i, Grade: grade)));
-        // One candidate at a time in each process, and a process for every other core (the other tests run
-        // beside this one): no candidate is tried for nothing; seeds are handed out one by one, so a
-        // process that finishes early takes the next.
-        int atOnce = Math.Max(2, Environment.ProcessorCount / 2);
+        // One candidate at a time in each process, and a process per core, below the other tests' priority
+        // (they run beside this one and take the cores first): no candidate is tried for nothing; seeds are
+        // handed out one by one, so a process that finishes early takes the next.
+        int atOnce = Math.Max(2, Environment.ProcessorCount);
         Parallel.ForEach(Partitioner.Create(seeds, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = atOnce }, job =>
         {
             if (Check(job.Seed, job.Grade) is string fault)
@@ -40,7 +40,7 @@ public sealed class GeneratedStageBatchTests
     /// <summary>What is wrong with the stage of one seed, or null when it is sound.</summary>
     private static string? Check(string seed, string grade)
     {
-        using var app = new AppProcess();
+        using var app = new AppProcess { Behind = true };
         string file = Path.Combine(app.Folder, "stage.json");
         var made = app.Run(null, "--generate-stage", seed, "--grade", grade, "--out", file, "--jobs", "1");
         if (made.ExitCode != 0)

@@ -11,7 +11,8 @@ version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
 tarball=artifacts/taptide-$version-linux-x64.tar.gz
 zipfile=artifacts/taptide-$version-win-x64.zip
 debfile=artifacts/taptide_${version}_amd64.deb
-jit=(dotnet src/App/bin/Debug/net10.0/TapTide.dll)
+# The JIT build the tests ran on (CI builds Release; a Debug build by hand works as well).
+jit=(dotnet "src/App/bin/${CONFIGURATION:-Debug}/net10.0/TapTide.dll")
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 fail() { echo "check-packages: $*" >&2; exit 1; }
