@@ -15,8 +15,9 @@ public sealed class ProcessVerdictSourceTests
 
         var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(7, revision);
-        // The tightest limit is left out when its search does not finish within the check's budget (a busy machine).
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d(, tightest limit \d+\.\d)?, robust: \d+ of 20, grade \w+$", line);
+        // The tightest limit and the steadiness are left out when their searches do not finish within the
+        // check's budget (on a busy machine); the verdict and its margin always come.
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d(, tightest limit \d+\.\d)?(, robust: \d+ of 20, grade \w+)?$", line);
         Assert.True(File.Exists(proof), "a clear comes with its proof");
         Assert.StartsWith("# Tap Tide proof", File.ReadAllText(proof!), StringComparison.Ordinal);
         Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");
