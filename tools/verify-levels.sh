@@ -20,14 +20,20 @@ fi
 proofs="$(mktemp -d -t taptide-proofs-XXXXXX)"
 trap 'rm -rf "$proofs"' EXIT
 
-failed=0
-for level in "$@"; do
-    if verdict="$(dotnet "$app" --verify-level "$level" --budget "${VERIFY_BUDGET:-60}" --proof-dir "$proofs" | head -n 1)" \
+# One stage per process, a few at a time: each search also spreads its runs over worker processes.
+jobs="${VERIFY_JOBS:-4}"
+verify_one() {
+    local level=$1 verdict
+    if verdict="$(dotnet "$app" --verify-level "$level" --budget "${VERIFY_BUDGET:-60}" --proof-dir "$proofs/$(basename "$level" .json)" | head -n 1)" \
         && [[ "$verdict" == "clearable: yes"* ]]; then
         echo "$(basename "$level"): $verdict"
     else
         echo "$(basename "$level"): $verdict" >&2
-        failed=1
+        return 1
     fi
-done
-exit "$failed"
+}
+export -f verify_one
+export app proofs
+
+# xargs exits non-zero when any stage is not proven; every verdict is printed either way.
+printf '%s\0' "$@" | xargs -0 -n 1 -P "$jobs" bash -c 'verify_one "$1"' _

@@ -62,6 +62,7 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
                 ParentLink.Pass(start);
                 var process = new Process { StartInfo = start, EnableRaisingEvents = true };
                 process.Start();
+                ChildProcess.RunBehindTheGame(process);
                 running = process;
                 collected = Task.WhenAll(collected, Task.Run(() => Collect(process, revision)));
             }

@@ -29,10 +29,16 @@ public sealed class AppProcess : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>
+    /// Runs the app below the other tests' priority: for a long batch of CPU work, so the window tests
+    /// beside it, which keep real time, are never starved of their frames.
+    /// </summary>
+    public bool Behind { get; init; }
+
     /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = [];
 
-    /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user); none starts dotnet directly.</summary>
+    /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user, or with a signal's default action); none starts dotnet directly.</summary>
     public string[] Launcher { get; init; } = [];
 
     public string Home => Path.Combine(Folder, "home");
@@ -101,6 +107,9 @@ public sealed class AppProcess : IDisposable
         // No user systemd for the app under test: a reminder it hands over must never outlive the test.
         start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(Folder, "run")).FullName;
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(Folder, "run", "no-bus");
+        // Mesa's software renderer starts a thread per core for each window; windows of tests running
+        // side by side share the cores better with two each (the pictures are the same).
+        start.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (name, value) in ExtraEnvironment)
         {
             start.Environment[name] = value;
@@ -116,13 +125,20 @@ public sealed class AppProcess : IDisposable
         }
 
         using var process = Process.Start(start)!;
+        if (Behind)
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         whileRunning(process);
-        if (!process.WaitForExit(Limit))
+        // Work below the others' priority waits its turn for the cores: it gets longer.
+        var limit = Behind ? Limit * 5 : Limit;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {Limit}: {string.Join(' ', args)}");
+            throw new TimeoutException($"The app did not finish within {limit}: {string.Join(' ', args)}");
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);

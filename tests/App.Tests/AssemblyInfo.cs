@@ -1,3 +1,4 @@
-// Each test starts the app as a process of its own; under one Xvfb server several windows opening at
-// once sometimes found the display refusing them, so the app tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test starts the app as processes of its own, with its own data folder and, for a window, an X
+// server of its own (PrivateDisplay), so test classes run side by side; the game run inside the test
+// process keeps its state in statics and is used behind InProcessGame.Gate.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -4,19 +4,19 @@ using static TapTide.App.Tests.XWindow;
 namespace TapTide.App.Tests;
 
 /// <summary>What the window shows in answer to the player: tap cues from held clicks, and faucets running and stopped.</summary>
-public sealed partial class WindowTests
+public sealed class FeedbackWindowTests : WindowTestBase
 {
     // A click on the sky while the start text holds the level: the red cross shows where it landed.
     // The clicks go on until the run ends, so whichever frame is the last has a cross from a recent one.
     [SkippableFact]
     public void ARefusedClickShowsTheCrossWhereItLanded()
     {
-        string display = RequireDisplay();
+        string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
         const int x = 430, y = 200;
-        string shot = Path.Combine(app.Folder, "refused.png");
+        string shot = Path.Combine(App.Folder, "refused.png");
 
-        var result = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100", "--fps", "60");
+        var result = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
@@ -31,12 +31,12 @@ public sealed partial class WindowTests
     [SkippableFact]
     public void AnAcceptedClickShowsARippleAtTheTarget()
     {
-        string display = RequireDisplay();
+        string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
         var pixel = PredictPixel(new Vector3(6f, 0f, 7.4f), 540, 960);
         int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
-        string recording = Path.Combine(app.Folder, "clicks.txt");
-        var recorded = app.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300", "--fps", "60");
+        string recording = Path.Combine(App.Folder, "clicks.txt");
+        var recorded = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300", "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
 
         var lines = File.ReadAllLines(recording);
@@ -44,9 +44,9 @@ public sealed partial class WindowTests
         Assert.True(frame > 0, "no click recorded after the start text");
         // Later clicks would land on the character standing on the target and start the ripple afresh
         // under it; the picture shows the first one grown.
-        string oneClick = Path.Combine(app.Folder, "one-click.txt");
+        string oneClick = Path.Combine(App.Folder, "one-click.txt");
         File.WriteAllLines(oneClick, ClicksUpTo(lines, frame));
-        string plainRecording = Path.Combine(app.Folder, "no-clicks.txt");
+        string plainRecording = Path.Combine(App.Folder, "no-clicks.txt");
         File.WriteAllLines(plainRecording, ClicksUpTo(lines, 0));
         int shotFrame = FrameAfter(lines, frame, 0.33f);
         var clicked = ReplayShot(display, oneClick, shotFrame);
@@ -149,7 +149,7 @@ public sealed partial class WindowTests
     private PngImage ReplayShot(string display, string recording, int frame)
     {
         using var run = new AppProcess();
-        string shot = Path.Combine(app.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
+        string shot = Path.Combine(App.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
         var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         return PngImage.Load(shot);
@@ -161,9 +161,9 @@ public sealed partial class WindowTests
     [SkippableFact]
     public void ARunningAndAStoppedFaucetDifferInPixels()
     {
-        string display = RequireDisplay();
-        string script = Path.Combine(app.Folder, "stop.txt");
-        Directory.CreateDirectory(app.Folder);
+        string display = XServer.Display;
+        string script = Path.Combine(App.Folder, "stop.txt");
+        Directory.CreateDirectory(App.Folder);
         File.WriteAllText(script, "seed 1\nlang en\nwait 3.2\ntap-world -7 0 7.4\nframes 120\n");
         var running = ReplayShot(display, script, 190);
         var stopped = ReplayShot(display, script, 285);
@@ -182,11 +182,10 @@ public sealed partial class WindowTests
         Assert.True(waterRunning > 30 && waterStopped < waterRunning / 3, $"water column pixels at ({sx}, {sy}): running {waterRunning}, stopped {waterStopped}");
     }
 
-    // Held clicks on one window pixel, from a moment after the window appears until the app exits.
-    private static void ClickUntilExit(System.Diagnostics.Process process, string display, int x, int y, int afterMs)
+    // Held clicks on one window pixel, from a moment after the first frame until the app exits.
+    private void ClickUntilExit(System.Diagnostics.Process process, string display, int x, int y, int afterMs)
     {
-        string? window = WaitForWindow(process, display);
-        Assert.NotNull(window);
+        string window = WindowOnceDrawn(process, display);
         Thread.Sleep(afterMs);
         while (!process.HasExited)
         {

@@ -8,30 +8,29 @@ namespace TapTide.App.Tests;
 /// <summary>
 /// A hundred generated stages, twenty-five of each grade, made by the real executable's
 /// --generate-stage: every one keeps the stage rules and its proof, replayed headless, clears it.
-/// A few seeds are made at a time (each run already tries its candidates side by side).
+/// Seeds are made side by side, each taken in turn (one candidate at a time in its process).
 /// </summary>
 public sealed class GeneratedStageBatchTests
 {
     private const int SeedsPerGrade = 25;
 
-    // The stage rules build the stage in this process's scene: one check at a time.
-    private static readonly object SceneGate = new();
+    // The slowest grade first, so the last seeds to start are the quick ones and no core idles at the end.
+    private static readonly string[] Grades = ["expert", "hard", "medium", "easy"];
 
-    public static TheoryData<string> Grades() => ["easy", "medium", "hard", "expert"];
-
-    [Theory]
-    [MemberData(nameof(Grades))]
-    public void Every_generated_stage_keeps_the_stage_rules_and_its_proof_replays_to_the_clear(string grade)
+    [Fact]
+    public void Every_generated_stage_keeps_the_stage_rules_and_its_proof_replays_to_the_clear()
     {
         var faults = new ConcurrentBag<string>();
-        var seeds = Enumerable.Range(1, SeedsPerGrade).Select(i => "batch " + grade + " " + i);
-        // One candidate at a time in each process, and a process per core: no candidate is tried for nothing.
+        var seeds = Grades.SelectMany(grade => Enumerable.Range(1, SeedsPerGrade).Select(i => (Seed: "batch " + grade + " " + i, Grade: grade)));
+        // One candidate at a time in each process, and a process per core, below the other tests' priority
+        // (they run beside this one and take the cores first): no candidate is tried for nothing; seeds are
+        // handed out one by one, so a process that finishes early takes the next.
         int atOnce = Math.Max(2, Environment.ProcessorCount);
-        Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = atOnce }, seed =>
+        Parallel.ForEach(Partitioner.Create(seeds, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = atOnce }, job =>
         {
-            if (Check(seed, grade) is string fault)
+            if (Check(job.Seed, job.Grade) is string fault)
             {
-                faults.Add(seed + ": " + fault);
+                faults.Add(job.Seed + ": " + fault);
             }
         });
 
@@ -41,7 +40,7 @@ public sealed class GeneratedStageBatchTests
     /// <summary>What is wrong with the stage of one seed, or null when it is sound.</summary>
     private static string? Check(string seed, string grade)
     {
-        using var app = new AppProcess();
+        using var app = new AppProcess { Behind = true };
         string file = Path.Combine(app.Folder, "stage.json");
         var made = app.Run(null, "--generate-stage", seed, "--grade", grade, "--out", file, "--jobs", "1");
         if (made.ExitCode != 0)
@@ -55,7 +54,7 @@ public sealed class GeneratedStageBatchTests
         }
 
         List<StageProblem> problems;
-        lock (SceneGate)
+        lock (InProcessGame.Gate)
         {
             var session = new GameSession();
             if (!session.Start())

@@ -29,6 +29,12 @@ public sealed partial class KillAndRestartTests : IDisposable
                 null,
                 process =>
                 {
+                    // The random moment is counted from the first save, so a slow start is not a kill before play.
+                    string prefs = Path.Combine(app.DataDir, "prefs.json");
+                    while (!File.Exists(prefs) && !process.WaitForExit(20))
+                    {
+                    }
+
                     if (!process.WaitForExit(wait))
                     {
                         process.Kill();
@@ -41,7 +47,7 @@ public sealed partial class KillAndRestartTests : IDisposable
             int level = StoredLevel();
             Assert.True(level >= reported, $"run {run}: the store holds level {level}, the run had reported level {reported}");
             Assert.True(level >= storedLevel, $"run {run}: the store went back from level {storedLevel} to {level}");
-            Assert.Empty(Directory.GetFiles(app.DataDir, "prefs.json.corrupt*"));
+            Assert.Empty(Directory.Exists(app.DataDir) ? Directory.GetFiles(app.DataDir, "prefs.json.corrupt*") : []);
             storedLevel = level;
         }
 

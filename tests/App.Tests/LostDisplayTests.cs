@@ -20,8 +20,9 @@ public sealed class LostDisplayTests : IDisposable
     [InlineData("record")]
     public void A_killed_x_server_ends_the_game_through_its_quit_path_with_exit_0(string run)
     {
-        using var server = OwnXServer.Start();
-        Skip.If(server == null, "No Xvfb on PATH to start an X server of the test's own.");
+        // An X server of the test's own, so killing it harms no other window.
+        Skip.If(XWindow.FindOnPath("Xvfb") == null, "No Xvfb on PATH to start an X server of the test's own.");
+        using var server = new PrivateDisplay();
         int reached = 0;
         Directory.CreateDirectory(app.Folder);
         string recording = Path.Combine(app.Folder, "recorded.txt");
@@ -80,85 +81,6 @@ public sealed class LostDisplayTests : IDisposable
             Assert.False(process.HasExited, "the game ended before it was ready");
             Assert.True(clock.Elapsed < Patience, "the game did not get ready in time");
             Thread.Sleep(50);
-        }
-    }
-
-    /// <summary>An Xvfb of the test's own, on a display number no other server holds, so killing it harms no other window.</summary>
-    private sealed class OwnXServer : IDisposable
-    {
-        private readonly Process process;
-
-        private OwnXServer(Process process, string display)
-        {
-            this.process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static OwnXServer? Start()
-        {
-            string? xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-                .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                return null;
-            }
-
-            for (int number = 300 + Random.Shared.Next(200); number < 600; number++)
-            {
-                if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    continue;
-                }
-
-                var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string arg in new[] { ":" + number, "-screen", "0", "640x1024x24", "-nolisten", "tcp" })
-                {
-                    start.ArgumentList.Add(arg);
-                }
-
-                var server = Process.Start(start)!;
-                server.ErrorDataReceived += (_, _) => { };
-                server.OutputDataReceived += (_, _) => { };
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                var clock = Stopwatch.StartNew();
-                while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < TimeSpan.FromSeconds(20))
-                {
-                    Thread.Sleep(50);
-                }
-
-                if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    return new OwnXServer(server, ":" + number);
-                }
-
-                // Another server took the number first: try the next one.
-                if (!server.HasExited)
-                {
-                    server.Kill();
-                }
-
-                server.Dispose();
-            }
-
-            return null;
-        }
-
-        public void Kill()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit();
-            }
-        }
-
-        public void Dispose()
-        {
-            Kill();
-            process.Dispose();
         }
     }
 }

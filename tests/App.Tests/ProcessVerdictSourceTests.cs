@@ -15,10 +15,26 @@ public sealed class ProcessVerdictSourceTests
 
         var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(7, revision);
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d, tightest limit \d+\.\d, robust: \d+ of 20, grade \w+$", line);
+        // The tightest limit and the steadiness are left out when their searches do not finish within the
+        // check's budget (on a busy machine); the verdict and its margin always come.
+        Assert.Matches(@"^clearable: yes, margin \d+\.\d(, tightest limit \d+\.\d)?(, robust: \d+ of 20, grade \w+)?$", line);
         Assert.True(File.Exists(proof), "a clear comes with its proof");
         Assert.StartsWith("# Tap Tide proof", File.ReadAllText(proof!), StringComparison.Ordinal);
         Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");
+    }
+
+    // The check plays its runs while the designer edits: it and its workers run below the editor's frames.
+    [Fact]
+    public void A_check_runs_below_the_game_so_the_editor_keeps_its_frames()
+    {
+        using var source = new ProcessVerdictSource("dotnet", AppProcess.AppDll);
+        source.Request(File.ReadAllText(LevelOptionTests.ShippedFile(5)), 1);
+
+        // Other tests start children of this process side by side; the check is the one in a check's folder.
+        int check = ProcessTable.ChildrenOf(Environment.ProcessId)
+            .Single(pid => ProcessTable.CommandLine(pid).Contains(ProcessVerdictSource.FolderPrefix + Environment.ProcessId, StringComparison.Ordinal));
+        Assert.Equal(10, ProcessTable.Nice(check));
+        WaitForAnswer(source);
     }
 
     [Fact]

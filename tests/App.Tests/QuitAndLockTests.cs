@@ -14,8 +14,13 @@ public sealed partial class QuitAndLockTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly AppProcess app = new();
+    private readonly PrivateDisplay xServer = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose()
+    {
+        app.Dispose();
+        xServer.Dispose();
+    }
 
     [Fact]
     public void A_second_copy_on_a_held_folder_is_refused_and_the_first_keeps_its_progress()
@@ -49,7 +54,7 @@ public sealed partial class QuitAndLockTests : IDisposable
     [SkippableFact]
     public void In_the_window_a_second_copy_shows_the_message_before_it_closes()
     {
-        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        string display = xServer.Display;
         string shot = Path.Combine(app.Folder, "second.png");
         AppResult? second = null;
         app.RunWhile(
@@ -57,7 +62,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             process =>
             {
                 WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
-                second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--screenshot", shot, "--frames", "5");
+                second = app.Run(display, "--screenshot", shot, "--frames", "5");
                 AppProcess.Signal(process, "TERM");
             },
             "--headless");
@@ -85,7 +90,7 @@ public sealed partial class QuitAndLockTests : IDisposable
     [SkippableFact]
     public void The_second_copy_window_speaks_the_language_of_the_game()
     {
-        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
+        string display = xServer.Display;
         var shots = new Dictionary<string, PngImage>();
         app.RunWhile(
             null,
@@ -95,7 +100,7 @@ public sealed partial class QuitAndLockTests : IDisposable
                 foreach (string language in new[] { "en", "ja" })
                 {
                     string shot = Path.Combine(app.Folder, language + ".png");
-                    var second = app.Run(Environment.GetEnvironmentVariable("DISPLAY"), "--lang", language, "--screenshot", shot, "--frames", "5");
+                    var second = app.Run(display, "--lang", language, "--screenshot", shot, "--frames", "5");
                     Assert.Equal(AppExit.AlreadyRunning, second.ExitCode);
                     // The terminal keeps the English message, as the log does.
                     Assert.Contains("already running with the data folder " + app.DataDir, second.StdErr);
@@ -125,28 +130,31 @@ public sealed partial class QuitAndLockTests : IDisposable
     [InlineData("HUP", "SIGHUP")]
     public void A_quit_signal_runs_the_quit_path_and_schedules_the_four_reminders(string signal, string name)
     {
-        var result = app.RunWhile(
+        // Started with the signal's default action: a suite run in the background of a shell passes on an
+        // ignored SIGINT, and the game rightly keeps a signal its starter chose to ignore.
+        using var signalled = new AppProcess { Launcher = ["/usr/bin/env", "--default-signal=" + signal] };
+        var result = signalled.RunWhile(
             null,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                WaitFor(process, () => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")));
                 AppProcess.Signal(process, signal);
             },
             "--headless", "--seed", "3");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-        AssertQuitTheNormalWay(name);
-        Assert.Contains("Headless run ended after ", app.LogText.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        AssertQuitTheNormalWay(signalled, name);
+        Assert.Contains("Headless run ended after ", signalled.LogText.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
     }
 
     // The pause hook ran (four distinct reminders in the schedule) and the log was flushed whole.
-    private void AssertQuitTheNormalWay(string signal)
+    private static void AssertQuitTheNormalWay(AppProcess run, string signal)
     {
-        using var schedule = JsonDocument.Parse(File.ReadAllText(Path.Combine(app.DataDir, "notifications.json")));
+        using var schedule = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "notifications.json")));
         var texts = schedule.RootElement.GetProperty("scheduled").EnumerateArray().Select(n => n.GetProperty("text").GetString()).ToList();
         Assert.Equal(4, texts.Count);
         Assert.Equal(4, texts.Distinct().Count());
-        string log = app.LogText;
+        string log = run.LogText;
         Assert.Contains($"Signal {signal} received: quitting.", log);
         Assert.EndsWith("\n", log);
     }
@@ -172,20 +180,21 @@ public sealed partial class QuitAndLockTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.Contains($"{session}: stopped at line 2 by a quit signal.", result.StdErr);
         Assert.DoesNotContain("{\"scene\"", result.StdOut);
-        AssertQuitTheNormalWay("SIGTERM");
+        AssertQuitTheNormalWay(app, "SIGTERM");
     }
 
     [SkippableFact]
     public void A_quit_signal_ends_a_recording_in_the_window_the_normal_way()
     {
-        Skip.IfNot(Engine.Raylib.X11Display.IsAvailable(out string problem), $"No X display ({problem}); run under xvfb-run -a.");
-        Directory.CreateDirectory(app.Folder);
-        string recording = Path.Combine(app.Folder, "recorded.txt");
-        var result = app.RunWhile(
-            Environment.GetEnvironmentVariable("DISPLAY"),
+        string display = xServer.Display;
+        using var signalled = new AppProcess { Launcher = ["/usr/bin/env", "--default-signal=INT"] };
+        Directory.CreateDirectory(signalled.Folder);
+        string recording = Path.Combine(signalled.Folder, "recorded.txt");
+        var result = signalled.RunWhile(
+            display,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                WaitFor(process, () => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")));
                 AppProcess.Signal(process, "INT");
             },
             "--record", recording);
@@ -195,7 +204,7 @@ public sealed partial class QuitAndLockTests : IDisposable
         string recorded = File.ReadAllText(recording);
         Assert.Contains("\nstep ", recorded);
         Assert.EndsWith("\n", recorded);
-        AssertQuitTheNormalWay("SIGINT");
+        AssertQuitTheNormalWay(signalled, "SIGINT");
     }
 
     [Theory]

@@ -38,22 +38,22 @@ public sealed class SolverWorkerTests : IDisposable
             while (workers.Count == 0 && DateTime.UtcNow < until)
             {
                 Thread.Sleep(100);
-                workers = ChildrenOf(parent.Id);
+                workers = ProcessTable.ChildrenOf(parent.Id);
             }
 
             // Long enough for them to be in their first run, far from its end.
             Thread.Sleep(2000);
-            workers = ChildrenOf(parent.Id);
+            workers = ProcessTable.ChildrenOf(parent.Id);
             parent.Kill();
 
             // Watched here: the run waits for the app's output to close, which workers holding it would delay.
             var gone = DateTime.UtcNow.AddSeconds(1.5);
-            while (workers.Any(Alive) && DateTime.UtcNow < gone)
+            while (workers.Any(ProcessTable.Alive) && DateTime.UtcNow < gone)
             {
                 Thread.Sleep(50);
             }
 
-            outlived = [.. workers.Where(Alive)];
+            outlived = [.. workers.Where(ProcessTable.Alive)];
         }, "--verify-level", level, "--budget", "120");
 
         Assert.NotEmpty(workers);
@@ -95,46 +95,5 @@ public sealed class SolverWorkerTests : IDisposable
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(live));
-    }
-
-    private static bool Alive(int pid)
-    {
-        try
-        {
-            // A zombie is dead, only not yet reaped.
-            string stat = File.ReadAllText($"/proc/{pid}/stat");
-            return stat[(stat.LastIndexOf(')') + 2)] != 'Z';
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    private static List<int> ChildrenOf(int parent)
-    {
-        var children = new List<int>();
-        foreach (string dir in Directory.EnumerateDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), out int pid))
-            {
-                continue;
-            }
-
-            try
-            {
-                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                string[] rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                if (int.Parse(rest[1], CultureInfo.InvariantCulture) == parent)
-                {
-                    children.Add(pid);
-                }
-            }
-            catch (IOException)
-            {
-            }
-        }
-
-        return children;
     }
 }

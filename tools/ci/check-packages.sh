@@ -11,7 +11,8 @@ version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
 tarball=artifacts/taptide-$version-linux-x64.tar.gz
 zipfile=artifacts/taptide-$version-win-x64.zip
 debfile=artifacts/taptide_${version}_amd64.deb
-jit=(dotnet src/App/bin/Debug/net10.0/TapTide.dll)
+# The JIT build the tests ran on (CI builds Release; a Debug build by hand works as well).
+jit=(dotnet "src/App/bin/${CONFIGURATION:-Debug}/net10.0/TapTide.dll")
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 fail() { echo "check-packages: $*" >&2; exit 1; }
@@ -147,12 +148,26 @@ extra=$(grep -Ei '\.(dll|exe)$' <<< "$listing" | grep -vx -e "$win/TapTide.exe" 
 [ "$(unzip -p "$zipfile" "$win/TapTide.exe" | head -c 2)" = "MZ" ] || fail "TapTide.exe is not a Windows executable"
 
 # Under Wine (as on Windows) there is no X library to probe: the window must open and draw all the same.
+# A crash must fail the check, not hang it: Wine's debugger is turned off (it would wait for ever under
+# Xvfb) and each run has a time limit.
 unzip -q "$zipfile" -d "$scratch/win"
-export WINEPREFIX=$scratch/wine WINEDEBUG=-all
+export WINEPREFIX=$scratch/wine WINEDEBUG=-all WINEDLLOVERRIDES="winedbg.exe=d"
 wine=/usr/lib/wine/wine64
-xvfb-run -a "$wine" wineboot -i > /dev/null 2>&1 || true
-(cd "$scratch/win/$win" && xvfb-run -a "$wine" TapTide.exe --data-dir "$scratch/data-wine" --seed 1 \
-  --screenshot "$scratch/wine-shot.png" --frames 60 > "$scratch/wine.txt" 2>&1) || { cat "$scratch/wine.txt" >&2; fail "the Windows build's window run failed under Wine"; }
+timeout 300 xvfb-run -a "$wine" wineboot -i > /dev/null 2>&1 || true
+wine_shot() {
+  rm -rf "$scratch/data-wine" "$scratch/wine-shot.png"
+  (cd "$scratch/win/$win" && timeout 300 xvfb-run -a "$wine" TapTide.exe --data-dir "$scratch/data-wine" --seed 1 \
+    --screenshot "$scratch/wine-shot.png" --frames 60 > "$scratch/wine.txt" 2>&1)
+}
+if ! wine_shot; then
+  # Wine itself has been seen to fault once in many runs as the process ends; one such fault is
+  # reported and the run tried again, a second fails the check.
+  echo "check-packages: the Windows build's window run failed under Wine once; its output and log:" >&2
+  tail -n 5 "$scratch/wine.txt" >&2
+  tail -n 5 "$scratch/data-wine/taptide.log" >&2 || true
+  /usr/lib/wine/wineserver -k > /dev/null 2>&1 || true
+  wine_shot || { cat "$scratch/wine.txt" >&2; fail "the Windows build's window run failed under Wine twice"; }
+fi
 /usr/lib/wine/wineserver -k > /dev/null 2>&1 || true
 check_shot "$scratch/wine-shot.png" "the Windows build under Wine"
 

@@ -11,6 +11,8 @@ namespace TapTide.App;
 /// </summary>
 public sealed class ProcessStageMaker : IStageMaker, IDisposable
 {
+    private const string BackgroundJobs = "2";
+
     private readonly object gate = new();
     private readonly AppHost host;
     private readonly Dictionary<string, Process> making = new(StringComparer.Ordinal);
@@ -31,7 +33,9 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
             }
 
             failed.Remove(file);
-            var start = host.StartInfo("--generate-stage", seedText, "--grade", SolverVerdict.GradeName(grade), "--out", file);
+            // Two candidates at a time: the stage is wanted only when the player opens the daily page,
+            // and a game started on a laptop should not set every core to work on candidates it may not need.
+            var start = host.StartInfo("--generate-stage", seedText, "--grade", SolverVerdict.GradeName(grade), "--out", file, "--jobs", BackgroundJobs);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             ParentLink.Pass(start);
@@ -48,6 +52,7 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
                 };
                 process.Exited += (_, _) => Finished(file, process);
                 process.Start();
+                ChildProcess.RunBehindTheGame(process);
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
                 making[file] = process;

@@ -6,8 +6,9 @@ namespace TapTide.Engine;
 /// more than twice the limit. A line that comes again and again (the same text and number, frame after
 /// frame) is written once, and its count when another line follows, so the log leaves the disk to the
 /// save. A run's first line starts on a line of its own after a line cut short by a kill. Errors reach
-/// the disk at once; information lines are written at least once a second, with the next error, or at
-/// <see cref="Flush"/>/<see cref="Dispose"/>. When writing fails (a full disk) lines are dropped and the
+/// the disk at once; information lines within about a second (the sink's own timer writes out what
+/// waited that long, so a line reaches the file even when nothing follows it: a paused game, a hang),
+/// with the next error, or at <see cref="Flush"/>/<see cref="Dispose"/>. When writing fails (a full disk) lines are dropped and the
 /// file is tried again a few seconds later. When the save needs the disk, <see cref="GiveBackSpace"/>
 /// pauses file logging the same way and frees what the log holds: the rotated file, then the newest lines.
 /// </summary>
@@ -40,9 +41,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly IClock clock;
     private readonly long maxBytes;
     private readonly Func<string, FileStream>? openFile;
+    private readonly Timer? flushTimer;
     private FileStream? stream;
     private long size;
     private long lastFlushAt;
+
+    // Lines written to the stream's buffer since it was last flushed.
+    private bool unflushed;
 
     // When a failed file is tried again, on the clock's steady count; none while the file is open or closed for good.
     private long? reopenAt;
@@ -57,12 +62,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long repeats;
 
     public FileLogSink(string folder, long maxBytes = DefaultMaxBytes, IClock? clock = null)
-        : this(folder, maxBytes, clock, null)
+        : this(folder, maxBytes, clock, null, flushOnTimer: true)
     {
     }
 
     /// <param name="openFile">Opens the log file to append to in place of the file system (tests put faults here).</param>
-    internal FileLogSink(string folder, long maxBytes, IClock? clock, Func<string, FileStream>? openFile)
+    /// <param name="flushOnTimer">False leaves <see cref="FlushDue"/> to the caller (tests that step a clock of their own).</param>
+    internal FileLogSink(string folder, long maxBytes, IClock? clock, Func<string, FileStream>? openFile, bool flushOnTimer = true)
     {
         this.openFile = openFile;
         ArgumentNullException.ThrowIfNull(folder);
@@ -87,6 +93,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         size = stream.Length;
         EndLeftoverLine();
         lastFlushAt = this.clock.SteadyMilliseconds;
+        if (flushOnTimer)
+        {
+            var every = TimeSpan.FromMilliseconds(InfoFlushIntervalMs);
+            flushTimer = new Timer(static sink => ((FileLogSink)sink!).FlushDue(), this, every, every);
+        }
     }
 
     public string FilePath { get; }
@@ -139,6 +150,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 WriteRepeats();
                 stream?.Flush();
+                unflushed = false;
             }
             catch (IOException e)
             {
@@ -147,8 +159,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Writes out the lines that have waited in the buffer for the flush interval or longer.</summary>
+    internal void FlushDue()
+    {
+        lock (gate)
+        {
+            long now = clock.SteadyMilliseconds;
+            if (!unflushed || stream == null || now - lastFlushAt < InfoFlushIntervalMs)
+            {
+                return;
+            }
+
+            try
+            {
+                stream.Flush();
+                lastFlushAt = now;
+                unflushed = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
     public void Dispose()
     {
+        flushTimer?.Dispose();
         lock (gate)
         {
             try
@@ -308,11 +345,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             stream!.Write(line);
             size += line.Length;
+            unflushed = true;
             long now = clock.SteadyMilliseconds;
             if (level == LogLevel.Error || now - lastFlushAt >= InfoFlushIntervalMs)
             {
                 stream.Flush();
                 lastFlushAt = now;
+                unflushed = false;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

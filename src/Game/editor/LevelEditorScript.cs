@@ -122,6 +122,12 @@ public sealed class LevelEditorScript : Component
 
     // ---- What the buttons and keys do (public for the tests that drive the scene) ----
 
+    /// <summary>Logged, with the part's kind, when a palette button starts placing it.</summary>
+    public const string PlacingText = "Editor: placing ";
+
+    /// <summary>Logged, with the part's name and floor x, when it is placed.</summary>
+    public const string PlacedText = "Editor: placed ";
+
     public void StartPlacing(LevelPartKind kind)
     {
         if (LevelEditorState.Current is { } doc && !LevelEdits.HasRoom(doc, kind))
@@ -133,6 +139,7 @@ public sealed class LevelEditorScript : Component
 
         placing = kind;
         SetStatus(VerdictText.Caption("editor_place"));
+        Log.Info(PlacingText + kind);
     }
 
     /// <summary>Places the waiting part (or moves the start) at a floor x; false when nothing waits.</summary>
@@ -148,6 +155,7 @@ public sealed class LevelEditorScript : Component
         LevelEditorState.Apply(next);
         LevelEditorState.SelectedId = placed.Id;
         SetStatus(string.Empty);
+        Log.Info(PlacedText + placed.Name + " at x " + x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -111,6 +111,25 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal(["2024-03-05T07:08:09.012 INFO before", "2024-03-05T07:08:09.012 ERROR Boom 3"], ReadLines());
     }
 
+    // An information line that nothing follows (the game paused, or hung) still reaches the file once it
+    // has waited the flush interval: the sink's timer writes it out; before that it may wait in the buffer.
+    [Fact]
+    public void An_information_line_that_nothing_follows_is_on_disk_a_second_later()
+    {
+        using var sink = new FileLogSink(folder.Path, FileLogSink.DefaultMaxBytes, clock, openFile: null, flushOnTimer: false);
+        sink.Write(LogLevel.Info, "Pause menu opened.");
+        sink.FlushDue();
+        Assert.Empty(ReadLines());
+
+        clock.Advance(TimeSpan.FromMilliseconds(999));
+        sink.FlushDue();
+        Assert.Empty(ReadLines());
+
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        sink.FlushDue();
+        Assert.Equal(["2024-03-05T07:08:09.012 INFO Pause menu opened."], ReadLines());
+    }
+
     [Fact]
     public void Lines_from_many_threads_stay_whole()
     {

@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using TapTide.Engine;
+using static TapTide.App.Tests.XWindow;
+
+namespace TapTide.App.Tests;
+
+/// <summary>
+/// Held clicks from xdotool on the real window, as a player clicks: on the stage, on a button. They keep
+/// real time (--fps 60), since X events arrive as the seconds pass; each waits on the game's log, not the clock.
+/// </summary>
+public sealed class WindowClickTests : WindowTestBase
+{
+    // A player's click: on the floor in front of the first stage's faucet, once the start text has
+    // gone. The character walks there, stops the faucet, and the level is cleared and banked.
+    [SkippableFact]
+    public void AClickInFrontOfTheFaucetSendsTheCharacterToStopItAndClearsTheLevel()
+    {
+        string display = XServer.Display;
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
+        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        string shot = Path.Combine(App.Folder, "cleared.png");
+
+        var result = App.RunWhile(display, process => ClickUntil(process, display, x, y, log => log.Contains(FaucetStoppedLine, StringComparison.Ordinal), "the faucet stopped"), "--seed", "1", "--screenshot", shot, "--frames", "720", "--fps", "60");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+
+        // The last frame shows the clear panel: its white card, and the orange ribbon at its top.
+        var image = PngImage.Load(shot);
+        var card = image[100, 380];
+        Assert.True(card.R > 230 && card.G > 230 && card.B > 230, $"no white card at (100, 380): {card}");
+        var ribbon = image[image.Width / 2 - 150, 215];
+        Assert.True(ribbon.R > 200 && ribbon.G is > 100 and < 200 && ribbon.B < 90, $"no orange ribbon at the card's top: {ribbon}");
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(App.DataDir, "prefs.json")));
+        Assert.True(prefs.RootElement.TryGetProperty("CoinCount", out var coins) && coins.GetInt32() >= 100, $"prefs: {prefs.RootElement}");
+    }
+
+    // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
+    [SkippableFact]
+    public void AClickOnTheSkinsButtonOpensTheCollection()
+    {
+        string display = XServer.Display;
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        string shot = Path.Combine(App.Folder, "collection.png");
+
+        var result = App.RunWhile(display, process =>
+        {
+            HeldClick(display, WindowOnceDrawn(process, display), 67, 835);
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var image = PngImage.Load(shot);
+
+        // The collection's yellow gacha button stands where the play scene shows only the stage.
+        var gacha = image[320, 300];
+        Assert.True(gacha.R > 220 && gacha.G > 170 && gacha.B < 120, $"no gacha button at (320, 300): {gacha}");
+    }
+}

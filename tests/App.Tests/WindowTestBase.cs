@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using TapTide.Engine.Raylib;
+using static TapTide.App.Tests.XWindow;
+
+namespace TapTide.App.Tests;
+
+/// <summary>
+/// What every window test holds: an app of its own (data folder, home) and an X server of its own, so
+/// window tests run side by side, each in its own screen; both are removed when the test ends.
+/// </summary>
+public abstract class WindowTestBase : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    protected AppProcess App { get; } = new();
+
+    protected PrivateDisplay XServer { get; } = new();
+
+    public void Dispose()
+    {
+        App.Dispose();
+        XServer.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Where the first stage's camera draws a world point, in a window of this size (screen y up).</summary>
+    protected static Vector3 PredictPixel(Vector3 world, int width, int height) => InProcessGame.ScreenPoint(world, width, height);
+
+    protected static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    /// <summary>The app's log as far as it has been written (the app goes on writing it).</summary>
+    protected string LogSoFar()
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(App.DataDir, "taptide.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Waits for the game to get this far, as its log tells, while it runs.</summary>
+    protected void WaitForLog(Process process, Func<string, bool> reached, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!reached(LogSoFar()))
+        {
+            Assert.False(process.HasExited, "the app ended before " + what);
+            Assert.True(waited.Elapsed < Patience, "not " + what + " within " + Patience);
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>The game's window once it has drawn its first frame: from then on it answers input.</summary>
+    protected string WindowOnceDrawn(Process process, string display)
+    {
+        string? window = WaitForWindow(process, display);
+        Assert.NotNull(window);
+        WaitForLog(process, log => log.Contains(RaylibWindow.FirstFrameText, StringComparison.Ordinal), "the first frame drawn");
+        return window;
+    }
+
+    /// <summary>
+    /// Held clicks on a window pixel from the first frame on, until the log shows the game answered
+    /// (a click on the stage is refused while the start text holds the level, so the first ones may go unheard).
+    /// </summary>
+    protected void ClickUntil(Process process, string display, int x, int y, Func<string, bool> answered, string what)
+    {
+        string window = WindowOnceDrawn(process, display);
+        var waited = Stopwatch.StartNew();
+        while (!answered(LogSoFar()))
+        {
+            Assert.False(process.HasExited, "the app ended before " + what);
+            Assert.True(waited.Elapsed < Patience, "not " + what + " within " + Patience);
+            HeldClick(display, window, x, y);
+            // A release and the next press in one frame would be one click to raylib.
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The line the first stage logs once its faucet is stopped.</summary>
+    protected const string FaucetStoppedLine = "止めた蛇口数1";
+
+    // Without a window manager nothing gives the window the keyboard: the test focuses it itself.
+    protected string FocusOnceTheGameRuns(Process process, string display)
+    {
+        string window = WindowOnceDrawn(process, display);
+        Xdotool(display, "mousemove", "--window", window, "270", "700");
+        Xdotool(display, "windowfocus", "--sync", window);
+        return window;
+    }
+}
