@@ -188,7 +188,8 @@ internal sealed class PreferenceFileWriter
         }
     }
 
-    // Takes the newest snapshot and writes it; the outcome is recorded under the lock, logged outside it.
+    // Takes the newest snapshot and writes it; the outcome is recorded under the lock, logged outside it
+    // and before the write is marked done.
     private void WriteNext()
     {
         long generation;
@@ -248,16 +249,18 @@ internal sealed class PreferenceFileWriter
         }
         finally
         {
+            // Said before the write counts as done: whoever waits for the save (a quit closing the log
+            // next, a test reading it) finds its line there.
+            if (line != null)
+            {
+                Log.Write(error ? LogLevel.Error : LogLevel.Info, line);
+            }
+
             lock (gate)
             {
                 busy = false;
                 Monitor.PulseAll(gate);
             }
-        }
-
-        if (line != null)
-        {
-            Log.Write(error ? LogLevel.Error : LogLevel.Info, line);
         }
     }
 
