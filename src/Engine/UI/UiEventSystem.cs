@@ -34,6 +34,9 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The input field taking typed text, or none.</summary>
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>The ring around the button the keyboard or the pad has focused; whoever moves that focus places it.</summary>
+    public FocusRing FocusRing { get; } = new();
+
     public void Step(Scene scene)
     {
         var input = Input.State;

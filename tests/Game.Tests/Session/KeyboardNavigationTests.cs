@@ -81,7 +81,8 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Press(Key.Escape);
         Session.Step(Frame);
         Assert.Equal("BtnPauseResume", FocusedName);
-        Assert.Equal(KeyboardNavigation.FocusScale, Session.Navigation.Focused!.Transform.LocalScale.X);
+        Assert.Same(Session.Navigation.Focused, Session.UiEvents.FocusRing.Target);
+        Assert.True(Session.UiEvents.FocusRing.IsShown, "the focus ring is not shown on the menu");
 
         Press(Key.Down);
         Assert.Equal("BtnPauseDaily", FocusedName);
