@@ -14,16 +14,16 @@ internal static class FocusRingPainter
 
     public static void Draw(FocusRing ring, SceneObject target, in UiSpace space, UiRect rect)
     {
-        UiRect face = FocusRing.Face(target, rect);
-        if (face.Width <= 0f || face.Height <= 0f)
+        UiRect inner = FocusRing.InnerEdge(target, rect);
+        if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
-        float band = ring.BandWidth;
+        const float edge = FocusRing.EdgeWidth;
         float radius = FocusRing.InnerRadius(target);
-        Band(space, FocusRing.Grow(face, FocusRing.Gap - FocusRing.EdgeWidth), radius - FocusRing.EdgeWidth, band + (2f * FocusRing.EdgeWidth), FocusRing.EdgeColour);
-        Band(space, FocusRing.Grow(face, FocusRing.Gap), radius, band, ring.BandColour);
+        Band(space, FocusRing.Grow(inner, -edge), radius - edge, FocusRing.Width + (2f * edge), FocusRing.EdgeColour);
+        Band(space, inner, radius, FocusRing.Width, ring.BandColour);
     }
 
     private static void Band(in UiSpace space, UiRect inner, float radius, float width, Color colour)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TapTide.Engine.UI;
 
 /// <summary>
@@ -5,19 +7,20 @@ namespace TapTide.Engine.UI;
 /// dark edge on both sides, a little way outside the button, so it reads on a white card and on a dark
 /// page alike. The UI layer draws it in its element's own space right after the element's own graphics,
 /// so it follows the element wherever it moves or grows, the element's children (its caption, a badge
-/// on its corner) stay over it, and anything later in the tree (a modal over the button) covers it. It pulses softly about once a second, starting at its brightest
-/// when it lands on a button; with reduced motion it stands still.
+/// on its corner) stay over it, and anything later in the tree (a modal over the button) covers it. Its brightness pulses softly about once a second, starting at its
+/// brightest when it lands on a button; with reduced motion it stands still. Its size never changes, so
+/// the pulse moves nothing, and it keeps inside the game view around a button at the view's edge.
 /// </summary>
 public sealed class FocusRing
 {
     /// <summary>Reference pixels from the element's edge to the bright band.</summary>
-    public const float Gap = 12f;
+    public const float Gap = 8f;
 
     /// <summary>The bright band's width at rest, in reference pixels.</summary>
-    public const float Width = 16f;
+    public const float Width = 14f;
 
     /// <summary>The dark edge on each side of the band, in reference pixels.</summary>
-    public const float EdgeWidth = 5f;
+    public const float EdgeWidth = 4f;
 
     /// <summary>Corner radius of the element's face assumed when it has none of its own (a picture, a square panel).</summary>
     public const float PlainRadius = 24f;
@@ -25,8 +28,8 @@ public sealed class FocusRing
     /// <summary>Pulses per second.</summary>
     public const float PulseHertz = 1f;
 
-    /// <summary>How much wider than at rest the band is at the top of the pulse.</summary>
-    public const float PulseWidening = 0.3f;
+    /// <summary>How far the ring reaches out from the element's face, in reference pixels.</summary>
+    public const float Reach = Gap + Width + EdgeWidth;
 
     private float shownAt;
 
@@ -44,13 +47,10 @@ public sealed class FocusRing
     /// <summary>There is a target on screen to draw the ring around.</summary>
     public bool IsShown => Target is { IsDestroyed: false, ActiveInHierarchy: true } target && target.GetComponent<RectTransform>() != null;
 
-    /// <summary>Where the pulse stands: 1 at its brightest and widest, 0 at rest; always 0 with reduced motion.</summary>
+    /// <summary>Where the pulse stands: 1 at its brightest, 0 at rest; always 0 with reduced motion.</summary>
     public float Pulse => Settings.Current.ReducedMotion
         ? 0f
         : 0.5f + (0.5f * MathF.Cos(2f * MathF.PI * PulseHertz * (Time.ProcessTime - shownAt)));
-
-    /// <summary>The bright band's width now, in reference pixels.</summary>
-    public float BandWidth => Width * (1f + (PulseWidening * Pulse));
 
     /// <summary>The bright band's colour now.</summary>
     public Color BandColour
@@ -82,6 +82,25 @@ public sealed class FocusRing
     public static float InnerRadius(SceneObject target) =>
         (target.GetComponent<Image>() is { Sprite: null, CornerRadius: > 0f } image ? image.CornerRadius : PlainRadius) + Gap;
 
+    /// <summary>
+    /// The bright band's inner edge in the element's own space: its face grown by the gap, each side
+    /// pulled in as far as needed for the whole ring to stay inside the game view.
+    /// </summary>
+    public static UiRect InnerEdge(SceneObject target, UiRect rect)
+    {
+        var edge = Grow(Face(target, rect), Gap);
+        if (!Matrix4x4.Invert(target.Transform.LocalToWorldMatrix, out var toLocal))
+        {
+            return edge;
+        }
+
+        var room = Grow(RectTransform.ScreenBounds(toLocal, new UiRect(0f, 0f, Screen.Width, Screen.Height)), -(Width + EdgeWidth));
+        var kept = UiRect.FromMinMax(Vector2.Max(edge.Min, room.Min), Vector2.Min(edge.Max, room.Max));
+
+        // An element as large as the view keeps its ring where it is: there is no inside to pull it to.
+        return kept.Width > 0f && kept.Height > 0f ? kept : edge;
+    }
+
     /// <summary>A rectangle grown by a margin on every side.</summary>
     public static UiRect Grow(UiRect rect, float margin) =>
         new(rect.X - margin, rect.Y - margin, rect.Width + (2f * margin), rect.Height + (2f * margin));
@@ -96,7 +115,7 @@ public sealed class FocusRing
 
         var rect = Target!.GetComponent<RectTransform>()!;
         rect.EnsureSynced();
-        var outer = Grow(Face(Target, rect.Rect), Gap + BandWidth + EdgeWidth);
+        var outer = Grow(InnerEdge(Target, rect.Rect), Width + EdgeWidth);
         return RectTransform.ScreenBounds(Target.Transform.LocalToWorldMatrix, outer);
     }
 }
