@@ -73,6 +73,9 @@ public sealed class KeyboardNavigation : IFrameSystem
     /// <summary>The button that has the focus now; none in play.</summary>
     public SceneObject? Focused => focused;
 
+    /// <summary>The buttons the focus moves over on the panel in front, top to bottom, then left to right.</summary>
+    public IReadOnlyList<SceneObject> Buttons => buttons;
+
     /// <summary>The mouse was used last: the focus ring stays hidden until a key or the pad is used.</summary>
     public bool Pointing => pointing;
 
