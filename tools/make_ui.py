@@ -76,6 +76,8 @@ def icon(sprite, pos, size):
                                             "RaycastTarget": False}]}
 
 
+# Buttons shown together stand at least 30 reference pixels apart: the keyboard's focus ring reaches 26
+# out of a button (FocusRing.Reach), and a test checks that it touches no neighbour on any page.
 def button(name, path, script, look, pos, size, key=None, caption_size=64, sprite=None,
            anchor=(0.5, 0.5), extra=None):
     """A button whose click runs PointerUpUI of its own script; `path` is its path in the file for the binding.
