@@ -22,18 +22,6 @@ public sealed class FocusRingTests : PlayFixture
 
     private FocusRing Ring => Session.UiEvents.FocusRing;
 
-    private void Press(Key key)
-    {
-        Session.Input!.PressKey(key);
-        Session.Step(Frame);
-    }
-
-    private void Press(PadButton button)
-    {
-        Session.Input!.PressPad(button);
-        Session.Step(Frame);
-    }
-
     private void MoveMouse(Vector2 to)
     {
         Session.Input!.PointerPosition = to;

@@ -12,18 +12,6 @@ namespace TapTide.Game.Tests.Session;
 /// </summary>
 public sealed class KeyboardNavigationTests : PlayFixture
 {
-    private void Press(Key key)
-    {
-        Session.Input!.PressKey(key);
-        Session.Step(Frame);
-    }
-
-    private void Press(PadButton button)
-    {
-        Session.Input!.PressPad(button);
-        Session.Step(Frame);
-    }
-
     private static Vector2 FloorBefore(SceneObject obj)
     {
         var at = obj.Transform.Position;
