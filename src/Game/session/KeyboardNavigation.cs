@@ -10,9 +10,8 @@ namespace TapTide.Game;
 /// a focus between its buttons (its main button first: NEXT on a clear, RETRY on a failure, Resume in
 /// the pause menu), shown by the UI's focus ring, and Enter, Space or A presses the focused one. Once
 /// the mouse moves or clicks the ring hides (the focus stays where it was) until a key or the pad is
-/// used again. In play, they move a
-/// reticle over the stage at a steady speed, which snaps to the nearest faucet or handle when it stops,
-/// and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
+/// used again. In play, they move a reticle over the stage at a steady speed, which snaps to the
+/// nearest faucet or handle when it stops, and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
 /// the same road as a click. The pad's B is Escape (back) and Start is the menu.
 /// </summary>
 public sealed class KeyboardNavigation : IFrameSystem
@@ -58,6 +57,8 @@ public sealed class KeyboardNavigation : IFrameSystem
     private SceneObject? focused;
     private int focusedAt;
     private Vector2? lastPointer;
+
+    // The mouse was used last: the ring stays hidden until a key or the pad is used.
     private bool pointing;
     private Vector2 reticle = new(-1f, -1f);
     private bool reticleShown;
@@ -75,9 +76,6 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     /// <summary>The buttons the focus moves over on the panel in front, top to bottom, then left to right.</summary>
     public IReadOnlyList<SceneObject> Buttons => buttons;
-
-    /// <summary>The mouse was used last: the focus ring stays hidden until a key or the pad is used.</summary>
-    public bool Pointing => pointing;
 
     /// <summary>Where the reticle stands, in game-view pixels; shown once it has been moved.</summary>
     public Vector2 Reticle => reticle;
