@@ -76,6 +76,8 @@ def icon(sprite, pos, size):
                                             "RaycastTarget": False}]}
 
 
+# Buttons shown together stand at least 30 reference pixels apart: the keyboard's focus ring reaches 26
+# out of a button (FocusRing.Reach), and a test checks that it touches no neighbour on any page.
 def button(name, path, script, look, pos, size, key=None, caption_size=64, sprite=None,
            anchor=(0.5, 0.5), extra=None):
     """A button whose click runs PointerUpUI of its own script; `path` is its path in the file for the binding.
@@ -114,7 +116,7 @@ def ribbon(key, pos, look):
 
 def coins_earned():
     """The coins the clear banked, counted up by the panel's ClearBurstScript."""
-    return {"name": "CoinsEarned", "components": [rect((0, 168), (420, 100))], "children": [
+    return {"name": "CoinsEarned", "components": [rect((0, 178), (420, 100))], "children": [
         {"name": "ImgCoin", "components": [rect((-110, 0), (96, 96)),
                                            {"type": "Image", "Sprite": GFX + "coin", "PreserveAspect": True,
                                             "RaycastTarget": False}]},
@@ -155,9 +157,9 @@ def clear_panel():
          "components": {"RectTransform": {"AnchoredPosition": [0, -420]}}},
         with_tap_sound(button("BtnNoThanks", "#BtnNoThanks", "BtnNextLvScript", GREY, (0, -200), (480, 120),
                               key="no_thanks", caption_size=52)),
-        with_tap_sound(button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, 20), (640, 200),
+        with_tap_sound(button("BtnNextLv", "#BtnNextLv", "BtnNextLvScript", GREEN, (0, -10), (640, 200),
                               key="next", caption_size=96, sprite="icon_next")),
-        with_tap_sound(button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -230), (480, 150),
+        with_tap_sound(button("BtnClearRetry", "#BtnClearRetry", "BtnRetryScript", BLUE, (0, -250), (480, 150),
                               key="retry", caption_size=64, sprite="icon_retry")),
         confetti(),
     ]}
@@ -166,7 +168,7 @@ def clear_panel():
 def failed_panel():
     return {"name": "PnlFailed", "active": False, "components": [
         stretch(), {"type": "ResultPopScript"}, {"type": "ShowMeOfferScript", "Button": "#BtnShowMe"}], "children": [
-        card((0, 160), (880, 760)),
+        card((0, 140), (880, 800)),
         ribbon("failed_title", (0, 500), PINK),
         caption("Message", "failed_message", 64, (0, 290), (800, 110), INK, outline=False),
         with_tap_sound(button("BtnRetry", "#BtnRetry", "BtnRetryScript", BLUE, (0, 60), (640, 200),
@@ -178,7 +180,7 @@ def failed_panel():
 def show_me_button():
     """Under RETRY on a generated stage failed twice: the stage plays its proof, then it is the player's
     turn again. The panel's ShowMeOfferScript shows it only then."""
-    b = with_tap_sound(button("BtnShowMe", "#BtnShowMe", "BtnShowMeScript", ORANGE, (0, -120), (520, 130),
+    b = with_tap_sound(button("BtnShowMe", "#BtnShowMe", "BtnShowMeScript", ORANGE, (0, -145), (520, 130),
                               key="show_me", caption_size=60))
     b["active"] = False
     return b
@@ -232,20 +234,20 @@ def pause_main_page():
         with_tap_sound(button("BtnPauseResume", "#PageMain/BtnPauseResume", "BtnResumeScript", GREEN, (0, 380),
                               (600, 170), key="resume", caption_size=90, sprite="icon_next")),
         daily_entry(),
-        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 60), (560, 120),
+        page_button("BtnPauseSettings", "#PageMain/BtnPauseSettings", "PageSettings", BLUE, (0, 45), (560, 120),
                     "settings", 60),
-        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -80), (560, 120),
+        page_button("BtnPauseLevels", "#PageMain/BtnPauseLevels", "PageLevels", BLUE, (0, -110), (560, 120),
                     "my_levels", 60),
-        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -220),
+        with_tap_sound(button("BtnPauseEditor", "#PageMain/BtnPauseEditor", "BtnPauseEditorScript", BLUE, (0, -265),
                               (560, 120), key="level_editor", caption_size=60)),
-        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -370), (480, 110),
+        with_tap_sound(button("BtnPauseQuit", "#PageMain/BtnPauseQuit", "BtnQuitScript", GREY, (0, -415), (480, 110),
                               key="quit", caption_size=60)),
     ]}
 
 
 def daily_entry():
     """The main page's way to the daily stage, with a badge while today's is still to play."""
-    b = page_button("BtnPauseDaily", "#PageMain/BtnPauseDaily", "PageDaily", ORANGE, (0, 210), (560, 120),
+    b = page_button("BtnPauseDaily", "#PageMain/BtnPauseDaily", "PageDaily", ORANGE, (0, 200), (560, 120),
                     "daily_stage", 60)
     b["children"].append({"name": "BadgeNew", "active": False, "components": [
         rect((250, 50), (130, 64)), panel("#ff3b6b", 32, RaycastTarget=False)], "children": [
@@ -264,21 +266,21 @@ def daily_page():
         {"name": "TxtDailyDay", "components": [rect((0, 420), (820, 90)), text("", 56, INK, outline=False)]},
         {"name": "TxtDailyStatus", "components": [rect((0, 330), (820, 80)), text("", 46, "#66738a", outline=False)]},
         {"name": "TxtDailyStreak", "components": [rect((0, 250), (820, 80)), text("", 46, "#e8712a", outline=False)]},
-        with_tap_sound(button("BtnDailyPlay", "#", None, GREEN, (0, 100), (600, 170), key="play", caption_size=90,
+        with_tap_sound(button("BtnDailyPlay", "#", None, GREEN, (0, 80), (600, 170), key="play", caption_size=90,
                               sprite="icon_next")),
-        with_tap_sound(button("BtnEndlessPlay", "#", None, BLUE, (0, -90), (560, 130), key="endless_run",
+        with_tap_sound(button("BtnEndlessPlay", "#", None, BLUE, (0, -110), (560, 130), key="endless_run",
                               caption_size=60)),
-        {"name": "TxtEndlessBest", "components": [rect((0, -195), (820, 70)), text("", 42, "#66738a", outline=False)]},
-        with_tap_sound(button("BtnDailyLeave", "#", None, GREY, (0, -320), (560, 110), key="daily_leave",
+        {"name": "TxtEndlessBest", "components": [rect((0, -235), (820, 70)), text("", 42, "#66738a", outline=False)]},
+        with_tap_sound(button("BtnDailyLeave", "#", None, GREY, (0, -350), (560, 110), key="daily_leave",
                               caption_size=48)),
-        page_button("BtnDailyBack", "#PageDaily/BtnDailyBack", "PageMain", GREY, (0, -470), (420, 120), "back", 60),
+        page_button("BtnDailyBack", "#PageDaily/BtnDailyBack", "PageMain", GREY, (0, -500), (420, 120), "back", 60),
     ]}
 
 
 def level_row(n, y):
     """One saved level on the My levels page: theme swatch, name, verdict badge and its four buttons."""
     def small(name, key, look, x, width):
-        return with_tap_sound(button(name + str(n), "#", None, look, (x, -62), (width, 84), key=key, caption_size=40))
+        return with_tap_sound(button(name + str(n), "#", None, look, (x, -62), (width, 84), key=key, caption_size=34))
 
     name = {"name": f"TxtLevelName{n}", "components": [rect((-40, 52), (620, 70)), text("", 52, INK, False, "MiddleLeft")]}
     badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-40, -2), (620, 50)), text("", 38, "#66738a", False, "MiddleLeft")]}
@@ -286,10 +288,11 @@ def level_row(n, y):
     return {"name": f"Row{n}", "components": [rect((0, y), (880, 220)), panel("#eef3fa", 36)], "children": [
         {"name": f"ImgLevelTheme{n}", "components": [rect((-400, 0), (56, 180)), panel("#9fd7ff", 24, RaycastTarget=False)]},
         name, badge,
-        small("BtnLevelPlay", "play", GREEN, -260, 180),
-        small("BtnLevelEdit", "edit", BLUE, -72, 180),
-        small("BtnLevelShare", "share", ORANGE, 116, 180),
-        small("BtnLevelDelete", "delete", PINK, 304, 180),
+        # 30 apart, so the focus ring around one clears the next; 34 keeps the five kana of "edit" on one line.
+        small("BtnLevelPlay", "play", GREEN, -252, 172),
+        small("BtnLevelEdit", "edit", BLUE, -50, 172),
+        small("BtnLevelShare", "share", ORANGE, 152, 172),
+        small("BtnLevelDelete", "delete", PINK, 354, 172),
     ]}
 
 
@@ -302,14 +305,14 @@ def levels_page():
     rows = [level_row(i + 1, 470 - 250 * i) for i in range(LEVEL_ROWS)]
     return {"name": "PageLevels", "active": False, "components": [
         stretch(), {"type": "MyLevelsPageScript", "Status": "#PageLevels/TxtLevelsStatus"}], "children": [
-        card((0, 0), (960, 1500)),
+        card((0, -20), (960, 1540)),
         ribbon("my_levels", (0, 720), BLUE),
         *rows,
         {"name": "TxtLevelsStatus", "components": [rect((0, -440), (880, 90)), text("", 44, INK, outline=False)]},
-        with_tap_sound(button("BtnLevelsPrev", "#", None, BLUE, (-340, -570), (130, 110), key="page_prev", caption_size=60)),
-        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -570), (420, 110), key="paste_code", caption_size=52)),
-        with_tap_sound(button("BtnLevelsNext", "#", None, BLUE, (340, -570), (130, 110), key="page_next", caption_size=60)),
-        page_button("BtnLevelsBack", "#PageLevels/BtnLevelsBack", "PageMain", GREY, (0, -690), (360, 100), "back", 52),
+        with_tap_sound(button("BtnLevelsPrev", "#", None, BLUE, (-340, -575), (130, 110), key="page_prev", caption_size=60)),
+        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -575), (420, 110), key="paste_code", caption_size=52)),
+        with_tap_sound(button("BtnLevelsNext", "#", None, BLUE, (340, -575), (130, 110), key="page_next", caption_size=60)),
+        page_button("BtnLevelsBack", "#PageLevels/BtnLevelsBack", "PageMain", GREY, (0, -710), (360, 100), "back", 52),
     ]}
 
 

@@ -201,7 +201,7 @@ internal sealed class UiImagePainter(UiTextures textures, UiClip clip)
         new(rect.X + (unit.X * rect.Width), rect.Y + (unit.Y * rect.Height), unit.Width * rect.Width, unit.Height * rect.Height);
 
     /// <summary>raylib's roundness: the corner radius over half the shorter side, at most 1.</summary>
-    private static float Roundness(float radiusPixels, Rectangle bounds)
+    internal static float Roundness(float radiusPixels, Rectangle bounds)
     {
         float shorter = MathF.Min(bounds.Width, bounds.Height);
         return radiusPixels <= 0f || shorter <= 0f ? 0f : MathF.Min(1f, radiusPixels * 2f / shorter);

@@ -7,8 +7,8 @@ namespace TapTide.Engine.Raylib;
 
 /// <summary>
 /// Draws every active canvas over the 3D view, in the order the pointer hits them: canvases by sort
-/// order, then each element before its children. Pressed buttons and the focused input field are
-/// read from the event system so the screen shows what the pointer does.
+/// order, then each element before its children. Pressed buttons, the focused input field and the
+/// focus ring are read from the event system so the screen shows what the pointer and the keys do.
 /// </summary>
 public sealed class UiLayer(UiEventSystem? events = null) : IWindowLayer
 {
@@ -71,6 +71,13 @@ public sealed class UiLayer(UiEventSystem? events = null) : IWindowLayer
             var rect = rectTransform.Rect;
             space.SetElement(obj.Transform.LocalToWorldMatrix);
             DrawGraphics(obj, rect);
+
+            // Over the element, under its children (a badge on its corner stays readable) and whatever comes later.
+            if (events?.FocusRing is { } ring && ring.Target == obj)
+            {
+                FocusRingPainter.Draw(ring, obj, space, rect);
+            }
+
             if (UiTree.IsMask(obj))
             {
                 masked = true;

@@ -146,15 +146,6 @@ public sealed class FeedbackWindowTests : WindowTestBase
         }
     }
 
-    private PngImage ReplayShot(string display, string recording, int frame)
-    {
-        using var run = new AppProcess();
-        string shot = Path.Combine(App.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
-        var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-        return PngImage.Load(shot);
-    }
-
     // The first stage's faucet, replayed frame for frame in the window: running before the
     // character reaches it, then stopped (between the stop and the clear a second later). The
     // pictures differ where the player looks: the column of water goes, the green tick comes.
@@ -192,19 +183,5 @@ public sealed class FeedbackWindowTests : WindowTestBase
             Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
             Thread.Sleep(150);
         }
-    }
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
-        {
-            for (int x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
-            {
-                n += match(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
     }
 }

@@ -94,4 +94,29 @@ public abstract class WindowTestBase : IDisposable
         Xdotool(display, "windowfocus", "--sync", window);
         return window;
     }
+
+    /// <summary>The window's picture of a session file replayed to this frame.</summary>
+    protected PngImage ReplayShot(string display, string recording, int frame)
+    {
+        using var run = new AppProcess();
+        string shot = Path.Combine(App.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
+        var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        return PngImage.Load(shot);
+    }
+
+    /// <summary>How many pixels of the rectangle (corners included) match.</summary>
+    protected static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+            {
+                n += match(image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
 }

@@ -41,6 +41,24 @@ internal sealed class PressFeedback
         }
     }
 
+    /// <summary>
+    /// Runs a hit test with the element at its own size, then shows it as it was: a release near a
+    /// button's edge is over the button, however far the press has shrunk it.
+    /// </summary>
+    public SceneObject? AtOwnSize(Func<Scene, Vector2, SceneObject?> hitTest, Scene scene, Vector2 point)
+    {
+        if (element == null || element.SceneObject.IsDestroyed)
+        {
+            return hitTest(scene, point);
+        }
+
+        var shown = element.LocalScale;
+        element.LocalScale = ownScale;
+        var hit = hitTest(scene, point);
+        element.LocalScale = shown;
+        return hit;
+    }
+
     public void Step(float dt)
     {
         if (element == null)

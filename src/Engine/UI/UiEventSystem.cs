@@ -17,10 +17,14 @@ public sealed class UiEventSystem : IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Component> handlerBuffer = [];
     private readonly PressFeedback press = new();
+    private readonly Func<Scene, Vector2, SceneObject?> hitTest;
     private ScrollRect? scroll;
     private Vector2 pressPosition;
     private Vector2 lastDragPosition;
     private bool dragging;
+
+    // Made once: the release's hit test runs through the press feedback.
+    public UiEventSystem() => hitTest = HitTest;
 
     /// <summary>The element whose handler was pressed and may still get pointer-up (drawn pressed), or none.</summary>
     public SceneObject? PressedObject { get; private set; }
@@ -33,6 +37,9 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>The input field taking typed text, or none.</summary>
     public InputField? FocusedField { get; private set; }
+
+    /// <summary>The ring around the button the keyboard or the pad has focused; whoever moves that focus places it.</summary>
+    public FocusRing FocusRing { get; } = new();
 
     public void Step(Scene scene)
     {
@@ -166,7 +173,7 @@ public sealed class UiEventSystem : IFrameSystem
             return;
         }
 
-        var hit = HitTest(scene, point);
+        var hit = press.AtOwnSize(hitTest, scene, point);
         if (hit != null && HandlerOwner(hit) == pressed)
         {
             FirePointerUp(pressed);

@@ -26,7 +26,7 @@ public sealed class GameSession
             IsCovered = static () => AdSdk.PauseAppWhileFullScreen && AdSdk.Service.FullScreenInFront,
         };
         Host.Services.Add(new AdNetworkFrameSystem());
-        Navigation = new KeyboardNavigation(Host);
+        Navigation = new KeyboardNavigation(Host, UiEvents.FocusRing);
         Host.AfterInput = Navigation.AfterInput;
         Host.Services.Add(new BackKeySystem(UiEvents.ClickByName, Host));
         Host.Services.Add(Navigation);

@@ -7,10 +7,11 @@ namespace TapTide.Game;
 
 /// <summary>
 /// Play without a mouse. Where a panel or menu is in front, the arrows, Tab, the d-pad or the stick move
-/// a visible focus between its buttons (its main button first: NEXT on a clear, RETRY on a failure,
-/// Resume in the pause menu) and Enter, Space or A presses the focused one. In play, they move a
-/// reticle over the stage at a steady speed, which snaps to the nearest faucet or handle when it stops,
-/// and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
+/// a focus between its buttons (its main button first: NEXT on a clear, RETRY on a failure, Resume in
+/// the pause menu), shown by the UI's focus ring, and Enter, Space or A presses the focused one. Once
+/// the mouse moves or clicks the ring hides (the focus stays where it was) until a key or the pad is
+/// used again. In play, they move a reticle over the stage at a steady speed, which snaps to the
+/// nearest faucet or handle when it stops, and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
 /// the same road as a click. The pad's B is Escape (back) and Start is the menu.
 /// </summary>
 public sealed class KeyboardNavigation : IFrameSystem
@@ -26,8 +27,8 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     public const string ReticleName = "Reticle";
 
-    /// <summary>How much the focused button grows, so the focus shows in a still picture.</summary>
-    public const float FocusScale = 1.1f;
+    /// <summary>How far, in game-view pixels, the pointer must move in a frame to count as the mouse being used.</summary>
+    public const float PointerMoveThreshold = 2f;
 
     // Panels in front of play, topmost first, with the button each focuses first.
     private static readonly (string Panel, string First)[] Panels =
@@ -38,6 +39,9 @@ public sealed class KeyboardNavigation : IFrameSystem
         ("PnlFailed", "BtnRetry"),
     ];
 
+    // The keys that move, press or go back: using one shows the ring again after the mouse.
+    private static readonly Key[] NavigationKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Space, Key.Escape];
+
     private static readonly (string Page, string First)[] MenuPages = [(PauseMenu.MainPage, "BtnPauseResume")];
 
     // Below this the stick is centred: no move.
@@ -47,18 +51,31 @@ public sealed class KeyboardNavigation : IFrameSystem
     private const float StickRepeatSeconds = 0.3f;
 
     private readonly GameHost host;
+    private readonly FocusRing ring;
     private readonly List<SceneObject> buttons = [];
     private SceneObject? panel;
     private SceneObject? focused;
+    private int focusedAt;
+    private Vector2? lastPointer;
+
+    // The mouse was used last: the ring stays hidden until a key or the pad is used.
+    private bool pointing;
     private Vector2 reticle = new(-1f, -1f);
     private bool reticleShown;
     private bool reticleMoving;
     private float stickHeld;
 
-    public KeyboardNavigation(GameHost host) => this.host = host;
+    public KeyboardNavigation(GameHost host, FocusRing ring)
+    {
+        this.host = host;
+        this.ring = ring;
+    }
 
     /// <summary>The button that has the focus now; none in play.</summary>
     public SceneObject? Focused => focused;
+
+    /// <summary>The buttons the focus moves over on the panel in front, top to bottom, then left to right.</summary>
+    public IReadOnlyList<SceneObject> Buttons => buttons;
 
     /// <summary>Where the reticle stands, in game-view pixels; shown once it has been moved.</summary>
     public Vector2 Reticle => reticle;
@@ -69,6 +86,16 @@ public sealed class KeyboardNavigation : IFrameSystem
     /// </summary>
     public void AfterInput(InputState frame)
     {
+        // Read before a press becomes a tap at a button, so only the player's own mouse counts.
+        if (PointerUsed(frame))
+        {
+            pointing = true;
+        }
+        else if (KeysOrPadUsed(frame))
+        {
+            pointing = false;
+        }
+
         if (frame.IsPadPressed(PadButton.B) || frame.IsPadPressed(PadButton.Start))
         {
             frame.PressKey(Key.Escape);
@@ -85,6 +112,13 @@ public sealed class KeyboardNavigation : IFrameSystem
                 Collect(panel);
                 SetFocus(Find(first) ?? (buttons.Count > 0 ? buttons[0] : null));
             }
+        }
+        else if (panel != null && focused is { ActiveInHierarchy: false })
+        {
+            // The focused button was hidden under the focus (a list's last page reached): its neighbour takes it.
+            int was = focusedAt;
+            Collect(panel);
+            SetFocus(buttons.Count == 0 ? null : buttons[Math.Min(was, buttons.Count - 1)]);
         }
 
         int step = FocusStep(frame);
@@ -103,8 +137,11 @@ public sealed class KeyboardNavigation : IFrameSystem
                 TapAt(frame, rect.GetScreenRect().Center);
             }
 
+            PlaceRing();
             return;
         }
+
+        PlaceRing();
 
         if (scene.Name != GlobalDataScript.GameSceneName || host.IsFrozen)
         {
@@ -225,21 +262,42 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     private void SetFocus(SceneObject? button)
     {
-        if (focused == button)
-        {
-            return;
-        }
-
-        if (focused is { IsDestroyed: false })
-        {
-            focused.Transform.LocalScale = Vector3.One;
-        }
-
         focused = button;
-        if (focused != null)
+        focusedAt = button == null ? 0 : Math.Max(0, buttons.IndexOf(button));
+    }
+
+    // The ring shows the focus unless the mouse was used last.
+    private void PlaceRing()
+    {
+        if (focused != null && !pointing)
         {
-            focused.Transform.LocalScale = new Vector3(FocusScale, FocusScale, 1f);
+            ring.Show(focused);
         }
+        else
+        {
+            ring.Hide();
+        }
+    }
+
+    private bool PointerUsed(InputState frame)
+    {
+        var at = frame.PointerPosition;
+        bool moved = lastPointer is { } last && Vector2.DistanceSquared(last, at) > PointerMoveThreshold * PointerMoveThreshold;
+        lastPointer = at;
+        return moved || frame.PointerPressed;
+    }
+
+    private static bool KeysOrPadUsed(InputState frame)
+    {
+        foreach (var key in NavigationKeys)
+        {
+            if (frame.IsKeyPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return frame.PadDown.Count > 0 || frame.Stick.Length() >= StickDeadZone;
     }
 
     // -1 or +1 to move the focus this frame; the stick steps once, then again while held.

@@ -73,6 +73,30 @@ public class PressFeedbackTests
         Assert.False(ui.Events.PressedOverUi);
     }
 
+    // The held button shrinks a tenth: a press and release just inside its edge lie outside the shrunk button.
+    [Theory]
+    [InlineData("left edge", -145f, 0f)]
+    [InlineData("bottom edge", 0f, -57f)]
+    [InlineData("corner", 145f, 57f)]
+    public void A_click_just_inside_a_button_s_edge_counts_however_far_the_press_has_shrunk_it(string where, float x, float y)
+    {
+        var ui = UiScene.Create();
+        var (button, clicks) = UiScene.Button("Button", ui.Canvas, Vector2.Zero, Size);
+        var at = new Vector2(x, y);
+
+        ui.Press(at);
+        for (int i = 0; i < 10; i++)
+        {
+            ui.Host.Step(0.016f);
+        }
+
+        Assert.Equal(PressFeedback.PressedScale, button.Transform.LocalScale.X, 1e-4f);
+        ui.Release(at);
+
+        Assert.Equal(1, clicks.Count);
+        Assert.True(button.Transform.LocalScale.X < 1f, $"{where}: the spring back should start from the pressed size");
+    }
+
     [Theory]
     [InlineData(0f, PressFeedback.PressedScale)]
     [InlineData(1f, 1f)]

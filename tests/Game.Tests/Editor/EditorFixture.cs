@@ -73,12 +73,6 @@ public abstract class EditorFixture : PlayFixture, IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    protected void Press(Key key)
-    {
-        Session.Input!.PressKey(key);
-        Session.Step(Frame);
-    }
-
     /// <summary>A held press that moves from one point to another over several frames, then lets go.</summary>
     protected void Drag(Vector2 from, Vector2 to)
     {

@@ -12,18 +12,6 @@ namespace TapTide.Game.Tests.Session;
 /// </summary>
 public sealed class KeyboardNavigationTests : PlayFixture
 {
-    private void Press(Key key)
-    {
-        Session.Input!.PressKey(key);
-        Session.Step(Frame);
-    }
-
-    private void Press(PadButton button)
-    {
-        Session.Input!.PressPad(button);
-        Session.Step(Frame);
-    }
-
     private static Vector2 FloorBefore(SceneObject obj)
     {
         var at = obj.Transform.Position;
@@ -81,7 +69,8 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Press(Key.Escape);
         Session.Step(Frame);
         Assert.Equal("BtnPauseResume", FocusedName);
-        Assert.Equal(KeyboardNavigation.FocusScale, Session.Navigation.Focused!.Transform.LocalScale.X);
+        Assert.Same(Session.Navigation.Focused, Session.UiEvents.FocusRing.Target);
+        Assert.True(Session.UiEvents.FocusRing.IsShown, "the focus ring is not shown on the menu");
 
         Press(Key.Down);
         Assert.Equal("BtnPauseDaily", FocusedName);

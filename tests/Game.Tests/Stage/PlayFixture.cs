@@ -108,6 +108,20 @@ public abstract class PlayFixture : IDisposable
         return GlobalDataScript.GameMode;
     }
 
+    /// <summary>A key pressed for the next frame, and that frame run.</summary>
+    protected void Press(Key key)
+    {
+        Session.Input!.PressKey(key);
+        Session.Step(Frame);
+    }
+
+    /// <summary>A gamepad button pressed for the next frame, and that frame run.</summary>
+    protected void Press(PadButton button)
+    {
+        Session.Input!.PressPad(button);
+        Session.Step(Frame);
+    }
+
     protected void Steps(float seconds)
     {
         int frames = (int)MathF.Round(seconds / Frame);
