@@ -115,7 +115,7 @@ public static class Program
         }
 
         using var maker = new ProcessStageMaker();
-        if (DailyModes.Prepare(options, services, maker) is int notMade)
+        if (DailyModes.Prepare(options, services, maker, session.Host) is int notMade)
         {
             return notMade;
         }

@@ -19,7 +19,7 @@ public static class DailyModes
     }
 
     /// <summary>Null when the session may start; else the exit code (the reason is on standard error).</summary>
-    public static int? Prepare(AppOptions options, AppServices services, IStageMaker maker)
+    public static int? Prepare(AppOptions options, AppServices services, IStageMaker maker, GameHost host)
     {
         Configure(services, maker);
         if (options.Daily || options.Endless)
@@ -30,7 +30,7 @@ public static class DailyModes
         if (!options.Headless && options.LevelPath == null && !options.Editor)
         {
             // Made while the player plays, so the menu's daily stage is there when asked for.
-            GeneratedStages.RequestDaily(DailyProgress.Today);
+            host.Services.Add(new DailyStageHeadStart());
         }
 
         return null;
