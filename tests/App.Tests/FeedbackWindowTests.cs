@@ -69,8 +69,8 @@ public sealed class FeedbackWindowTests : WindowTestBase
         }
 
         // Without a ripple no floor pixel beside the target is lighter (the two replays differ only by the
-        // click). Recorded on a busy machine, the frames are longer and the replayed ripple's rings show
-        // fewer lit pixels at the picture's moment (24 to 37 seen under load, about 230 on a quiet machine).
+        // click). A session recorded on a busy machine (longer frames) replays to a ripple that lights far
+        // fewer pixels at the picture's moment: 24 to 37 were seen there, about 230 on a quiet machine.
         Assert.True(lighter > 12, $"only {lighter} floor pixels beside the target ({x}, {y}) lit by a ripple at frame {shotFrame}");
     }
 
