@@ -138,7 +138,7 @@ public sealed class RaylibWindow
             {
                 host.SetPaused(true);
                 RememberPlace();
-                return 0;
+                return EndedBeforeTheScreenshot(frame - 1);
             }
 
             int wantedFps = settings.FrameRate ?? Time.TargetFrameRate;
@@ -198,6 +198,19 @@ public sealed class RaylibWindow
                 return code;
             }
         }
+    }
+
+    // A run asked for a picture of frame N that ended sooner (its window closed, a replay's session ran
+    // out, a quit signal) wrote none: a failure, said as one, not a run that went well.
+    private int EndedBeforeTheScreenshot(int shown)
+    {
+        if (settings.ScreenshotPath is not { } path || settings.Frames is not int wanted)
+        {
+            return 0;
+        }
+
+        Console.Error.WriteLine($"Tap Tide ended after {shown} frames, before frame {wanted}: no screenshot was written to '{path}'.");
+        return ExitScreenshotFailed;
     }
 
     /// <summary>The exit code of a run whose display was lost and that quit the normal way.</summary>

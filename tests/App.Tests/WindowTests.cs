@@ -109,6 +109,24 @@ public sealed class WindowTests : WindowTestBase
         Assert.True(lines.Count > 0 && lines[^1].EndsWith(pacing, StringComparison.Ordinal), string.Join("\n", lines));
     }
 
+    // A picture asked of a frame the run never reaches (the replayed session ends first) is a failure
+    // said as one: no file, the screenshot's exit code, and how far the run got.
+    [SkippableFact]
+    public void AScreenshotOfAFrameTheReplayNeverReachesFailsWithAMessage()
+    {
+        string display = XServer.Display;
+        Directory.CreateDirectory(App.Folder);
+        string session = Path.Combine(App.Folder, "short.txt");
+        File.WriteAllText(session, "seed 1\nlang en\nframes 10\n");
+        string shot = Path.Combine(App.Folder, "never.png");
+
+        var result = App.Run(display, "--replay", session, "--screenshot", shot, "--frames", "500");
+
+        Assert.Equal(RaylibWindow.ExitScreenshotFailed, result.ExitCode);
+        Assert.Contains("before frame 500: no screenshot was written to", result.StdErr);
+        Assert.False(File.Exists(shot));
+    }
+
     // Each frame of a --frames run is stepped by the same 1/60 s however long it took to draw, so two
     // runs end on the very same picture, whatever else the machine is doing (the fish swim, the water rises).
     [SkippableFact]
