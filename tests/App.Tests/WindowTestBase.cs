@@ -44,15 +44,16 @@ public abstract class WindowTestBase : IDisposable
         }
     }
 
-    /// <summary>Waits for the game to get this far, as its log tells, while it runs.</summary>
-    protected void WaitForLog(Process process, Func<string, bool> reached, string what)
+    /// <summary>Waits for the game to get this far, as its log tells, while it runs; <paramref name="meanwhile"/> is done before each look but the first.</summary>
+    protected void WaitForLog(Process process, Func<string, bool> reached, string what, Action? meanwhile = null)
     {
         var waited = Stopwatch.StartNew();
         while (!reached(LogSoFar()))
         {
             Assert.False(process.HasExited, "the app ended before " + what);
             Assert.True(waited.Elapsed < Patience, "not " + what + " within " + Patience);
-            Thread.Sleep(20);
+            meanwhile?.Invoke();
+            Thread.Sleep(meanwhile == null ? 20 : 50);
         }
     }
 
@@ -72,15 +73,9 @@ public abstract class WindowTestBase : IDisposable
     protected void ClickUntil(Process process, string display, int x, int y, Func<string, bool> answered, string what)
     {
         string window = WindowOnceDrawn(process, display);
-        var waited = Stopwatch.StartNew();
-        while (!answered(LogSoFar()))
-        {
-            Assert.False(process.HasExited, "the app ended before " + what);
-            Assert.True(waited.Elapsed < Patience, "not " + what + " within " + Patience);
-            HeldClick(display, window, x, y);
-            // A release and the next press in one frame would be one click to raylib.
-            Thread.Sleep(50);
-        }
+
+        // The pause after a click keeps its release and the next press out of one frame, where raylib would see one click.
+        WaitForLog(process, answered, what, () => HeldClick(display, window, x, y));
     }
 
     /// <summary>The line the first stage logs once its faucet is stopped.</summary>

@@ -149,8 +149,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 WriteRepeats();
-                stream?.Flush();
-                unflushed = false;
+                if (stream != null)
+                {
+                    FlushStream(clock.SteadyMilliseconds);
+                }
             }
             catch (IOException e)
             {
@@ -172,9 +174,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                stream.Flush();
-                lastFlushAt = now;
-                unflushed = false;
+                FlushStream(now);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -349,15 +349,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
             long now = clock.SteadyMilliseconds;
             if (level == LogLevel.Error || now - lastFlushAt >= InfoFlushIntervalMs)
             {
-                stream.Flush();
-                lastFlushAt = now;
-                unflushed = false;
+                FlushStream(now);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
         }
+    }
+
+    private void FlushStream(long now)
+    {
+        stream!.Flush();
+        lastFlushAt = now;
+        unflushed = false;
     }
 
     private void Rotate()
