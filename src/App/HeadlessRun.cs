@@ -8,8 +8,8 @@ namespace TapTide.App;
 /// <summary>
 /// Runs the game without a window at a fixed 1/60 s per frame: for a number of frames, until the game
 /// quits, or, with --autoplay, while the bot plays level after level. The bot's run prints a line per
-/// level and a final line "levels: N cleared: C failed: F"; --levels stops it after N levels;
-/// --frame-times prints the play frames' times at the end.
+/// level, once the save holds that level, and a final line "levels: N cleared: C failed: F"; --levels
+/// stops it after N levels; --frame-times prints the play frames' times at the end.
 /// </summary>
 public static class HeadlessRun
 {
@@ -25,7 +25,14 @@ public static class HeadlessRun
         var times = options.FrameTimes ? new PlayFrameTimes(options.Frames ?? 1 << 16) : null;
         if (bot != null)
         {
-            bot.Levels.Decided += outcome => Console.WriteLine(LevelLine(outcome));
+            bot.Levels.Decided += outcome =>
+            {
+                // A level line is a record of progress, so it waits until the save holds it: the bot plays
+                // many levels a second, faster than the writer thread may keep up on a busy disk, and a run
+                // killed after the line must not find the save behind it. Play frames never wait like this.
+                PlayerPrefs.Flush();
+                Console.WriteLine(LevelLine(outcome));
+            };
         }
 
         long frames = 0;
