@@ -25,9 +25,9 @@ public sealed class FeedbackWindowTests : WindowTestBase
     }
 
     // Held clicks on the floor in front of the character once the level runs, recorded; the recording
-    // is replayed in the window twice, as played and with its clicks taken out, and photographed a
-    // third of a second of game time after the first accepted click. The character only walks forward to the
-    // target, so beside it only the ripple can have lightened the floor.
+    // is replayed in the window twice, as played and with its clicks taken out, and photographed twenty
+    // frames of 1/60 s after the first accepted click. The character only walks forward to the target,
+    // so beside it only the ripple can have lightened the floor.
     [SkippableFact]
     public void AnAcceptedClickShowsARippleAtTheTarget()
     {
@@ -39,16 +39,22 @@ public sealed class FeedbackWindowTests : WindowTestBase
         var recorded = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300", "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
 
-        var lines = File.ReadAllLines(recording);
-        int frame = FrameOfFirstClickAfter(lines, 3.2f);
+        var recordedLines = File.ReadAllLines(recording);
+        int frame = FrameOfFirstClickAfter(recordedLines, 3.2f);
         Assert.True(frame > 0, "no click recorded after the start text");
+        // After the click, the replays step at 1/60 s, so the ripple is the same age in the picture
+        // however long the recorded frames were (on a busy machine a frame of 50 ms or more put the
+        // picture up to a frame later in the ripple's short life, when it had faded and spread out).
+        // The click's own frame keeps its time, which took the level past the start text.
+        var lines = FixedStepsFrom(recordedLines, frame + 1);
         // Later clicks would land on the character standing on the target and start the ripple afresh
         // under it; the picture shows the first one grown.
         string oneClick = Path.Combine(App.Folder, "one-click.txt");
         File.WriteAllLines(oneClick, ClicksUpTo(lines, frame));
         string plainRecording = Path.Combine(App.Folder, "no-clicks.txt");
         File.WriteAllLines(plainRecording, ClicksUpTo(lines, 0));
-        int shotFrame = FrameAfter(lines, frame, 0.33f);
+        int shotFrame = frame + 20;
+        Assert.True(shotFrame <= lines.Count(l => l.StartsWith("step ", StringComparison.Ordinal)), "the recording ends before the picture's frame");
         var clicked = ReplayShot(display, oneClick, shotFrame);
         var plain = ReplayShot(display, plainRecording, shotFrame);
 
@@ -69,9 +75,8 @@ public sealed class FeedbackWindowTests : WindowTestBase
         }
 
         // Without a ripple no floor pixel beside the target is lighter (the two replays differ only by the
-        // click). A session recorded on a busy machine (longer frames) replays to a ripple that lights far
-        // fewer pixels at the picture's moment: 24 to 37 were seen there, about 230 on a quiet machine.
-        Assert.True(lighter > 12, $"only {lighter} floor pixels beside the target ({x}, {y}) lit by a ripple at frame {shotFrame}");
+        // click); the ripple lights about 230 of them.
+        Assert.True(lighter > 100, $"only {lighter} floor pixels beside the target ({x}, {y}) lit by a ripple at frame {shotFrame}");
     }
 
     // The window frame (counted from 1) of the first recorded press after this much game time.
@@ -98,25 +103,23 @@ public sealed class FeedbackWindowTests : WindowTestBase
         return 0;
     }
 
-    // The first recorded frame by which this much game time has passed since the given one.
-    private static int FrameAfter(string[] lines, int from, float seconds)
+    // The recording with every frame from this one on (counted from 1) stepped at 1/60 s, its input kept.
+    private static string[] FixedStepsFrom(string[] lines, int from)
     {
+        var result = new string[lines.Length];
         int frame = 0;
-        float time = 0f;
-        foreach (string line in lines.Where(l => l.StartsWith("step ", StringComparison.Ordinal)))
+        for (int i = 0; i < lines.Length; i++)
         {
-            frame++;
-            if (frame > from)
+            result[i] = lines[i];
+            if (lines[i].StartsWith("step ", StringComparison.Ordinal) && ++frame >= from)
             {
-                time += float.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-                if (time >= seconds)
-                {
-                    return frame;
-                }
+                var words = lines[i].Split(' ');
+                words[1] = "0.0166667";
+                result[i] = string.Join(' ', words);
             }
         }
 
-        return frame;
+        return result;
     }
 
     // The recording with the presses and releases after the press of this frame taken out (all of them for 0).
