@@ -20,6 +20,8 @@ public sealed class AppProcess : IDisposable
     /// <summary>An ALSA default that names a card no machine has, so opening it fails.</summary>
     public const string MissingSoundDevice = "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n";
 
+    private readonly System.Text.StringBuilder errors = new();
+
     public AppProcess(string soundConfig = NullSoundDevice)
     {
         Folder = Path.Combine(Path.GetTempPath(), "taptide-app-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +36,25 @@ public sealed class AppProcess : IDisposable
     /// beside it, which keep real time, are never starved of their frames.
     /// </summary>
     public bool Behind { get; init; }
+
+    /// <summary>
+    /// Runs the app with --verbose, so its log lines reach stderr, which <see cref="ErrorsSoFar"/> shows
+    /// while it runs: that sink writes every line at once, where the log file holds information lines back
+    /// for up to a second or two, and a test waiting on the file spent its frames waiting for the disk.
+    /// </summary>
+    public bool LiveLog { get; init; }
+
+    /// <summary>What the running (or last) app wrote to stderr so far.</summary>
+    public string ErrorsSoFar
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
 
     /// <summary>Set in the app's environment over what it inherits (PATH with stand-in programs, say).</summary>
     public Dictionary<string, string> ExtraEnvironment { get; } = [];
@@ -101,6 +122,11 @@ public sealed class AppProcess : IDisposable
             start.ArgumentList.Add(arg);
         }
 
+        if (LiveLog)
+        {
+            start.ArgumentList.Add("--verbose");
+        }
+
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
         start.Environment["HOME"] = Home;
@@ -131,7 +157,12 @@ public sealed class AppProcess : IDisposable
         }
 
         var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        lock (errors)
+        {
+            errors.Clear();
+        }
+
+        var stderr = ReadAsItComes(process.StandardError);
         whileRunning(process);
         // Work below the others' priority waits its turn for the cores: it gets longer.
         var limit = Behind ? Limit * 5 : Limit;
@@ -142,6 +173,22 @@ public sealed class AppProcess : IDisposable
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    // Keeps what the app writes readable before it ends.
+    private async Task<string> ReadAsItComes(StreamReader reader)
+    {
+        var buffer = new char[4096];
+        int read;
+        while ((read = await reader.ReadAsync(buffer)) > 0)
+        {
+            lock (errors)
+            {
+                errors.Append(buffer, 0, read);
+            }
+        }
+
+        return ErrorsSoFar;
     }
 
     /// <summary>Sends a signal (TERM, INT...) to a running app, as a desktop or a terminal would.</summary>

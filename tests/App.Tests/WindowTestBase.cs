@@ -13,7 +13,7 @@ public abstract class WindowTestBase : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    protected AppProcess App { get; } = new();
+    protected AppProcess App { get; } = new() { LiveLog = true };
 
     protected PrivateDisplay XServer { get; } = new();
 
@@ -30,19 +30,8 @@ public abstract class WindowTestBase : IDisposable
     protected static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
-    /// <summary>The app's log as far as it has been written (the app goes on writing it).</summary>
-    protected string LogSoFar()
-    {
-        try
-        {
-            using var stream = new FileStream(Path.Combine(App.DataDir, "taptide.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return "";
-        }
-    }
+    /// <summary>The app's log lines as far as it has written them (on stderr, where each comes at once).</summary>
+    protected string LogSoFar() => App.ErrorsSoFar;
 
     /// <summary>Waits for the game to get this far, as its log tells, while it runs; <paramref name="meanwhile"/> is done before each look but the first.</summary>
     protected void WaitForLog(Process process, Func<string, bool> reached, string what, Action? meanwhile = null)
