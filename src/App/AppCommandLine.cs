@@ -26,6 +26,7 @@ public static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as this PNG file and exit." };
         var frames = Number("--frames", "Number of frames to run (default 60 with --screenshot).", 1, int.MaxValue);
         var fps = Number("--fps", "Window frames per second, 0 for as many as possible; vsync is then off (default: the game's 60 with vsync).", 0, 10_000);
+        var noMultisample = new Option<bool>("--no-multisample") { Description = "Open the window without smoothed (multisampled) edges: about half the drawing work where the GPU is slow or software draws." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var frameTimes = new Option<bool>("--frame-times") { Description = "With --headless: print the median, 99th and 99.9th percentile and longest time of the frames of a stage in play, and of all frames, at the end." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
@@ -52,7 +53,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, fps, headless, frameTimes, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, fps, noMultisample, headless, frameTimes, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
         level.AddTo(root);
         daily.AddTo(root);
@@ -76,6 +77,7 @@ public static class AppCommandLine
                 ScreenshotPath = shot,
                 Frames = parsed.GetValue(frames) ?? (shot != null ? AppOptions.DefaultScreenshotFrames : null),
                 Fps = parsed.GetValue(fps),
+                NoMultisample = parsed.GetValue(noMultisample),
                 Headless = parsed.GetValue(headless),
                 FrameTimes = parsed.GetValue(frameTimes),
                 Verbose = parsed.GetValue(verbose),
@@ -105,6 +107,12 @@ public static class AppCommandLine
             if (options.Headless && options.Fps != null)
             {
                 Console.Error.WriteLine("--fps paces the window; a headless run steps at 1/60 s as fast as it can.");
+                return BadOptions;
+            }
+
+            if (options.Headless && options.NoMultisample)
+            {
+                Console.Error.WriteLine("--no-multisample is about the window's edges; a headless run draws nothing.");
                 return BadOptions;
             }
 

@@ -36,6 +36,9 @@ public sealed record AppOptions
     /// <summary>--fps: the window's frame rate (0 uncapped) with vsync off; none keeps the game's rate with vsync.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>The window opens without multisampling (plain edges, less drawing work).</summary>
+    public bool NoMultisample { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>--frame-times: a headless run prints the median, p99, p99.9 and maximum time of its play frames and of all its frames.</summary>

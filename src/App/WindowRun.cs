@@ -39,6 +39,7 @@ public static class WindowRun
             RememberPlace = remember,
             FrameRate = pacing.FrameRate,
             VSync = pacing.VSync,
+            Multisample = !options.NoMultisample,
             FixedFrameSeconds = pacing.FixedFrameSeconds,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

@@ -32,17 +32,17 @@ public sealed class AppProcess : IDisposable
     public string Folder { get; }
 
     /// <summary>
-    /// Runs the app below the other tests' priority: for a long batch of CPU work, so the window tests
-    /// beside it, which keep real time, are never starved of their frames.
-    /// </summary>
-    public bool Behind { get; init; }
-
-    /// <summary>
     /// Runs the app with --verbose, so its log lines reach stderr, which <see cref="ErrorsSoFar"/> shows
     /// while it runs: that sink writes every line at once, where the log file holds information lines back
     /// for up to a second or two, and a test waiting on the file spent its frames waiting for the disk.
     /// </summary>
     public bool LiveLog { get; init; }
+
+    /// <summary>
+    /// Window runs open without multisampling (--no-multisample): Mesa's software renderer then draws a
+    /// frame in about half the time, and the tests' counts of pixels do not depend on smoothed edges.
+    /// </summary>
+    public bool PlainEdges { get; init; }
 
     /// <summary>What the running (or last) app wrote to stderr so far.</summary>
     public string ErrorsSoFar
@@ -127,6 +127,11 @@ public sealed class AppProcess : IDisposable
             start.ArgumentList.Add("--verbose");
         }
 
+        if (PlainEdges && display != null)
+        {
+            start.ArgumentList.Add("--no-multisample");
+        }
+
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(DataDir);
         start.Environment["HOME"] = Home;
@@ -151,11 +156,6 @@ public sealed class AppProcess : IDisposable
         }
 
         using var process = Process.Start(start)!;
-        if (Behind)
-        {
-            process.PriorityClass = ProcessPriorityClass.BelowNormal;
-        }
-
         var stdout = process.StandardOutput.ReadToEndAsync();
         lock (errors)
         {
@@ -164,12 +164,10 @@ public sealed class AppProcess : IDisposable
 
         var stderr = ReadAsItComes(process.StandardError);
         whileRunning(process);
-        // Work below the others' priority waits its turn for the cores: it gets longer.
-        var limit = Behind ? Limit * 5 : Limit;
-        if (!process.WaitForExit(limit))
+        if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {limit}: {string.Join(' ', args)}");
+            throw new TimeoutException($"The app did not finish within {Limit}: {string.Join(' ', args)}");
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);

@@ -22,9 +22,8 @@ public sealed class GeneratedStageBatchTests
     {
         var faults = new ConcurrentBag<string>();
         var seeds = Grades.SelectMany(grade => Enumerable.Range(1, SeedsPerGrade).Select(i => (Seed: "batch " + grade + " " + i, Grade: grade)));
-        // One candidate at a time in each process, and a process per core, below the other tests' priority
-        // (they run beside this one and take the cores first): no candidate is tried for nothing; seeds are
-        // handed out one by one, so a process that finishes early takes the next.
+        // One candidate at a time in each process, and a process per core: no candidate is tried for
+        // nothing; seeds are handed out one by one, so a process that finishes early takes the next.
         int atOnce = Math.Max(2, Environment.ProcessorCount);
         Parallel.ForEach(Partitioner.Create(seeds, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = atOnce }, job =>
         {
@@ -40,7 +39,7 @@ public sealed class GeneratedStageBatchTests
     /// <summary>What is wrong with the stage of one seed, or null when it is sound.</summary>
     private static string? Check(string seed, string grade)
     {
-        using var app = new AppProcess { Behind = true };
+        using var app = new AppProcess();
         string file = Path.Combine(app.Folder, "stage.json");
         var made = app.Run(null, "--generate-stage", seed, "--grade", grade, "--out", file, "--jobs", "1");
         if (made.ExitCode != 0)

@@ -30,7 +30,7 @@ public sealed class WindowRecordingTests : WindowTestBase
         Assert.StartsWith("{\"scene\"", windowState);
         foreach (string? where in new[] { null, display })
         {
-            using var replayer = new AppProcess();
+            using var replayer = new AppProcess { PlainEdges = true };
             var replayed = where == null ? replayer.Run(null, "--headless", "--replay", recording) : replayer.Run(where, "--replay", recording, "--fps", "0");
 
             Assert.True(replayed.ExitCode == 0, $"exit {replayed.ExitCode}: {replayed.StdErr}");

@@ -13,7 +13,7 @@ public abstract class WindowTestBase : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    protected AppProcess App { get; } = new() { LiveLog = true };
+    protected AppProcess App { get; } = new() { LiveLog = true, PlainEdges = true };
 
     protected PrivateDisplay XServer { get; } = new();
 
@@ -82,7 +82,7 @@ public abstract class WindowTestBase : IDisposable
     /// <summary>The window's picture of a session file replayed to this frame.</summary>
     protected PngImage ReplayShot(string display, string recording, int frame)
     {
-        using var run = new AppProcess();
+        using var run = new AppProcess { PlainEdges = true };
         string shot = Path.Combine(App.Folder, $"replay-{Path.GetFileNameWithoutExtension(recording)}-{frame}.png");
         var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");

@@ -155,6 +155,23 @@ public sealed class WindowTests : WindowTestBase
         Assert.True(differing == 0, $"{differing} pixels differ between two runs of the same 240 frames");
     }
 
+    // The player's window smooths its edges; --no-multisample (which the other window tests use) does not.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWindowIsMultisampledUnlessAskedForPlainEdges(bool plain)
+    {
+        string display = XServer.Display;
+        using var run = new AppProcess { PlainEdges = plain };
+
+        var result = run.Run(display, "--frames", "2");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        string log = run.LogText;
+        Skip.If(!plain && log.Contains("No multisampled framebuffer", StringComparison.Ordinal), "this GL gives no multisampled framebuffer");
+        Assert.Contains(plain ? "Multisampling: none." : "Multisampling: 4 samples per pixel.", log);
+    }
+
     [SkippableTheory]
     [InlineData(AppProcess.NullSoundDevice, RaylibAudioBackend.OpenedMessage)]
     [InlineData(AppProcess.MissingSoundDevice, RaylibAudioBackend.NoDeviceMessage)]

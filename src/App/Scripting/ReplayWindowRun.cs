@@ -46,6 +46,7 @@ internal sealed class ReplayWindowRun
             Height = options.Height,
             FrameRate = pacing.FrameRate,
             VSync = pacing.VSync,
+            Multisample = !options.NoMultisample,
             Input = window.Session.Input,
             FollowFocus = false,
             Frames = options.Frames,
