@@ -30,13 +30,14 @@ public sealed class KeyboardNavigation : IFrameSystem
     /// <summary>How far, in game-view pixels, the pointer must move in a frame to count as the mouse being used.</summary>
     public const float PointerMoveThreshold = 2f;
 
-    // Panels in front of play, topmost first, with the button each focuses first.
-    private static readonly (string Panel, string First)[] Panels =
+    // Panels in front of play, topmost first, with the button each focuses first and the buttons of the
+    // canvas shown beside it (the failure panel's SKIP stands outside the panel, at the screen's corner).
+    private static readonly (string Panel, string First, string[] Beside)[] Panels =
     [
-        ("GameReview", "ImgBtnOk"),
-        ("PnlAdsFailed", "BtnClose"),
-        ("PnlClear", "BtnNextLv"),
-        ("PnlFailed", "BtnRetry"),
+        ("GameReview", "ImgBtnOk", []),
+        ("PnlAdsFailed", "BtnClose", []),
+        ("PnlClear", "BtnNextLv", []),
+        ("PnlFailed", "BtnRetry", [LevelLoopBot.SkipButton]),
     ];
 
     // The keys that move, press or go back: using one shows the ring again after the mouse.
@@ -54,6 +55,7 @@ public sealed class KeyboardNavigation : IFrameSystem
     private readonly FocusRing ring;
     private readonly List<SceneObject> buttons = [];
     private SceneObject? panel;
+    private string[] besidePanel = [];
     private SceneObject? focused;
     private int focusedAt;
     private Vector2? lastPointer;
@@ -173,9 +175,10 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
     }
 
-    private static SceneObject? FrontPanel(Scene scene, out string? first)
+    private SceneObject? FrontPanel(Scene scene, out string? first)
     {
         first = null;
+        besidePanel = [];
         var canvas = scene.FindByName("Canvas");
         if (canvas == null)
         {
@@ -200,11 +203,12 @@ public sealed class KeyboardNavigation : IFrameSystem
             return canvas;
         }
 
-        foreach (var (name, button) in Panels)
+        foreach (var (name, button, beside) in Panels)
         {
             if (scene.FindByName(name) is { ActiveInHierarchy: true } found)
             {
                 first = button;
+                besidePanel = beside;
                 return found;
             }
         }
@@ -225,11 +229,19 @@ public sealed class KeyboardNavigation : IFrameSystem
         return null;
     }
 
-    // Active buttons of the panel, top to bottom, then left to right.
+    // Active buttons of the panel and of those shown beside it, top to bottom, then left to right.
     private void Collect(SceneObject root)
     {
         buttons.Clear();
         AddButtons(root);
+        foreach (string name in besidePanel)
+        {
+            if (root.Scene?.FindByName(name) is { } beside)
+            {
+                AddButtons(beside);
+            }
+        }
+
         buttons.Sort(static (a, b) =>
         {
             var ra = a.GetComponent<RectTransform>()!.GetScreenRect();

@@ -109,8 +109,9 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Assert.True(PauseMenu.IsOpen(Session.Host));
     }
 
+    // SKIP stands outside the failure panel, at the screen's corner, yet it is one of the panel's choices.
     [Fact]
-    public void A_failure_panel_focuses_retry_first()
+    public void A_failure_panel_focuses_retry_first_and_the_focus_reaches_skip_beside_it()
     {
         StartOnStage(1);
         RunStartHold();
@@ -118,6 +119,20 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Steps(0.5f);
 
         Assert.Equal("BtnRetry", FocusedName);
+        var names = Session.Navigation.Buttons.Select(b => b.Name).ToList();
+        Assert.Contains(LevelLoopBot.SkipButton, names);
+        for (int i = 0; i < names.Count && FocusedName != LevelLoopBot.SkipButton; i++)
+        {
+            Press(Key.Tab);
+        }
+
+        Assert.Equal(LevelLoopBot.SkipButton, FocusedName);
+        int level = GlobalDataScript.NowLevel;
+        Press(Key.Enter);
+        Session.Step(Frame);
+        // With no ad network started the skip's ad is granted at once: the next level, as a click gives.
+        Assert.Equal(level + 1, GlobalDataScript.NowLevel);
+        Assert.NotEqual(GlobalDataScript.E_GAME_MODE.FAILED, GlobalDataScript.GameMode);
     }
 }
 
