@@ -159,6 +159,9 @@ public sealed class AppServices : IDisposable
         Notifications = new DesktopNotificationService(DataPath, WallClock.Source);
         LocalNotifications.Service = Notifications;
 
+        // Every kind of run (a script, a recording, a replay too) keeps the player's levels in its own data folder.
+        TapTide.Game.LevelEditorState.LevelsFolder = Path.Combine(DataPath, TapTide.Game.LevelEditorState.LevelsFolderName);
+
         Log.Info($"Data folder: {DataPath}");
         Log.Info($"Settings file: {settingsFile.FilePath}");
         Log.Info($"Log folder: {LogPath}");

@@ -12,9 +12,8 @@ namespace TapTide.App;
 public static class LevelModes
 {
     /// <summary>Null when the session may start; else the exit code (the reason is on standard error).</summary>
-    public static int? Prepare(AppOptions options, GameSession session, AppServices services)
+    public static int? Prepare(AppOptions options, GameSession session)
     {
-        LevelEditorState.LevelsFolder = Path.Combine(services.DataPath, LevelEditorState.LevelsFolderName);
         if (options.LevelPath is string file)
         {
             if (!TryLoad(file, out var level))

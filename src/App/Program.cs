@@ -109,7 +109,7 @@ public static class Program
     {
         var session = new GameSession();
         session.Host.Services.Add(services.Notifications);
-        if (LevelModes.Prepare(options, session, services) is int failed)
+        if (LevelModes.Prepare(options, session) is int failed)
         {
             return failed;
         }
