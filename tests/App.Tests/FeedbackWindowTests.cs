@@ -33,8 +33,7 @@ public sealed class FeedbackWindowTests : WindowTestBase
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
-        var pixel = PredictPixel(new Vector3(6f, 0f, 7.4f), 540, 960);
-        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        var (x, y) = PredictPixel(new Vector3(6f, 0f, 7.4f), 540, 960);
         string recording = Path.Combine(App.Folder, "clicks.txt");
         var recorded = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 3300), "--record", recording, "--frames", "300", "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
@@ -165,9 +164,8 @@ public sealed class FeedbackWindowTests : WindowTestBase
         var running = ReplayShot(display, script, 190);
         var stopped = ReplayShot(display, script, 285);
 
-        var stream = PredictPixel(new Vector3(-7f, 0.35f, -3.2f), 540, 960);
-        var tick = PredictPixel(new Vector3(-6.4f, 4.67f, -2.2f), 540, 960);
-        int sx = (int)stream.X, sy = 960 - 1 - (int)stream.Y, tx = (int)tick.X, ty = 960 - 1 - (int)tick.Y;
+        var (sx, sy) = PredictPixel(new Vector3(-7f, 0.35f, -3.2f), 540, 960);
+        var (tx, ty) = PredictPixel(new Vector3(-6.4f, 4.67f, -2.2f), 540, 960);
         static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 150 && p.R < 100 && p.B < 140;
         static bool Water((byte R, byte G, byte B, byte A) p) => p.B > 200 && p.R < 110 && p.G < 200;
 

@@ -20,7 +20,7 @@ internal static class InProcessGame
     }
 
     /// <summary>The camera's screen point (y up) of a world point, in a window of this size.</summary>
-    public static Vector3 ScreenPoint(Vector3 world, int width, int height)
+    private static Vector3 ScreenPoint(Vector3 world, int width, int height)
     {
         lock (Gate)
         {

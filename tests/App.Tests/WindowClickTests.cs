@@ -18,8 +18,7 @@ public sealed class WindowClickTests : WindowTestBase
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
-        var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
-        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        var (x, y) = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
         string shot = Path.Combine(App.Folder, "cleared.png");
 
         var result = App.RunWhile(display, process => ClickUntil(process, display, x, y, log => log.Contains(FaucetStoppedLine, StringComparison.Ordinal), "the faucet stopped"), "--seed", "1", "--screenshot", shot, "--frames", "720", "--fps", "60");

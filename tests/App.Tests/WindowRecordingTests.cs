@@ -18,8 +18,7 @@ public sealed class WindowRecordingTests : WindowTestBase
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
-        var pixel = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
-        int x = (int)pixel.X, y = 960 - 1 - (int)pixel.Y;
+        var (x, y) = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
         string recording = Path.Combine(App.Folder, "session.txt");
 
         var recorded = App.RunWhile(display, process => ClickUntil(process, display, x, y, log => log.Contains(FaucetStoppedLine, StringComparison.Ordinal), "the faucet stopped"), "--record", recording, "--frames", "600", "--fps", "60");

@@ -24,8 +24,8 @@ public abstract class WindowTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Where the first stage's camera draws a world point, in a window of this size (screen y up).</summary>
-    protected static Vector3 PredictPixel(Vector3 world, int width, int height) => InProcessGame.ScreenPoint(world, width, height);
+    /// <summary>Where the first stage's camera draws a world point, in window pixels (y down) of a window of this size.</summary>
+    protected static (int X, int Y) PredictPixel(Vector3 world, int width, int height) => InProcessGame.WindowPixel(world, width, height);
 
     protected static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));

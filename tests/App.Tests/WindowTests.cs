@@ -80,10 +80,10 @@ public sealed class WindowTests : WindowTestBase
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
-        Vector3 screen = PredictPixel(new Vector3(x, y, z), image.Width, image.Height);
-        var pixel = image[(int)screen.X, image.Height - 1 - (int)screen.Y];
+        var at = PredictPixel(new Vector3(x, y, z), image.Width, image.Height);
+        var pixel = image[at.X, at.Y];
         int[] channels = [pixel.R, pixel.G, pixel.B];
-        Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {screen} is {pixel}");
+        Assert.True(channels[dominantChannel] == channels.Max() && channels[dominantChannel] - channels.Min() > 60, $"pixel at {at} is {pixel}");
     }
 
     // The game asks for 60 frames a second and the window adds vsync; a player's --fps replaces both. A
@@ -202,9 +202,9 @@ public sealed class WindowTests : WindowTestBase
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         var image = PngImage.Load(shot);
-        Vector3 screen = PredictPixel(new Vector3(-3f, 0.96f, 2.8f), image.Width, image.Height);
-        var pixel = image[(int)screen.X, image.Height - 1 - (int)screen.Y];
-        Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"the handle at {screen} is {pixel}, not red");
+        var at = PredictPixel(new Vector3(-3f, 0.96f, 2.8f), image.Width, image.Height);
+        var pixel = image[at.X, at.Y];
+        Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"the handle at {at} is {pixel}, not red");
     }
 
     // In Japanese the start text is drawn with the shipped font's own glyphs: the font loads (no fall

@@ -37,7 +37,7 @@ public sealed class KeyboardNavigation : IFrameSystem
         ("GameReview", "ImgBtnOk", []),
         ("PnlAdsFailed", "BtnClose", []),
         ("PnlClear", "BtnNextLv", []),
-        ("PnlFailed", "BtnRetry", [LevelLoopBot.SkipButton]),
+        ("PnlFailed", "BtnRetry", ["BtnSkip"]),
     ];
 
     // The keys that move, press or go back: using one shows the ring again after the mouse.
@@ -104,10 +104,11 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
 
         var scene = host.Scene;
-        var now = FrontPanel(scene, out string? first);
+        var now = FrontPanel(scene, out string? first, out string[] beside);
         if (now != panel)
         {
             panel = now;
+            besidePanel = beside;
             SetFocus(null);
             if (panel != null)
             {
@@ -175,10 +176,10 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
     }
 
-    private SceneObject? FrontPanel(Scene scene, out string? first)
+    private static SceneObject? FrontPanel(Scene scene, out string? first, out string[] beside)
     {
         first = null;
-        besidePanel = [];
+        beside = [];
         var canvas = scene.FindByName("Canvas");
         if (canvas == null)
         {
@@ -203,12 +204,12 @@ public sealed class KeyboardNavigation : IFrameSystem
             return canvas;
         }
 
-        foreach (var (name, button, beside) in Panels)
+        foreach (var (name, button, shownBeside) in Panels)
         {
             if (scene.FindByName(name) is { ActiveInHierarchy: true } found)
             {
                 first = button;
-                besidePanel = beside;
+                beside = shownBeside;
                 return found;
             }
         }
