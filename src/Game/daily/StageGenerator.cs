@@ -16,6 +16,9 @@ public static class StageGenerator
     /// <summary>The start stays clear of a faucet's shape (half 2.2) plus the character's half width (1.12), with room.</summary>
     public const double StartGap = 4.0;
 
+    /// <summary>Goals (faucets and the handles broken ones need) of the smallest generated stage.</summary>
+    public const int MinGoals = 2;
+
     /// <summary>The water limits a generated stage may have: the span of the shipped stages, with room.</summary>
     public const double LowestLimit = 10;
     public const double HighestLimit = 40;
@@ -28,7 +31,7 @@ public static class StageGenerator
 
     private static Recipe RecipeOf(Grade grade) => grade switch
     {
-        Grade.Easy => new(1, 2, 0, 0, 4, 7, 0, 0, 0),
+        Grade.Easy => new(1, 2, 0, 1, 4, 7, 25, 0, 15),
         Grade.Medium => new(2, 3, 0, 1, 5, 8, 30, 15, 0),
         Grade.Hard => new(2, 3, 1, 2, 5, 10, 45, 30, 30),
         _ => new(3, 4, 1, 2, 6, 12, 55, 40, 40),
@@ -53,6 +56,12 @@ public static class StageGenerator
 
         int faucets = dice.Range(recipe.MinFaucets, recipe.MaxFaucets);
         int broken = Math.Min(faucets, dice.Range(recipe.MinBroken, recipe.MaxBroken));
+        if (faucets + broken < MinGoals)
+        {
+            // Even an easy day is a small puzzle: a lone faucet is broken, so its handle is the first goal.
+            broken = faucets;
+        }
+
         var colours = new List<int> { 2, 3, 4 };
         for (int i = 0; i < faucets; i++)
         {
@@ -113,10 +122,19 @@ public static class StageGenerator
             }
         }
 
-        if (dice.Chance(recipe.DividerChance) && FreeX(ref dice, taken, startX, 9) is double wx)
+        // A stage with no handle and no shelf gets a wall in the way, so the route is a choice, not a line.
+        bool plain = broken == 0 && need == 0;
+        if (dice.Chance(recipe.DividerChance) || plain)
         {
-            int height = dice.Range(4, 6);
-            doc = Add(doc, LevelPartKind.Wall, wx, p => p with { Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(height) });
+            if (FreeX(ref dice, taken, startX, 9) is double wx)
+            {
+                int height = dice.Range(4, 6);
+                doc = Add(doc, LevelPartKind.Wall, wx, p => p with { Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(height) });
+            }
+            else if (plain)
+            {
+                return null;
+            }
         }
 
         int coins = dice.Range(3, 6);

@@ -38,4 +38,32 @@ public sealed class StageGeneratorTests : PlayFixture
 
         Assert.Empty(broken);
     }
+
+    [Theory]
+    [MemberData(nameof(Grades))]
+    public void Every_grade_makes_small_puzzles_of_varied_layouts(Grade grade)
+    {
+        var plain = new List<string>();
+        var layouts = new HashSet<string>();
+        for (int seed = 0; seed < 100; seed++)
+        {
+            var doc = Enumerable.Range(0, 8).Select(a => StageGenerator.Candidate((ulong)seed, grade, a)).First(d => d != null)!;
+            int faucets = Count(doc, LevelPartKind.Faucet);
+            int handles = Count(doc, LevelPartKind.Handle);
+            int walls = Count(doc, LevelPartKind.Wall);
+            if (faucets + handles < StageGenerator.MinGoals || handles + walls == 0)
+            {
+                plain.Add("seed " + seed + ": " + faucets + " faucets, " + handles + " handles, " + walls + " walls");
+            }
+
+            int high = doc.Parts.Count(p => p.Kind == LevelPartKind.Faucet && p.Y.Value > 2.2);
+            layouts.Add(faucets + "/" + handles + "/" + walls + "/" + high);
+        }
+
+        // Two goals and something to think about, on every day; and not the same handful of layouts.
+        Assert.Empty(plain);
+        Assert.True(layouts.Count >= 5, grade + " makes only " + layouts.Count + " layouts: " + string.Join(", ", layouts));
+    }
+
+    private static int Count(LevelDocument doc, LevelPartKind kind) => doc.Parts.Count(p => p.Kind == kind);
 }
