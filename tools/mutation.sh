@@ -2,11 +2,13 @@
 # Runs the project's Stryker.NET (the local tool) over one or more folders or files of src/Engine or
 # src/Game, from the test project that covers them, with settings that work on a shared machine:
 #   tools/mutation.sh src/Engine/Core src/Engine/Physics src/Engine/Services/FilePreferenceStore.cs
-#   tools/mutation.sh src/Game/faucets
-# Every path must lie in the same project. MUTATION_CONCURRENCY (default 4, the most a shared machine
-# should take) sets the parallel test hosts; MUTATION_OUT the report folder (default: a new folder
-# under /tmp). Prints one dot per mutant tested (S: survived, T: timed out), the survivors at the
-# end, the time taken and where the HTML report is. While it runs Stryker puts mutated assemblies into the test project's bin/: do
+#   tools/mutation.sh src/Game/solver src/Game/daily src/Game/levels
+# Each folder is a run of its own, and files are run together with the other files of their folder,
+# so every folder gets its own score and time. MUTATION_CONCURRENCY (default 4, the most a shared
+# machine should take) sets the parallel test hosts; MUTATION_OUT the report folder (default: a new
+# folder under /tmp; each run's report goes in a numbered folder inside it). Prints one dot per mutant
+# tested (S: survived, T: timed out), each run's counts, score and survivors, then how long each run
+# took with the load average before and after (a loaded machine slows every mutant). While it runs Stryker puts mutated assemblies into the test project's bin/: do
 # not build or run those tests at the same time.
 set -euo pipefail
 
@@ -16,13 +18,15 @@ if [ "$#" -eq 0 ]; then
     exit 2
 fi
 
-project=""
-globs=()
+# Runs in the order given; the files of one folder are one run, at the place of its first file.
+runs=()
+projects=()
+declare -A run_of_folder=()
 for path in "$@"; do
     full="$(realpath -m "$path")"
     case "$full" in
-        "$root"/src/Engine/*) this="Engine" ;;
-        "$root"/src/Game/*) this="Game" ;;
+        "$root"/src/Engine/*) project="Engine" ;;
+        "$root"/src/Game/*) project="Game" ;;
         *)
             echo "mutation: $path is not under src/Engine or src/Game" >&2
             exit 2
@@ -32,16 +36,20 @@ for path in "$@"; do
         echo "mutation: $path does not exist" >&2
         exit 2
     fi
-    if [ -n "$project" ] && [ "$project" != "$this" ]; then
-        echo "mutation: give paths of one project at a time ($project and $this)" >&2
-        exit 2
-    fi
-    project="$this"
     relative="${full#"$root"/src/"$project"/}"
     if [ -d "$full" ]; then
-        globs+=(--mutate "$relative/**/*.cs")
+        runs+=("--mutate|$relative/**/*.cs")
+        projects+=("$project")
+        continue
+    fi
+    folder="$project:$(dirname "$relative")"
+    if [ -n "${run_of_folder[$folder]+set}" ]; then
+        index="${run_of_folder[$folder]}"
+        runs[index]+="|--mutate|$relative"
     else
-        globs+=(--mutate "$relative")
+        run_of_folder[$folder]=${#runs[@]}
+        runs+=("--mutate|$relative")
+        projects+=("$project")
     fi
 done
 
@@ -53,27 +61,51 @@ fi
 
 out="${MUTATION_OUT:-$(mktemp -d /tmp/mutation-XXXXXX)}"
 mkdir -p "$out"
-tests="$root/tests/$project.Tests"
 
 cd "$root"
 dotnet tool restore >/dev/null
-cd "$tests"
-start=$(date +%s)
-# Dots: progress that reads well in a log file (the progress bar needs a terminal); the survivors
-# are listed after the run from the JSON report. tools/stryker-config.json gives a mutant 10 s beyond
-# its normal time before it counts as a time-out (an endless loop), not Stryker's 5 s: a loaded
-# machine slows every test host.
-dotnet stryker \
-    --project "$project.csproj" \
-    "${globs[@]}" \
-    --concurrency "$concurrency" \
-    --configuration Debug \
-    --reporter Dots --reporter Html --reporter Json \
-    --verbosity info \
-    --skip-version-check \
-    --output "$out" \
-    --config-file "$root/tools/stryker-config.json"
-took=$(( $(date +%s) - start ))
-python3 "$root/tools/mutation_summary.py" "$out/reports/mutation-report.json" "$root/src/$project"
-echo "mutation: $* took $((took / 60)) min $((took % 60)) s at concurrency $concurrency"
-echo "mutation: report in $out/reports/mutation-report.html"
+
+load() { cut -d ' ' -f 1 /proc/loadavg; }
+
+# What the runs mutated, shown in the closing lines: the folder, or the folder's files by name.
+label() {
+    local IFS='|' parts=() shown=()
+    read -r -a parts <<<"$1"
+    for ((i = 1; i < ${#parts[@]}; i += 2)); do
+        shown+=("src/$2/${parts[i]%/\*\*/\*.cs}")
+    done
+    IFS=' '
+    echo "${shown[*]}"
+}
+
+timings=()
+for i in "${!runs[@]}"; do
+    project="${projects[i]}"
+    IFS='|' read -r -a globs <<<"${runs[i]}"
+    report="$out/$((i + 1))"
+    name="$(label "${runs[i]}" "$project")"
+    echo "mutation: $name"
+    cd "$root/tests/$project.Tests"
+    before="$(load)"
+    start=$(date +%s)
+    # Dots: progress that reads well in a log file (the progress bar needs a terminal); the survivors
+    # are listed after the run from the JSON report. tools/stryker-config.json gives a mutant 10 s
+    # beyond its normal time before it counts as a time-out (an endless loop), not Stryker's 5 s: a
+    # loaded machine slows every test host.
+    dotnet stryker \
+        --project "$project.csproj" \
+        "${globs[@]}" \
+        --concurrency "$concurrency" \
+        --configuration Debug \
+        --reporter Dots --reporter Html --reporter Json \
+        --verbosity info \
+        --skip-version-check \
+        --output "$report" \
+        --config-file "$root/tools/stryker-config.json"
+    took=$(( $(date +%s) - start ))
+    python3 "$root/tools/mutation_summary.py" "$report/reports/mutation-report.json" "$root/src/$project"
+    echo "mutation: report in $report/reports/mutation-report.html"
+    timings+=("mutation: $name took $((took / 60)) min $((took % 60)) s at concurrency $concurrency, load $before before and $(load) after")
+done
+
+printf '%s\n' "${timings[@]}"

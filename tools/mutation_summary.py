@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Reads a Stryker JSON report and prints what a run found, for reading in a log without a browser:
-the counts by status, how many tests a mutant ran (the median, and how many ran the whole suite) and
-every survivor as "file:line  mutator  ->  replacement"."""
+the counts by status, the score, how many tests a mutant ran (the median, and how many ran the whole
+suite) and every survivor as "file:line  mutator  ->  replacement"."""
 import json
 import statistics
 import sys
@@ -31,6 +31,11 @@ def main(report_path, root):
     if ran:
         whole = sum(1 for n in ran if n >= tests)
         print(f"mutation: a mutant ran {statistics.median(ran):g} of {tests} tests (median); {whole} ran them all")
+    # Stryker's own score: the mutants a test caught (killed or timed out) of those that could be.
+    caught = counts.get("Killed", 0) + counts.get("Timeout", 0)
+    missed = counts.get("Survived", 0) + counts.get("NoCoverage", 0)
+    if caught + missed:
+        print(f"mutation: score {100 * caught / (caught + missed):.1f} % ({caught} of {caught + missed} caught)")
     print(f"mutation: {len(survivors)} survived")
     for line in survivors:
         print(line)

@@ -27,6 +27,23 @@ public class InputTests
     }
 
     [Fact]
+    public void A_pad_press_reaches_the_frame_after_input_in_its_frame_only()
+    {
+        var (host, input) = Create();
+        var seen = new List<string>();
+        host.AfterInput = frame => seen.Add(string.Join(",", frame.PadDown.Order()));
+        input.PressPad(PadButton.A);
+        input.PressPad(PadButton.Start);
+
+        host.Step(0.016f);
+        host.Step(0.016f);
+        input.PressPad(PadButton.B);
+        host.Step(0.016f);
+
+        Assert.Equal(["A,Start", "", "B"], seen);
+    }
+
+    [Fact]
     public void The_pointer_is_held_from_down_to_up_and_the_edges_last_one_frame()
     {
         var (host, input) = Create();

@@ -85,6 +85,31 @@ public class SceneQueryTests
         Assert.Equal("Trigger", hit.Collider.Name);
     }
 
+    // The tap's switched-off shape is often the newest one, left at the end of the scene's list.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_disabled_shape_takes_no_ray_whether_made_before_or_after_the_one_behind_it(bool disabledFirst)
+    {
+        PhysicsHost.Create();
+        if (disabledFirst)
+        {
+            Solid.Box(0, 0, 2).Build("Disabled").Enabled = false;
+        }
+
+        Solid.Box(0, 0, 10).Build("Behind");
+        if (!disabledFirst)
+        {
+            Solid.Box(0, 0, 2).Build("Disabled").Enabled = false;
+        }
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Forward, out RaycastHit hit));
+        Assert.Equal("Behind", hit.Collider.Name);
+        var all = new List<RaycastHit>();
+        Engine.Physics.RaycastAll(Vector3.Zero, Forward, all);
+        Assert.Equal(["Behind"], all.Select(h => h.Collider.Name));
+    }
+
     [Theory]
     [InlineData(9.5f, true)]
     [InlineData(20f, true)]

@@ -137,6 +137,12 @@ public class TriggerEventTests
         shape.Enabled = true;
         host.Step(PhysicsHost.Frame);
         Assert.Equal(["Zone.TriggerEnter(Mover)", "Mover.TriggerEnter(Zone)"], Journal);
+
+        // The pair met anew is kept: the next frame stays rather than entering once more.
+        Journal.Clear();
+        host.Step(PhysicsHost.Frame);
+        Assert.Equal(["Zone.TriggerStay(Mover)", "Mover.TriggerStay(Zone)"], Journal);
+        Assert.Equal(1, world.TouchingPairs);
     }
 
     [Theory]

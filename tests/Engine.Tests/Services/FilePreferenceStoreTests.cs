@@ -176,8 +176,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SaveNow();
 
         var reopened = new FilePreferenceStore(folder.Path);
-        Assert.Equal(threads * keysPerThread * 2, reopened.Snapshot().Count);
-        Assert.Equal(keysPerThread - 1, reopened.GetInt($"T{threads - 1}K{keysPerThread - 1}"));
+        var expected = new Dictionary<string, object>();
+        for (int t = 0; t < threads; t++)
+        {
+            for (int i = 0; i < keysPerThread; i++)
+            {
+                expected[$"T{t}K{i}"] = i;
+                expected[$"T{t}S{i}"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        Assert.Equal(expected.OrderBy(p => p.Key, StringComparer.Ordinal), reopened.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal));
         Assert.Empty(log.Errors);
     }
 

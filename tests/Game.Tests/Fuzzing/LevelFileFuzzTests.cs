@@ -50,7 +50,8 @@ public sealed partial class LevelFileFuzzTests
 
         // What reads, writes back to something that reads to the same parts.
         var again = LevelFile.Parse(file, level.Document.ToJson());
-        Assert.Equal(level.Document.Parts.Count, again.Document.Parts.Count);
+        // The read node is the only field that differs by nature: a new parse makes new nodes.
+        Assert.Equal(level.Document.Parts.Select(p => p.Changed()), again.Document.Parts.Select(p => p.Changed()));
     }
 
     [GeneratedRegex(@"^/levels/damaged\.json: \$")]

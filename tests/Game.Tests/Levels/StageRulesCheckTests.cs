@@ -48,6 +48,90 @@ public sealed class StageRulesCheckTests : PlayFixture
         Assert.Contains(problems, p => p.Rule == rule && p.Part?.Name == partName);
     }
 
+    // Faults a level file cannot hold but a stage template can: the editor and the data test see stages built from either.
+    public static TheoryData<string, StageRule, string?, string> BuiltFaults() => new()
+    {
+        { "no start", StageRule.OneStart, null, "Exactly one start" },
+        { "two starts", StageRule.OneStart, null, "Exactly one start" },
+        { "no water", StageRule.OneWater, null, "Exactly one water" },
+        { "two waters", StageRule.OneWater, null, "Exactly one water" },
+        { "no controller", StageRule.Controller, "Stage3", "No stage controller" },
+        { "an untagged faucet", StageRule.Faucets, "Faucet2", "At least one faucet" },
+        { "a handle outside FaucetParent", StageRule.HandlePlace, "Handle1", "Handle in the wrong place" },
+        { "the start past the floor's edge", StageRule.InBounds, "PlayerPos", "Outside the stage" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltFaults))]
+    public void A_stage_built_wrong_is_found_with_its_caption(string fault, StageRule rule, string? partName, string caption)
+    {
+        TestDevice.SystemLanguage = SystemLanguage.English;
+        Assert.True(Session.Start());
+        var root = LevelFile.LoadShipped(3).Template.Instantiate();
+        var objects = AllUnder(root);
+        SceneObject Named(string name) => objects.Single(o => o.Name == name);
+        SceneObject Tagged(string tag) => objects.Single(o => o.CompareTag(tag));
+        Assert.Empty(StageRules.Check(root));
+
+        switch (fault)
+        {
+            case "no start":
+                Tagged("PlayerPos").Tag = SceneObject.Untagged;
+                break;
+            case "two starts":
+                Named("Faucet2").Tag = "PlayerPos";
+                break;
+            case "no water":
+                Tagged("StageWater").Tag = SceneObject.Untagged;
+                break;
+            case "two waters":
+                Named("Faucet2").Tag = "StageWater";
+                break;
+            case "no controller":
+                SceneObject.Destroy(root.GetComponent<StageControllerScript>());
+                break;
+            case "an untagged faucet":
+                Named("Faucet2").Tag = SceneObject.Untagged;
+                break;
+            case "a handle outside FaucetParent":
+                root.GetComponentInChildren<FaucetHandleScript>(includeInactive: true)!.Transform.SetParent(root.Transform);
+                break;
+            default:
+                var start = Tagged("PlayerPos").Transform;
+                start.Position = start.Position with { X = StageRules.Reach + 0.5f };
+                break;
+        }
+
+        var problem = Assert.Single(StageRules.Check(root), p => p.Rule == rule);
+        Assert.Equal(partName, problem.Part?.Name);
+        Assert.Equal(caption, VerdictText.Caption(problem.CaptionKey));
+    }
+
+    [Fact]
+    public void A_start_at_the_floors_edge_is_on_the_floor()
+    {
+        Assert.True(Session.Start());
+        var root = LevelFile.LoadShipped(3).Template.Instantiate();
+        var start = AllUnder(root).Single(o => o.CompareTag("PlayerPos")).Transform;
+        start.Position = start.Position with { X = -StageRules.Reach };
+
+        Assert.DoesNotContain(StageRules.Check(root), p => p.Rule == StageRule.InBounds);
+    }
+
+    private static List<SceneObject> AllUnder(SceneObject root)
+    {
+        var all = new List<SceneObject> { root };
+        for (int i = 0; i < all.Count; i++)
+        {
+            for (int c = 0; c < all[i].Transform.ChildCount; c++)
+            {
+                all.Add(all[i].Transform.GetChild(c).SceneObject);
+            }
+        }
+
+        return all;
+    }
+
     private static void Move(List<LevelPart> parts, LevelPartKind kind, double x)
     {
         int i = parts.FindIndex(p => p.Kind == kind);
