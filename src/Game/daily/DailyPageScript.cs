@@ -74,7 +74,7 @@ public sealed class DailyPageScript : Component
             },
         })));
         int streak = DailyProgress.Streak;
-        SetText(Streak, streak > 0 ? Caption("daily_streak") + " " + streak.ToString(CultureInfo.InvariantCulture) + " " + Caption("daily_days") : "");
+        SetText(Streak, streak > 0 ? Caption("daily_streak") + " " + streak.ToString(CultureInfo.InvariantCulture) + " " + Caption(streak == 1 ? "daily_day" : "daily_days") : "");
         int best = DailyProgress.EndlessBest;
         SetText(Best, best > 0 ? Caption("endless_best") + ": " + best.ToString(CultureInfo.InvariantCulture) + " " + Caption("endless_stages") : "");
         Transform.Find("BtnDailyLeave")?.SceneObject.SetActive(GeneratedPlay.Active);

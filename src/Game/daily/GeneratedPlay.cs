@@ -40,8 +40,8 @@ public static class GeneratedPlay
 
     public static bool Active => Kind != GeneratedKind.None;
 
-    /// <summary>The proof is on disk: a stage is only played once it and its proof are made.</summary>
-    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null;
+    /// <summary>"Show me" is offered from the second failure of a generated stage whose proof is still on disk.</summary>
+    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null && File.Exists(ProofPath);
 
     /// <summary>Plays the stage of a day; false (logged) while it is not made yet or cannot be read.</summary>
     public static bool StartDaily(DateOnly day)

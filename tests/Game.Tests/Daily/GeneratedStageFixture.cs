@@ -47,14 +47,14 @@ public abstract class GeneratedStageFixture : PlayFixture
         Directory.Delete(Folder, recursive: true);
     }
 
-    /// <summary>Shipped stage 1 as the stage file, with a verdict for its content and a proof (a tap-less one unless given).</summary>
+    /// <summary>Shipped stage 1 as the stage file, with a verdict for its content and a proof (a single tap unless given).</summary>
     protected static void Plant(string file, string? proof = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         string json = File.ReadAllText(Resources.Resolve("StagePrefab/Stage1", ".json")!);
         File.WriteAllText(file, json);
         VerdictFile.Write(file, new VerdictFile.Entry(VerdictFile.Hash(json), "clearable: yes, margin 2.0, robust: 15 of 20, grade easy", "easy", Path.GetFileName(ProofFile.PathFor(file))));
-        File.WriteAllText(ProofFile.PathFor(file), proof ?? "lang en\nstep 0.016666668\nstate\n");
+        File.WriteAllText(ProofFile.PathFor(file), proof ?? "lang en\nstep 0.016666668 pointer 270 480 down up\nstate\n");
     }
 
     protected static string DailyFile(DateOnly day) => GeneratedStages.DailyFile(day)!;
