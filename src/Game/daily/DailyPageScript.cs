@@ -66,10 +66,15 @@ public sealed class DailyPageScript : Component
         {
             StageMaking.Working => "daily_making",
             StageMaking.Failed => "daily_unavailable",
-            _ => DailyProgress.DoneOn(today) ? "daily_done" : "daily_to_play",
+            _ => DailyProgress.StandingOf(today) switch
+            {
+                PayStanding.Pays => "daily_to_play",
+                PayStanding.ClockBack => "daily_clock_back",
+                _ => "daily_done",
+            },
         })));
         int streak = DailyProgress.Streak;
-        SetText(Streak, streak > 0 ? Caption("daily_streak") + " " + streak.ToString(CultureInfo.InvariantCulture) + " " + Caption("daily_days") : "");
+        SetText(Streak, streak > 0 ? Caption("daily_streak") + " " + streak.ToString(CultureInfo.InvariantCulture) + " " + Caption(streak == 1 ? "daily_day" : "daily_days") : "");
         int best = DailyProgress.EndlessBest;
         SetText(Best, best > 0 ? Caption("endless_best") + ": " + best.ToString(CultureInfo.InvariantCulture) + " " + Caption("endless_stages") : "");
         Transform.Find("BtnDailyLeave")?.SceneObject.SetActive(GeneratedPlay.Active);
@@ -141,5 +146,5 @@ public sealed class DailyBadgeScript : Component
 {
     public SceneObject? Badge;
 
-    protected override void OnEnable() => Badge?.SetActive(!DailyProgress.DoneOn(DailyProgress.Today));
+    protected override void OnEnable() => Badge?.SetActive(DailyProgress.StandingOf(DailyProgress.Today) == PayStanding.Pays);
 }

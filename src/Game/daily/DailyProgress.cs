@@ -35,6 +35,21 @@ public static class DailyProgress
 
     public static bool DoneOn(DateOnly day) => PlayerPrefs.GetInt(LastDayKey, 0) == day.DayNumber;
 
+    /// <summary>
+    /// Whether a clear of the stage of <paramref name="day"/> would pay now: only today's, and only
+    /// on a day after the last one paid. The local clock is trusted only forward: set back before
+    /// the last paid day, it pays nothing and leaves the streak as it is.
+    /// </summary>
+    public static PayStanding StandingOf(DateOnly day)
+    {
+        var today = Today;
+        int last = PlayerPrefs.GetInt(LastDayKey, 0);
+        return day != today ? PayStanding.NotToday
+            : today.DayNumber == last ? PayStanding.PaidToday
+            : today.DayNumber < last ? PayStanding.ClockBack
+            : PayStanding.Pays;
+    }
+
     /// <summary>The streak as it stands today: kept while the last clear was today or yesterday, otherwise broken (0).</summary>
     public static int Streak
     {
@@ -51,12 +66,13 @@ public static class DailyProgress
 
     /// <summary>
     /// Records a clear of the stage of <paramref name="day"/> and returns the coins it pays: today's
-    /// first clear pays and extends the streak; another clear today, or a past day's stage, pays 0.
+    /// first clear pays and extends the streak; another clear today, another day's stage, or a clear
+    /// on a clock set back before the last paid day, pays 0 and leaves the record alone.
     /// </summary>
     public static int RecordClear(DateOnly day)
     {
         var today = Today;
-        if (day != today || DoneOn(today))
+        if (StandingOf(day) != PayStanding.Pays)
         {
             return 0;
         }

@@ -40,8 +40,8 @@ public static class GeneratedPlay
 
     public static bool Active => Kind != GeneratedKind.None;
 
-    /// <summary>The proof is on disk: a stage is only played once it and its proof are made.</summary>
-    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null;
+    /// <summary>"Show me" is offered from the second failure of a generated stage whose proof is still on disk.</summary>
+    public static bool OffersProof => Active && Failures >= FailuresBeforeProof && ProofPath != null && File.Exists(ProofPath);
 
     /// <summary>Plays the stage of a day; false (logged) while it is not made yet or cannot be read.</summary>
     public static bool StartDaily(DateOnly day)
@@ -83,40 +83,118 @@ public static class GeneratedPlay
         ProofPath = null;
         Failures = 0;
         CustomLevel.Clear();
+        Log.Info("Back to the levels.");
     }
 
-    /// <summary>
-    /// What the clear itself pays (a level's 100): nothing for a shown proof, nor for the stage of a
-    /// past day or of a day already done; the shipped stages and the endless run pay as levels do.
-    /// </summary>
-    public static int ClearPay(int coins) =>
-        ProofShow.Active || (Kind == GeneratedKind.Daily && !PaysToday) ? 0 : coins;
-
-    /// <summary>The daily stage in play is today's and not yet done today.</summary>
-    private static bool PaysToday => Day == DailyProgress.Today && !DailyProgress.DoneOn(Day);
+    /// <summary>The saved game's highest endless stage number paid: a run starts at 1 and goes up by one, so every stage up to it has been paid.</summary>
+    public const string EndlessPaidKey = "EndlessPaidStage";
 
     /// <summary>
-    /// Sets what a clear banks from the level's pending coins and stars: today's first clear of its
-    /// daily stage adds the daily pay; a done or past day's stage, or a shown proof, banks nothing; an
-    /// endless stage banks as a level and the run moves on to its next stage once that is made.
+    /// Stages whose clear is paid whole at the moment of the clear (the clear's coins, the pickups,
+    /// the daily bonus, the stars and the progress, saved together), so NEXT, Retry, a closed window
+    /// or a restart at the panel can neither lose it nor pay it again: a generated stage, a shown
+    /// proof and a trial play of an own level. The shipped stages bank their pickups at NEXT.
     /// </summary>
-    public static void Bank(ref int coins, ref int stars)
-    {
-        if (ProofShow.Active)
+    public static bool SettlesAtClear => Active || ProofShow.Active || LevelEditorState.Playing;
+
+    /// <summary>Whether a clear now would pay, and if not, why.</summary>
+    public static PayStanding Standing =>
+        ProofShow.Active ? PayStanding.Shown
+        : LevelEditorState.Playing ? PayStanding.Trial
+        : Kind switch
         {
-            (coins, stars) = (0, 0);
+            GeneratedKind.Daily => DailyProgress.StandingOf(Day),
+            GeneratedKind.Endless => EndlessIndex > PlayerPrefs.GetInt(EndlessPaidKey, 0) ? PayStanding.Pays : PayStanding.EndlessPaid,
+            _ => PayStanding.Pays,
+        };
+
+    /// <summary>The pickups of the stage in play will be paid: the HUD counts them only then.</summary>
+    public static bool PaysPickups => !SettlesAtClear || Standing == PayStanding.Pays;
+
+    /// <summary>The progress a level adds, as the HUD shows it to come: nothing where the clear pays nothing or has been paid.</summary>
+    public static int ProgressToCome(int gain) => PaysPickups ? gain : 0;
+
+    /// <summary>What the last clear of a stage that settles at its clear paid; null after a shipped stage's clear.</summary>
+    public static ClearPayout? LastPayout { get; private set; }
+
+    /// <summary>
+    /// Pays a clear. A shipped stage gets the level's coins now and its pickups at NEXT; a stage that
+    /// settles at its clear gets everything now, or nothing when it does not pay (a shown proof, a
+    /// trial play, another day's stage, a day paid already or a clock set back, an endless stage paid before).
+    /// </summary>
+    public static void PayClear(int clearCoins)
+    {
+        if (!SettlesAtClear)
+        {
+            LastPayout = null;
+            GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + clearCoins;
             return;
         }
 
+        var standing = Standing;
+        var payout = ClearPayout.Nothing(standing);
+        if (standing == PayStanding.Pays)
+        {
+            int bonus = 0, streakDay = 0;
+            if (Kind == GeneratedKind.Daily)
+            {
+                bonus = DailyProgress.RecordClear(Day);
+                streakDay = DailyProgress.Streak;
+            }
+            else if (Kind == GeneratedKind.Endless)
+            {
+                PlayerPrefs.SetInt(EndlessPaidKey, EndlessIndex);
+            }
+
+            payout = new ClearPayout(standing, clearCoins, GlobalDataScript.TempCoin, bonus, streakDay, GlobalDataScript.TempStar, GlobalDataScript.GameUpProgress);
+            GlobalDataScript.CoinCount = Saturating(GlobalDataScript.CoinCount, payout.Coins);
+            GlobalDataScript.StarCount = Saturating(GlobalDataScript.StarCount, payout.Stars);
+            GlobalDataScript.GameProgress = Saturating(GlobalDataScript.GameProgress, payout.Progress);
+        }
+
+        GlobalDataScript.TempCoin = 0;
+        GlobalDataScript.TempStar = 0;
+        LastPayout = payout;
+        Log.Info(FormattableString.Invariant($"The clear of {CustomLevel.Label} pays {payout.Coins} coins ({standing})."));
+    }
+
+    private static int Saturating(int value, int add) => (int)Math.Min(int.MaxValue, (long)value + add);
+
+    /// <summary>
+    /// What NEXT banks from the level's pending coins, stars and progress: a stage that settles at its
+    /// clear has been paid already, so nothing; the shipped stages bank as they always have. An
+    /// endless clear counts towards the run's best.
+    /// </summary>
+    public static void Bank(ref int coins, ref int stars, ref int progress)
+    {
+        if (!SettlesAtClear)
+        {
+            return;
+        }
+
+        (coins, stars, progress) = (0, 0, 0);
+        if (Kind == GeneratedKind.Endless && !ProofShow.Active)
+        {
+            EndlessCleared++;
+            DailyProgress.RecordEndless(EndlessCleared);
+        }
+    }
+
+    /// <summary>NEXT can go on: false only while the endless run's next stage is still being made (NEXT never plays the same stage again).</summary>
+    public static bool CanMoveOn => Kind != GeneratedKind.Endless || GeneratedStages.RequestEndless(EndlessIndex + 1) == StageMaking.Ready;
+
+    /// <summary>
+    /// Where NEXT goes after a generated stage: from the daily stage back to the levels, from an
+    /// endless stage on to the run's next (made in the meantime, see <see cref="CanMoveOn"/>).
+    /// </summary>
+    public static void MoveOn()
+    {
         switch (Kind)
         {
             case GeneratedKind.Daily:
-                int daily = DailyProgress.RecordClear(Day);
-                (coins, stars) = daily == 0 ? (0, 0) : (coins + daily, stars);
+                Stop();
                 break;
             case GeneratedKind.Endless:
-                EndlessCleared++;
-                DailyProgress.RecordEndless(EndlessCleared);
                 Advance();
                 break;
         }
@@ -141,8 +219,8 @@ public static class GeneratedPlay
         }
         else
         {
-            // The next stage is still being made: this one is played again rather than nothing.
-            Log.Info("The next endless stage is not made yet; stage " + EndlessIndex + " again.");
+            // Only reached when the next stage's file went bad after it was made: this one again rather than nothing.
+            Log.Error("The next endless stage cannot be played; stage " + EndlessIndex + " again.");
             Failures = 0;
         }
     }
@@ -173,6 +251,7 @@ public static class GeneratedPlay
         Failures = 0;
         EndlessIndex = 0;
         EndlessCleared = 0;
+        LastPayout = null;
     }
 }
 

@@ -62,6 +62,9 @@ public static class GeneratedStages
 
         if (Maker.StateOf(file) == StageMaking.NotStarted)
         {
+            // A stage left whole but not proven (its verdict is for other content, or says no) is made
+            // again; its old proof goes first, so the new one, written last, is what marks it made.
+            DropStaleProof(file);
             Log.Info("Making the stage " + seed + " in the background.");
             Maker.Request(seed, grade, file);
         }
@@ -69,6 +72,52 @@ public static class GeneratedStages
         return Maker.StateOf(file);
     }
 
-    /// <summary>A stage is made once its level file and its proof are both on disk (the proof is written last).</summary>
-    public static bool IsMade(string file) => File.Exists(file) && File.Exists(ProofFile.PathFor(file));
+    /// <summary>
+    /// A stage is made once its level file and its proof are both on disk (the proof is written last)
+    /// and its verdict says it is clearable for this very content: a file planted or changed by hand
+    /// is not played as the generator's stage.
+    /// </summary>
+    public static bool IsMade(string file)
+    {
+        if (!File.Exists(file) || !File.Exists(ProofFile.PathFor(file)))
+        {
+            return false;
+        }
+
+        string json;
+        try
+        {
+            // A level is a few kilobytes; anything far larger is not one the generator wrote.
+            if (new FileInfo(file).Length > LevelFile.MaxFileBytes)
+            {
+                return false;
+            }
+
+            json = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var (standing, entry) = VerdictFile.Read(file, json);
+        return standing == VerdictFile.Standing.Current && entry!.Line.StartsWith("clearable: yes", StringComparison.Ordinal);
+    }
+
+    private static void DropStaleProof(string file)
+    {
+        string proof = ProofFile.PathFor(file);
+        try
+        {
+            if (File.Exists(file) && File.Exists(proof))
+            {
+                Log.Info("The stage " + file + " does not match its verdict; it is made again.");
+                File.Delete(proof);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The old proof " + proof + " could not be removed: " + e.Message);
+        }
+    }
 }

@@ -4,7 +4,7 @@ using TapTide.Engine.UI;
 namespace Corvid;
 
 /// <summary>
-/// The coin counter: banked plus pending coins, or the value a coin fly-in is counting through
+/// The coin counter: banked plus pending coins (where the clear will pay them), or the value a coin fly-in is counting through
 /// (<see cref="TmpNum"/>; 0 means "show the real count").
 /// </summary>
 public sealed class UICoinScript : Component
@@ -24,7 +24,7 @@ public sealed class UICoinScript : Component
 
     protected override void Update()
     {
-        int value = TmpNum != 0 ? TmpNum : GlobalDataScript.CoinCount + GlobalDataScript.TempCoin;
+        int value = TmpNum != 0 ? TmpNum : GlobalDataScript.CoinCount + (TapTide.Game.GeneratedPlay.PaysPickups ? GlobalDataScript.TempCoin : 0);
         number.Show(txt, value);
     }
 }

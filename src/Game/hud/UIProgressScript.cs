@@ -65,11 +65,11 @@ public sealed class UIProgressScript : Component
         int value;
         if (t <= PROGRESS_TIME)
         {
-            value = GlobalDataScript.GameProgress + (int)(t * GlobalDataScript.GameUpProgress);
+            value = GlobalDataScript.GameProgress + (int)(t * TapTide.Game.GeneratedPlay.ProgressToCome(GlobalDataScript.GameUpProgress));
         }
         else
         {
-            value = GlobalDataScript.GameProgress + GlobalDataScript.GameUpProgress;
+            value = GlobalDataScript.GameProgress + TapTide.Game.GeneratedPlay.ProgressToCome(GlobalDataScript.GameUpProgress);
             AnimFlg = false;
         }
 

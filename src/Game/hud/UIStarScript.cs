@@ -29,7 +29,8 @@ public sealed class UIStarScript : Component
 
     protected override void Update()
     {
-        long won = (long)GlobalDataScript.StarCount + GlobalDataScript.TempStar;
+        // Stars a clear will not pay are not shown as won.
+        long won = (long)GlobalDataScript.StarCount + (TapTide.Game.GeneratedPlay.PaysPickups ? GlobalDataScript.TempStar : 0);
         for (int i = 0; i < imgStars.Length; i++)
         {
             var image = imgStars[i];

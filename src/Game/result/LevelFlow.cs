@@ -12,6 +12,8 @@ internal static class LevelFlow
     /// </summary>
     public static void MoveOnAfterClear(AdMobControllerScript? adMob)
     {
+        // After a daily stage NEXT goes back to the levels; after an endless stage, on to the next.
+        GeneratedPlay.MoveOn();
         if (OwedBonusScene() is { } bonus)
         {
             SceneManager.LoadScene(bonus);

@@ -245,6 +245,6 @@ public sealed partial class StageControllerScript : Component
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.CLEAR;
         Transform.Find("ClearSound")?.SceneObject.GetComponent<AudioSource>()?.Play();
         RumbleCues.LevelCleared();
-        GlobalDataScript.CoinCount = GlobalDataScript.CoinCount + TapTide.Game.GeneratedPlay.ClearPay(ClearCoins);
+        TapTide.Game.GeneratedPlay.PayClear(ClearCoins);
     }
 }

@@ -9,11 +9,12 @@ public static partial class GlobalDataScript
     public static void ClearStage()
     {
         EnsureLoaded();
-        // A generated stage decides its own pay: the daily bonus once a day, nothing for a replayed day.
-        TapTide.Game.GeneratedPlay.Bank(ref tempCoin, ref tempStar);
+        // A generated stage (or a trial play) was paid whole at its clear: nothing is left to bank.
+        int progress = gameUpProgress;
+        TapTide.Game.GeneratedPlay.Bank(ref tempCoin, ref tempStar, ref progress);
         WriteCoinCount(SaturatingAdd(coinCount, tempCoin));
         WriteStarCount(SaturatingAdd(starCount, tempStar));
-        WriteGameProgress(SaturatingAdd(gameProgress, gameUpProgress));
+        WriteGameProgress(SaturatingAdd(gameProgress, progress));
         tempCoin = 0;
         tempStar = 0;
         // A custom level is played again, not counted as one of the game's levels.

@@ -1,0 +1,61 @@
+using Corvid;
+using TapTide.Engine;
+
+namespace TapTide.Game.Tests.Daily;
+
+/// <summary>"Show me" is offered on the failure panel of a generated stage from its second failure, and never on a shipped stage.</summary>
+public sealed class ShowMeOfferTests : GeneratedStageFixture
+{
+    /// <summary>The stage lost as the water does it (the result mode turns to FAILED), and the panel shown.</summary>
+    private void Fail()
+    {
+        GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.FAILED;
+        Game.Steps(2, Frame);
+        Assert.NotNull(SceneObject.Find("BtnRetry"));
+    }
+
+    private static bool Offered => SceneObject.Find("BtnShowMe") is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void The_offer_comes_with_the_second_failure_and_show_me_starts_the_proof()
+    {
+        PlayDaily(Monday);
+        RunStartHold();
+        Fail();
+        Assert.False(Offered);
+
+        ClickAndRebuild("BtnRetry");
+        Fail();
+        Assert.True(Offered);
+
+        Assert.True(Game.Click("BtnShowMe"));
+        Game.Step(Frame);
+        Assert.True(ProofShow.Active);
+    }
+
+    [Fact]
+    public void A_shipped_stage_failed_twice_offers_nothing()
+    {
+        Build();
+        RunStartHold();
+        Fail();
+        ClickAndRebuild("BtnRetry");
+        Fail();
+
+        Assert.False(Offered);
+        Assert.False(GeneratedPlay.OffersProof);
+    }
+
+    [Fact]
+    public void A_stage_whose_proof_is_missing_offers_nothing()
+    {
+        PlayDaily(Monday);
+        RunStartHold();
+        File.Delete(ProofFile.PathFor(DailyFile(Monday)));
+        Fail();
+        ClickAndRebuild("BtnRetry");
+        Fail();
+
+        Assert.False(Offered);
+    }
+}
