@@ -212,8 +212,6 @@ public static class Input
 
     public static bool GetKeyDown(Key key) => State.IsKeyPressed(key);
 
-    public static bool GetPadDown(PadButton button) => State.IsPadPressed(button);
-
     /// <summary>The gamepad's left stick, y up.</summary>
     public static Vector2 Stick => State.Stick;
 

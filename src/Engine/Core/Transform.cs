@@ -145,25 +145,15 @@ public sealed class Transform
         return Vector3.Transform(point, inverse);
     }
 
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
     /// <summary>Turns in local space by Euler angles (degrees).</summary>
     public void Rotate(Vector3 eulerAngles) => LocalRotation = localRotation * MathUtil.Euler(eulerAngles);
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
 
-    public void Translate(Vector3 delta) => Position += delta;
-
     /// <summary>Turns +z towards the target, keeping world up as up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     public void LookAt(Vector3 target, Vector3 up) => Rotation = MathUtil.LookRotation(target - Position, up);
-
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
 
     /// <summary>Attaches to a new parent (or none). With <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local one.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -238,19 +228,6 @@ public sealed class Transform
         }
 
         return t;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-        {
-            if (t == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// What a broken faucet asks for, without words: over its bare spindle a badge in the colour of the
 /// handle it needs, showing a handle's cross and the colour's shape mark; the bare spindle stands

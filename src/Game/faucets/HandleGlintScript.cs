@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// A handle lying on the stage keeps sparkling in its own colour, the colour of the badge over the
 /// broken faucet it fits, so the two read as a pair. It stops while the handle is carried. A handle

@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvid;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// Holds the sea's visible surface at the stage's foot while the level is played. The sea object
 /// follows the stage's water height, as the stage's rules move it, but a sea seen rising with the

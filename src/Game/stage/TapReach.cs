@@ -1,6 +1,8 @@
 using System.Numerics;
 using TapTide.Engine;
 
+namespace TapTide.Game;
+
 /// <summary>
 /// Where a tap on a faucet or a handle sends the character. A new player taps the thing they want,
 /// and the ray meets that thing's shape high above the floor, where the height rule would refuse it;
