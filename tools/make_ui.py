@@ -140,15 +140,30 @@ def confetti():
     return {"name": "Confetti", "components": [stretch()], "children": pieces}
 
 
+def pay_lines():
+    """What the clear of a generated stage (or a shown proof, a trial play) paid, line by line, in place of
+    the shipped stages' "+100"; ClearPayLinesScript fills it and sizes the box to its lines."""
+    return {"name": "PayLines", "active": False,
+            "components": [rect((0, 165), (660, 124)), panel("#f1f5fb", 32, RaycastTarget=False)], "children": [
+                {"name": "TxtPayNames", "components": [rect((0, 0), (580, 220)), text("", 38, INK, False, "MiddleLeft")]},
+                {"name": "TxtPayAmounts", "components": [rect((0, 0), (580, 220)),
+                                                         text("", 38, "#e8912a", False, "MiddleRight")]}]}
+
+
 def clear_panel():
     return {"name": "PnlClear", "active": False, "components": [
         stretch(), {"type": "ResultPopScript"},
         {"type": "ClearBurstScript", "Confetti": "#Confetti", "CoinText": "#CoinsEarned/TxtCoinsEarned",
-         "Origin": [0, 470]}], "children": [
+         "Origin": [0, 470]},
+        {"type": "ClearPayLinesScript", "PayLines": "#PayLines", "Names": "#PayLines/TxtPayNames",
+         "Amounts": "#PayLines/TxtPayAmounts", "CoinsEarned": "#CoinsEarned", "Message": "#Message",
+         "Note": "#TxtPayNote", "Card": "#Card", "Next": "#BtnNextLv", "Retry": "#BtnClearRetry"}], "children": [
         card((0, 60), (880, 900)),
         ribbon("clear_title", (0, 470), ORANGE),
         caption("Message", "clear_message", 72, (0, 300), (800, 110), INK, outline=False),
+        {"name": "TxtPayNote", "active": False, "components": [rect((0, 300), (800, 110)), text("", 56, INK, outline=False)]},
         coins_earned(),
+        pay_lines(),
         # Shown only in the bonus modes, in place of next and retry. Their coin fly-ins aim at the
         # HUD's coin counter, which the play scene sets on its instance of this panel.
         {"template": "UI/BtnGameClearBonus", "name": "BtnClearBonus",

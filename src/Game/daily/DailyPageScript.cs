@@ -8,7 +8,7 @@ namespace TapTide.Game;
 /// <summary>
 /// The pause menu's daily page: today's generated stage with its grade, whether it is done today and
 /// the streak; PLAY plays it (once it is made), the endless run starts from its first stage with its
-/// best shown, and "Back to the levels" leaves a generated stage for the shipped ones.
+/// best shown (at once, or the moment that stage is made), and "Back to the levels" leaves a generated stage for the shipped ones.
 /// </summary>
 public sealed class DailyPageScript : Component
 {
@@ -38,6 +38,7 @@ public sealed class DailyPageScript : Component
 
     protected override void OnDisable()
     {
+        endlessWanted = false;
         if (Shown == this)
         {
             Shown = null;
@@ -47,11 +48,22 @@ public sealed class DailyPageScript : Component
     /// <summary>Shows the page anew once today's stage has got further than the page says (made, or given up).</summary>
     public void RefreshIfMade()
     {
+        if (endlessWanted && GeneratedStages.RequestEndless(1) != StageMaking.Working)
+        {
+            // The run the player asked for starts the moment its first stage is made.
+            endlessWanted = false;
+            PlayEndless();
+            return;
+        }
+
         if (shownMaking == StageMaking.Working && GeneratedStages.StateOf(DailyProgress.Today) != StageMaking.Working)
         {
             Refresh();
         }
     }
+
+    // ENDLESS RUN was pressed while its first stage was still being made.
+    private bool endlessWanted;
 
     private void Wire(string name, Action handler) => UiHandlers.AddPointerUp(Transform.Find(name)?.SceneObject, handler);
 
@@ -62,7 +74,7 @@ public sealed class DailyPageScript : Component
         string grade = Caption("grade_" + SolverVerdict.GradeName(DailyProgress.GradeOn(today)));
         // The grade's caption is written for a verdict line ("grade hard"); a heading starts with a capital.
         SetText(Day, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "  " + char.ToUpperInvariant(grade[0]) + grade[1..]);
-        SetText(Status, Caption(statusKey ?? (making switch
+        SetText(Status, Caption(statusKey ?? (endlessWanted ? "endless_making_first" : making switch
         {
             StageMaking.Working => "daily_making",
             StageMaking.Failed => "daily_unavailable",
@@ -103,7 +115,8 @@ public sealed class DailyPageScript : Component
         UiHandlers.PlaySound(this);
         if (!GeneratedPlay.StartEndless())
         {
-            Refresh(GeneratedStages.RequestEndless(1) == StageMaking.Working ? "daily_making" : "daily_unavailable");
+            endlessWanted = GeneratedStages.RequestEndless(1) == StageMaking.Working;
+            Refresh(endlessWanted ? "endless_making_first" : "endless_unavailable");
             return;
         }
 

@@ -184,6 +184,13 @@ public static class GeneratedPlay
     public static bool CanMoveOn => Kind != GeneratedKind.Endless || GeneratedStages.RequestEndless(EndlessIndex + 1) == StageMaking.Ready;
 
     /// <summary>
+    /// SKIP has somewhere to go: a shipped stage's next level, or the endless run's next stage once it
+    /// is made. A daily stage, an own level or a level file has no next level, and a shown proof is not the player's to skip.
+    /// </summary>
+    public static bool HasNextToSkipTo =>
+        !ProofShow.Active && (Kind == GeneratedKind.Endless ? CanMoveOn : !CustomLevel.Active);
+
+    /// <summary>
     /// Where NEXT goes after a generated stage: from the daily stage back to the levels, from an
     /// endless stage on to the run's next (made in the meantime, see <see cref="CanMoveOn"/>).
     /// </summary>

@@ -79,16 +79,42 @@ public static class GeneratedStages
     /// </summary>
     public static bool IsMade(string file)
     {
-        if (!File.Exists(file) || !File.Exists(ProofFile.PathFor(file)))
+        var level = new FileInfo(file);
+        var proof = new FileInfo(ProofFile.PathFor(file));
+        var verdict = new FileInfo(VerdictFile.PathFor(file));
+        if (!level.Exists || !proof.Exists)
         {
             return false;
         }
 
+        // Asked every frame while a stage is awaited: the content is read and hashed again only when a file changed.
+        var stamp = (level.LastWriteTimeUtc, level.Length, proof.LastWriteTimeUtc, verdict.Exists ? (verdict.LastWriteTimeUtc, verdict.Length) : default);
+        lock (Checked)
+        {
+            if (Checked.TryGetValue(file, out var known) && known.Stamp == stamp)
+            {
+                return known.Made;
+            }
+        }
+
+        bool made = Check(file, level);
+        lock (Checked)
+        {
+            Checked[file] = (stamp, made);
+        }
+
+        return made;
+    }
+
+    private static readonly Dictionary<string, ((DateTime, long, DateTime, (DateTime, long)) Stamp, bool Made)> Checked = new(StringComparer.Ordinal);
+
+    private static bool Check(string file, FileInfo level)
+    {
         string json;
         try
         {
             // A level is a few kilobytes; anything far larger is not one the generator wrote.
-            if (new FileInfo(file).Length > LevelFile.MaxFileBytes)
+            if (level.Length > LevelFile.MaxFileBytes)
             {
                 return false;
             }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Corvid;
 using TapTide.Engine;
+using TapTide.Engine.UI;
 
 namespace TapTide.Game;
 
@@ -22,16 +25,36 @@ public sealed class BtnShowMeScript : Component
     }
 }
 
-/// <summary>The banner over the stage while its proof is shown.</summary>
+/// <summary>
+/// The banner over the stage while its proof is shown: under the HUD during the shown run, and at the
+/// bottom of the screen once a result panel is up, so it covers none of the panel.
+/// </summary>
 public sealed class ShowingBannerScript : Component
 {
+    private static readonly Vector2 TopAnchor = new(0.5f, 1f);
+    private static readonly Vector2 TopPlace = new(0f, -470f);
+    private static readonly Vector2 BottomAnchor = new(0.5f, 0f);
+    private static readonly Vector2 BottomPlace = new(0f, 190f);
+
     public SceneObject? Banner;
 
     protected override void Update()
     {
-        if (Banner != null && Banner.ActiveSelf != ProofShow.Active)
+        if (Banner == null)
+        {
+            return;
+        }
+
+        if (Banner.ActiveSelf != ProofShow.Active)
         {
             Banner.SetActive(ProofShow.Active);
+        }
+
+        if (ProofShow.Active && Banner.GetComponent<RectTransform>() is { } rect)
+        {
+            bool onStage = GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.PLAY;
+            rect.AnchorMin = rect.AnchorMax = onStage ? TopAnchor : BottomAnchor;
+            rect.AnchoredPosition = onStage ? TopPlace : BottomPlace;
         }
     }
 }

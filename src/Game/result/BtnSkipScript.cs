@@ -2,7 +2,7 @@ using TapTide.Engine;
 
 namespace Corvid;
 
-/// <summary>Skips the level for a rewarded ad: no coins, no stars, no progress, just the next level.</summary>
+/// <summary>Skips the level for a rewarded ad: no coins, no stars, no progress, just the next level (or the endless run's next stage).</summary>
 public sealed class BtnSkipScript : Component
 {
     public AdMobControllerScript? AdMob;
@@ -23,7 +23,12 @@ public sealed class BtnSkipScript : Component
         }
 
         LevelFlow.DiscardPickups();
-        if (!TapTide.Game.CustomLevel.Active)
+        if (TapTide.Game.GeneratedPlay.Kind == TapTide.Game.GeneratedKind.Endless)
+        {
+            // The endless run skips on to its next stage; the skipped one is neither paid nor counted.
+            TapTide.Game.GeneratedPlay.MoveOn();
+        }
+        else if (!TapTide.Game.CustomLevel.Active)
         {
             GlobalDataScript.NowLevel = GlobalDataScript.NowLevel + 1;
         }

@@ -24,6 +24,8 @@ public sealed class GameModeControllerScript : Component
     public SceneObject? BtnSkip;
     public SceneObject? PresentBox;
 
+    private const int SkipColumn = 9;
+
     private readonly SceneObject?[] layoutObjects = new SceneObject?[GameModeLayout.Columns];
 
     /// <summary>The review prompt while it is open.</summary>
@@ -40,7 +42,7 @@ public sealed class GameModeControllerScript : Component
         layoutObjects[6] = ClearNext;
         layoutObjects[7] = PresentBox;
         layoutObjects[8] = BtnSkins;
-        layoutObjects[9] = BtnSkip;
+        layoutObjects[SkipColumn] = BtnSkip;
 
         // A bonus earned but not taken (the app closed, or the other bonus came first) is offered again.
         if (LevelFlow.OwedBonusScene() is { } bonus)
@@ -55,7 +57,8 @@ public sealed class GameModeControllerScript : Component
         var row = GameModeLayout.For(mode);
         for (int i = 0; i < row.Length; i++)
         {
-            Apply(layoutObjects[i], row[i]);
+            // SKIP only where there is a next level to skip to.
+            Apply(layoutObjects[i], i == SkipColumn && row[i] == GameModeLayout.Show.On && !TapTide.Game.GeneratedPlay.HasNextToSkipTo ? GameModeLayout.Show.Off : row[i]);
         }
 
         if (mode == GlobalDataScript.E_GAME_MODE.REVIEW_CLEAR)

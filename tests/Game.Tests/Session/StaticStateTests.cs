@@ -166,6 +166,8 @@ public sealed class StaticStateTests
         ["LocalNotifications.locator"] = Keeper.HostService,
 
         ["TypeTables.version"] = Keeper.Cache,
+        ["StageTitle.madeFor"] = Keeper.Cache,
+        ["StageTitle.made"] = Keeper.Cache,
         ["ComponentTypes.byName"] = Keeper.Cache,
         ["ComponentTypes.indexedVersion"] = Keeper.Cache,
     };
