@@ -12,8 +12,6 @@ public sealed record AppResult(int ExitCode, string StdOut, string StdErr);
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
-
     /// <summary>An ALSA default that accepts and drops every sample.</summary>
     public const string NullSoundDevice = "pcm.!default { type null }\n";
 
@@ -164,10 +162,10 @@ public sealed class AppProcess : IDisposable
 
         var stderr = ReadAsItComes(process.StandardError);
         whileRunning(process);
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(HangGuard.Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {Limit}: {string.Join(' ', args)}");
+            throw new TimeoutException($"The app did not finish within {HangGuard.Limit} (a hang): {string.Join(' ', args)}");
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);
