@@ -56,20 +56,25 @@ public sealed class WindowClickTests : WindowTestBase
     }
 
     // A held click on a UI button reaches its pointer-up handler: the skins button opens the collection.
+    // The run is recorded and ended once the log shows the collection loaded; the picture is the replay
+    // held a second on.
     [SkippableFact]
     public void AClickOnTheSkinsButtonOpensTheCollection()
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
-        string shot = Path.Combine(App.Folder, "collection.png");
+        string recording = Path.Combine(App.Folder, "collection.txt");
+        string opened = GameHost.SceneLoadedText + Corvid.GlobalDataScript.SCENE_ITEM_COLLECTION;
 
         var result = App.RunWhile(display, process =>
         {
             HeldClick(display, WindowOnceDrawn(process, display), 67, 835);
-        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
+            WaitForLog(process, log => log.Contains(opened, StringComparison.Ordinal), "the collection opened");
+            AppProcess.Signal(process, "TERM");
+        }, "--seed", "1", "--record", recording, "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-        var image = PngImage.Load(shot);
+        var image = ReplayShotAfter(display, recording, 60);
 
         // The collection's yellow gacha button stands where the play scene shows only the stage.
         var gacha = image[320, 300];
