@@ -82,10 +82,22 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Names an app the tests start instead of the one built beside them: CI gives a ReadyToRun build of
+    /// the same sources, which starts in a fraction of the time (each start of the plain build compiles
+    /// the app's code again, and the tests start the app hundreds of times).
+    /// </summary>
+    public const string AppVariable = "TAPTIDE_TEST_APP";
+
     public static string AppDll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable(AppVariable) is { Length: > 0 } given)
+            {
+                return File.Exists(given) ? Path.GetFullPath(given) : throw new InvalidOperationException($"{AppVariable} names {given}, which does not exist.");
+            }
+
             // The test assembly sits in tests/App.Tests/bin/<configuration>/<framework>/; the app in src/App/bin/ likewise.
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             return Path.Combine(RepositoryRoot, "src", "App", "bin", here.Parent!.Name, here.Name, "TapTide.dll");
