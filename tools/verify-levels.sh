@@ -3,11 +3,12 @@
 # --verify-level: prints each verdict and fails when any stage is not proven clearable (a "no" or
 # an "undecided"). The proofs go to a temporary folder, not beside the shipped stages. CI runs it
 # after the build; run it from anywhere after `dotnet build TapTide.slnx`. VERIFY_BUDGET sets the
-# seconds each search may take (CI gives more than the editor's default, for a loaded machine).
+# seconds each search may take (CI gives more than the editor's default, for a loaded machine);
+# TAPTIDE_APP names another build of the app's TapTide.dll (CI's ReadyToRun build, which starts fast).
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
-app="$root/src/App/bin/${CONFIGURATION:-Debug}/net10.0/TapTide.dll"
+app="${TAPTIDE_APP:-$root/src/App/bin/${CONFIGURATION:-Debug}/net10.0/TapTide.dll}"
 if [ ! -f "$app" ]; then
     echo "verify-levels: build the app first ($app is missing)" >&2
     exit 2

@@ -12,8 +12,6 @@ public sealed record AppResult(int ExitCode, string StdOut, string StdErr);
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
-
     /// <summary>An ALSA default that accepts and drops every sample.</summary>
     public const string NullSoundDevice = "pcm.!default { type null }\n";
 
@@ -84,10 +82,22 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Names an app the tests start instead of the one built beside them: CI gives a ReadyToRun build of
+    /// the same sources, which starts in a fraction of the time (each start of the plain build compiles
+    /// the app's code again, and the tests start the app hundreds of times).
+    /// </summary>
+    public const string AppVariable = "TAPTIDE_TEST_APP";
+
     public static string AppDll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable(AppVariable) is { Length: > 0 } given)
+            {
+                return File.Exists(given) ? Path.GetFullPath(given) : throw new InvalidOperationException($"{AppVariable} names {given}, which does not exist.");
+            }
+
             // The test assembly sits in tests/App.Tests/bin/<configuration>/<framework>/; the app in src/App/bin/ likewise.
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             return Path.Combine(RepositoryRoot, "src", "App", "bin", here.Parent!.Name, here.Name, "TapTide.dll");
@@ -164,10 +174,10 @@ public sealed class AppProcess : IDisposable
 
         var stderr = ReadAsItComes(process.StandardError);
         whileRunning(process);
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(HangGuard.Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not finish within {Limit}: {string.Join(' ', args)}");
+            throw new TimeoutException($"The app did not finish within {HangGuard.Limit} (a hang): {string.Join(' ', args)}");
         }
 
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);

@@ -6,20 +6,27 @@ namespace TapTide.App.Tests;
 /// <summary>What the window shows in answer to the player: tap cues from held clicks, and faucets running and stopped.</summary>
 public sealed class FeedbackWindowTests : WindowTestBase
 {
-    // A click on the sky while the start text holds the level: the red cross shows where it landed.
-    // The clicks go on until the run ends, so whichever frame is the last has a cross from a recent one.
+    // Held clicks on the sky while the start text holds the level, recorded; the recording is replayed in
+    // the window with its first click only and photographed six frames of 1/60 s after it, where the red
+    // cross shows where it landed (a picture at the run's last frame could come long after a click when
+    // the clicks came slowly on a busy machine).
     [SkippableFact]
     public void ARefusedClickShowsTheCrossWhereItLanded()
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
         const int x = 430, y = 200;
-        string shot = Path.Combine(App.Folder, "refused.png");
+        string recording = Path.Combine(App.Folder, "refused.txt");
 
-        var result = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--screenshot", shot, "--frames", "100", "--fps", "60");
+        var result = App.RunWhile(display, process => ClickUntilExit(process, display, x, y, 0), "--seed", "1", "--record", recording, "--frames", "100", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
-        var image = PngImage.Load(shot);
+        var recordedLines = File.ReadAllLines(recording);
+        int frame = FrameOfFirstClickAfter(recordedLines, 0f);
+        Assert.True(frame > 0, "no click recorded");
+        string oneClick = Path.Combine(App.Folder, "one-refused-click.txt");
+        File.WriteAllLines(oneClick, ClicksUpTo(FixedStepsFrom(recordedLines, frame + 1), frame));
+        var image = ReplayShot(display, oneClick, frame + 6);
         int red = Count(image, x - 45, y - 45, x + 45, y + 45, p => p.R > 200 && p.G < 90 && p.B < 110);
         Assert.True(red > 150, $"only {red} red pixels of the cross around ({x}, {y})");
     }

@@ -218,7 +218,7 @@ public sealed class InstallScriptTests : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the script did not finish");
+        Assert.True(process.WaitForExit(HangGuard.Limit), "the script did not finish (a hang)");
         return new AppResult(process.ExitCode, stdout.Result, stderr.Result);
     }
 }

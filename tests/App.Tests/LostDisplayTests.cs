@@ -9,8 +9,6 @@ namespace TapTide.App.Tests;
 /// </summary>
 public sealed class LostDisplayTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     private readonly AppProcess app = new();
 
     public void Dispose() => app.Dispose();
@@ -32,7 +30,7 @@ public sealed class LostDisplayTests : IDisposable
             process =>
             {
                 // Progress first (the bot plays in the window), so there is something the quit must save.
-                WaitFor(process, () => (reached = SavedLevel()) >= (run == "play" ? 2 : 1));
+                HangGuard.Until(() => (reached = SavedLevel()) >= (run == "play" ? 2 : 1), "the game was ready", process);
                 server.Kill();
             },
             run == "play" ? ["--autoplay", "--seed", "5"] : ["--record", recording]);
@@ -73,14 +71,5 @@ public sealed class LostDisplayTests : IDisposable
         }
     }
 
-    private static void WaitFor(Process process, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(process.HasExited, "the game ended before it was ready");
-            Assert.True(clock.Elapsed < Patience, "the game did not get ready in time");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitFor(Process process, Func<bool> condition) => HangGuard.Until(condition, "the game was ready", process);
 }

@@ -9,8 +9,6 @@ namespace TapTide.App.Tests;
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
-
     private Process? server;
     private string? display;
 
@@ -55,10 +53,10 @@ public sealed class PrivateDisplay : IDisposable
         server.ErrorDataReceived += static (_, _) => { };
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartLimit) || !int.TryParse(line.Result, out int number))
+        if (!line.Wait(HangGuard.Limit) || !int.TryParse(line.Result, out int number))
         {
             Dispose();
-            throw new InvalidOperationException("Xvfb did not say which display it serves within " + StartLimit + ".");
+            throw new InvalidOperationException("Xvfb did not say which display it serves within " + HangGuard.Limit + ".");
         }
 
         return ":" + number;

@@ -23,6 +23,32 @@ internal static class ProcessTable
         }
     }
 
+    /// <summary>The name of the program the process runs (its comm), or null once it has gone.</summary>
+    public static string? Program(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/comm").TrimEnd('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Sends a signal (STOP, KILL...) to a process; one that has gone already is no error.</summary>
+    public static void Signal(int pid, string signal)
+    {
+        using var kill = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("kill")
+        {
+            ArgumentList = { "-s", signal, pid.ToString(CultureInfo.InvariantCulture) },
+            UseShellExecute = false,
+            RedirectStandardError = true,
+        })!;
+        kill.StandardError.ReadToEnd();
+        kill.WaitForExit();
+    }
+
     public static List<int> ChildrenOf(int parent)
     {
         var children = new List<int>();

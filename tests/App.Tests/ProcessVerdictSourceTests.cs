@@ -49,24 +49,14 @@ public sealed class ProcessVerdictSourceTests
         Assert.Equal(2, revision);
         Assert.StartsWith("clearable: no: a stage rule is broken (Faucet1: ", line, StringComparison.Ordinal);
         Assert.Null(proof);
-        await source.AllCollected.WaitAsync(TimeSpan.FromSeconds(60));
+        await source.AllCollected.WaitAsync(HangGuard.Limit);
         Assert.False(source.TryTake(out _, out _, out _), "the dropped check answered too");
     }
 
     private static (int Revision, string Line, string? Proof) WaitForAnswer(ProcessVerdictSource source)
     {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            if (source.TryTake(out int revision, out string line, out string? proof))
-            {
-                return (revision, line, proof);
-            }
-
-            Thread.Sleep(20);
-        }
-
-        Assert.Fail("no verdict within a minute");
-        return default;
+        (int, string, string?) answer = default;
+        HangGuard.Until(() => source.TryTake(out answer.Item1, out answer.Item2, out answer.Item3), "a verdict");
+        return answer;
     }
 }

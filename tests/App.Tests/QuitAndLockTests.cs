@@ -11,8 +11,6 @@ namespace TapTide.App.Tests;
 /// </summary>
 public sealed partial class QuitAndLockTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     private readonly AppProcess app = new();
     private readonly PrivateDisplay xServer = new();
 
@@ -61,7 +59,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             null,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                HangGuard.Until(() => File.Exists(Path.Combine(app.DataDir, "prefs.json")), "the game was ready", process);
                 second = app.Run(display, "--screenshot", shot, "--frames", "5");
                 AppProcess.Signal(process, "TERM");
             },
@@ -96,7 +94,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             null,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                HangGuard.Until(() => File.Exists(Path.Combine(app.DataDir, "prefs.json")), "the game was ready", process);
                 foreach (string language in new[] { "en", "ja" })
                 {
                     string shot = Path.Combine(app.Folder, language + ".png");
@@ -137,7 +135,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             null,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")));
+                HangGuard.Until(() => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")), "the game was ready", process);
                 AppProcess.Signal(process, signal);
             },
             "--headless", "--seed", "3");
@@ -172,7 +170,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             null,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(app.DataDir, "prefs.json")));
+                HangGuard.Until(() => File.Exists(Path.Combine(app.DataDir, "prefs.json")), "the game was ready", process);
                 AppProcess.Signal(process, "TERM");
             },
             "--headless", option, session);
@@ -194,7 +192,7 @@ public sealed partial class QuitAndLockTests : IDisposable
             display,
             process =>
             {
-                WaitFor(process, () => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")));
+                HangGuard.Until(() => File.Exists(Path.Combine(signalled.DataDir, "prefs.json")), "the game was ready", process);
                 AppProcess.Signal(process, "INT");
             },
             "--record", recording);
@@ -292,21 +290,10 @@ public sealed partial class QuitAndLockTests : IDisposable
         }
     }
 
-    private static void WaitFor(Process process, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(process.HasExited, "the game ended before it was ready");
-            Assert.True(clock.Elapsed < Patience, "the game did not get ready in time");
-            Thread.Sleep(50);
-        }
-    }
-
     private int WaitForLevel(Process process, int atLeast)
     {
         int level = 0;
-        WaitFor(process, () => (level = SavedLevel()) >= atLeast);
+        HangGuard.Until(() => (level = SavedLevel()) >= atLeast, "the game was ready", process);
         return level;
     }
 

@@ -13,9 +13,12 @@ public sealed class SolverWorkerTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Killing_the_solver_with_kill_9_ends_its_worker_processes()
     {
+        // Without setpriv a worker asks for its death signal only once its runtime has started, and one
+        // stopped before that would never end: the test could not tell that from a worker left running.
+        Skip.IfNot(File.Exists("/usr/bin/setpriv") || File.Exists("/bin/setpriv"), "No setpriv to start the workers with their death signal.");
         // Three faucets high up and water so slow that every run lasts the longest play (seconds of
         // work each): workers busy in a run, not waiting on their input, whose end would end them too.
         var stage = LevelFile.LoadShipped(1).Document;
@@ -31,33 +34,52 @@ public sealed class SolverWorkerTests : IDisposable
         LevelFile.Save(level, stage.WithParts(parts).WithWaterMax(50));
 
         List<int> workers = [];
+        List<int> frozen = [];
         List<int> outlived = [];
         app.RunWhile(null, parent =>
         {
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (workers.Count == 0 && DateTime.UtcNow < until)
+            try
             {
-                Thread.Sleep(100);
+                // Workers past their launcher are in the app's own code and have their death signal, so
+                // they are stopped there: a stopped process runs no code of its own (no read of a closed
+                // input, no check of its parent), and only a SIGKILL ends it, which is the death signal's.
+                Until(() => (frozen = [.. ProcessTable.ChildrenOf(parent.Id).Where(IsWorker)]).Count > 0, "no solver worker started");
+                foreach (int worker in frozen)
+                {
+                    ProcessTable.Signal(worker, "STOP");
+                }
+
                 workers = ProcessTable.ChildrenOf(parent.Id);
+                parent.Kill();
+
+                // Watched here: the run waits for the app's output to close, which workers holding it would delay.
+                Until(() => !workers.Any(ProcessTable.Alive), "workers outlived their killed parent");
             }
-
-            // Long enough for them to be in their first run, far from its end.
-            Thread.Sleep(2000);
-            workers = ProcessTable.ChildrenOf(parent.Id);
-            parent.Kill();
-
-            // Watched here: the run waits for the app's output to close, which workers holding it would delay.
-            var gone = DateTime.UtcNow.AddSeconds(1.5);
-            while (workers.Any(ProcessTable.Alive) && DateTime.UtcNow < gone)
+            finally
             {
-                Thread.Sleep(50);
+                outlived = [.. workers.Where(ProcessTable.Alive)];
+                foreach (int worker in outlived)
+                {
+                    ProcessTable.Signal(worker, "KILL");
+                }
             }
-
-            outlived = [.. workers.Where(ProcessTable.Alive)];
         }, "--verify-level", level, "--budget", "120");
 
-        Assert.NotEmpty(workers);
+        Assert.NotEmpty(frozen);
         Assert.True(outlived.Count == 0, "workers outlived their killed parent: " + string.Join(", ", outlived));
+
+        static bool IsWorker(int pid) => ProcessTable.CommandLine(pid).Contains("--solver-worker", StringComparison.Ordinal) && ProcessTable.Program(pid) is { } name && name != "setpriv";
+    }
+
+    // Only a guard against a hang: each condition comes within moments.
+    private static void Until(Func<bool> condition, string failure)
+    {
+        var guard = DateTime.UtcNow + HangGuard.Limit;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < guard, failure + " within " + HangGuard.Limit);
+            Thread.Sleep(20);
+        }
     }
 
     [Fact]

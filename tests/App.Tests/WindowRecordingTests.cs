@@ -21,7 +21,12 @@ public sealed class WindowRecordingTests : WindowTestBase
         var (x, y) = PredictPixel(new Vector3(-7f, 0f, 7.4f), 540, 960);
         string recording = Path.Combine(App.Folder, "session.txt");
 
-        var recorded = App.RunWhile(display, process => ClickUntil(process, display, x, y, log => log.Contains(FaucetStoppedLine, StringComparison.Ordinal), "the faucet stopped"), "--record", recording, "--frames", "600", "--fps", "60");
+        // Ended once the faucet is stopped, as a player closes the game: the recording ends where the test got to.
+        var recorded = App.RunWhile(display, process =>
+        {
+            ClickUntil(process, display, x, y, log => log.Contains(FaucetStoppedLine, StringComparison.Ordinal), "the faucet stopped");
+            AppProcess.Signal(process, "TERM");
+        }, "--record", recording, "--fps", "60");
         Assert.True(recorded.ExitCode == 0, $"exit {recorded.ExitCode}: {recorded.StdErr}");
         Assert.Contains(" down", File.ReadAllText(recording));
 

@@ -11,8 +11,6 @@ namespace TapTide.App.Tests;
 /// </summary>
 public abstract class WindowTestBase : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     protected AppProcess App { get; } = new() { LiveLog = true, PlainEdges = true };
 
     protected PrivateDisplay XServer { get; } = new();
@@ -34,17 +32,8 @@ public abstract class WindowTestBase : IDisposable
     protected string LogSoFar() => App.ErrorsSoFar;
 
     /// <summary>Waits for the game to get this far, as its log tells, while it runs; <paramref name="meanwhile"/> is done before each look but the first.</summary>
-    protected void WaitForLog(Process process, Func<string, bool> reached, string what, Action? meanwhile = null)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!reached(LogSoFar()))
-        {
-            Assert.False(process.HasExited, "the app ended before " + what);
-            Assert.True(waited.Elapsed < Patience, "not " + what + " within " + Patience);
-            meanwhile?.Invoke();
-            Thread.Sleep(meanwhile == null ? 20 : 50);
-        }
-    }
+    protected void WaitForLog(Process process, Func<string, bool> reached, string what, Action? meanwhile = null) =>
+        HangGuard.Until(() => reached(LogSoFar()), what, process, meanwhile);
 
     /// <summary>The game's window once it has drawn its first frame: from then on it answers input.</summary>
     protected string WindowOnceDrawn(Process process, string display)
@@ -87,6 +76,24 @@ public abstract class WindowTestBase : IDisposable
         var result = run.Run(display, "--replay", recording, "--screenshot", shot, "--frames", $"{frame}");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         return PngImage.Load(shot);
+    }
+
+    /// <summary>
+    /// The window's picture of a recorded session replayed to its end and then held for this many frames
+    /// of 1/60 s with no input: what the player saw once the recording had got as far as the test waited
+    /// for, however long a busy machine took to get there.
+    /// </summary>
+    protected PngImage ReplayShotAfter(string display, string recording, int moreFrames)
+    {
+        var lines = File.ReadAllLines(recording).ToList();
+        int last = lines.FindLastIndex(l => l.StartsWith("step ", StringComparison.Ordinal));
+        Assert.True(last >= 0, "the recording has no frames");
+        // What followed the last frame (the quit's pause) is left out: the picture is of the game still played.
+        lines.RemoveRange(last + 1, lines.Count - last - 1);
+        lines.AddRange(Enumerable.Repeat("step 0.0166667", moreFrames));
+        string held = Path.Combine(App.Folder, Path.GetFileNameWithoutExtension(recording) + "-held.txt");
+        File.WriteAllLines(held, lines);
+        return ReplayShot(display, held, lines.Count(l => l.StartsWith("step ", StringComparison.Ordinal)));
     }
 
     /// <summary>How many pixels of the rectangle (corners included) match.</summary>

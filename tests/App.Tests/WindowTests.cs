@@ -246,13 +246,7 @@ public sealed class WindowTests : WindowTestBase
         }
 
         string log = Path.Combine(App.DataDir, "taptide.log");
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)
-            && !(File.Exists(log) && File.ReadAllText(log).Contains(RaylibWindow.FirstFrameText, StringComparison.Ordinal)))
-        {
-            Thread.Sleep(20);
-        }
-
+        HangGuard.Until(() => File.Exists(log) && File.ReadAllText(log).Contains(RaylibWindow.FirstFrameText, StringComparison.Ordinal), "the first frame logged", process);
         AppProcess.Signal(process, "TERM");
     }
 }

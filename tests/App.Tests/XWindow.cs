@@ -12,21 +12,12 @@ internal static class XWindow
     public static void HeldClick(string display, string window, int x, int y) =>
         Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
-    /// <summary>The game's window once it is shown (about ten seconds at most), or null if the process ended first.</summary>
+    /// <summary>The game's window once it is shown, or null if the process ended first.</summary>
     public static string? WaitForWindow(Process process, string display)
     {
-        for (int i = 0; i < 100 && !process.HasExited; i++)
-        {
-            string found = Xdotool(display, "search", "--name", "^Tap Tide$").Trim();
-            if (found.Length > 0)
-            {
-                return found.Split('\n')[0];
-            }
-
-            Thread.Sleep(100);
-        }
-
-        return null;
+        string? window = null;
+        HangGuard.Until(() => process.HasExited || (window = Xdotool(display, "search", "--name", "^Tap Tide$").Trim().Split('\n')[0]).Length > 0, "the window shown");
+        return process.HasExited && string.IsNullOrEmpty(window) ? null : window;
     }
 
     public static string Xdotool(string display, params string[] args)

@@ -8,7 +8,7 @@ namespace TapTide.StoreCrashWriter;
 /// to match it, prints "S n" and hands the change to the store's writer thread; every few changes it
 /// waits for the writer and prints "W n", the counter then on disk. Changes come much faster than the
 /// disk takes them, so the writer is nearly always busy. The test kills it at random moments.
-/// It exits by itself when its stdin closes or after a minute, so a lost parent leaves no orphan.
+/// It exits by itself when its stdin closes or after ten minutes, so a lost parent leaves no orphan.
 /// </summary>
 public static class Program
 {
@@ -37,7 +37,7 @@ public static class Program
 
         var store = new FilePreferenceStore(args[0]);
         int counter = store.GetInt(CounterKey);
-        var deadline = DateTime.UtcNow.AddMinutes(1);
+        var deadline = DateTime.UtcNow.AddMinutes(10);
         while (DateTime.UtcNow < deadline)
         {
             counter++;

@@ -121,7 +121,20 @@ for f in ./usr/games/taptide ./usr/lib/taptide/taptide ./usr/lib/taptide/librayl
 done
 [ "$(dpkg-deb --field "$debfile" Version)" = "$version" ] || fail "the Debian package is not version $version"
 ! dpkg -s taptide > /dev/null 2>&1 || fail "a taptide package is installed already; remove it before checking"
-$SUDO dpkg -i "$debfile" > /dev/null || fail "dpkg could not install $debfile"
+# Another install on this machine (a system update, another build's check) holds dpkg's lock for a
+# while: dpkg does not wait for it, so it is asked again until the lock is free (ten minutes at most).
+dpkg_waiting() {
+  local tries=0 out
+  until out=$($SUDO dpkg "$@" 2>&1 > /dev/null); do
+    if [[ "$out" != *"lock"* ]] || [ "$tries" -ge 120 ]; then
+      echo "$out" >&2
+      return 1
+    fi
+    tries=$((tries + 1))
+    sleep 5
+  done
+}
+dpkg_waiting -i "$debfile" || fail "dpkg could not install $debfile"
 desktop-file-validate /usr/share/applications/taptide.desktop
 appstreamcli validate --no-net /usr/share/metainfo/io.taptide.game.metainfo.xml > /dev/null || fail "the installed metainfo does not validate"
 [ -z "$(zcat /usr/share/man/man6/taptide.6.gz | groff -man -ww -z 2>&1)" ] || fail "the installed manual page has faults"
@@ -131,7 +144,7 @@ env PATH=/nonexistent /usr/games/taptide --headless --autoplay --levels 1 --data
 xvfb-run -a env PATH=/nonexistent /usr/games/taptide --data-dir "$scratch/data-deb-shot" --seed 1 \
   --screenshot "$scratch/deb-shot.png" --frames 60 > /dev/null 2>&1 || fail "the installed game's window run failed"
 check_shot "$scratch/deb-shot.png" "the installed Debian package"
-$SUDO dpkg -r taptide > /dev/null || fail "dpkg could not remove taptide"
+dpkg_waiting -r taptide || fail "dpkg could not remove taptide"
 for f in /usr/games/taptide /usr/lib/taptide /usr/share/applications/taptide.desktop /usr/share/metainfo/io.taptide.game.metainfo.xml; do
   [ ! -e "$f" ] || fail "removing the Debian package left $f behind"
 done

@@ -244,6 +244,11 @@ public sealed class GameHost
             return false;
         }
 
+        // Said in the log, so whoever watches a run (a window test, a player's bug report) sees where it went.
+        Log.Info(SceneLoadedText + name);
         return true;
     }
+
+    /// <summary>The log line of a scene loaded, before its name.</summary>
+    public const string SceneLoadedText = "Scene loaded: ";
 }

@@ -9,6 +9,9 @@ namespace TapTide.Engine;
 /// it, so it ends with its parent however the parent ends, kill -9 included: the parent names itself
 /// in <see cref="Variable"/>, and the child asks Linux for SIGKILL when its parent dies
 /// (PR_SET_PDEATHSIG), then checks its parent is still that one (it may have died before the ask).
+/// Where util-linux's setpriv is installed the child is started through it, which asks for the signal
+/// before the child's runtime starts: a parent killed while a child was still loading (seconds on a
+/// busy machine) would otherwise leave that child running until it got as far as asking.
 /// </summary>
 public static partial class ParentLink
 {
@@ -16,11 +19,29 @@ public static partial class ParentLink
     public const string Variable = "TAPTIDE_PARENT_PID";
 
     private const int SetParentDeathSignal = 1;
+
+    // Fixed places, never PATH: what is started in front of every child must not depend on the environment.
+    private static readonly string? Launcher = OperatingSystem.IsLinux()
+        ? new[] { "/usr/bin/setpriv", "/bin/setpriv" }.FirstOrDefault(File.Exists)
+        : null;
     private const ulong Kill = 9;
 
-    /// <summary>Lets a child started with <paramref name="start"/> end with this process.</summary>
-    public static void Pass(ProcessStartInfo start) =>
+    /// <summary>Lets a child started with <paramref name="start"/> end with this process (its arguments in <see cref="ProcessStartInfo.ArgumentList"/>).</summary>
+    public static void Pass(ProcessStartInfo start)
+    {
         start.Environment[Variable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        if (Launcher != null && start.FileName != Launcher)
+        {
+            // setpriv asks for the signal, then runs the program in its own process (the pid stays the child's).
+            string[] program = ["--pdeathsig", "KILL", "--", start.FileName];
+            for (int i = 0; i < program.Length; i++)
+            {
+                start.ArgumentList.Insert(i, program[i]);
+            }
+
+            start.FileName = Launcher;
+        }
+    }
 
     /// <summary>
     /// In a child: ties it to the parent named in the environment. False when that parent is already

@@ -7,7 +7,7 @@ namespace TapTide.Engine.Tests.Services;
 /// </summary>
 public sealed class BackgroundSaveTests : IDisposable
 {
-    private static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Long = TimeSpan.FromMinutes(5);
 
     private readonly TempFolder folder = new();
     private readonly LogCapture log = new();

@@ -9,7 +9,7 @@ namespace TapTide.Engine.Tests.Services;
 /// </summary>
 internal static class HostileFiles
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5); // A hang guard: a read that returns does so at once.
 
     public static TheoryData<string, string> Kinds => new()
     {

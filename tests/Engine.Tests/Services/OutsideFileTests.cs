@@ -5,7 +5,7 @@ namespace TapTide.Engine.Tests.Services;
 /// <summary>The one guarded read of outside files: regular files only, capped, read whole, failures naming the file.</summary>
 public sealed class OutsideFileTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5); // A hang guard: a read that returns does so at once.
 
     private readonly TempFolder folder = new();
 

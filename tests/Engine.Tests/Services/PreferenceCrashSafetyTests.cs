@@ -103,7 +103,7 @@ public sealed class PreferenceCrashSafetyTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            Assert.True(firstCommit.Wait(TimeSpan.FromSeconds(30)), "the writer never committed");
+            Assert.True(firstCommit.Wait(TimeSpan.FromMinutes(5)), "the writer never committed");
             Thread.Sleep(extraMilliseconds);
             bool exitedEarly = process.HasExited;
             process.Kill();

@@ -61,13 +61,28 @@ public sealed class LevelLimitsTests : IDisposable
         Assert.True(refused.Errors.Count <= 22, string.Join('\n', refused.Errors));
     }
 
-    [Fact]
-    public void Thousands_of_faucets_are_refused_for_their_size_before_they_are_read()
+    // A sound stage padded out with trailing spaces (still valid JSON) to the limit and one byte past it:
+    // only the size can refuse the larger, so it is refused for its size before it is read.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_file_over_the_size_limit_is_refused_before_it_is_read_and_one_at_it_loads(long overLimit)
     {
-        var file = Save(WithCount(LevelPartKind.Faucet, 3000));
+        var stage = LevelFile.LoadShipped(12).Document;
+        var file = Save(stage);
+        using (var stream = new FileStream(file, FileMode.Append))
+        {
+            stream.Write(Enumerable.Repeat((byte)' ', (int)(LevelFile.MaxFileBytes + overLimit - stream.Length)).ToArray());
+        }
+
+        if (overLimit == 0)
+        {
+            Assert.Equal(stage.ToJson(), LevelFile.Load(file).Document.ToJson());
+            return;
+        }
+
         var refused = Assert.Throws<LevelLoadException>(() => LevelFile.Load(file));
-        Assert.Single(refused.Errors);
-        Assert.StartsWith(file + ": could not be read: ", refused.Errors[0], StringComparison.Ordinal);
+        Assert.Equal([file + ": could not be read: it is larger than 4 MB, the most a file of its kind may hold"], refused.Errors);
     }
 
     [Fact]

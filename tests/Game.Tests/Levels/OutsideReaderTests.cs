@@ -10,7 +10,7 @@ namespace TapTide.Game.Tests.Levels;
 /// </summary>
 public sealed class OutsideReaderTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5); // A hang guard: a read that returns does so at once.
 
     private readonly string folder = Directory.CreateTempSubdirectory("taptide-readers-").FullName;
 

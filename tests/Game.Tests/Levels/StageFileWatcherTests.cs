@@ -123,7 +123,7 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
 
         // A read that blocked would freeze the frame for good: the frames run aside, with a limit.
         var noticing = Task.Run(() => StepUntil(() => watcher.LastError != null));
-        Assert.True(await Task.WhenAny(noticing, Task.Delay(TimeSpan.FromSeconds(30))) == noticing, "a frame hung on the swapped file");
+        Assert.True(await Task.WhenAny(noticing, Task.Delay(TimeSpan.FromMinutes(5))) == noticing, "a frame hung on the swapped file");
         Assert.True(await noticing, "the swapped file was not noticed");
         Assert.Equal(file + ": could not be read: it is " + named + ", not a regular file", watcher.LastError);
         Assert.Equal(0, watcher.Reloads);
@@ -168,7 +168,7 @@ public sealed class StageFileWatcherTests : PlayFixture, IDisposable
         return list.Count(f => !f.SceneObject.IsDestroyed && !f.IsDestroyed);
     }
 
-    private bool StepUntil(Func<bool> condition, double seconds = 5)
+    private bool StepUntil(Func<bool> condition, double seconds = 300)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)

@@ -52,7 +52,7 @@ public sealed class RewardFlagTests : GameStateFixture
     public void GrantsSetOnAWorkerThread_WhileTheRequesterPolls_AreEachConsumedExactlyOnce()
     {
         const int Rounds = 5000;
-        var timeout = TimeSpan.FromSeconds(10);
+        var timeout = TimeSpan.FromMinutes(5);
         using var roundStart = new Barrier(2);
 
         // The ad SDK's callback thread: one grant per round, set while the requester is already polling.

@@ -71,7 +71,7 @@ public sealed class SaveFailurePlayTests : IDisposable
             if (bot.Played != level)
             {
                 // The level's save is written beside the frame; let it land (or fail) as it was meant to, then look.
-                Assert.True(store.Flush(TimeSpan.FromSeconds(60)));
+                Assert.True(store.Flush(TimeSpan.FromMinutes(5)));
                 level = bot.Played;
                 int onDisk = SavedLevel(store.FilePath);
                 if (onDisk != GlobalDataScript.NowLevel && store.SaveProblem == null)

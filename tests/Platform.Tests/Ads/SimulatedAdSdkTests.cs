@@ -252,7 +252,7 @@ public sealed class SimulatedAdSdkTests : IDisposable
 
         ad.Load(new AdRequest());
 
-        Assert.True(loaded.Wait(TimeSpan.FromSeconds(30)), "the load never completed");
+        Assert.True(loaded.Wait(TimeSpan.FromMinutes(5)), "the load never completed");
         Assert.NotEqual(Environment.CurrentManagedThreadId, loadedOn);
         Assert.True(ad.IsLoaded);
     }
