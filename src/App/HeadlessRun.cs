@@ -23,16 +23,10 @@ public static class HeadlessRun
         var host = session.Host;
         var bot = options.Autoplay ? new GameBot(session) : null;
         var times = options.FrameTimes ? new PlayFrameTimes(options.Frames ?? 1 << 16) : null;
+        var decided = new List<LevelOutcome>(1);
         if (bot != null)
         {
-            bot.Levels.Decided += outcome =>
-            {
-                // A level line is a record of progress, so it waits until the save holds it: the bot plays
-                // many levels a second, faster than the writer thread may keep up on a busy disk, and a run
-                // killed after the line must not find the save behind it. Play frames never wait like this.
-                PlayerPrefs.Flush();
-                Console.WriteLine(LevelLine(outcome));
-            };
+            bot.Levels.Decided += decided.Add;
         }
 
         long frames = 0;
@@ -45,6 +39,7 @@ public static class HeadlessRun
             bot?.BeforeFrame(FrameSeconds);
             host.Step(FrameSeconds);
             times?.AfterFrame(host.Scene);
+            WriteLevelLines(decided);
             frames++;
             if (bot == null)
             {
@@ -78,6 +73,10 @@ public static class HeadlessRun
         if (times != null)
         {
             Console.WriteLine(times.Summary());
+            foreach (string line in times.SlowFrames())
+            {
+                Console.WriteLine(line);
+            }
         }
 
         if (bot != null)
@@ -87,6 +86,26 @@ public static class HeadlessRun
         }
 
         return exitCode;
+    }
+
+    // A level line is a record of progress, so it waits until the save holds it: the bot plays many levels
+    // a second, faster than the writer thread may keep up on a busy disk, and a run killed after the line
+    // must not find the save behind it. The wait comes after the frame (and its timing): no frame of the
+    // game waits for the disk.
+    private static void WriteLevelLines(List<LevelOutcome> decided)
+    {
+        if (decided.Count == 0)
+        {
+            return;
+        }
+
+        PlayerPrefs.Flush();
+        foreach (var outcome in decided)
+        {
+            Console.WriteLine(LevelLine(outcome));
+        }
+
+        decided.Clear();
     }
 
     public static string LevelLine(LevelOutcome outcome) => string.Create(
