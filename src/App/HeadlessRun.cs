@@ -35,6 +35,11 @@ public static class HeadlessRun
         int exitCode = 0;
         while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested && !QuitSignals.Received)
         {
+            if (options.Reticle && !session.Navigation.ReticleShown && GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.PLAY)
+            {
+                session.Input?.PressKey(Key.Right);
+            }
+
             times?.BeforeFrame();
             bot?.BeforeFrame(FrameSeconds);
             host.Step(FrameSeconds);

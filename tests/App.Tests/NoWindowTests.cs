@@ -59,6 +59,7 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("--fps", "fast")]
     [InlineData("--fps", "30")]
     [InlineData("--no-multisample")]
+    [InlineData("--reticle")]
     public void Bad_options_are_refused_before_anything_runs(params string[] args)
     {
         var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);

@@ -92,6 +92,9 @@ public sealed class KeyboardNavigation : IFrameSystem
     /// <summary>Where the reticle stands, in game-view pixels; shown once it has been moved.</summary>
     public Vector2 Reticle => reticle;
 
+    /// <summary>The reticle has been moved, so it shows over the stage in play.</summary>
+    public bool ReticleShown => reticleShown;
+
     /// <summary>
     /// Reads the frame's keys and pad before anything else sees the frame: moves the focus or the
     /// reticle, and turns a press into a tap on the frame's own input.
