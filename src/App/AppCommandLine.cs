@@ -29,6 +29,7 @@ public static class AppCommandLine
         var noMultisample = new Option<bool>("--no-multisample") { Description = "Open the window without smoothed (multisampled) edges: about half the drawing work where the GPU is slow or software draws." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping the game at 1/60 s." };
         var frameTimes = new Option<bool>("--frame-times") { Description = "With --headless: print the median, 99th and 99.9th percentile and longest time of the frames of a stage in play, and of all frames, at the end." };
+        var reticle = new Option<bool>("--reticle") { Description = "With --headless --autoplay: the keyboard's reticle stands over the stage from the first frame of play (an arrow pressed once), as for a player without a mouse, so --frame-times counts it." };
         var verbose = new Option<bool>("--verbose") { Description = "Print information lines of the log, not only errors." };
         var debug = new Option<bool>("--debug") { Description = "Turn on the game's debug features (the collection's debug panel) and debug drawing." };
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Draw debug lines (the character's tap rays) only." };
@@ -53,7 +54,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Tap Tide: a casual 3D game.")
         {
-            lang, dataDir, seed, width, height, screenshot, frames, fps, noMultisample, headless, frameTimes, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
+            lang, dataDir, seed, width, height, screenshot, frames, fps, noMultisample, headless, frameTimes, reticle, verbose, debug, debugDraw, adsSim, ads, autoplay, levels, script, record, replay,
         };
         level.AddTo(root);
         daily.AddTo(root);
@@ -80,6 +81,7 @@ public static class AppCommandLine
                 NoMultisample = parsed.GetValue(noMultisample),
                 Headless = parsed.GetValue(headless),
                 FrameTimes = parsed.GetValue(frameTimes),
+                Reticle = parsed.GetValue(reticle),
                 Verbose = parsed.GetValue(verbose),
                 DebugMode = parsed.GetValue(debug),
                 DebugDraw = parsed.GetValue(debug) || parsed.GetValue(debugDraw),
@@ -119,6 +121,12 @@ public static class AppCommandLine
             if (options.FrameTimes && (!options.Headless || options.Repeatable || options.VerifyLevelPath != null))
             {
                 Console.Error.WriteLine("--frame-times times the frames of a headless run of the game or the bot; add --headless, without a session file or --verify-level.");
+                return BadOptions;
+            }
+
+            if (options.Reticle && !(options.Headless && options.Autoplay && !options.Repeatable))
+            {
+                Console.Error.WriteLine("--reticle shows the keyboard's reticle in a headless run of the bot; add --headless --autoplay, without a session file.");
                 return BadOptions;
             }
 

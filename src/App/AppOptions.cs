@@ -44,6 +44,9 @@ public sealed record AppOptions
     /// <summary>--frame-times: a headless run prints the median, p99, p99.9 and maximum time of its play frames and of all its frames.</summary>
     public bool FrameTimes { get; init; }
 
+    /// <summary>--reticle: a headless bot's run shows the keyboard's reticle over the stage from its first frame of play.</summary>
+    public bool Reticle { get; init; }
+
     public bool Verbose { get; init; }
 
     public bool DebugMode { get; init; }

@@ -23,16 +23,10 @@ public static class HeadlessRun
         var host = session.Host;
         var bot = options.Autoplay ? new GameBot(session) : null;
         var times = options.FrameTimes ? new PlayFrameTimes(options.Frames ?? 1 << 16) : null;
+        var decided = new List<LevelOutcome>(1);
         if (bot != null)
         {
-            bot.Levels.Decided += outcome =>
-            {
-                // A level line is a record of progress, so it waits until the save holds it: the bot plays
-                // many levels a second, faster than the writer thread may keep up on a busy disk, and a run
-                // killed after the line must not find the save behind it. Play frames never wait like this.
-                PlayerPrefs.Flush();
-                Console.WriteLine(LevelLine(outcome));
-            };
+            bot.Levels.Decided += decided.Add;
         }
 
         long frames = 0;
@@ -41,10 +35,16 @@ public static class HeadlessRun
         int exitCode = 0;
         while ((options.Frames is not int limit || frames < limit) && !device.QuitRequested && !QuitSignals.Received)
         {
+            if (options.Reticle && !session.Navigation.ReticleShown && GlobalDataScript.GameMode == GlobalDataScript.E_GAME_MODE.PLAY)
+            {
+                session.Input?.PressKey(Key.Right);
+            }
+
             times?.BeforeFrame();
             bot?.BeforeFrame(FrameSeconds);
             host.Step(FrameSeconds);
             times?.AfterFrame(host.Scene);
+            WriteLevelLines(decided);
             frames++;
             if (bot == null)
             {
@@ -78,6 +78,10 @@ public static class HeadlessRun
         if (times != null)
         {
             Console.WriteLine(times.Summary());
+            foreach (string line in times.SlowFrames())
+            {
+                Console.WriteLine(line);
+            }
         }
 
         if (bot != null)
@@ -87,6 +91,26 @@ public static class HeadlessRun
         }
 
         return exitCode;
+    }
+
+    // A level line is a record of progress, so it waits until the save holds it: the bot plays many levels
+    // a second, faster than the writer thread may keep up on a busy disk, and a run killed after the line
+    // must not find the save behind it. The wait comes after the frame (and its timing): no frame of the
+    // game waits for the disk.
+    private static void WriteLevelLines(List<LevelOutcome> decided)
+    {
+        if (decided.Count == 0)
+        {
+            return;
+        }
+
+        PlayerPrefs.Flush();
+        foreach (var outcome in decided)
+        {
+            Console.WriteLine(LevelLine(outcome));
+        }
+
+        decided.Clear();
     }
 
     public static string LevelLine(LevelOutcome outcome) => string.Create(

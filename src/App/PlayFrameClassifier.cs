@@ -15,6 +15,9 @@ public sealed class PlayFrameClassifier
     private GlobalDataScript.E_GAME_MODE mode;
     private StageControllerScript? runningStage;
 
+    /// <summary>The mode noted before the frame.</summary>
+    public GlobalDataScript.E_GAME_MODE ModeBefore => mode;
+
     /// <summary>Notes where the game stands; call before the frame.</summary>
     public void BeforeFrame()
     {

@@ -95,6 +95,18 @@ internal sealed class UiFontSet
         loaded = false;
     }
 
+    // Each glyph keeps its own image beside the atlas, for drawing text into images on the CPU, which
+    // the game never does (it draws from the atlas): freed at once, its memory goes to what loads next
+    // instead of staying for the whole run. Unloading the font later frees nothing twice.
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
     private static Font LoadOne(string path, OpenTypeMetrics metrics)
     {
         int[] codepoints = [.. metrics.Codepoints];
@@ -108,6 +120,7 @@ internal sealed class UiFontSet
         }
 
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages(font);
         Log.Info($"UI font {Path.GetFileName(path)} loaded with {codepoints.Length} glyphs.");
         return font;
     }

@@ -59,6 +59,7 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("--fps", "fast")]
     [InlineData("--fps", "30")]
     [InlineData("--no-multisample")]
+    [InlineData("--reticle")]
     public void Bad_options_are_refused_before_anything_runs(params string[] args)
     {
         var result = app.Run(null, [.. args, "--headless", "--frames", "1"]);
@@ -83,6 +84,15 @@ public sealed class NoWindowTests : IDisposable
         Assert.InRange(played, 1000, all - 1);
         // The loads are among all frames: none of the play frames' figures can be above theirs at the top.
         Assert.True(allTimes[3] >= playTimes[3], $"{playTimes[3]} {allTimes[3]}");
+
+        // The frames above the p99.9 are told one by one, slowest first (the longest of all first), each
+        // with what ran in it.
+        var slow = Regex.Matches(result.StdOut, "^" + PlayFrameTimes.SlowLineStart + @"frame (\d+) ([\d.]+)us level \d+: (play|not play)(.*)$", RegexOptions.Multiline);
+        Assert.NotEmpty(slow);
+        double[] slowTimes = [.. slow.Select(m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))];
+        Assert.Equal(allTimes[3], slowTimes[0], 1);
+        Assert.All(slowTimes, t => Assert.True(t > allTimes[2], $"{t} is not above the p99.9 {allTimes[2]}"));
+        Assert.Equal([.. slowTimes.OrderDescending()], slowTimes);
     }
 
     private static (int Counted, double[] Times) FrameTimesLine(string output, string label)

@@ -22,6 +22,11 @@ public sealed class Scene
     private int startVersion;
     private int startVersionSeen = -1;
     private int contentVersion;
+    private int objectsVersion;
+    private long lookups;
+
+    // Every object of each name, in creation order, so a lookup by name reads the few of that name.
+    private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
     private readonly List<Component> pendingAwake = [];
     private readonly List<SceneObject> markedObjects = [];
     private readonly List<Component> markedComponents = [];
@@ -61,12 +66,26 @@ public sealed class Scene
     /// <summary>Scene time: seconds since this scene was loaded.</summary>
     public float SceneTime { get; internal set; }
 
-    public SceneObject? FindByName(string name)
+    /// <summary>The first object of that name in creation order that is shown and not destroyed.</summary>
+    public SceneObject? FindByName(string name) => FindByName(name, includeInactive: false);
+
+    /// <summary>
+    /// The first object of that name in creation order that is not destroyed, and with
+    /// <paramref name="includeInactive"/> also one switched off (for a caller that keeps it and looks at
+    /// whether it is shown each frame).
+    /// </summary>
+    public SceneObject? FindByName(string name, bool includeInactive)
     {
-        for (int i = 0; i < objects.Count; i++)
+        lookups++;
+        if (!byName.TryGetValue(name, out var named))
         {
-            var o = objects[i];
-            if (o.Name == name && IsFindable(o))
+            return null;
+        }
+
+        for (int i = 0; i < named.Count; i++)
+        {
+            var o = named[i];
+            if (includeInactive ? !o.IsDestroyed : IsFindable(o))
             {
                 return o;
             }
@@ -77,6 +96,7 @@ public sealed class Scene
 
     public SceneObject? FindByTag(string tag)
     {
+        lookups++;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -95,6 +115,7 @@ public sealed class Scene
 
     public SceneObject[] FindAllByTag(string tag)
     {
+        lookups++;
         var found = new List<SceneObject>();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -122,6 +143,7 @@ public sealed class Scene
     public void FindComponents<T>(List<T> results)
         where T : class
     {
+        lookups++;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -141,6 +163,7 @@ public sealed class Scene
     public T? FindComponent<T>()
         where T : class
     {
+        lookups++;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -173,10 +196,69 @@ public sealed class Scene
     /// </summary>
     public int ContentVersion => contentVersion;
 
+    /// <summary>
+    /// Moves whenever an object is created, renamed, retagged, given another parent or destroyed: what a
+    /// lookup by name or tag (in the scene or among a transform's children) can find, apart from objects
+    /// switched on or off.
+    /// A caller that keeps objects it found by name looks again only when this moved.
+    /// </summary>
+    public int ObjectsVersion => objectsVersion;
+
+    /// <summary>
+    /// How many searches of the scene have been made: by name, by tag, by component type, and among a
+    /// transform's children by name. A frame of steady play should add none; what it needs is kept.
+    /// </summary>
+    public long Lookups => lookups;
+
+    internal void CountLookup() => lookups++;
+
     internal void Register(SceneObject obj)
     {
         obj.CreationIndex = nextCreationIndex++;
         objects.Add(obj);
+        objectsVersion++;
+        AddNamed(obj);
+    }
+
+    internal void OnRenamed(SceneObject obj, string was)
+    {
+        objectsVersion++;
+        if (byName.TryGetValue(was, out var named))
+        {
+            named.Remove(obj);
+        }
+
+        AddNamed(obj);
+    }
+
+    internal void OnReparented() => objectsVersion++;
+
+    internal void OnRetagged() => objectsVersion++;
+
+    private void AddNamed(SceneObject obj)
+    {
+        if (!byName.TryGetValue(obj.Name, out var named))
+        {
+            named = [];
+            byName.Add(obj.Name, named);
+        }
+
+        // Creation order, as a scan of every object finds them: a renamed object may be older than the rest.
+        int at = named.Count;
+        while (at > 0 && named[at - 1].CreationIndex > obj.CreationIndex)
+        {
+            at--;
+        }
+
+        named.Insert(at, obj);
+    }
+
+    private void RemoveNamed(SceneObject obj)
+    {
+        if (byName.TryGetValue(obj.Name, out var named) && named.Remove(obj) && named.Count == 0)
+        {
+            byName.Remove(obj.Name);
+        }
     }
 
     internal void RegisterComponent(Component component)
@@ -302,6 +384,7 @@ public sealed class Scene
     internal void OnObjectMarkedDestroyed(SceneObject obj)
     {
         contentVersion++;
+        objectsVersion++;
         markedObjects.Add(obj);
         Invokes.CancelAllOf(obj);
     }
@@ -426,6 +509,7 @@ public sealed class Scene
                     parent.DetachChildForDestroy(obj.Transform);
                 }
 
+                RemoveNamed(obj);
                 obj.MarkRemoved();
             }
 

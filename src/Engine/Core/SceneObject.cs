@@ -18,15 +18,45 @@ public sealed partial class SceneObject
 
     internal SceneObject(string name, Scene scene)
     {
-        Name = name;
+        this.name = name ?? string.Empty;
         Transform = new Transform(this);
         Scene = scene;
         scene.Register(this);
     }
 
-    public string Name { get; set; }
+    private string name;
 
-    public string Tag { get; set; } = Untagged;
+    public string Name
+    {
+        get => name;
+        set
+        {
+            value ??= string.Empty;
+            if (value == name)
+            {
+                return;
+            }
+
+            string was = name;
+            name = value;
+            Scene?.OnRenamed(this, was);
+        }
+    }
+
+    private string tag = Untagged;
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (value != tag)
+            {
+                tag = value;
+                Scene?.OnRetagged();
+            }
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -293,6 +323,7 @@ public sealed partial class SceneObject
     internal void OnReparented(bool wasActive)
     {
         BodyLinks.Changed();
+        Scene?.OnReparented();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {

@@ -203,6 +203,7 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
+        SceneObject.Scene?.CountLookup();
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i].SceneObject.Name == name)

@@ -43,6 +43,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <param name="folder">The data folder; created if missing.</param>
     /// <param name="clock">Stamps the name of a file moved aside and times the retry of a failed save; the engine's wall clock when null.</param>
+    private long handOvers;
+
     public FilePreferenceStore(string folder, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -231,6 +233,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             json.Reset(buffer);
             PreferenceFileFormat.Write(json, values, unusable, keyScratch);
             writer.Hand(buffer.WrittenSpan, changeGeneration, force);
+            handOvers++;
+        }
+    }
+
+    /// <summary>How many snapshots have been handed to the writer thread (what a frame-time record notes).</summary>
+    public long HandOvers
+    {
+        get
+        {
+            lock (gate)
+            {
+                return handOvers;
+            }
         }
     }
 

@@ -13,9 +13,24 @@ public sealed class ColourMarksSystem : IFrameSystem
     private SceneObject? stage;
     private bool shown = true;
 
+    // The stage is looked for again only when the scene's objects changed (or, while none is shown, when
+    // one may have been switched on), so a frame of play searches nothing.
+    private Scene? lookedIn;
+    private int objectsSeen;
+    private int contentSeen;
+
     public void Step(Scene scene)
     {
-        var now = scene.FindByTag("Stage");
+        var now = stage;
+        if (scene != lookedIn || scene.ObjectsVersion != objectsSeen
+            || (stage is not { ActiveInHierarchy: true } && scene.ContentVersion != contentSeen))
+        {
+            lookedIn = scene;
+            objectsSeen = scene.ObjectsVersion;
+            contentSeen = scene.ContentVersion;
+            now = scene.FindByTag("Stage");
+        }
+
         bool wanted = Settings.Current.ColourMarks;
         if (now == stage && wanted == shown)
         {

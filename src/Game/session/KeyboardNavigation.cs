@@ -53,6 +53,16 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     private readonly GameHost host;
     private readonly FocusRing ring;
+
+    // What every frame looks at, found by name once and again only when the scene's objects change (one is
+    // created, renamed, moved or destroyed): a frame itself searches nothing.
+    private readonly SceneObject?[] pausePages = new SceneObject?[PauseMenu.Pages.Length];
+    private readonly SceneObject?[] playPanels = new SceneObject?[Panels.Length];
+    private Scene? foundIn;
+    private int foundVersion;
+    private SceneObject? canvas;
+    private SceneObject? pausePanel;
+    private SceneObject? reticleShape;
     private readonly List<SceneObject> buttons = [];
     private SceneObject? panel;
     private string[] besidePanel = [];
@@ -81,6 +91,9 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     /// <summary>Where the reticle stands, in game-view pixels; shown once it has been moved.</summary>
     public Vector2 Reticle => reticle;
+
+    /// <summary>The reticle has been moved, so it shows over the stage in play.</summary>
+    public bool ReticleShown => reticleShown;
 
     /// <summary>
     /// Reads the frame's keys and pad before anything else sees the frame: moves the focus or the
@@ -161,7 +174,8 @@ public sealed class KeyboardNavigation : IFrameSystem
     /// <summary>Shows the reticle where it stands (or hides it) once the frame's step is over.</summary>
     public void Step(Scene scene)
     {
-        var shown = scene.FindByName("Canvas")?.Transform.Find(ReticleName)?.SceneObject;
+        Refresh(scene);
+        var shown = reticleShape;
         if (shown == null)
         {
             return;
@@ -176,23 +190,47 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
     }
 
-    private static SceneObject? FrontPanel(Scene scene, out string? first, out string[] beside)
+    private void Refresh(Scene scene)
+    {
+        if (scene == foundIn && scene.ObjectsVersion == foundVersion)
+        {
+            return;
+        }
+
+        foundIn = scene;
+        foundVersion = scene.ObjectsVersion;
+        canvas = scene.FindByName("Canvas", includeInactive: true);
+        pausePanel = canvas?.Transform.Find(PauseMenu.PanelName)?.SceneObject;
+        for (int i = 0; i < pausePages.Length; i++)
+        {
+            pausePages[i] = pausePanel?.Transform.Find(PauseMenu.Pages[i])?.SceneObject;
+        }
+
+        for (int i = 0; i < playPanels.Length; i++)
+        {
+            playPanels[i] = scene.FindByName(Panels[i].Panel, includeInactive: true);
+        }
+
+        reticleShape = canvas?.Transform.Find(ReticleName)?.SceneObject;
+    }
+
+    private SceneObject? FrontPanel(Scene scene, out string? first, out string[] beside)
     {
         first = null;
         beside = [];
-        var canvas = scene.FindByName("Canvas");
-        if (canvas == null)
+        Refresh(scene);
+        if (canvas is not { ActiveInHierarchy: true })
         {
             return null;
         }
 
-        if (canvas.Transform.Find(PauseMenu.PanelName)?.SceneObject is { ActiveInHierarchy: true } pause)
+        if (pausePanel is { ActiveInHierarchy: true })
         {
-            foreach (string page in PauseMenu.Pages)
+            for (int i = 0; i < pausePages.Length; i++)
             {
-                if (pause.Transform.Find(page)?.SceneObject is { ActiveSelf: true } shown)
+                if (pausePages[i] is { ActiveSelf: true } shown)
                 {
-                    first = FirstOnPage(page);
+                    first = FirstOnPage(PauseMenu.Pages[i]);
                     return shown;
                 }
             }
@@ -204,12 +242,12 @@ public sealed class KeyboardNavigation : IFrameSystem
             return canvas;
         }
 
-        foreach (var (name, button, shownBeside) in Panels)
+        for (int i = 0; i < playPanels.Length; i++)
         {
-            if (scene.FindByName(name) is { ActiveInHierarchy: true } found)
+            if (playPanels[i] is { ActiveInHierarchy: true } found)
             {
-                first = button;
-                beside = shownBeside;
+                first = Panels[i].First;
+                beside = Panels[i].Beside;
                 return found;
             }
         }
@@ -430,16 +468,26 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     private readonly List<FaucetScript> faucets = [];
     private readonly List<FaucetHandleScript> handles = [];
+    private Scene? targetsIn;
+    private int targetsVersion;
 
+    // The faucets and handles, found again only when the scene's content changed (as the bot keeps them).
     private IEnumerable<SceneObject> Targets()
     {
-        faucets.Clear();
-        handles.Clear();
-        host.Scene.FindComponents(faucets);
-        host.Scene.FindComponents(handles);
+        var scene = host.Scene;
+        if (scene != targetsIn || scene.ContentVersion != targetsVersion)
+        {
+            targetsIn = scene;
+            targetsVersion = scene.ContentVersion;
+            faucets.Clear();
+            handles.Clear();
+            scene.FindComponents(faucets);
+            scene.FindComponents(handles);
+        }
+
         foreach (var faucet in faucets)
         {
-            if (faucet.SceneObject.ActiveInHierarchy)
+            if (!faucet.IsDestroyed && faucet.SceneObject.ActiveInHierarchy)
             {
                 yield return faucet.SceneObject;
             }
@@ -447,7 +495,7 @@ public sealed class KeyboardNavigation : IFrameSystem
 
         foreach (var handle in handles)
         {
-            if (handle.SceneObject.ActiveInHierarchy)
+            if (!handle.IsDestroyed && handle.SceneObject.ActiveInHierarchy)
             {
                 yield return handle.SceneObject;
             }

@@ -174,6 +174,89 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_find_by_name_follows_renames_in_creation_order_and_forgets_removed_objects()
+    {
+        var host = TestHost.Create();
+        var first = new SceneObject("Panel");
+        var second = new SceneObject("Other");
+        var third = new SceneObject("Panel");
+
+        Assert.Same(first, SceneObject.Find("Panel"));
+        first.Name = "Renamed";
+        Assert.Same(third, SceneObject.Find("Panel"));
+        Assert.Same(first, SceneObject.Find("Renamed"));
+
+        // Renamed back, the older object is found first again, as a walk over every object would find it.
+        second.Name = "Panel";
+        first.Name = "Panel";
+        Assert.Same(first, SceneObject.Find("Panel"));
+        first.SetActive(false);
+        Assert.Same(second, SceneObject.Find("Panel"));
+        Assert.Same(first, host.Scene.FindByName("Panel", includeInactive: true));
+
+        SceneObject.Destroy(first);
+        SceneObject.Destroy(second);
+        Assert.Same(third, host.Scene.FindByName("Panel", includeInactive: true));
+        host.Step(0.016f);
+        third.Name = "Gone";
+        Assert.Null(SceneObject.Find("Panel"));
+        Assert.Null(SceneObject.Find("Renamed"));
+        Assert.Same(third, SceneObject.Find("Gone"));
+    }
+
+    [Fact]
+    public void The_objects_version_moves_with_what_a_lookup_by_name_or_tag_can_find_and_not_with_a_switch()
+    {
+        var host = TestHost.Create();
+        var scene = host.Scene;
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        var changes = new (string What, Action Change, bool Moves)[]
+        {
+            ("created", () => _ = new SceneObject("New"), true),
+            ("renamed", () => child.Name = "Child2", true),
+            ("retagged", () => child.Tag = "Faucet", true),
+            ("given a parent", () => child.Transform.SetParent(parent.Transform), true),
+            ("destroyed", () => SceneObject.Destroy(child), true),
+            ("switched off", () => parent.SetActive(false), false),
+            ("switched on", () => parent.SetActive(true), false),
+            ("renamed to its own name", () => parent.Name = "Parent", false),
+        };
+
+        foreach (var (what, change, moves) in changes)
+        {
+            int before = scene.ObjectsVersion;
+            change();
+            Assert.True(moves == (scene.ObjectsVersion != before), $"an object {what}: the version moved {scene.ObjectsVersion != before}");
+        }
+    }
+
+    [Fact]
+    public void Every_search_of_the_scene_is_counted()
+    {
+        var host = TestHost.Create();
+        var scene = host.Scene;
+        var obj = new SceneObject("Obj") { Tag = "Faucet" };
+        obj.AddRecorder("R");
+        var searches = new Action[]
+        {
+            () => SceneObject.Find("Obj"),
+            () => SceneObject.FindWithTag("Faucet"),
+            () => SceneObject.FindGameObjectsWithTag("Faucet"),
+            () => scene.FindComponent<Recorder>(),
+            () => scene.FindComponents(new List<Recorder>()),
+            () => obj.Transform.Find("Child"),
+        };
+
+        foreach (var search in searches)
+        {
+            long before = scene.Lookups;
+            search();
+            Assert.Equal(before + 1, scene.Lookups);
+        }
+    }
+
+    [Fact]
     public void Looking_for_what_is_not_there_gives_nothing_and_destroying_nothing_does_nothing()
     {
         var host = TestHost.Create();
