@@ -65,10 +65,19 @@ public sealed class RaylibWindow
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowIdentity.NameClass();
+        int width, height;
         using (probe)
         {
+            // Before the window exists only the X screen's size is known: X refuses a side past it with
+            // an error that ends the process, and raylib crashes on sizes near the int range.
+            (width, height) = WindowPlacement.ClampSize(settings.Width, settings.Height, probe.ScreenSize);
+            if ((width, height) != (settings.Width, settings.Height))
+            {
+                Log.Error($"The window size {settings.Width}x{settings.Height} is more than the screen holds: it opens at {width}x{height}.");
+            }
+
             var flags = settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
-            Multisampling.OpenWindow(settings.Width, settings.Height, WindowSettings.Title, flags, settings.Multisample);
+            Multisampling.OpenWindow(width, height, WindowSettings.Title, flags, settings.Multisample);
         }
 
         if (!RL.IsWindowReady())
@@ -85,14 +94,11 @@ public sealed class RaylibWindow
         int loaded = 0;
         try
         {
-            RL.SetWindowMinSize(90, 160);
+            RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIdentity.SetIcon();
             Clipboard.GetText = static () => RL.GetClipboardText_() ?? "";
             Clipboard.SetText = static text => RL.SetClipboardText(text);
-            if (settings.Position is { } position)
-            {
-                RL.SetWindowPosition(position.X, position.Y);
-            }
+            PlaceOnAMonitor(width, height);
             RL.SetExitKey(KeyboardKey.Null);
             if (settings.Audio)
             {
@@ -227,6 +233,38 @@ public sealed class RaylibWindow
         Console.Out.Flush();
         Console.Error.Flush();
         Environment.Exit(code);
+    }
+
+    // A place kept from another desktop (a monitor since unplugged) or typed into the settings opens
+    // the window where it can be seen, at a size its monitor holds.
+    private void PlaceOnAMonitor(int width, int height)
+    {
+        var monitors = new List<ScreenArea>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var corner = RL.GetMonitorPosition(i);
+            var monitor = new ScreenArea((int)corner.X, (int)corner.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+            if (monitor.Width > 0 && monitor.Height > 0)
+            {
+                monitors.Add(monitor);
+            }
+        }
+
+        var (place, change) = WindowPlacement.Choose(width, height, settings.Position, monitors);
+        if (change != null)
+        {
+            Log.Error($"The window does not open as asked ({change}): it opens at {place.X},{place.Y} {place.Width}x{place.Height}.");
+        }
+
+        if ((place.Width, place.Height) != (width, height))
+        {
+            RL.SetWindowSize(place.Width, place.Height);
+        }
+
+        if (settings.Position != null || change != null)
+        {
+            RL.SetWindowPosition(place.X, place.Y);
+        }
     }
 
     // Full screen is a setting (the settings page, F11): borderless at the desktop's own resolution, so
