@@ -91,7 +91,7 @@ public sealed class SolverWorkerTests : IDisposable
         File.WriteAllText(dead, "half");
         File.WriteAllText(live, "being written");
 
-        LevelModes.RemoveStaleTemps(folder);
+        TapTide.Engine.AtomicFile.RemoveStaleTempsIn(folder);
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(live));
