@@ -96,8 +96,7 @@ public sealed class RaylibWindow
         {
             RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIdentity.SetIcon();
-            Clipboard.GetText = static () => RL.GetClipboardText_() ?? "";
-            Clipboard.SetText = static text => RL.SetClipboardText(text);
+            UseTheDesktopsClipboard();
             PlaceOnAMonitor(width, height);
             RL.SetExitKey(KeyboardKey.Null);
             if (settings.Audio)
@@ -233,6 +232,38 @@ public sealed class RaylibWindow
         Console.Out.Flush();
         Console.Error.Flush();
         Environment.Exit(code);
+    }
+
+    // Under X the clipboard is read on a connection of its own, within a time limit; raylib's reader
+    // waits on the frame for as long as the clipboard's owner takes, which may be for ever.
+    private static void UseTheDesktopsClipboard()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Clipboard.Read = static (out string? problem) =>
+            {
+                problem = null;
+                return RL.GetClipboardText_() ?? "";
+            };
+            Clipboard.SetText = static text => RL.SetClipboardText(text);
+            return;
+        }
+
+        Clipboard.Read = static (out string? problem) =>
+        {
+            string? text = X11Clipboard.Read(X11Clipboard.Limit, out problem);
+            if (text == null)
+            {
+                Log.Error("The clipboard could not be read: " + problem + ".");
+            }
+
+            return text;
+        };
+        Clipboard.SetText = static text =>
+        {
+            RL.SetClipboardText(text);
+            X11Clipboard.Remember(text);
+        };
     }
 
     // A place kept from another desktop (a monitor since unplugged) or typed into the settings opens
