@@ -226,7 +226,8 @@ public sealed class RaylibWindow
     // Nothing may touch the display again: no window is closed, no frame is finished.
     private void DisplayLost()
     {
-        Log.Info("The display was lost (the X server closed the connection): quitting.");
+        // An error line, so the terminal that started the game says why it ended, not the log alone.
+        Log.Error("The display was lost (the X server closed the connection): quitting.");
         host.SetPaused(true);
         int code = settings.DisplayLost?.Invoke() ?? ExitDisplayLost;
         Console.Out.Flush();
