@@ -161,10 +161,24 @@ public sealed class AppServices : IDisposable
 
         // Every kind of run (a script, a recording, a replay too) keeps the player's levels in its own data folder.
         TapTide.Game.LevelEditorState.LevelsFolder = Path.Combine(DataPath, TapTide.Game.LevelEditorState.LevelsFolderName);
+        RemoveLeftovers();
 
         Log.Info($"Data folder: {DataPath}");
         Log.Info($"Settings file: {settingsFile.FilePath}");
         Log.Info($"Log folder: {LogPath}");
+    }
+
+    // Writes cut short by a kill (this game's, or a stage maker's ended with it) leave files nothing
+    // else removes; the lock is held, so no other game writes here now.
+    private void RemoveLeftovers()
+    {
+        AtomicFile.RemoveStaleTempsIn(TapTide.Game.LevelEditorState.LevelsFolder);
+        foreach (string generated in new[] { TapTide.Game.GeneratedStages.DailyFolderName, TapTide.Game.GeneratedStages.EndlessFolderName })
+        {
+            string folder = Path.Combine(DataPath, generated);
+            AtomicFile.RemoveStaleTempsIn(folder);
+            GenerateStageRun.RemoveStaleWork(folder);
+        }
     }
 
     private static SystemLanguage? ChosenLanguage(LanguageChoice choice) => choice switch

@@ -97,7 +97,6 @@ public static class LevelModes
             LevelEditorState.Open(level.Document, Path.GetFileNameWithoutExtension(target), saved: true);
         }
 
-        RemoveStaleTemps(LevelEditorState.LevelsFolder);
         var verdicts = new ProcessVerdictSource();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => verdicts.Dispose();
         LevelEditorState.Verdicts = verdicts;
@@ -105,26 +104,6 @@ public static class LevelModes
         session.Host.Services.Add(new EditorPlayReturnSystem());
         session.Host.AfterInput += ProofWatch.OnInput;
         return null;
-    }
-
-    /// <summary>The "NAME.PID.tmp" files of saves cut short by a kill (levels, verdicts, proofs), once their process is gone.</summary>
-    public static void RemoveStaleTemps(string folder)
-    {
-        if (!Directory.Exists(folder))
-        {
-            return;
-        }
-
-        foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
-        {
-            // "mine.json.1234.tmp" -> "mine.json": the file whose temporaries these are.
-            string name = Path.GetFileNameWithoutExtension(temp);
-            int dot = name.LastIndexOf('.');
-            if (dot > 0)
-            {
-                AtomicFile.RemoveStaleTemps(Path.Combine(folder, name[..dot]));
-            }
-        }
     }
 
     private static bool TryLoad(string file, out LevelFile.Loaded level)

@@ -65,10 +65,19 @@ public sealed class RaylibWindow
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowIdentity.NameClass();
+        int width, height;
         using (probe)
         {
+            // Before the window exists only the X screen's size is known: X refuses a side past it with
+            // an error that ends the process, and raylib crashes on sizes near the int range.
+            (width, height) = WindowPlacement.ClampSize(settings.Width, settings.Height, probe.ScreenSize);
+            if ((width, height) != (settings.Width, settings.Height))
+            {
+                Log.Error($"The window size {settings.Width}x{settings.Height} is more than the screen holds: it opens at {width}x{height}.");
+            }
+
             var flags = settings.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
-            Multisampling.OpenWindow(settings.Width, settings.Height, WindowSettings.Title, flags, settings.Multisample);
+            Multisampling.OpenWindow(width, height, WindowSettings.Title, flags, settings.Multisample);
         }
 
         if (!RL.IsWindowReady())
@@ -85,14 +94,10 @@ public sealed class RaylibWindow
         int loaded = 0;
         try
         {
-            RL.SetWindowMinSize(90, 160);
+            RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             WindowIdentity.SetIcon();
-            Clipboard.GetText = static () => RL.GetClipboardText_() ?? "";
-            Clipboard.SetText = static text => RL.SetClipboardText(text);
-            if (settings.Position is { } position)
-            {
-                RL.SetWindowPosition(position.X, position.Y);
-            }
+            UseTheDesktopsClipboard();
+            PlaceOnAMonitor(width, height);
             RL.SetExitKey(KeyboardKey.Null);
             if (settings.Audio)
             {
@@ -221,12 +226,77 @@ public sealed class RaylibWindow
     // Nothing may touch the display again: no window is closed, no frame is finished.
     private void DisplayLost()
     {
-        Log.Info("The display was lost (the X server closed the connection): quitting.");
+        // An error line, so the terminal that started the game says why it ended, not the log alone.
+        Log.Error("The display was lost (the X server closed the connection): quitting.");
         host.SetPaused(true);
         int code = settings.DisplayLost?.Invoke() ?? ExitDisplayLost;
         Console.Out.Flush();
         Console.Error.Flush();
         Environment.Exit(code);
+    }
+
+    // Under X the clipboard is read on a connection of its own, within a time limit; raylib's reader
+    // waits on the frame for as long as the clipboard's owner takes, which may be for ever.
+    private static void UseTheDesktopsClipboard()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Clipboard.Read = static (out string? problem) =>
+            {
+                problem = null;
+                return RL.GetClipboardText_() ?? "";
+            };
+            Clipboard.SetText = static text => RL.SetClipboardText(text);
+            return;
+        }
+
+        Clipboard.Read = static (out string? problem) =>
+        {
+            string? text = X11Clipboard.Read(X11Clipboard.Limit, out problem);
+            if (text == null)
+            {
+                Log.Error("The clipboard could not be read: " + problem + ".");
+            }
+
+            return text;
+        };
+        Clipboard.SetText = static text =>
+        {
+            RL.SetClipboardText(text);
+            X11Clipboard.Remember(text);
+        };
+    }
+
+    // A place kept from another desktop (a monitor since unplugged) or typed into the settings opens
+    // the window where it can be seen, at a size its monitor holds.
+    private void PlaceOnAMonitor(int width, int height)
+    {
+        var monitors = new List<ScreenArea>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var corner = RL.GetMonitorPosition(i);
+            var monitor = new ScreenArea((int)corner.X, (int)corner.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+            if (monitor.Width > 0 && monitor.Height > 0)
+            {
+                monitors.Add(monitor);
+            }
+        }
+
+        var (place, change) = WindowPlacement.Choose(width, height, settings.Position, monitors);
+        if (change != null)
+        {
+            Log.Error($"The window does not open as asked ({change}): it opens at {place.X},{place.Y} {place.Width}x{place.Height}.");
+        }
+
+        if ((place.Width, place.Height) != (width, height))
+        {
+            RL.SetWindowSize(place.Width, place.Height);
+        }
+
+        if (settings.Position != null || change != null)
+        {
+            RL.SetWindowPosition(place.X, place.Y);
+        }
     }
 
     // Full screen is a setting (the settings page, F11): borderless at the desktop's own resolution, so

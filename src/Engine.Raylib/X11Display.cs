@@ -129,6 +129,21 @@ public static partial class X11Display
 
         internal Connection(IntPtr display) => this.display = display;
 
+        /// <summary>The size of the X screen (all its monitors together); none without X.</summary>
+        public (int Width, int Height)? ScreenSize
+        {
+            get
+            {
+                if (display == IntPtr.Zero)
+                {
+                    return null;
+                }
+
+                int screen = XDefaultScreen(display);
+                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            }
+        }
+
         public void Dispose()
         {
             if (display != IntPtr.Zero)
@@ -144,6 +159,15 @@ public static partial class X11Display
 
     [LibraryImport(LibX11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(LibX11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport(LibX11)]
     private static partial IntPtr XSetIOErrorHandler(IntPtr handler);

@@ -55,6 +55,45 @@ public sealed partial class KillAndRestartTests : IDisposable
         Assert.True(storedLevel > 1, "the runs never got past the first level");
     }
 
+    [Fact]
+    public void Files_left_by_writes_a_kill_cut_short_are_removed_at_the_next_start_and_a_running_writers_kept()
+    {
+        string gone = Enumerable.Range(3_000_000, 1000).First(pid => !Directory.Exists($"/proc/{pid}")).ToString(CultureInfo.InvariantCulture);
+        string running = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        string[] folders = [app.DataDir, Path.Combine(app.DataDir, "levels"), Path.Combine(app.DataDir, "daily"), Path.Combine(app.DataDir, "endless")];
+        var stale = new List<string>();
+        var kept = new List<string>();
+        foreach (string folder in folders)
+        {
+            Directory.CreateDirectory(folder);
+            string name = Path.Combine(folder, folder == app.DataDir ? "settings.json" : "mine.json");
+            stale.Add(Plant($"{name}.{gone}.tmp"));
+            kept.Add(Plant($"{name}.{running}.tmp"));
+            kept.Add(Plant($"{name}.backup.tmp"));
+        }
+
+        // A stage maker killed with the game leaves its work folder beside the stage it was making.
+        string work = Path.Combine(app.DataDir, "daily", ".2027-01-05.forge-" + gone);
+        string runningWork = Path.Combine(app.DataDir, "daily", ".2027-01-05.forge-" + running);
+        Plant(Path.Combine(work, "0", "2027-01-05.json"));
+        Plant(Path.Combine(runningWork, "0", "2027-01-05.json"));
+
+        var result = app.Run(null, "--headless", "--frames", "2");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        Assert.All(stale, file => Assert.False(File.Exists(file), file + " is still there"));
+        Assert.All(kept, file => Assert.True(File.Exists(file), file + " was removed"));
+        Assert.False(Directory.Exists(work));
+        Assert.True(Directory.Exists(runningWork));
+    }
+
+    private static string Plant(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ half written");
+        return file;
+    }
+
     /// <summary>The highest level named by a per-level line ("level N stage S: ..."), 1 when none was printed.</summary>
     private static int LastReportedLevel(string stdout)
     {

@@ -38,6 +38,7 @@ public sealed class LostDisplayTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.DoesNotContain("X connection", result.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("XIO", result.StdErr, StringComparison.Ordinal);
+        Assert.Contains("The display was lost (the X server closed the connection): quitting.", result.StdErr, StringComparison.Ordinal);
         string log = app.LogText;
         int lost = log.IndexOf("The display was lost (the X server closed the connection): quitting.", StringComparison.Ordinal);
         Assert.True(lost >= 0, "the log does not say why the game quit");

@@ -113,9 +113,44 @@ public sealed class SolverWorkerTests : IDisposable
         File.WriteAllText(dead, "half");
         File.WriteAllText(live, "being written");
 
-        LevelModes.RemoveStaleTemps(folder);
+        TapTide.Engine.AtomicFile.RemoveStaleTempsIn(folder);
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(live));
+    }
+
+    // A request past what the runs can hold is refused with an error line; the worker stays and takes the next.
+    [Theory]
+    [InlineData("replay 99999999999,0,1,0,270,700")]
+    [InlineData("replay -2147483649,0,1,0,270,700")]
+    [InlineData("replay 10,0,1,0,270,700;4294967296,0,1,0,270,700")]
+    [InlineData("play 99999999999999999999999")]
+    public async Task A_number_the_worker_cannot_hold_is_refused_with_an_error_line_and_the_worker_goes_on(string request)
+    {
+        string level = PlanRunText.Level(File.ReadAllText(Path.Combine(AppProcess.RepositoryRoot, "src", "Game", "Resources", "StagePrefab", "Stage2.json")));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { AppProcess.AppDll, "--solver-worker" },
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var worker = Process.Start(start)!;
+        var errors = worker.StandardError.ReadToEndAsync();
+        worker.StandardInput.WriteLine(level);
+        worker.StandardInput.WriteLine(request);
+        worker.StandardInput.WriteLine("replay 10,0,1,0,270,700");
+        worker.StandardInput.Close();
+        string[] answers = worker.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(worker.WaitForExit(TimeSpan.FromMinutes(2)), "the worker did not end with its input");
+
+        Assert.Equal(0, worker.ExitCode);
+        Assert.Equal("", await errors);
+        Assert.Collection(
+            answers,
+            ready => Assert.Equal(SolverWorker.Ready, ready),
+            refused => Assert.Matches("^error (a number in the request is out of range|not a plan): ", refused),
+            next => Assert.True(PlanRunText.ReadRun(next).Frames > 0, next));
     }
 }

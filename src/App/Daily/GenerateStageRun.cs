@@ -51,7 +51,8 @@ public static class GenerateStageRun
     {
         string folder = Path.GetDirectoryName(file)!;
         Directory.CreateDirectory(folder);
-        string work = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(file) + ".forge-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        RemoveStaleWork(folder);
+        string work = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(file) + WorkMark + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(work);
         var host = AppHost.Current();
         var running = new SortedDictionary<int, Process>();
@@ -95,6 +96,35 @@ public static class GenerateStageRun
             }
 
             TryDelete(work);
+        }
+    }
+
+    // A work folder is ".NAME.forge-PID", beside the stage it makes.
+    private const string WorkMark = ".forge-";
+
+    /// <summary>Removes the work folders in <paramref name="folder"/> of generators that no longer run (killed with the game that started them).</summary>
+    public static void RemoveStaleWork(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string dir in Directory.EnumerateDirectories(folder, ".*" + WorkMark + "*"))
+            {
+                string name = Path.GetFileName(dir);
+                if (AtomicFile.IsGoneProcess(name[(name.LastIndexOf(WorkMark, StringComparison.Ordinal) + WorkMark.Length)..])
+                    && new DirectoryInfo(dir).LinkTarget == null)
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start; a stale folder harms nothing.
         }
     }
 

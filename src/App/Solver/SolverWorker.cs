@@ -28,6 +28,11 @@ public static class SolverWorker
             {
                 answer = Answer(runner, line, ref level);
             }
+            catch (OverflowException e)
+            {
+                // A frame or a count past what the runs hold: the request is refused, the worker stays.
+                answer = "error a number in the request is out of range: " + e.Message.ReplaceLineEndings(" ");
+            }
             catch (Exception e) when (e is FormatException or LevelLoadException or InvalidOperationException or ArgumentException)
             {
                 answer = "error " + e.Message.ReplaceLineEndings(" ");

@@ -50,9 +50,7 @@ public static class AtomicFile
         {
             foreach (string temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
             {
-                string id = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
-                if (int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
-                    && pid != Environment.ProcessId && !Directory.Exists("/proc/" + id))
+                if (IsGoneProcess(Path.GetFileName(temp)[prefix.Length..^".tmp".Length]))
                 {
                     File.Delete(temp);
                 }
@@ -63,6 +61,48 @@ public static class AtomicFile
             // Left for the next start; a stale temporary file harms nothing.
         }
     }
+
+    /// <summary>
+    /// As <see cref="RemoveStaleTemps"/> for every file of <paramref name="folder"/> (a folder of many
+    /// files written this way: the player's levels, their verdicts and proofs, generated stages).
+    /// </summary>
+    public static void RemoveStaleTempsIn(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var owners = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                // "mine.json.1234.tmp" -> "mine.json": the file whose temporaries these are.
+                string name = Path.GetFileNameWithoutExtension(temp);
+                int dot = name.LastIndexOf('.');
+                if (dot > 0)
+                {
+                    owners.Add(name[..dot]);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string owner in owners)
+        {
+            RemoveStaleTemps(Path.Combine(folder, owner));
+        }
+    }
+
+    /// <summary>True when <paramref name="id"/> names a process id that no process holds now (Linux only).</summary>
+    public static bool IsGoneProcess(string id) =>
+        OperatingSystem.IsLinux()
+        && int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+        && pid != Environment.ProcessId && !Directory.Exists("/proc/" + id);
 
     private static FileStream CreateExclusive(string temp)
     {

@@ -5,7 +5,8 @@ namespace TapTide.Engine;
 
 /// <summary>
 /// settings.json in the config folder: read once at the start, written whole (atomically) at each
-/// change. A file that does not parse is set aside as the save is and the defaults are used; one that
+/// change. A file that does not parse is set aside as the save is and the defaults are used; a value of
+/// the wrong kind or out of range is ignored with a log line naming it, the others kept; a file that
 /// cannot be read at all is left alone and not written over for this run.
 /// </summary>
 public sealed class SettingsFile
@@ -34,6 +35,8 @@ public sealed class SettingsFile
     {
         string path = Path.Combine(folder, FileName);
         clock ??= WallClock.Source;
+        // A write cut short by a kill leaves its temporary file; nothing else would ever remove it.
+        AtomicFile.RemoveStaleTemps(path);
         byte[]? data;
         string? problem;
         try
@@ -102,28 +105,44 @@ public sealed class SettingsFile
             switch (property.Name)
             {
                 case "volume":
-                    settings.VolumePercent = value.GetInt32();
+                    if (Whole(value, out int volume) && volume is >= 0 and <= 100)
+                    {
+                        settings.VolumePercent = volume;
+                    }
+                    else
+                    {
+                        Ignored(property, "a whole number from 0 to 100");
+                    }
+
                     break;
                 case "muted":
-                    settings.Muted = value.GetBoolean();
+                    settings.Muted = Flag(property, settings.Muted);
                     break;
                 case "fullScreen":
-                    settings.FullScreen = value.GetBoolean();
+                    settings.FullScreen = Flag(property, settings.FullScreen);
                     break;
                 case "reducedMotion":
-                    settings.ReducedMotion = value.GetBoolean();
+                    settings.ReducedMotion = Flag(property, settings.ReducedMotion);
                     break;
                 case "colourMarks":
-                    settings.ColourMarks = value.GetBoolean();
+                    settings.ColourMarks = Flag(property, settings.ColourMarks);
                     break;
                 case "vibration":
-                    settings.Vibration = value.GetBoolean();
+                    settings.Vibration = Flag(property, settings.Vibration);
                     break;
                 case "language":
-                    settings.Language = LanguageFromName(value.GetString());
+                    if (LanguageFromName(value) is { } language)
+                    {
+                        settings.Language = language;
+                    }
+                    else
+                    {
+                        Ignored(property, "\"system\", \"ja\" or \"en\"");
+                    }
+
                     break;
                 case "window":
-                    settings.Window = ReadWindow(value);
+                    settings.Window = ReadWindow(property);
                     break;
                 default:
                     // A setting of a newer version of the game: kept out of this run, harmless.
@@ -132,6 +151,36 @@ public sealed class SettingsFile
         }
 
         return settings;
+    }
+
+    /// <summary>Longest piece of a refused value the log repeats.</summary>
+    private const int QuotedValueLength = 40;
+
+    // One value the game cannot use loses only itself: the rest of the file still counts, and the
+    // next change writes the file without it.
+    private static void Ignored(JsonProperty property, string wanted)
+    {
+        string text = property.Value.GetRawText();
+        if (text.Length > QuotedValueLength)
+        {
+            text = text[..QuotedValueLength] + "...";
+        }
+
+        Log.Error($"The setting \"{property.Name}\" in {FileName} is ignored: it is {text}, and must be {wanted}; the default is used.");
+    }
+
+    private static bool Flag(JsonProperty property, bool fallback)
+    {
+        switch (property.Value.ValueKind)
+        {
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            default:
+                Ignored(property, "true or false");
+                return fallback;
+        }
     }
 
     internal static byte[] Write(GameSettings settings)
@@ -171,27 +220,43 @@ public sealed class SettingsFile
         _ => "system",
     };
 
-    private static LanguageChoice LanguageFromName(string? name) => name switch
+    private static LanguageChoice? LanguageFromName(JsonElement value) => value.ValueKind != JsonValueKind.String ? null : value.GetString() switch
     {
         "system" => LanguageChoice.System,
         "ja" => LanguageChoice.Japanese,
         "en" => LanguageChoice.English,
-        _ => throw new FormatException($"\"language\" is \"{name}\"; it must be \"system\", \"ja\" or \"en\""),
+        _ => null,
     };
 
-    private static WindowPlace ReadWindow(JsonElement value)
+    // The place is checked here only for what it is (whole numbers, a size of at least a pixel); whether
+    // it fits the screen is the window's to judge, on the desktop it opens on.
+    private static WindowPlace? ReadWindow(JsonProperty property)
     {
-        var place = new WindowPlace(
-            value.GetProperty("x").GetInt32(),
-            value.GetProperty("y").GetInt32(),
-            value.GetProperty("width").GetInt32(),
-            value.GetProperty("height").GetInt32());
-        if (place.Width < 1 || place.Height < 1)
+        var value = property.Value;
+        const string Wanted = "{\"x\", \"y\", \"width\", \"height\"} in whole screen pixels, with a width and height of at least 1";
+        if (value.ValueKind != JsonValueKind.Object
+            || !Whole(value, "x", out int x) || !Whole(value, "y", out int y)
+            || !Whole(value, "width", out int width) || !Whole(value, "height", out int height)
+            || width < 1 || height < 1)
         {
-            throw new FormatException($"the window's size {place.Width}x{place.Height} must be at least 1x1");
+            Ignored(property, Wanted);
+            return null;
         }
 
-        return place;
+        return new WindowPlace(x, y, width, height);
+    }
+
+    private static bool Whole(JsonElement value, string name, out int number)
+    {
+        number = 0;
+        return value.TryGetProperty(name, out var side) && Whole(side, out number);
+    }
+
+    // TryGetInt32 throws on anything but a number.
+    private static bool Whole(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
     }
 
     private void SetAside(string? problem)

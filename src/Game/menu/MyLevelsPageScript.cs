@@ -190,7 +190,14 @@ public sealed class MyLevelsPageScript : Component
     {
         UiHandlers.PlaySound(this);
         deleteArmed = null;
-        string? saved = MyLevels.Import(Clipboard.GetText(), out _);
+        if (Clipboard.Read(out _) is not { } code)
+        {
+            // The program holding the clipboard did not give it in time: nothing to read, nothing damaged.
+            SetStatus("my_levels_clipboard_silent");
+            return;
+        }
+
+        string? saved = MyLevels.Import(code, out _);
         if (saved == null)
         {
             SetStatus("my_levels_bad_code");

@@ -72,15 +72,8 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"volume\": \"loud\"}")]
-    [InlineData("{\"volume\": 2.5}")]
-    [InlineData("{\"muted\": 1}")]
-    [InlineData("{\"vibration\": \"off\"}")]
-    [InlineData("{\"vibration\": 0}")]
-    [InlineData("{\"vibration\": null}")]
-    [InlineData("{\"language\": \"fr\"}")]
-    [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": 0, \"height\": 900}}")]
-    [InlineData("{\"window\": {\"x\": 0, \"y\": 0}}")]
+    [InlineData("{\"volume\": 40, \"muted\": tru}")]
+    [InlineData("\"volume\"")]
     public void A_damaged_file_is_set_aside_with_a_message_and_the_defaults_are_used(string content)
     {
         File.WriteAllText(SettingsPath, content);
@@ -100,6 +93,71 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(Load().Settings.Muted);
         Assert.True(File.Exists(aside));
     }
+
+    // A value the game cannot use loses only itself: the file is not damaged, the values around it count.
+    [Theory]
+    [InlineData("volume", "\"loud\"")]
+    [InlineData("volume", "2.5")]
+    [InlineData("volume", "-1")]
+    [InlineData("volume", "250")]
+    [InlineData("volume", "2147483648")]
+    [InlineData("volume", "1e400")]
+    [InlineData("muted", "1")]
+    [InlineData("fullScreen", "\"yes\"")]
+    [InlineData("vibration", "\"off\"")]
+    [InlineData("vibration", "0")]
+    [InlineData("vibration", "null")]
+    [InlineData("reducedMotion", "[]")]
+    [InlineData("language", "\"fr\"")]
+    [InlineData("language", "7")]
+    [InlineData("window", "{\"x\": 0, \"y\": 0, \"width\": 0, \"height\": 900}")]
+    [InlineData("window", "{\"x\": 0, \"y\": 0, \"width\": -540, \"height\": 960}")]
+    [InlineData("window", "{\"x\": 0, \"y\": 0}")]
+    [InlineData("window", "{\"x\": 2147483648, \"y\": 0, \"width\": 540, \"height\": 960}")]
+    [InlineData("window", "{\"x\": 0, \"y\": 0.5, \"width\": 540, \"height\": 960}")]
+    [InlineData("window", "{\"x\": \"left\", \"y\": 0, \"width\": 540, \"height\": 960}")]
+    [InlineData("window", "{\"x\": 0, \"y\": 0, \"width\": null, \"height\": 960}")]
+    [InlineData("window", "[0, 0, 540, 960]")]
+    public void A_value_of_the_wrong_kind_is_ignored_by_name_and_the_other_settings_kept(string name, string value)
+    {
+        string content = "{\"colourMarks\": false, \"" + name + "\": " + value + ", \"language\": \"en\", \"volume\": 30}";
+        if (name is "language" or "volume")
+        {
+            content = content.Replace(", \"" + name + "\": " + (name == "language" ? "\"en\"" : "30"), "", StringComparison.Ordinal);
+        }
+
+        File.WriteAllText(SettingsPath, content);
+
+        var (file, settings) = Load();
+
+        var defaults = new GameSettings();
+        Assert.False(settings.ColourMarks);
+        Assert.Equal(name == "language" ? defaults.Language : LanguageChoice.English, settings.Language);
+        Assert.Equal(name == "volume" ? defaults.VolumePercent : 30, settings.VolumePercent);
+        Assert.Equal((defaults.Muted, defaults.FullScreen, defaults.Vibration, defaults.ReducedMotion, (WindowPlace?)null),
+            (settings.Muted, settings.FullScreen, settings.Vibration, settings.ReducedMotion, settings.Window));
+        string line = Assert.Single(log.Errors);
+        Assert.Contains($"\"{name}\" in settings.json is ignored", line, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        Assert.True(file.Writable);
+    }
+
+    // The reader does not know the screen: a place far off it or a size bigger than it is the window's to fit.
+    [Theory]
+    [InlineData(0, 0, 100000, 100000)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, -40, 1, 1)]
+    public void A_window_place_of_whole_numbers_is_read_as_it_is(int x, int y, int width, int height)
+    {
+        File.WriteAllText(SettingsPath, $"{{\"window\": {{\"x\": {x}, \"y\": {y}, \"width\": {width}, \"height\": {height}}}}}");
+
+        Assert.Equal(new WindowPlace(x, y, width, height), Load().Settings.Window);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Temporary_files_of_writes_cut_short_by_a_kill_are_removed_at_the_next_start() =>
+        HostileFiles.StaleTempsAreRemovedAtOpen(folder.Path, SettingsFile.FileName, () => Load());
 
     [Fact]
     public void A_file_far_bigger_than_settings_ever_are_is_damage()

@@ -137,4 +137,20 @@ public sealed class MyLevelsPageTests : PlayFixture
         Assert.Equal("This code cannot be read: it is damaged", TextOf("TxtLevelsStatus"));
         Assert.Empty(Directory.GetFiles(folder));
     }
+
+    [Fact]
+    public void A_clipboard_whose_owner_did_not_answer_is_named_as_such_and_nothing_saved()
+    {
+        OpenPage();
+        Clipboard.Read = static (out string? problem) =>
+        {
+            problem = "the program that holds the clipboard did not answer within 1 s";
+            return null;
+        };
+
+        Click("BtnLevelsPaste");
+
+        Assert.Equal("The clipboard did not answer: try again", TextOf("TxtLevelsStatus"));
+        Assert.Empty(Directory.GetFiles(folder));
+    }
 }

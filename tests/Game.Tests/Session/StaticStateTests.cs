@@ -152,7 +152,7 @@ public sealed class StaticStateTests
         ["Audio.masterVolume"] = Keeper.RunService,
         ["Settings.Current"] = Keeper.RunService,
         ["SettingsEffects.SystemLocale"] = Keeper.RunService,
-        ["Clipboard.GetText"] = Keeper.RunService,
+        ["Clipboard.Read"] = Keeper.RunService,
         ["Clipboard.SetText"] = Keeper.RunService,
         ["Clipboard.memory"] = Keeper.RunService,
         ["Device.locator"] = Keeper.HostService,
