@@ -2,7 +2,7 @@
 # Checks the release packages from tools/package.sh: the Linux one unpacked into a fresh folder and run
 # there with no .NET SDK or runtime reachable, its output the same as the JIT build's; the desktop
 # entry, the AppStream metainfo and the manual page valid; the tarball installed and uninstalled in a
-# scratch home; the Debian package installed and removed with dpkg; the Windows zip holding what it
+# scratch home; the Debian package checked by lintian, installed and removed with apt; the Windows zip holding what it
 # must and opening its window under Wine.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -147,9 +147,12 @@ lintian --fail-on error,warning --tag-display-limit 0 "$debfile" > "$scratch/lin
   || { cat "$scratch/lintian.txt" >&2; fail "lintian found errors or warnings in the Debian package"; }
 
 ! dpkg -s taptide > /dev/null 2>&1 || fail "a taptide package is installed already; remove it before checking"
-$SUDO dpkg -i "$debfile" > /dev/null || fail "dpkg could not install $debfile"
+# As a player installs it (apt, so its dependencies come from the archive); another install on the machine
+# holding the package database is waited for, up to a hang guard's ten minutes.
+apt_get() { $SUDO apt-get -y -qq --no-install-recommends -o DPkg::Lock::Timeout=600 "$@"; }
+apt_get install "$(realpath "$debfile")" > /dev/null || fail "apt-get could not install $debfile"
 # A failed check removes the package too, so the next run finds the machine as it was.
-trap '$SUDO dpkg -r taptide > /dev/null 2>&1 || true; rm -rf "$scratch"' EXIT
+trap 'apt_get remove taptide > /dev/null 2>&1 || true; rm -rf "$scratch"' EXIT
 desktop-file-validate /usr/share/applications/io.taptide.game.desktop
 appstreamcli validate --pedantic --no-net /usr/share/metainfo/io.taptide.game.metainfo.xml > /dev/null || fail "the installed metainfo does not validate"
 [ -z "$(zcat /usr/share/man/man6/taptide.6.gz | groff -man -ww -z 2>&1)" ] || fail "the installed manual page has faults"
@@ -173,6 +176,16 @@ for p in $named; do
 done
 opened=$(cat "$scratch"/loaded.* | sed -nE 's/^.*file=([^ ]+) \[0\];[[:space:]]+(dynamically loaded|needed) by (\/usr\/games\/taptide|\/usr\/lib\/taptide\/taptide|\/usr\/lib\/taptide\/libraylib\.so) .*/\1/p' | sort -u)
 [ -n "$opened" ] || fail "the loader's record of the installed game names no library"
+# The package that installed a library: dpkg knows each file by the path its package gave it, which on a
+# merged /usr may be the /lib or the /usr/lib spelling of the path the loader used.
+owner_of() {
+  local path real
+  real=$(readlink -f "$1")
+  for path in "$1" "$real" "${real#/usr}" "/usr${1#/usr}"; do
+    dpkg-query -S "$path" 2>/dev/null | sed -n '1s/:.*//p' | grep . && return 0
+  done
+  return 0
+}
 started=$(cat "$scratch"/loaded.* | sed -nE 's/^.*calling init: (.*)$/\1/p' | sort -u | xargs -r readlink -f | sort -u)
 found=""
 for name in $opened; do
@@ -182,7 +195,7 @@ for name in $opened; do
     *) file=$(ldconfig -p | awk -v n="$name" '$1 == n { print $NF; exit }') ;;
   esac
   [ -n "$file" ] && [ -e "$file" ] && grep -qxF "$(readlink -f "$file")" <<< "$started" || continue
-  owner=$(dpkg -S "$(readlink -f "$file")" 2>/dev/null | head -1 | cut -d: -f1)
+  owner=$(owner_of "$file")
   [ -n "$owner" ] || fail "the installed game opened $file, which no package owns"
   grep -qx "$owner" <<< "$covered" || fail "the installed game opened $name from $owner, which the package does not depend on: $fields"
   found+=" $name"
@@ -194,7 +207,7 @@ for must in libX11.so.6 libGL.so.1 'libssl.so.*' libasound.so.2; do
   fail "the loader's record of the installed game lacks $must (it found:$found)"
 done
 ! grep -q 'libicu' <<< "$opened" || fail "the installed game opened ICU, which it does not depend on: $opened"
-$SUDO dpkg -r taptide > /dev/null || fail "dpkg could not remove taptide"
+apt_get remove taptide > /dev/null || fail "apt-get could not remove taptide"
 trap 'rm -rf "$scratch"' EXIT
 for f in /usr/games/taptide /usr/lib/taptide /usr/share/applications/io.taptide.game.desktop /usr/share/metainfo/io.taptide.game.metainfo.xml; do
   [ ! -e "$f" ] || fail "removing the Debian package left $f behind"
@@ -211,10 +224,29 @@ extra=$(grep -Ei '\.(dll|exe)$' <<< "$listing" | grep -vx -e "$win/TapTide.exe" 
 [ -z "$extra" ] || fail "the Windows zip is not a single-file build: $extra"
 [ "$(unzip -p "$zipfile" "$win/TapTide.exe" | head -c 2)" = "MZ" ] || fail "TapTide.exe is not a Windows executable"
 
+# A Windows program as Explorer starts it: the GUI subsystem (no console beside the window), the game's
+# icon, its own manifest and true version information among its resources.
+unzip -q "$zipfile" -d "$scratch/win"
+exe=$scratch/win/$win/TapTide.exe
+pe=$(objdump -p "$exe")
+grep -Eq '^Subsystem[[:space:]]+0*2[[:space:]]+\(Windows GUI\)' <<< "$pe" || fail "TapTide.exe is not a GUI program: $(grep '^Subsystem' <<< "$pe")"
+# The resource directory's types, as objdump lists them: 3 the icons and 0xe their group (what Explorer
+# and the taskbar show), 0x10 the version information, 0x18 the manifest.
+types=$(sed -n '/The .rsrc Resource Directory section/,$p' <<< "$pe" | sed -nE 's/^[0-9a-f]+   Entry: ID: 0x0*([0-9a-f]+),.*/\1/p')
+for type in 3 e 10 18; do
+  grep -qx "$type" <<< "$types" || fail "TapTide.exe has no resource of type 0x$type (it has: $(tr '\n' ' ' <<< "$types"))"
+done
+version_strings=$(strings -el "$exe")
+for value in TapTide.exe "Tap Tide developers" "Tap Tide" "$version"; do
+  grep -qxF "$value" <<< "$version_strings" || fail "TapTide.exe's version information lacks '$value'"
+done
+grep -q 'name="TapTide.TapTide"' <(strings "$exe") || fail "TapTide.exe's manifest is not the game's own"
+grep -q 'PerMonitorV2' <(strings "$exe") || fail "TapTide.exe's manifest does not make it DPI-aware"
+grep -qx "$win/LICENSES/dotnet-THIRD-PARTY-NOTICES.txt" <<< "$listing" || fail "the Windows zip lacks the .NET runtime's third-party notices"
+
 # Under Wine (as on Windows) there is no X library to probe: the window must open and draw all the same.
 # A crash must fail the check, not hang it: Wine's debugger is turned off (it would wait for ever under
 # Xvfb) and each run has a time limit.
-unzip -q "$zipfile" -d "$scratch/win"
 export WINEPREFIX=$scratch/wine WINEDEBUG=-all WINEDLLOVERRIDES="winedbg.exe=d"
 wine=/usr/lib/wine/wine64
 timeout 300 xvfb-run -a "$wine" wineboot -i > /dev/null 2>&1 || true
@@ -234,5 +266,24 @@ if ! wine_shot; then
 fi
 /usr/lib/wine/wineserver -k > /dev/null 2>&1 || true
 check_shot "$scratch/wine-shot.png" "the Windows build under Wine"
+
+# With no --data-dir, the save goes where Windows keeps a user's roaming data and the log where it keeps
+# local data, whatever HOME says (Git for Windows sets it); nothing goes under .local. A command-line mode
+# of the GUI program still prints to the output it was given.
+wine_home=$scratch/wine-home
+mkdir -p "$wine_home"
+(cd "$scratch/win/$win" && HOME=$wine_home timeout 300 "$wine" TapTide.exe --headless --autoplay --levels 1 > "$scratch/wine-autoplay.txt" 2>&1) \
+  || { cat "$scratch/wine-autoplay.txt" >&2; fail "the Windows build's headless autoplay failed under Wine"; }
+grep -qx 'levels: 1 cleared: [0-9]* failed: [0-9]*'$'\r''\?' "$scratch/wine-autoplay.txt" || fail "the Windows build printed no autoplay summary: $(tail -3 "$scratch/wine-autoplay.txt")"
+/usr/lib/wine/wineserver -k > /dev/null 2>&1 || true
+users=$WINEPREFIX/drive_c/users
+save=$(find "$users" -path '*/AppData/Roaming/TapTide/prefs.json' | head -1)
+[ -n "$save" ] || fail "the Windows build saved nothing under AppData\\Roaming\\TapTide: $(find "$users" -name prefs.json)"
+[ -n "$(find "$users" -path '*/AppData/Local/TapTide/*' -name '*.log' | head -1)" ] || fail "the Windows build wrote no log under AppData\\Local\\TapTide"
+# (Wine keeps its own desktop files in the Unix HOME's .local; the game's name must be nowhere there.)
+stray=$( { find "$users" -path '*/.local*' -o -path '*/.config*'; find "$wine_home" -ipath '*taptide*'; } | head -3)
+[ -z "$stray" ] || fail "the Windows build wrote under .local or .config: $stray"
+grep -q 'Reminders are shown only while the game runs' "$(dirname "$(find "$users" -path '*/AppData/Local/TapTide/*' -name '*.log' | head -1)")"/*.log \
+  || fail "the Windows build's log does not say that reminders come only while the game runs"
 
 echo "packages: $(basename "$tarball"), $(basename "$debfile") and $(basename "$zipfile") checked"
