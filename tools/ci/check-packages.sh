@@ -2,8 +2,9 @@
 # Checks the release packages from tools/package.sh: the Linux one unpacked into a fresh folder and run
 # there with no .NET SDK or runtime reachable, its output the same as the JIT build's; the desktop
 # entry, the AppStream metainfo and the manual page valid; the tarball installed and uninstalled in a
-# scratch home; the Debian package checked by lintian, installed and removed with apt; the Windows zip holding what it
-# must and opening its window under Wine.
+# scratch home; the Debian package checked by lintian, installed and removed with apt, the libraries the
+# installed game opens traced to its dependencies; the Windows zip holding what it must, its executable a
+# GUI program with the game's resources, opening its window under Wine and saving under AppData.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -125,7 +126,7 @@ HOME=$home "$home/.local/lib/taptide/uninstall.sh" > /dev/null
   || fail "uninstall.sh left the game behind"
 [ -f "$home/.local/share/taptide/prefs.json" ] || fail "uninstall.sh removed the saved game"
 
-# The Debian package: its files where Debian puts them, installed and removed with dpkg on this machine.
+# The Debian package: its files where Debian puts them, as Debian's tools see it.
 contents=$(dpkg-deb --contents "$debfile" | awk '{ print $6 }')
 for f in ./usr/games/taptide ./usr/lib/taptide/taptide ./usr/lib/taptide/libraylib.so ./usr/lib/taptide/Resources \
   ./usr/share/games/taptide/Scenes/GameMain.json ./usr/share/applications/io.taptide.game.desktop \
