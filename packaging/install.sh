@@ -14,7 +14,7 @@ case "${XDG_DATA_HOME:-}" in
 esac
 bin_dir=$HOME/.local/bin
 app_dir=$HOME/.local/lib/taptide
-desktop_file=$data_home/applications/taptide.desktop
+desktop_file=$data_home/applications/io.taptide.game.desktop
 manifest=$app_dir/install-manifest
 command_link=$bin_dir/taptide
 nl='
@@ -24,7 +24,7 @@ case "$HOME$data_home" in
   *"$nl"*) echo "install.sh: the home or data folder's path holds a line break; install by hand instead" >&2; exit 1 ;;
 esac
 
-for f in taptide libraylib.so taptide.desktop Resources icons; do
+for f in taptide libraylib.so io.taptide.game.desktop Resources icons; do
   [ -e "$here/$f" ] || { echo "install.sh: $here/$f is missing: unpack the whole archive first" >&2; exit 1; }
 done
 
@@ -56,15 +56,15 @@ staged=$(mktemp -d)
 trap 'rm -rf "$staged"' EXIT
 # Only the command is replaced, so an action's arguments ("Exec=taptide --editor") stay; & and | are sed's own.
 exec_sed=$(printf '%s' "$exec_line" | sed 's/[&|\\]/\\&/g')
-sed "s|^Exec=taptide|$exec_sed|" "$here/taptide.desktop" > "$staged/taptide.desktop"
+sed "s|^Exec=taptide|$exec_sed|" "$here/io.taptide.game.desktop" > "$staged/io.taptide.game.desktop"
 
 # Each file this install puts outside the game's folder: what it writes there and where.
 plan=$staged/plan
 : > "$plan"
-printf '%s\n' "$staged/taptide.desktop" "$desktop_file" >> "$plan"
+printf '%s\n' "$staged/io.taptide.game.desktop" "$desktop_file" >> "$plan"
 for dir in "$here"/icons/hicolor/*/apps; do
   size=$(basename "$(dirname "$dir")")
-  printf '%s\n' "$dir/taptide.png" "$data_home/icons/hicolor/$size/apps/taptide.png" >> "$plan"
+  printf '%s\n' "$dir/io.taptide.game.png" "$data_home/icons/hicolor/$size/apps/io.taptide.game.png" >> "$plan"
 done
 
 # Refuse before anything is changed: name every file in the way and say what to do.

@@ -48,7 +48,7 @@ elif [ -f "$app_dir/uninstall.sh" ] && [ -f "$app_dir/taptide" ] && [ -d "$app_d
   # menu entry and icons cannot be told from a player's own, so they are named, not removed.
   remove_link "$bin_dir/taptide"
   rm -rf "$app_dir"
-  for f in "$data_home/applications/taptide.desktop" "$data_home"/icons/hicolor/*/apps/taptide.png; do
+  for f in "$data_home/applications/io.taptide.game.desktop" "$data_home"/icons/hicolor/*/apps/io.taptide.game.png; do
     [ -f "$f" ] && echo "Kept $f: this install kept no record of it; delete it if it is Tap Tide's."
   done
 else

@@ -2,7 +2,8 @@
 """Renders the game's application icon at the usual hicolor sizes into packaging/icons/taptide-N.png:
 the first skin's character (Icon/Player_1.png, itself drawn from the game's character template)
 standing in the water on a rounded sky tile, and the window's own icon into the game's resources
-(Framework/Graphics/app_icon.png), so the taskbar shows it wherever the game was unpacked. Run from the repository root with a Python that has
+(Framework/Graphics/app_icon.png), so the taskbar shows it wherever the game was unpacked, and the
+Windows executable's icon (packaging/icons/taptide.ico, every size in one file). Run from the repository root with a Python that has
 Pillow (Debian: python3-pil):
     /usr/bin/python3 tools/make_app_icon.py"""
 import os
@@ -51,6 +52,8 @@ def main():
     for size in SIZES:
         big.resize((size, size), Image.LANCZOS).save(os.path.join(OUT, f"taptide-{size}.png"), optimize=True)
     big.resize((WINDOW_ICON_SIZE, WINDOW_ICON_SIZE), Image.LANCZOS).save(WINDOW_ICON, optimize=True)
+    # Explorer picks the size it needs from the one file; 256 is kept as PNG inside it, as Windows expects.
+    big.save(os.path.join(OUT, "taptide.ico"), sizes=[(s, s) for s in SIZES])
 
 
 if __name__ == "__main__":

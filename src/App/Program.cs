@@ -11,6 +11,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.AttachToParent();
+        }
+
         try
         {
             return AppCommandLine.Run(args, Start);

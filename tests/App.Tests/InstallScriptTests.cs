@@ -21,11 +21,11 @@ public sealed class InstallScriptTests : IDisposable
             File.Copy(Path.Combine(packaging, script), Path.Combine(Package, script));
         }
 
-        File.Copy(Path.Combine(packaging, "taptide.desktop"), Path.Combine(Package, "taptide.desktop"));
+        File.Copy(Path.Combine(packaging, "io.taptide.game.desktop"), Path.Combine(Package, "io.taptide.game.desktop"));
         foreach (string size in new[] { "16", "48", "256" })
         {
             string icons = Directory.CreateDirectory(Path.Combine(Package, "icons", "hicolor", $"{size}x{size}", "apps")).FullName;
-            File.Copy(Path.Combine(packaging, "icons", $"taptide-{size}.png"), Path.Combine(icons, "taptide.png"));
+            File.Copy(Path.Combine(packaging, "icons", $"taptide-{size}.png"), Path.Combine(icons, "io.taptide.game.png"));
         }
 
         File.WriteAllText(Path.Combine(Package, "taptide"), "#!/bin/sh\necho the game\n");
@@ -45,9 +45,9 @@ public sealed class InstallScriptTests : IDisposable
 
     private string GameFolder => Path.Combine(Home, ".local", "lib", "taptide");
 
-    private string MenuEntry => Path.Combine(Home, ".local", "share", "applications", "taptide.desktop");
+    private string MenuEntry => Path.Combine(Home, ".local", "share", "applications", "io.taptide.game.desktop");
 
-    private string Icon(int size) => Path.Combine(Home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "taptide.png");
+    private string Icon(int size) => Path.Combine(Home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "io.taptide.game.png");
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 

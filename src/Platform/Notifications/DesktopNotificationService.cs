@@ -43,9 +43,20 @@ public sealed class DesktopNotificationService : NotificationServiceBase
     /// <param name="iconFolder">Where the icon names' PNG files are, for the desktop's pop-up.</param>
     /// <param name="notifyCommand">The notification program: a name looked up on PATH, or a path.</param>
     public DesktopNotificationService(string folder, IClock? clock = null, string? iconFolder = null, string notifyCommand = NotifySend.DefaultCommand, string appName = "Tap Tide")
-        : this(folder, clock, new NotifySend(ExecutableLookup.Find(notifyCommand), appName, iconFolder), new SystemdTimers(folder, appName, iconFolder))
+        : this(folder, clock, new NotifySend(ExecutableLookup.Find(notifyCommand), appName, iconFolder),
+            OperatingSystem.IsWindows() ? null : new SystemdTimers(folder, appName, iconFolder))
     {
+        if (OperatingSystem.IsWindows())
+        {
+            // A scheduled task could start a program later, but a notification needs an app identity that only an
+            // installer registers; a zip unpacked anywhere has none, so nothing is promised for a closed game.
+            Log.Info(WindowsRemindersNote);
+        }
     }
+
+    /// <summary>What the log says on Windows, where the game hands its reminders to no scheduler.</summary>
+    public const string WindowsRemindersNote =
+        "Reminders are shown only while the game runs: on Windows they are not handed to the Task Scheduler, which cannot show a notification for a game unpacked from a zip.";
 
     /// <param name="timers">The user's systemd, or null to deliver in process only.</param>
     internal DesktopNotificationService(string folder, IClock? clock, INotificationPresenter presenter, SystemdTimers? timers = null)

@@ -74,6 +74,52 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.ChooseConfig(given, Env));
     }
 
+    // Windows's known folders as a user's profile has them; HOME and the XDG variables are set as Git for
+    // Windows or an MSYS shell sets them, and must move nothing.
+    private static string WindowsFolder(Environment.SpecialFolder folder) => folder switch
+    {
+        Environment.SpecialFolder.ApplicationData => "/Users/ann/AppData/Roaming",
+        Environment.SpecialFolder.LocalApplicationData => "/Users/ann/AppData/Local",
+        _ => throw new ArgumentOutOfRangeException(nameof(folder), folder, "not a folder the game asks for"),
+    };
+
+    private static string? UnixShellEnvironment(string name) => name switch
+    {
+        "HOME" => "/home/ann",
+        "XDG_DATA_HOME" or "XDG_STATE_HOME" or "XDG_CONFIG_HOME" => "/xdg",
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData("data", null, "/Users/ann/AppData/Roaming/TapTide")]
+    [InlineData("config", null, "/Users/ann/AppData/Roaming/TapTide")]
+    [InlineData("log", null, "/Users/ann/AppData/Local/TapTide")]
+    [InlineData("data", "/tmp/given", "/tmp/given")]
+    [InlineData("config", "/tmp/given", "/tmp/given")]
+    [InlineData("log", "/tmp/given", "/tmp/given")]
+    public void On_windows_the_save_and_settings_roam_and_the_log_stays_local_whatever_home_says(string kind, string? given, string expected)
+    {
+        string chosen = kind switch
+        {
+            "data" => DataFolder.Choose(given, UnixShellEnvironment, WindowsFolder),
+            "config" => DataFolder.ChooseConfig(given, UnixShellEnvironment, WindowsFolder),
+            _ => DataFolder.ChooseLog(given, UnixShellEnvironment, WindowsFolder),
+        };
+
+        Assert.Equal(expected, chosen);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("AppData")]
+    public void On_windows_a_missing_or_relative_known_folder_asks_for_the_option(string root)
+    {
+        var e = Assert.Throws<IOException>(() => DataFolder.Choose(null, UnixShellEnvironment, _ => root));
+        Assert.Equal("No data folder: Windows names no %APPDATA% folder for this user; pass --data-dir.", e.Message);
+        var log = Assert.Throws<IOException>(() => DataFolder.ChooseLog(null, UnixShellEnvironment, _ => root));
+        Assert.Contains("%LOCALAPPDATA%", log.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_broken_link_is_named_as_such()
     {
