@@ -109,6 +109,7 @@ public static class Program
     {
         var session = new GameSession();
         session.Host.Services.Add(services.Notifications);
+        using var solver = EditorSolver.Install(session);
         if (LevelModes.Prepare(options, session) is int failed)
         {
             return failed;
