@@ -19,7 +19,7 @@ public sealed class MyLevelsPageScript : Component
     public Text? Status;
 
     private readonly SceneObject?[] rows = new SceneObject?[RowCount];
-    private List<MyLevel> levels = [];
+    private MyLevelsListing listing = new();
     private int firstShown;
     private string? deleteArmed;
 
@@ -45,15 +45,24 @@ public sealed class MyLevelsPageScript : Component
     {
         deleteArmed = null;
         firstShown = 0;
-        Refresh(levels.Count == 0 ? "my_levels_empty" : null);
+        // The folder is read once each time the page opens; pastes and deletes keep the listing up to date.
+        listing = MyLevels.List();
+        if (listing.Problem != null)
+        {
+            Refresh("my_levels_list_failed", listing.ProblemKey is { } key ? Caption(key) : listing.Problem);
+            return;
+        }
+
+        Refresh(null);
     }
+
+    private List<MyLevel> levels => listing.Levels;
 
     private static void Wire(SceneObject? parent, string name, Action handler) =>
         UiHandlers.AddPointerUp(parent?.Transform.Find(name)?.SceneObject, handler);
 
     private void Refresh(string? statusKey, string? detail = null)
     {
-        levels = MyLevels.List();
         firstShown = Math.Clamp(firstShown, 0, Math.Max(0, ((levels.Count - 1) / RowCount) * RowCount));
         for (int i = 0; i < RowCount; i++)
         {
@@ -182,7 +191,12 @@ public sealed class MyLevelsPageScript : Component
         }
 
         deleteArmed = null;
-        MyLevels.Delete(level.Name);
+        if (MyLevels.Delete(listing, level.Name) is { } failed)
+        {
+            Refresh("my_levels_delete_failed", Caption(failed));
+            return;
+        }
+
         Refresh("my_levels_deleted", level.Name);
     }
 
@@ -190,22 +204,24 @@ public sealed class MyLevelsPageScript : Component
     {
         UiHandlers.PlaySound(this);
         deleteArmed = null;
-        string? saved = MyLevels.Import(Clipboard.GetText(), out _);
-        if (saved == null)
+        var pasted = MyLevels.Import(listing, Clipboard.GetText());
+        if (pasted.Outcome == PasteOutcome.Refused)
         {
-            SetStatus("my_levels_bad_code");
+            SetStatus(pasted.ReasonKey, pasted.DetailKey is { } key ? Caption(key) : pasted.Detail);
             return;
         }
 
-        // Show the page that holds the new level.
-        firstShown = 0;
-        Refresh("my_levels_arrived", saved);
-        int index = levels.FindIndex(l => l.Name == saved);
-        if (index >= RowCount)
-        {
-            firstShown = (index / RowCount) * RowCount;
-            Refresh("my_levels_arrived", saved);
-        }
+        // Show the page that holds the level, new or found.
+        int index = levels.FindIndex(l => l.Name == pasted.Name);
+        firstShown = Math.Max(0, index / RowCount) * RowCount;
+        Refresh(
+            pasted.Outcome switch
+            {
+                PasteOutcome.AlreadyThere => "my_levels_already_here",
+                PasteOutcome.SavedRenamed => "my_levels_arrived_renamed",
+                _ => "my_levels_arrived",
+            },
+            pasted.Name);
     }
 
     private void Turn(int by)
@@ -220,7 +236,10 @@ public sealed class MyLevelsPageScript : Component
     {
         if (Status != null)
         {
-            Status.Content = key == null ? "" : detail == null ? Caption(key) : Caption(key) + " " + detail;
+            string caption = key == null ? "" : Caption(key);
+            Status.Content = key == null ? "" : detail == null ? caption
+                : caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", detail, StringComparison.Ordinal)
+                : caption + " " + detail;
         }
     }
 
