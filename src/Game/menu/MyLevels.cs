@@ -245,7 +245,7 @@ public static class MyLevels
     /// A name that is safe as a file name on every system: letters, digits, '-' and '_' kept, the rest
     /// made '_'; a name from a code can never reach another folder.
     /// </summary>
-    internal static string SafeName(string name)
+    public static string SafeName(string name)
     {
         var safe = new StringBuilder(Math.Min(name.Length, MaxNameLength));
         foreach (char c in name)
