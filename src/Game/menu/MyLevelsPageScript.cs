@@ -94,7 +94,11 @@ public sealed class MyLevelsPageScript : Component
         }
 
         string n = (index + 1).ToString(CultureInfo.InvariantCulture);
-        SetText(row, "TxtLevelName" + n, level.Name);
+        if (row.Transform.Find("TxtLevelName" + n)?.SceneObject is { } nameObject && nameObject.GetComponent<Text>() is { } name)
+        {
+            ShowOnOneLine(name, level.Name, nameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? float.MaxValue);
+        }
+
         SetText(row, "TxtLevelBadge" + n, Badge(level));
         if (row.Transform.Find("ImgLevelTheme" + n)?.SceneObject.GetComponent<Image>() is { } swatch && level.Theme != null
             && TapTide.Engine.Color.TryParseHex(level.Theme.Sky, out var sky))
@@ -103,9 +107,21 @@ public sealed class MyLevelsPageScript : Component
         }
     }
 
+    // A long name is cut to what fits on one line, ending in "...", so it never runs into the badge under it.
+    private static void ShowOnOneLine(Text text, string content, float width)
+    {
+        text.Content = content;
+        for (int keep = content.Length - 1; keep > 0 && !Fits(text, width); keep--)
+        {
+            text.Content = content[..keep].TrimEnd() + "…";
+        }
+    }
+
+    private static bool Fits(Text text, float width) => text.Layout(width) is { } laid && laid.Lines.Count <= 1 && laid.Width <= width;
+
     private static string Badge(MyLevel level) => level.Badge switch
     {
-        LevelBadge.Proven => level.Grade is { } grade ? Caption("my_levels_proven") + " " + grade : Caption("my_levels_proven"),
+        LevelBadge.Proven => level.Grade is { } grade ? Caption("my_levels_proven") + " " + (CaptionTable.TryGet("grade_" + grade, out string? named) ? named : grade) : Caption("my_levels_proven"),
         LevelBadge.Changed => Caption("my_levels_changed"),
         _ => Caption("my_levels_unproven"),
     };

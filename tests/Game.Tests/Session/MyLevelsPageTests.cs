@@ -115,6 +115,23 @@ public sealed class MyLevelsPageTests : PlayFixture
         Assert.Equal(("rulebreaker", "Unproven"), (TextOf("TxtLevelName2"), TextOf("TxtLevelBadge2")));
     }
 
+    // A name too long for the row is cut to one line ending in "…", so it never runs into the badge.
+    [Fact]
+    public void A_long_name_is_cut_to_one_line_and_a_short_one_is_shown_whole()
+    {
+        const string Long = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMN";
+        Save(Long, 2, null);
+        Save("short", 3, null);
+
+        OpenPage();
+
+        string shown = TextOf("TxtLevelName1");
+        Assert.EndsWith("…", shown, StringComparison.Ordinal);
+        Assert.StartsWith(shown[..^1], Long, StringComparison.Ordinal);
+        Assert.True(shown.Length > 10, shown);
+        Assert.Equal("short", TextOf("TxtLevelName2"));
+    }
+
     [Fact]
     public void Delete_asks_once_then_removes_the_level_with_its_verdict()
     {
