@@ -52,6 +52,9 @@ public sealed class MyLevelsListing
 
     public List<MyLevel> Levels { get; } = [];
 
+    /// <summary>The level files left out of the list (unreadable, or no level the game can play), by file name; the log says why.</summary>
+    public List<string> LeftOut { get; } = [];
+
     /// <summary>Why the folder could not be read (an English reason, for the log), null when it was.</summary>
     public string? Problem { get; internal set; }
 
@@ -136,6 +139,7 @@ public static class MyLevels
             if (json == null)
             {
                 Log.Error("My levels: " + file + " " + problem + "; it is not listed.");
+                listing.LeftOut.Add(Path.GetFileName(file));
                 continue;
             }
 
@@ -147,6 +151,7 @@ public static class MyLevels
             catch (LevelLoadException e)
             {
                 Log.Error("My levels: " + file + " is not a level the game can play; it is not listed: " + e.Errors[0]);
+                listing.LeftOut.Add(Path.GetFileName(file));
                 continue;
             }
 

@@ -53,7 +53,15 @@ public sealed class MyLevelsPageScript : Component
             return;
         }
 
-        Refresh(null);
+        // A file that could not be listed is named, so a level that went missing from the list is not a mystery.
+        Refresh(
+            listing.LeftOut.Count == 0 ? null : "my_levels_not_listed",
+            listing.LeftOut.Count switch
+            {
+                0 => null,
+                1 => listing.LeftOut[0],
+                int more => listing.LeftOut[0] + " +" + (more - 1).ToString(CultureInfo.InvariantCulture),
+            });
     }
 
     private List<MyLevel> levels => listing.Levels;

@@ -95,6 +95,7 @@ public sealed class MyLevelsPageTests : PlayFixture
         Assert.Equal(("omega", "Unproven"), (TextOf("TxtLevelName4"), TextOf("TxtLevelBadge4")));
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken.json", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(folder, "broken.json")));
+        Assert.Equal("Not listed (cannot be read): broken.json", TextOf("TxtLevelsStatus"));
     }
 
     // Hand-written verdicts: the old one-line form (no hash) newer than the level, and one with the
