@@ -295,19 +295,22 @@ def daily_page():
 def level_row(n, y):
     """One saved level on the My levels page: theme swatch, name, verdict badge and its four buttons."""
     def small(name, key, look, x, width):
-        return with_tap_sound(button(name + str(n), "#", None, look, (x, -62), (width, 84), key=key, caption_size=34))
+        return with_tap_sound(button(name + str(n), "#", None, look, (x, -64), (width, 76), key=key, caption_size=34))
 
-    name = {"name": f"TxtLevelName{n}", "components": [rect((-40, 52), (620, 70)), text("", 52, INK, False, "MiddleLeft")]}
-    badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-40, -2), (620, 50)), text("", 38, "#66738a", False, "MiddleLeft")]}
+    # The name on one line (the page cuts a long one with "..."), the badge under it, the buttons under
+    # both, far enough below for the focus ring around a button to leave the badge readable.
+    name = {"name": f"TxtLevelName{n}", "components": [rect((-10, 68), (720, 60)), text("", 48, INK, False, "MiddleLeft")]}
+    badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-10, 18), (720, 40)), text("", 34, "#66738a", False, "MiddleLeft")]}
     # The theme's sky as a strip down the row's left edge.
-    return {"name": f"Row{n}", "components": [rect((0, y), (880, 220)), panel("#eef3fa", 36)], "children": [
-        {"name": f"ImgLevelTheme{n}", "components": [rect((-400, 0), (56, 180)), panel("#9fd7ff", 24, RaycastTarget=False)]},
+    return {"name": f"Row{n}", "components": [rect((0, y), (920, 220)), panel("#eef3fa", 36)], "children": [
+        {"name": f"ImgLevelTheme{n}", "components": [rect((-420, 0), (56, 180)), panel("#9fd7ff", 24, RaycastTarget=False)]},
         name, badge,
-        # 30 apart, so the focus ring around one clears the next; 34 keeps the five kana of "edit" on one line.
-        small("BtnLevelPlay", "play", GREEN, -252, 172),
-        small("BtnLevelEdit", "edit", BLUE, -50, 172),
-        small("BtnLevelShare", "share", ORANGE, 152, 172),
-        small("BtnLevelDelete", "delete", PINK, 354, 172),
+        # 30 apart, so the focus ring around one clears the next; 34 keeps the five kana of "edit" on one
+        # line; the last stops short of the row's rounded edge.
+        small("BtnLevelPlay", "play", GREEN, -260, 172),
+        small("BtnLevelEdit", "edit", BLUE, -58, 172),
+        small("BtnLevelShare", "share", ORANGE, 144, 172),
+        small("BtnLevelDelete", "delete", PINK, 346, 172),
     ]}
 
 
@@ -325,7 +328,7 @@ def levels_page():
         *rows,
         {"name": "TxtLevelsStatus", "components": [rect((0, -440), (880, 90)), text("", 44, INK, outline=False)]},
         with_tap_sound(button("BtnLevelsPrev", "#", None, BLUE, (-340, -575), (130, 110), key="page_prev", caption_size=60)),
-        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -575), (420, 110), key="paste_code", caption_size=52)),
+        with_tap_sound(button("BtnLevelsPaste", "#", None, ORANGE, (0, -575), (460, 110), key="paste_code", caption_size=52)),
         with_tap_sound(button("BtnLevelsNext", "#", None, BLUE, (340, -575), (130, 110), key="page_next", caption_size=60)),
         page_button("BtnLevelsBack", "#PageLevels/BtnLevelsBack", "PageMain", GREY, (0, -710), (360, 100), "back", 52),
     ]}

@@ -96,6 +96,12 @@ public sealed record AppOptions
     /// <summary>--editor's argument: a shipped stage's number or a level file.</summary>
     public string? EditorTarget { get; init; }
 
+    /// <summary>--print-code: the level file whose level code is printed.</summary>
+    public string? PrintCodePath { get; init; }
+
+    /// <summary>--from-code: a level code ("-": read from standard input) whose level is written to a file.</summary>
+    public string? FromCode { get; init; }
+
     /// <summary>--watch: the stage file being played is reloaded when it changes on disk.</summary>
     public bool Watch { get; init; }
 

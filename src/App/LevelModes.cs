@@ -6,7 +6,7 @@ namespace TapTide.App;
 
 /// <summary>
 /// Sets a session up for the level options before it starts: --level plays a level file in place of
-/// the shipped stages, --editor opens the level editor (with its background solver), --watch
+/// the shipped stages, --editor opens the level editor (its solver is every run's: EditorSolver), --watch
 /// reloads the stage file being played when it changes.
 /// </summary>
 public static class LevelModes
@@ -97,12 +97,8 @@ public static class LevelModes
             LevelEditorState.Open(level.Document, Path.GetFileNameWithoutExtension(target), saved: true);
         }
 
-        var verdicts = new ProcessVerdictSource();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => verdicts.Dispose();
-        LevelEditorState.Verdicts = verdicts;
+        // The solver itself is every run's (EditorSolver), for the editor opened from the menu too.
         session.FirstScene = LevelEditorState.SceneName;
-        session.Host.Services.Add(new EditorPlayReturnSystem());
-        session.Host.AfterInput += ProofWatch.OnInput;
         return null;
     }
 

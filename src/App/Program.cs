@@ -41,6 +41,16 @@ public static class Program
             return options.SolverWorker ? SolverWorker.Run() : VerifyLevelRun.Run(options);
         }
 
+        if (options.PrintCodePath != null)
+        {
+            return LevelCodeRun.PrintCode(options.PrintCodePath);
+        }
+
+        if (options.FromCode != null)
+        {
+            return LevelCodeRun.FromCode(options.FromCode, options.GenerateOut);
+        }
+
         if (options.GenerateSeed != null)
         {
             // Started by the game or a generator: it ends with its parent, and at once if that is already gone.
@@ -114,6 +124,7 @@ public static class Program
     {
         var session = new GameSession();
         session.Host.Services.Add(services.Notifications);
+        using var solver = EditorSolver.Install(session);
         if (LevelModes.Prepare(options, session) is int failed)
         {
             return failed;

@@ -60,6 +60,12 @@ public sealed class AppProcess : IDisposable
     /// <summary>A program and its arguments that start dotnet in turn (to run the app as another user, or with a signal's default action); none starts dotnet directly.</summary>
     public string[] Launcher { get; init; } = [];
 
+    /// <summary>Text given to the app on standard input (closed after it); none leaves standard input as the test's.</summary>
+    public string? StandardInput { get; set; }
+
+    /// <summary>The folder the app runs in; none runs it in the test's own.</summary>
+    public string? WorkingDirectory { get; set; }
+
     public string Home => Path.Combine(Folder, "home");
 
     public string DataDir => Path.Combine(Folder, "data");
@@ -114,7 +120,9 @@ public sealed class AppProcess : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = StandardInput != null,
             UseShellExecute = false,
+            WorkingDirectory = WorkingDirectory ?? "",
         };
         foreach (var arg in Launcher.Skip(1))
         {
@@ -166,6 +174,12 @@ public sealed class AppProcess : IDisposable
         }
 
         using var process = Process.Start(start)!;
+        if (StandardInput != null)
+        {
+            process.StandardInput.Write(StandardInput);
+            process.StandardInput.Close();
+        }
+
         var stdout = process.StandardOutput.ReadToEndAsync();
         lock (errors)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Corvid;
 using TapTide.Engine;
 using TapTide.Engine.Raylib;
 using TapTide.Game;
@@ -39,6 +40,57 @@ public sealed class EditorWindowTests : WindowTestBase
         Assert.Contains("Trial play of stage2.json", log, StringComparison.Ordinal);
         Assert.True(File.Exists(shot));
     }
+
+    // The editor a player opens from the pause menu checks its level as --editor's does: the shipped
+    // stage 1 is proven clearable. A change starts a new check, and the game ending while it runs (a
+    // quit signal's normal quit, or a kill) takes the check with it; a normal quit also removes its folder.
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("KILL")]
+    public void The_editor_opened_from_the_pause_menu_gets_the_solvers_verdict_and_its_check_ends_with_the_game(string signal)
+    {
+        string display = XServer.Display;
+        Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the click test needs it.");
+        var editorButton = CanvasPixel(0, -265);
+        var limitUp = (X: 500, Y: 124);
+        int check = 0;
+        int game = 0;
+
+        var result = App.RunWhile(display, process =>
+        {
+            game = process.Id;
+            FocusOnceTheGameRuns(process, display);
+            Xdotool(display, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
+            WaitForLog(process, log => log.Contains(PauseMenu.OpenedText, StringComparison.Ordinal), "the menu opened");
+            ClickUntil(process, display, editorButton.X, editorButton.Y, log => log.Contains(BtnPauseEditorScript.OpenedText, StringComparison.Ordinal), "the editor opened");
+            WaitForLog(process, log => log.Contains(LevelEditorScript.VerdictTakenText, StringComparison.Ordinal), "the verdict came");
+
+            // A higher limit is a new level to check; the game ends while that check runs.
+            ClickUntil(process, display, limitUp.X, limitUp.Y, log => log.Contains(LevelEditorScript.LimitSetText, StringComparison.Ordinal), "the limit raised");
+            WaitForLog(process, _ => (check = RunningCheck(process.Id)) != 0, "the new level's check started");
+            AppProcess.Signal(process, signal);
+        }, "--seed", "1", "--fps", "60");
+
+        string log = LogSoFar();
+        Assert.Matches("(?m)" + System.Text.RegularExpressions.Regex.Escape(LevelEditorScript.VerdictTakenText) + "clearable: yes, margin ", log);
+        Assert.DoesNotContain("No solver", log, StringComparison.Ordinal);
+        var until = Stopwatch.StartNew();
+        while (ProcessTable.Alive(check))
+        {
+            Assert.True(until.Elapsed < TimeSpan.FromMinutes(1), $"the check {check} outlived the game ({signal})");
+            Thread.Sleep(20);
+        }
+
+        if (signal == "TERM")
+        {
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+            Assert.Empty(Directory.EnumerateDirectories(Path.GetTempPath(), ProcessVerdictSource.FolderPrefix + game + "-*"));
+        }
+    }
+
+    // The game's --verify-level child, 0 while there is none.
+    private static int RunningCheck(int game) =>
+        ProcessTable.ChildrenOf(game).FirstOrDefault(pid => ProcessTable.CommandLine(pid).Contains("--verify-level", StringComparison.Ordinal));
 
     private static (int X, int Y) CanvasPixel(float x, float y) =>
         ((int)((Width / 2f) + (x * Width / Engine.UI.Canvas.ReferenceWidth)), (int)((Height / 2f) - (y * Height / Engine.UI.Canvas.ReferenceHeight)));

@@ -59,7 +59,7 @@ public sealed partial class TinyDiskTests : IDisposable
         return document.RootElement.GetProperty("NowLevel").GetInt32();
     }
 
-    private static int Run(string program, params string[] args)
+    internal static int Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
         foreach (string arg in args)

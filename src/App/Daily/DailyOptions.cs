@@ -9,7 +9,7 @@ internal sealed class DailyOptions
 {
     private readonly Option<string?> generate = new("--generate-stage") { Description = "Make a stage from this seed (any text), proven by the solver; with --out FILE writes FILE and its proof beside it, prints \"stage: PATH\" and the verdict, exit 0 (1 when no stage of the grade was found)." };
     private readonly Option<string?> grade = new("--grade") { Description = "With --generate-stage: easy, medium, hard or expert (default medium)." };
-    private readonly Option<string?> output = new("--out") { Description = "With --generate-stage: the level file to write." };
+    private readonly Option<string?> output = new("--out") { Description = "With --generate-stage or --from-code: the level file to write." };
     private readonly Option<int?> jobs = new("--jobs") { Description = "With --generate-stage: how many candidates are tried at once, each in a process of its own (default: the machine's cores, at most 8); the stage made is the same whatever the number." };
     private readonly Option<int?> candidate = new("--forge-candidate") { Description = "Internal: try only this candidate of the seed.", Hidden = true };
     private readonly Option<string?> daily = new("--daily") { Description = "Play the daily stage: today's, or the day given as YYYY-MM-DD (a past day pays nothing).", Arity = ArgumentArity.ZeroOrOne };
@@ -46,7 +46,7 @@ internal sealed class DailyOptions
     };
 
     public static string? Problem(AppOptions o) =>
-        o.GenerateSeed == null && (o.GenerateGrade != null || o.GenerateOut != null || o.ForgeCandidate != null || o.ForgeJobs != null) ? "--grade, --out and --jobs go with --generate-stage."
+        o.GenerateSeed == null && (o.GenerateGrade != null || (o.GenerateOut != null && o.FromCode == null) || o.ForgeCandidate != null || o.ForgeJobs != null) ? "--grade, --out and --jobs go with --generate-stage (--out also with --from-code)."
         : o.ForgeJobs is int j && (j < 1 || j > 64) ? "--jobs takes a whole number from 1 to 64."
         : o.GenerateSeed != null && string.IsNullOrWhiteSpace(o.GenerateOut) ? "--generate-stage needs --out FILE, the level file to write."
         : o.GenerateSeed != null && (o.Daily || o.Endless || o.LevelPath != null || o.Editor || o.Repeatable || o.Autoplay) ? "--generate-stage makes a stage and exits; it does not combine with play options."

@@ -15,6 +15,11 @@ public sealed class LevelEditorScript : Component
     /// <summary>Log text of the back button taking an editor opened from the pause menu back to the game.</summary>
     public const string BackToGameText = "Level editor: back to the game.";
 
+    public const string LimitSetText = "Editor: water limit set to ";
+
+    /// <summary>Logged with each verdict the editor takes for the level as it is now, so a run's log shows what the designer saw.</summary>
+    public const string VerdictTakenText = "Editor: the solver says ";
+
     public SceneObject? Selection;
     public SceneObject? TopBar;
     public SceneObject? ToolRow;
@@ -216,7 +221,13 @@ public sealed class LevelEditorScript : Component
     public bool StepWaterLimit(int steps)
     {
         quitArmed = false;
-        return LevelEditorState.Current is { } doc && LevelEditorState.Apply(LevelEdits.StepWaterLimit(doc, steps));
+        if (LevelEditorState.Current is not { } doc || !LevelEditorState.Apply(LevelEdits.StepWaterLimit(doc, steps)))
+        {
+            return false;
+        }
+
+        Log.Info(LimitSetText + VerdictText.Number(LevelEditorState.Current!.WaterMax));
+        return true;
     }
 
     public void NextTheme()
@@ -619,6 +630,11 @@ public sealed class LevelEditorScript : Component
         if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line, out string? proof))
         {
             LevelEditorState.SetVerdict(revision, line, proof);
+            if (LevelEditorState.VerdictIsCurrent)
+            {
+                Log.Info(VerdictTakenText + line);
+            }
+
             ShowVerdict();
         }
     }

@@ -19,6 +19,12 @@ public static class LevelCode
     /// <summary>Largest level a code may unpack to: a guard against a small code that inflates without end.</summary>
     public const int MaxLevelBytes = 1024 * 1024;
 
+    /// <summary>The reason given for empty text, where a code was expected.</summary>
+    public const string NoCode = "there is no code";
+
+    /// <summary>The reason given for text that is no level code at all (a code starts with <see cref="Prefix"/>).</summary>
+    public const string NotACode = "it is not a level code";
+
     private const int ChecksumBytes = 6;
 
     /// <summary>The code of a level named <paramref name="name"/> with the text <paramref name="json"/>.</summary>
@@ -41,13 +47,13 @@ public static class LevelCode
         string text = (code ?? "").Trim();
         if (text.Length == 0)
         {
-            reason = "there is no code";
+            reason = NoCode;
             return false;
         }
 
         if (text.Length > MaxCodeLength || !text.StartsWith(Prefix, StringComparison.Ordinal))
         {
-            reason = "it is not a level code";
+            reason = NotACode;
             return false;
         }
 

@@ -19,7 +19,7 @@ public sealed class MyLevelsPageScript : Component
     public Text? Status;
 
     private readonly SceneObject?[] rows = new SceneObject?[RowCount];
-    private List<MyLevel> levels = [];
+    private MyLevelsListing listing = new();
     private int firstShown;
     private string? deleteArmed;
 
@@ -45,15 +45,32 @@ public sealed class MyLevelsPageScript : Component
     {
         deleteArmed = null;
         firstShown = 0;
-        Refresh(levels.Count == 0 ? "my_levels_empty" : null);
+        // The folder is read once each time the page opens; pastes and deletes keep the listing up to date.
+        listing = MyLevels.List();
+        if (listing.Problem != null)
+        {
+            Refresh("my_levels_list_failed", listing.ProblemKey is { } key ? Caption(key) : listing.Problem);
+            return;
+        }
+
+        // A file that could not be listed is named, so a level that went missing from the list is not a mystery.
+        Refresh(
+            listing.LeftOut.Count == 0 ? null : "my_levels_not_listed",
+            listing.LeftOut.Count switch
+            {
+                0 => null,
+                1 => listing.LeftOut[0],
+                int more => listing.LeftOut[0] + " +" + (more - 1).ToString(CultureInfo.InvariantCulture),
+            });
     }
+
+    private List<MyLevel> levels => listing.Levels;
 
     private static void Wire(SceneObject? parent, string name, Action handler) =>
         UiHandlers.AddPointerUp(parent?.Transform.Find(name)?.SceneObject, handler);
 
     private void Refresh(string? statusKey, string? detail = null)
     {
-        levels = MyLevels.List();
         firstShown = Math.Clamp(firstShown, 0, Math.Max(0, ((levels.Count - 1) / RowCount) * RowCount));
         for (int i = 0; i < RowCount; i++)
         {
@@ -85,7 +102,11 @@ public sealed class MyLevelsPageScript : Component
         }
 
         string n = (index + 1).ToString(CultureInfo.InvariantCulture);
-        SetText(row, "TxtLevelName" + n, level.Name);
+        if (row.Transform.Find("TxtLevelName" + n)?.SceneObject is { } nameObject && nameObject.GetComponent<Text>() is { } name)
+        {
+            ShowOnOneLine(name, level.Name, nameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? float.MaxValue);
+        }
+
         SetText(row, "TxtLevelBadge" + n, Badge(level));
         if (row.Transform.Find("ImgLevelTheme" + n)?.SceneObject.GetComponent<Image>() is { } swatch && level.Theme != null
             && TapTide.Engine.Color.TryParseHex(level.Theme.Sky, out var sky))
@@ -94,9 +115,21 @@ public sealed class MyLevelsPageScript : Component
         }
     }
 
+    // A long name is cut to what fits on one line, ending in "...", so it never runs into the badge under it.
+    private static void ShowOnOneLine(Text text, string content, float width)
+    {
+        text.Content = content;
+        for (int keep = content.Length - 1; keep > 0 && !Fits(text, width); keep--)
+        {
+            text.Content = content[..keep].TrimEnd() + "…";
+        }
+    }
+
+    private static bool Fits(Text text, float width) => text.Layout(width) is { } laid && laid.Lines.Count <= 1 && laid.Width <= width;
+
     private static string Badge(MyLevel level) => level.Badge switch
     {
-        LevelBadge.Proven => level.Grade is { } grade ? Caption("my_levels_proven") + " " + grade : Caption("my_levels_proven"),
+        LevelBadge.Proven => level.Grade is { } grade ? Caption("my_levels_proven") + " " + (CaptionTable.TryGet("grade_" + grade, out string? named) ? named : grade) : Caption("my_levels_proven"),
         LevelBadge.Changed => Caption("my_levels_changed"),
         _ => Caption("my_levels_unproven"),
     };
@@ -182,7 +215,12 @@ public sealed class MyLevelsPageScript : Component
         }
 
         deleteArmed = null;
-        MyLevels.Delete(level.Name);
+        if (MyLevels.Delete(listing, level.Name) is { } failed)
+        {
+            Refresh("my_levels_delete_failed", Caption(failed));
+            return;
+        }
+
         Refresh("my_levels_deleted", level.Name);
     }
 
@@ -197,22 +235,24 @@ public sealed class MyLevelsPageScript : Component
             return;
         }
 
-        string? saved = MyLevels.Import(code, out _);
-        if (saved == null)
+        var pasted = MyLevels.Import(listing, code);
+        if (pasted.Outcome == PasteOutcome.Refused)
         {
-            SetStatus("my_levels_bad_code");
+            SetStatus(pasted.ReasonKey, pasted.DetailKey is { } key ? Caption(key) : pasted.Detail);
             return;
         }
 
-        // Show the page that holds the new level.
-        firstShown = 0;
-        Refresh("my_levels_arrived", saved);
-        int index = levels.FindIndex(l => l.Name == saved);
-        if (index >= RowCount)
-        {
-            firstShown = (index / RowCount) * RowCount;
-            Refresh("my_levels_arrived", saved);
-        }
+        // Show the page that holds the level, new or found.
+        int index = levels.FindIndex(l => l.Name == pasted.Name);
+        firstShown = Math.Max(0, index / RowCount) * RowCount;
+        Refresh(
+            pasted.Outcome switch
+            {
+                PasteOutcome.AlreadyThere => "my_levels_already_here",
+                PasteOutcome.SavedRenamed => "my_levels_arrived_renamed",
+                _ => "my_levels_arrived",
+            },
+            pasted.Name);
     }
 
     private void Turn(int by)
@@ -227,7 +267,10 @@ public sealed class MyLevelsPageScript : Component
     {
         if (Status != null)
         {
-            Status.Content = key == null ? "" : detail == null ? Caption(key) : Caption(key) + " " + detail;
+            string caption = key == null ? "" : Caption(key);
+            Status.Content = key == null ? "" : detail == null ? caption
+                : caption.Contains("{0}", StringComparison.Ordinal) ? caption.Replace("{0}", detail, StringComparison.Ordinal)
+                : caption + " " + detail;
         }
     }
 

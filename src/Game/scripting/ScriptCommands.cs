@@ -63,6 +63,9 @@ public sealed record LogCommand(int Line, bool Frames = false) : ScriptCommand(L
 /// <summary>find NAME: prints whether an object of that name exists, whether it is active, and where.</summary>
 public sealed record FindCommand(int Line, string Name) : ScriptCommand(Line);
 
+/// <summary>clipboard [TEXT]: puts TEXT on the clipboard the game pastes from; alone, prints what the clipboard holds.</summary>
+public sealed record ClipboardCommand(int Line, string? Text) : ScriptCommand(Line);
+
 /// <summary>ad-close: the close button of the full-screen ad in front, as a player would press it.</summary>
 public sealed record AdCloseCommand(int Line) : ScriptCommand(Line);
 

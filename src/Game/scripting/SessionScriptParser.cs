@@ -41,6 +41,7 @@ public static class SessionScriptParser
         ["state"] = new("state", true, a => new StateCommand(a.Expect(0).Line)),
         ["log"] = new("log [frames]", true, ReadLog),
         ["find"] = new("find NAME", true, a => new FindCommand(a.Line, a.Expect(1).Text(0))),
+        ["clipboard"] = new("clipboard [TEXT]", false, a => new ClipboardCommand(a.Line, a.Count == 0 ? null : a.Expect(1).Text(0))),
         ["ad-close"] = new("ad-close", true, a => new AdCloseCommand(a.Expect(0).Line)),
         ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]", true, ReadStep),
     };

@@ -250,6 +250,12 @@ public sealed class SessionScriptRunner : IDisposable
                 Started(c);
                 Print(SessionStateWriter.Find(c.Name));
                 return (0, 0f);
+            case ClipboardCommand { Text: { } text }:
+                Clipboard.SetText(text);
+                return (0, 0f);
+            case ClipboardCommand:
+                Print(SessionStateWriter.Clipboard(Clipboard.GetText()));
+                return (0, 0f);
             case AdCloseCommand c:
                 Started(c);
                 CloseAd(c);

@@ -50,6 +50,20 @@ public static class SessionStateWriter
     }
 
     /// <summary>One line for the find command: whether an object of that name exists, is active, and its world position.</summary>
+    /// <summary>The clipboard command's line: {"clipboard": TEXT}.</summary>
+    public static string Clipboard(string text)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("clipboard", text);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
     public static string Find(string name)
     {
         SceneObject? found = null;

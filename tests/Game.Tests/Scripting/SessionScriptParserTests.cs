@@ -35,6 +35,9 @@ public sealed class SessionScriptParserTests
         ("log frames", new LogCommand(1, Frames: true)),
         ("find Player", new FindCommand(1, "Player")),
         ("ad-close", new AdCloseCommand(1)),
+        ("clipboard TT1.abc-_.x9", new ClipboardCommand(1, "TT1.abc-_.x9")),
+        ("clipboard \"two words\"", new ClipboardCommand(1, "two words")),
+        ("clipboard", new ClipboardCommand(1, null)),
         ("  tap 1 2   # the left edge", new TapCommand(1, new Vector2(1, 2))),
     ];
 
@@ -86,6 +89,7 @@ public sealed class SessionScriptParserTests
     [InlineData("log \"frames\"", 1, "'log' takes nothing or the word frames")]
     [InlineData("log frames frames", 1, "'log' takes nothing or the word frames")]
     [InlineData("frames 10 20", 1, "'frames' takes one argument")]
+    [InlineData("clipboard a b", 1, "'clipboard' takes one argument: clipboard [TEXT]")]
     [InlineData("dt 0", 1, "a frame time must be more than 0")]
     [InlineData("dt 2", 1, "at most 1 second")]
     [InlineData("dt NaN", 1, "'NaN' is not a number")]
