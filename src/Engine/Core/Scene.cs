@@ -253,11 +253,13 @@ public sealed class Scene
         named.Insert(at, obj);
     }
 
+    // An emptied list stays for the next object of that name (a fish replaced, a pickup's burst), so
+    // steady play's create-and-destroy allocates nothing; the names a scene uses are few.
     private void RemoveNamed(SceneObject obj)
     {
-        if (byName.TryGetValue(obj.Name, out var named) && named.Remove(obj) && named.Count == 0)
+        if (byName.TryGetValue(obj.Name, out var named))
         {
-            byName.Remove(obj.Name);
+            named.Remove(obj);
         }
     }
 
