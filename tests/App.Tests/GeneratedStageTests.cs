@@ -68,8 +68,8 @@ public sealed class GeneratedStageTests : IDisposable
         // Stars picked up on the way never add up to three here, so no roulette stands between the clears.
         var script = new List<string> { "now 2026-12-25T10:00:00", "pref StarCount -20" };
         script.AddRange(ClearOf(days[0]));
-        script.AddRange(["click BtnNextLv", "frames 2", "state"]);
-        // The same day's stage again: it plays, but pays nothing.
+        // The clear is paid whole at once; RETRY plays the same day's stage again, which pays nothing.
+        script.AddRange(["state", "click BtnClearRetry"]);
         script.AddRange(ClearOf(days[0]));
         script.AddRange(["click BtnNextLv", "frames 2", "state", "restart", "now 2026-12-26T21:00:00"]);
         script.AddRange(ClearOf(days[1]));
@@ -134,6 +134,48 @@ public sealed class GeneratedStageTests : IDisposable
         Assert.Contains("The proof has been shown", app.LogText, StringComparison.Ordinal);
         Assert.Equal(0, states[2].GetProperty("FaucetStopNum").GetInt32());
         Assert.Equal(0, states[2].GetProperty("prefs").GetProperty("CoinCount").GetInt32());
+        Assert.Equal(1, states[2].GetProperty("NowLevel").GetInt32());
+    }
+
+    [Fact]
+    public void The_daily_clear_panel_lists_the_coins_paid_next_goes_back_to_the_levels_and_the_endless_button_starts_the_run()
+    {
+        // Monday 4 January 2027, an easy day, and the endless run's first stage, made before the session.
+        var made = app.Run(null, "--generate-stage", "daily 2027-01-04", "--grade", "easy", "--out", Path.Combine(app.DataDir, "daily", "2027-01-04.json"));
+        Assert.True(made.ExitCode == 0, made.StdErr);
+        made = app.Run(null, "--generate-stage", "endless 1", "--grade", "easy", "--out", Path.Combine(app.DataDir, "endless", "stage1.json"));
+        Assert.True(made.ExitCode == 0, made.StdErr);
+
+        var script = new List<string> { "now 2027-01-04T10:00:00", "lang en", "pref StarCount -20" };
+        script.AddRange(ClearOf("2027-01-04"));
+        script.AddRange(["state", "click BtnNextLv", "frames 2", "state", "key Escape", "click BtnPauseDaily", "click BtnEndlessPlay", "frames 2", "state"]);
+        string file = Path.Combine(app.Folder, "daily-panel.session");
+        File.WriteAllLines(file, script);
+
+        var result = app.Run(null, "--headless", "--daily", "--script", file);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
+        var states = result.StdOut.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(3, states.Count);
+        var panel = states[0].GetProperty("texts");
+        Assert.Equal("Clear\nPickups\nDaily bonus\nStreak", panel.GetProperty("TxtPayNames").GetString());
+        // The amounts on the panel add up to the coins the saved game gained.
+        var amounts = panel.GetProperty("TxtPayAmounts").GetString()!.Split('\n');
+        Assert.Equal(["+100", "+150", "day 1"], new[] { amounts[0], amounts[2], amounts[3] });
+        int paid = amounts.Take(3).Sum(a => int.Parse(a.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(paid, states[0].GetProperty("prefs").GetProperty("CoinCount").GetInt32());
+        Assert.False(panel.TryGetProperty("TxtCoinsEarned", out _));
+        Assert.Equal(("DAILY", "4 Jan"), (panel.GetProperty("LblLevel").GetString(), panel.GetProperty("TxtLevel").GetString()));
+
+        // NEXT goes back to the levels, paying nothing more.
+        var back = states[1];
+        Assert.Equal(("LEVEL", "1"), (back.GetProperty("texts").GetProperty("LblLevel").GetString(), back.GetProperty("texts").GetProperty("TxtLevel").GetString()));
+        Assert.Equal(paid, back.GetProperty("prefs").GetProperty("CoinCount").GetInt32());
+        Assert.Equal("PLAY", back.GetProperty("GameMode").GetString());
+
+        // The endless button, its first stage made, starts the run.
+        var endless = states[2].GetProperty("texts");
+        Assert.Equal(("ENDLESS", "1"), (endless.GetProperty("LblLevel").GetString(), endless.GetProperty("TxtLevel").GetString()));
         Assert.Equal(1, states[2].GetProperty("NowLevel").GetInt32());
     }
 
