@@ -11,4 +11,7 @@ public static class AppExit
 
     /// <summary>Another copy of the game runs with the same data folder.</summary>
     public const int AlreadyRunning = 6;
+
+    /// <summary>A file the run exists to make could not be written (a full disk, no permission); the message names why.</summary>
+    public const int CannotWrite = 7;
 }

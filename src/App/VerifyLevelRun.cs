@@ -79,7 +79,7 @@ public static class VerifyLevelRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("The proof or verdict could not be written: " + e.Message);
+            Console.Error.WriteLine("The proof or verdict could not be written: " + WriteFailure.Explain(e));
         }
     }
 }

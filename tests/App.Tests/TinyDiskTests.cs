@@ -53,6 +53,61 @@ public sealed partial class TinyDiskTests : IDisposable
         Assert.DoesNotContain("   at ", result.StdErr);
     }
 
+    // A full disk is named at once, before seconds of candidates that could never be kept: by the
+    // generator before it starts one, and by a candidate that finds it full when it writes.
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("1")]
+    public void A_stage_generated_onto_a_full_disk_fails_at_once_naming_the_full_disk(string? candidate)
+    {
+        mounted = Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount) == 0;
+        Skip.IfNot(mounted, "a tmpfs cannot be mounted here (needs root)");
+        FillTheDisk();
+        string stage = Path.Combine(mount, "daily", "2027-01-05.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(stage)!);
+        string[] args = ["--generate-stage", "tide", "--grade", "easy", "--out", stage];
+
+        var result = app.Run(null, candidate == null ? args : [.. args, "--forge-candidate", candidate]);
+
+        Assert.Equal(candidate == null ? AppExit.Failed : AppExit.CannotWrite, result.ExitCode);
+        Assert.Contains($"Tap Tide cannot write the stage {stage}: the disk is full", result.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Candidate", result.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("unexpected error", result.StdErr, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(stage)!));
+    }
+
+    // Every file the game keeps besides the save names a full disk as such when it cannot be written.
+    [SkippableFact]
+    public void The_log_settings_reminders_and_analytics_written_onto_a_full_disk_name_the_full_disk()
+    {
+        mounted = Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", mount) == 0;
+        Skip.IfNot(mounted, "a tmpfs cannot be mounted here (needs root)");
+        string script = Path.Combine(app.Folder, "session.txt");
+        File.WriteAllText(script, "seed 1\nwait 3.5\nkey Escape\nclick BtnPauseSettings\nclick BtnSettingMute\nstate\n");
+        FillTheDisk();
+
+        var result = app.Run(null, "--headless", "--script", script);
+
+        Assert.Contains($"Log file {Path.Combine(mount, "taptide.log")} could not be written, file logging paused until it can: the disk is full (", result.StdErr, StringComparison.Ordinal);
+        Assert.Contains($"Analytics journal {Path.Combine(mount, "analytics.jsonl")} could not be written; events are lost until it can: the disk is full (", result.StdErr, StringComparison.Ordinal);
+        Assert.Contains($"The settings could not be saved to {Path.Combine(mount, "settings.json")}: the disk is full (", result.StdErr, StringComparison.Ordinal);
+        Assert.Contains($"Notification schedule could not be saved to {Path.Combine(mount, "notifications.json")}: the disk is full (", result.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("unexpected error", result.StdErr, StringComparison.Ordinal);
+    }
+
+    private void FillTheDisk()
+    {
+        try
+        {
+            using var filler = new FileStream(Path.Combine(mount, "filler"), FileMode.CreateNew);
+            filler.Write(new byte[1024 * 1024]);
+        }
+        catch (IOException)
+        {
+            // Full: what the filler is for.
+        }
+    }
+
     private int SavedLevel()
     {
         using var document = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(mount, "prefs.json")));

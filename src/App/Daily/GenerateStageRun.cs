@@ -11,7 +11,8 @@ namespace TapTide.App;
 /// one run at a time (so each candidate's proof is the same on every machine), and the lowest-numbered
 /// kept candidate wins whatever finished first. Writes FILE, its verdict and its proof (last, so a
 /// stage with a proof is whole), prints "stage: PATH", the verdict line and "proof: PATH"; exit 0, or 1
-/// when no candidate within the budget was kept.
+/// when no candidate within the budget was kept or the stage cannot be written (said at once, naming why:
+/// a full disk is found before any candidate is played).
 /// </summary>
 public static class GenerateStageRun
 {
@@ -42,9 +43,55 @@ public static class GenerateStageRun
             return 1;
         }
 
-        Write(forged, file);
+        try
+        {
+            Write(forged, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(CannotWrite(file, e));
+            return AppExit.CannotWrite;
+        }
+
         Console.WriteLine(forged.Verdict.Line);
         return 0;
+    }
+
+    /// <summary>About what a kept stage, its verdict and its proof take on the disk: checked before any candidate is played.</summary>
+    private const int ProbeBytes = 64 * 1024;
+
+    private static string CannotWrite(string file, Exception e) =>
+        $"Tap Tide cannot write the stage {file}: {WriteFailure.Explain(e)}.";
+
+    // A disk that cannot take the stage is found before seconds of solving, not after every candidate.
+    private static string? WriteProblem(string work, string file)
+    {
+        string probe = Path.Combine(work, "room.probe");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(new byte[ProbeBytes]);
+                stream.Flush(flushToDisk: true);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return CannotWrite(file, e);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The work folder goes with it.
+            }
+        }
     }
 
     private static int RunAll(string seed, Grade grade, string file, int parallel)
@@ -53,12 +100,27 @@ public static class GenerateStageRun
         Directory.CreateDirectory(folder);
         RemoveStaleWork(folder);
         string work = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(file) + WorkMark + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(work);
+        try
+        {
+            Directory.CreateDirectory(work);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(CannotWrite(file, e));
+            return AppExit.Failed;
+        }
+
         var host = AppHost.Current();
         var running = new SortedDictionary<int, Process>();
         int next = 0;
         try
         {
+            if (WriteProblem(work, file) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return AppExit.Failed;
+            }
+
             while (next < StageForge.DefaultCandidates || running.Count > 0)
             {
                 while (running.Count < parallel && next < StageForge.DefaultCandidates)
@@ -73,6 +135,13 @@ public static class GenerateStageRun
                 running.Remove(lowest);
                 int code = process.ExitCode;
                 process.Dispose();
+                if (code == AppExit.CannotWrite)
+                {
+                    // The disk filled while the candidates played: the others cannot write either.
+                    Console.Error.WriteLine(WriteProblem(work, file) ?? $"Tap Tide cannot write the stage {file}: a candidate could not write its files (see above).");
+                    return AppExit.Failed;
+                }
+
                 if (code == 0 && GeneratedStages.IsMade(CandidateFile(work, lowest, file)))
                 {
                     Publish(CandidateFile(work, lowest, file), file);

@@ -40,7 +40,7 @@ public static class RecordedWindowRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException)
         {
-            Console.Error.WriteLine($"Tap Tide cannot record to {path}: {e.Message}");
+            Console.Error.WriteLine($"Tap Tide cannot record to {path}: " + (e is IOException or UnauthorizedAccessException ? WriteFailure.Explain(e) : e.Message));
             return 1;
         }
         finally

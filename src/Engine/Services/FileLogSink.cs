@@ -443,6 +443,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Pause();
         dropped++;
         // The log itself is what failed, so say it where a person running the game can still see it.
-        Console.Error.WriteLine($"Log file {FilePath} could not be written, file logging paused until it can: {e.Message}");
+        Console.Error.WriteLine($"Log file {FilePath} could not be written, file logging paused until it can: {WriteFailure.Explain(e)}");
     }
 }

@@ -85,7 +85,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The settings could not be saved to " + FilePath + ": " + e.Message);
+            Log.Error("The settings could not be saved to " + FilePath + ": " + WriteFailure.Explain(e));
         }
     }
 

@@ -22,6 +22,9 @@ public static class WriteFailure
     /// <summary>True when the write failed for want of space (a full disk or a used-up quota), which freeing space can mend.</summary>
     public static bool IsLackOfSpace(Exception e) => e is IOException { HResult: NoSpace or QuotaExceeded };
 
+    /// <summary>The reason in a few words, then the system's own text: "the disk is full (No space left on device : '/x')".</summary>
+    public static string Explain(Exception e) => $"{Describe(e)} ({e.Message})";
+
     public static string Describe(Exception e) => e switch
     {
         UnauthorizedAccessException => PermissionDenied,

@@ -169,8 +169,8 @@ public static class LevelEditorState
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
-            Log.Error("The level could not be saved to " + SavePath + ": " + e.Message);
+            error = WriteFailure.Explain(e);
+            Log.Error("The level could not be saved to " + SavePath + ": " + error);
             return false;
         }
     }
@@ -192,7 +192,7 @@ public static class LevelEditorState
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The verdict of " + file + " could not be written: " + e.Message);
+            Log.Error("The verdict of " + file + " could not be written: " + WriteFailure.Explain(e));
         }
     }
 

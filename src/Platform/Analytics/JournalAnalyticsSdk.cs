@@ -160,7 +160,7 @@ public sealed class JournalAnalyticsSdk : AnalyticsSdkBase, IDisposable
             if (!failing)
             {
                 failing = true;
-                Log.Error($"Analytics journal {FilePath} could not be written; events are lost until it can: {e.Message}");
+                Log.Error($"Analytics journal {FilePath} could not be written; events are lost until it can: {WriteFailure.Explain(e)}");
             }
         }
     }

@@ -190,7 +190,7 @@ public sealed class DesktopNotificationService : NotificationServiceBase
             if (!failing)
             {
                 failing = true;
-                Log.Error($"Notification schedule could not be saved to {FilePath}: {e.Message}");
+                Log.Error($"Notification schedule could not be saved to {FilePath}: {WriteFailure.Explain(e)}");
             }
         }
     }
