@@ -3,7 +3,8 @@
 
 - Props/TapRipple.json: the ripple of an accepted tap, two flat rings of particles growing from the
   character's target (a fast outer one and a slower inner one), made once and replayed;
-- UI/TapRefused.json: the red cross shown, shaking, where a tap is refused.
+- UI/TapRefused.json: the red cross shown, shaking, where a tap is refused, with a line under it saying
+  why when the game knows a short reason (too high to reach).
 
 The play scene holds one of each under its TapCueScript. Run from the repository root:
     python3 tools/make_feedback.py
@@ -27,9 +28,14 @@ def tap_ripple():
 
 
 def tap_refused():
+    reason = {"name": "Reason", "components": [
+        {"type": "RectTransform", "AnchoredPosition": [0, -112], "SizeDelta": [560, 80]},
+        {"type": "Text", "Content": "", "FontSize": 46, "Bold": True, "Color": "#ffffff", "Alignment": "MiddleCenter",
+         "RaycastTarget": False, "OutlineColor": "#b0202ae0", "OutlineWidth": 6}]}
     return {"name": "TapRefused", "active": False, "components": [
         {"type": "RectTransform", "SizeDelta": [150, 150]},
-        {"type": "Image", "Sprite": "Framework/Graphics/tap_refused", "PreserveAspect": True, "RaycastTarget": False}]}
+        {"type": "Image", "Sprite": "Framework/Graphics/tap_refused", "PreserveAspect": True, "RaycastTarget": False}],
+        "children": [reason]}
 
 
 def write(path, node):

@@ -385,10 +385,12 @@ def settings_page():
 
 
 def reticle():
-    """The keyboard's and the pad's pointer on the stage: a ring with a dot, hidden until it is moved.
-    It never catches the pointer itself."""
-    return {"name": "Reticle", "active": False, "components": [
-        rect((0, 0), (120, 120), anchor=(0, 0)), panel("#ffffffc0", 60, RaycastTarget=False)], "children": [
+    """The keyboard's and the pad's pointer on the stage: a ring with a dot, hidden until it is moved, and
+    a gold ring round it while it is locked onto a faucet or a handle. It never catches the pointer itself."""
+    return {"name": "Reticle", "active": False, "components": [rect((0, 0), (120, 120), anchor=(0, 0))], "children": [
+        {"name": "Lock", "active": False, "components": [rect((0, 0), (184, 184)),
+                                                          panel("#ffc83ae0", 92, RaycastTarget=False)]},
+        {"name": "Ring", "components": [rect((0, 0), (120, 120)), panel("#ffffffc0", 60, RaycastTarget=False)]},
         {"name": "Inner", "components": [rect((0, 0), (84, 84)), panel("#3aa0ff90", 42, RaycastTarget=False)]},
         {"name": "Dot", "components": [rect((0, 0), (28, 28)), panel("#ff5c8a", 14, RaycastTarget=False)]}]}
 

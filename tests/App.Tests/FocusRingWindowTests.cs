@@ -26,4 +26,41 @@ public sealed class FocusRingWindowTests : WindowTestBase
         int goldTapped = Count(tapped, 170, 234, 370, 246, Gold);
         Assert.True(goldRinged > 600 && goldTapped < 20, $"gold pixels above Resume: focused {goldRinged}, after the mouse {goldTapped}");
     }
+
+    // The reticle moved with the arrows and stopped near the first faucet: it jumps onto the floor before
+    // the faucet, where the character would walk to it, and a gold ring shows round it; without the
+    // arrows there is no ring there.
+    [SkippableFact]
+    public void TheStoppedReticleLocksOntoTheFloorBeforeTheFaucetWithAGoldRing()
+    {
+        string display = XServer.Display;
+        Directory.CreateDirectory(App.Folder);
+        string keys = Path.Combine(App.Folder, "lock-keys.txt");
+        string still = Path.Combine(App.Folder, "lock-still.txt");
+        File.WriteAllText(keys, "seed 1\nlang en\nwait 3.2\nkey Right\nframes 3\nkey Down\nframes 20\n");
+        File.WriteAllText(still, "seed 1\nlang en\nwait 3.2\nframes 23\n");
+        var locked = ReplayShot(display, keys, 212);
+        var unlocked = ReplayShot(display, still, 212);
+        var (x, y) = InProcessGame.FaucetFloorPixel(540, 960);
+
+        // The gold ring lies between the reticle's white ring (30 px round in this window) and its edge (46 px).
+        int GoldRing(PngImage shot)
+        {
+            int n = 0;
+            for (int py = y - 44; py <= y + 44; py++)
+            {
+                for (int px = x - 44; px <= x + 44; px++)
+                {
+                    double r = Math.Sqrt(((px - x) * (px - x)) + ((py - y) * (py - y)));
+                    var p = shot[Math.Clamp(px, 0, shot.Width - 1), Math.Clamp(py, 0, shot.Height - 1)];
+                    n += r is >= 33 and <= 43 && p.R > 215 && p.G is > 150 and < 225 && p.B < 130 ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        int goldLocked = GoldRing(locked), goldUnlocked = GoldRing(unlocked);
+        Assert.True(goldLocked > 1200 && goldUnlocked < 50, $"gold pixels round the faucet's floor at {x},{y}: locked {goldLocked}, without the reticle {goldUnlocked}");
+    }
 }

@@ -7,7 +7,8 @@ namespace TapTide.Game;
 /// <summary>
 /// Answers every tap on the stage: a ripple where the character is now heading, or a small red cross
 /// that shakes and fades at the tap point when the tap is refused (the start text still runs, the
-/// point lies above the water line or too high, or the tap missed the stage). It only shows; which
+/// point lies above the water line or too high, or the tap missed the stage), with a short reason under
+/// it where there is one ("Too high to reach"). It only shows; which
 /// taps move the character is the character's own rule. Both effects are made once with the scene
 /// and replayed, so a tap allocates nothing; each has its sound (a soft bloop, a dull bonk).
 /// </summary>
@@ -33,8 +34,12 @@ public sealed class TapCueScript : Component
 
     private AudioSource? voice;
 
+    /// <summary>The caption key of the reason shown under the cross when a point is too high to reach.</summary>
+    public const string TooHighKey = "tap_too_high";
+
     private ParticleSystem[] rings = [];
     private Image? refusedImage;
+    private Text? reasonText;
     private Vector3 refusedAt;
     private float refusedAge = RefusedSeconds;
 
@@ -60,6 +65,7 @@ public sealed class TapCueScript : Component
         }
 
         refusedImage = Refused?.GetComponent<Image>();
+        reasonText = Refused?.Transform.Find("Reason")?.SceneObject.GetComponent<Text>();
         Refused?.SetActive(false);
         voice = GetComponent<AudioSource>();
     }
@@ -81,12 +87,23 @@ public sealed class TapCueScript : Component
         }
     }
 
-    /// <summary>A refused tap at a game-view pixel (origin bottom left).</summary>
-    public void Refuse(Vector2 screenPoint)
+    /// <summary>The reason shown under the refused cross now; empty when none is.</summary>
+    public string ReasonShown => IsRefusedShowing && reasonText != null ? reasonText.Content : string.Empty;
+
+    /// <summary>
+    /// A refused tap at a game-view pixel (origin bottom left), with the caption key of a short reason to
+    /// show under the cross, or none.
+    /// </summary>
+    public void Refuse(Vector2 screenPoint, string? reasonKey = null)
     {
         if (Refused == null)
         {
             return;
+        }
+
+        if (reasonText != null)
+        {
+            reasonText.Content = reasonKey != null && CaptionTable.TryGet(reasonKey, out string? reason) ? reason : string.Empty;
         }
 
         voice?.PlayOneShot(RefusedSound);
@@ -124,6 +141,10 @@ public sealed class TapCueScript : Component
         {
             float alpha = t < 0.66f ? 1f : 1f - ((t - 0.66f) / 0.34f);
             refusedImage.Color = refusedImage.Color.WithAlpha(alpha);
+            if (reasonText != null)
+            {
+                reasonText.Color = reasonText.Color.WithAlpha(alpha);
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Corvid;
 using TapTide.Engine;
@@ -10,9 +11,10 @@ namespace TapTide.Game;
 /// a focus between its buttons (its main button first: NEXT on a clear, RETRY on a failure, Resume in
 /// the pause menu), shown by the UI's focus ring, and Enter, Space or A presses the focused one. Once
 /// the mouse moves or clicks the ring hides (the focus stays where it was) until a key or the pad is
-/// used again. In play, they move a reticle over the stage at a steady speed, which snaps to the
-/// nearest faucet or handle when it stops, and Enter, Space or A taps there. A press is made as a tap at the button or the reticle, so it takes
-/// the same road as a click. The pad's B is Escape (back) and Start is the menu.
+/// used again. In play, they move a reticle over the stage at a steady speed, which snaps onto the floor
+/// in front of the nearest faucet or handle within a generous radius when it stops and rings it in gold
+/// while locked, and Enter, Space or A taps there. A press is made as a tap at the button or the
+/// reticle, so it takes the same road as a click. The pad's B is Escape (back) and Start is the menu.
 /// </summary>
 public sealed class KeyboardNavigation : IFrameSystem
 {
@@ -20,12 +22,18 @@ public sealed class KeyboardNavigation : IFrameSystem
     public const float ReticleSpeed = 0.55f;
 
     /// <summary>How near (in game-view heights) a faucet or handle pulls the stopped reticle onto it.</summary>
-    public const float SnapDistance = 0.07f;
+    public const float SnapDistance = 0.15f;
 
     /// <summary>How far one arrow press (or one repeat of a held arrow) moves the reticle, in game-view heights.</summary>
-    public const float KeyStep = 0.02f;
+    public const float KeyStep = 0.05f;
 
     public const string ReticleName = "Reticle";
+
+    /// <summary>The reticle's gold ring, shown while it is locked onto a faucet or a handle.</summary>
+    public const string LockName = "Lock";
+
+    /// <summary>Log text of a lock, followed by the target's name and where the reticle stands.</summary>
+    public const string LockedText = "Reticle locked on ";
 
     /// <summary>How far, in game-view pixels, the pointer must move in a frame to count as the mouse being used.</summary>
     public const float PointerMoveThreshold = 2f;
@@ -63,6 +71,8 @@ public sealed class KeyboardNavigation : IFrameSystem
     private SceneObject? canvas;
     private SceneObject? pausePanel;
     private SceneObject? reticleShape;
+    private SceneObject? lockRing;
+    private SceneObject? lockedOn;
     private readonly List<SceneObject> buttons = [];
     private SceneObject? panel;
     private string[] besidePanel = [];
@@ -94,6 +104,9 @@ public sealed class KeyboardNavigation : IFrameSystem
 
     /// <summary>The reticle has been moved, so it shows over the stage in play.</summary>
     public bool ReticleShown => reticleShown;
+
+    /// <summary>The faucet or handle the stopped reticle snapped onto; none while it moves or when nothing was near.</summary>
+    public SceneObject? LockedOn => lockedOn is { IsDestroyed: false, ActiveInHierarchy: true } target ? target : null;
 
     /// <summary>
     /// Reads the frame's keys and pad before anything else sees the frame: moves the focus or the
@@ -183,6 +196,7 @@ public sealed class KeyboardNavigation : IFrameSystem
 
         bool visible = reticleShown && panel == null && scene.Name == GlobalDataScript.GameSceneName;
         shown.SetActive(visible);
+        lockRing?.SetActive(visible && LockedOn != null);
         if (visible && shown.GetComponent<RectTransform>() is { } rect)
         {
             // The canvas is 1080 reference pixels wide over the game view.
@@ -212,6 +226,7 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
 
         reticleShape = canvas?.Transform.Find(ReticleName)?.SceneObject;
+        lockRing = reticleShape?.Transform.Find(LockName)?.SceneObject;
     }
 
     private SceneObject? FrontPanel(Scene scene, out string? first, out string[] beside)
@@ -416,6 +431,7 @@ public sealed class KeyboardNavigation : IFrameSystem
         }
 
         reticleMoving = true;
+        lockedOn = null;
         if (direction.Length() > 1f)
         {
             direction = Vector2.Normalize(direction);
@@ -442,6 +458,7 @@ public sealed class KeyboardNavigation : IFrameSystem
 
         float best = SnapDistance * Screen.Height;
         Vector2? target = null;
+        SceneObject? nearest = null;
         foreach (var candidate in Targets())
         {
             // The floor just in front of it, where a tap sends the character to it (as the bot taps).
@@ -457,12 +474,15 @@ public sealed class KeyboardNavigation : IFrameSystem
             {
                 best = distance;
                 target = new Vector2(screen.X, screen.Y);
+                nearest = candidate;
             }
         }
 
         if (target is { } point)
         {
             reticle = point;
+            lockedOn = nearest;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"{LockedText}{nearest!.Name} at {point.X:0},{point.Y:0}."));
         }
     }
 

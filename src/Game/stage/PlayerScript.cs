@@ -124,6 +124,7 @@ public sealed class PlayerScript : Component
             Vector3 origin = camera.Transform.Position;
             Vector3 direction = MousePosition3D - origin;
             bool accepted = false;
+            string? refusal = null;
             if (Physics.Raycast(origin, direction, out Hit))
             {
                 DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
@@ -150,9 +151,13 @@ public sealed class PlayerScript : Component
                     MoveFlg = true;
                     accepted = true;
                 }
+                else
+                {
+                    refusal = TapCueScript.TooHighKey;
+                }
             }
 
-            AnswerTap(accepted, pointer);
+            AnswerTap(accepted, pointer, refusal);
         }
 
         if (!MoveFlg)
@@ -336,7 +341,7 @@ public sealed class PlayerScript : Component
 
     // A ripple where the character now heads, on the water's surface when that lies above the target;
     // a cross at the tap point when the tap moved nothing. Taps on UI are the UI's to answer.
-    private void AnswerTap(bool accepted, Vector2 pointer)
+    private void AnswerTap(bool accepted, Vector2 pointer, string? refusal)
     {
         if (TapCue == null || !IsStageTap())
         {
@@ -345,7 +350,7 @@ public sealed class PlayerScript : Component
 
         if (!accepted)
         {
-            TapCue.Refuse(pointer);
+            TapCue.Refuse(pointer, refusal);
             return;
         }
 

@@ -22,6 +22,7 @@ public sealed class TapCueTests : PlayFixture
         Assert.False(Player.MoveFlg);
         Assert.True(Cue.IsRefusedShowing);
         Assert.False(Cue.IsRipplePlaying);
+        Assert.Equal(string.Empty, Cue.ReasonShown);
         var cross = SceneObject.Find("TapRefused")!.Transform.Position;
         Assert.Equal(screen.Y, cross.Y, 1f);
         Assert.InRange(cross.X, screen.X - 20f, screen.X + 20f);
@@ -48,11 +49,18 @@ public sealed class TapCueTests : PlayFixture
         Assert.InRange(Cue.RippleAt.Y, 0f, 0.2f);
     }
 
-    public static TheoryData<string> RefusedTaps => ["high above the dry character", "the sky beyond the stage", "above the water line"];
+    // The reason under the cross says why where the height rule refused the point; a tap that missed
+    // the stage has none to give.
+    public static TheoryData<string, bool> RefusedTaps => new()
+    {
+        { "high above the dry character", true },
+        { "the sky beyond the stage", false },
+        { "above the water line", true },
+    };
 
     [Theory]
     [MemberData(nameof(RefusedTaps))]
-    public void A_refused_tap_shows_the_cross_and_no_ripple(string where)
+    public void A_refused_tap_shows_the_cross_and_no_ripple(string where, bool tooHigh)
     {
         StartOnStage(2);
         RunStartHold();
@@ -80,6 +88,8 @@ public sealed class TapCueTests : PlayFixture
         Assert.False(Player.MoveFlg);
         Assert.True(Cue.IsRefusedShowing);
         Assert.False(Cue.IsRipplePlaying);
+        Assert.True(CaptionTable.TryGet(TapCueScript.TooHighKey, out string? reason) && reason.Length > 0, "no caption for the reason");
+        Assert.Equal(tooHigh ? reason : string.Empty, Cue.ReasonShown);
     }
 
     [Fact]

@@ -47,6 +47,37 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Assert.True(Player.MoveFlg, "the tap at the reticle did not send the character");
     }
 
+    // Within the generous radius the stopped reticle jumps onto the floor before the faucet and rings
+    // it in gold; moving it again lets go.
+    [Fact]
+    public void The_stopped_reticle_locks_onto_a_faucet_well_within_reach_and_lets_go_when_moved()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        var faucet = Scene.Current.FindComponent<FaucetScript>()!.SceneObject;
+        Press(Key.Right);
+        var target = FloorBefore(faucet);
+        for (int i = 0; i < 40 && Vector2.Distance(Session.Navigation.Reticle, target) > 0.8f * KeyboardNavigation.SnapDistance * Screen.Height; i++)
+        {
+            var off = target - Session.Navigation.Reticle;
+            Press(MathF.Abs(off.X) > MathF.Abs(off.Y) ? (off.X > 0 ? Key.Right : Key.Left) : (off.Y > 0 ? Key.Up : Key.Down));
+        }
+
+        Assert.Null(Session.Navigation.LockedOn);
+        Session.Step(Frame);
+        Session.Step(Frame);
+
+        Assert.Equal(target, Session.Navigation.Reticle);
+        Assert.Same(faucet, Session.Navigation.LockedOn);
+        var ring = SceneObject.Find(KeyboardNavigation.ReticleName)!.Transform.Find(KeyboardNavigation.LockName)!.SceneObject;
+        Assert.True(ring.ActiveInHierarchy, "the gold ring does not show the lock");
+        Assert.Contains(LogLines.Lines, l => l.Text.Contains(KeyboardNavigation.LockedText + faucet.Name, StringComparison.Ordinal));
+
+        Press(Key.Up);
+        Assert.Null(Session.Navigation.LockedOn);
+        Assert.False(ring.ActiveInHierarchy, "the gold ring stays after the reticle moved off");
+    }
+
     [Fact]
     public void Far_from_any_faucet_or_handle_the_reticle_stays_where_it_stopped()
     {
