@@ -297,7 +297,7 @@ def level_row(n, y):
     def small(name, key, look, x, width):
         return with_tap_sound(button(name + str(n), "#", None, look, (x, -64), (width, 76), key=key, caption_size=34))
 
-    # The name on one line (the page cuts a long one with "..."), the badge under it, the buttons under
+    # The name on one line (the page cuts a long one with an ellipsis), the badge under it, the buttons under
     # both, far enough below for the focus ring around a button to leave the badge readable.
     name = {"name": f"TxtLevelName{n}", "components": [rect((-10, 68), (720, 60)), text("", 48, INK, False, "MiddleLeft")]}
     badge = {"name": f"TxtLevelBadge{n}", "components": [rect((-10, 18), (720, 40)), text("", 34, "#66738a", False, "MiddleLeft")]}

@@ -178,12 +178,18 @@ public static class MyLevels
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("My levels: " + path + " could not be deleted: " + e.Message);
-                failed ??= SaveNoticeText.ReasonKey(WriteFailure.Describe(e));
+                failed ??= SaveNoticeText.ReasonKey(WriteFailure.Describe(e)) ?? "save_not_written";
             }
         }
 
         if (failed != null)
         {
+            // The level itself may be gone even so (its verdict stayed): the list follows the folder.
+            if (!File.Exists(Path.Combine(LevelEditorState.LevelsFolder, name + ".json")))
+            {
+                listing.Remove(name);
+            }
+
             return failed;
         }
 

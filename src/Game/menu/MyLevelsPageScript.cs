@@ -115,7 +115,7 @@ public sealed class MyLevelsPageScript : Component
         }
     }
 
-    // A long name is cut to what fits on one line, ending in "...", so it never runs into the badge under it.
+    // A long name is cut to what fits on one line, ending in an ellipsis, so it never runs into the badge under it.
     private static void ShowOnOneLine(Text text, string content, float width)
     {
         text.Content = content;
