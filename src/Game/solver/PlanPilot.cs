@@ -33,7 +33,11 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
 
     public int Depth => depth;
 
-    public string CurrentGoalName => depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal]) : "";
+    /// <summary>The goal being gone for; once stuck, the faucet still pouring that nothing is left to stop.</summary>
+    public string CurrentGoalName =>
+        Stuck && faucets.Find(f => !f.Hit) is { } pouring ? GoalName(pouring)
+        : depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal])
+        : "the stage";
 
     /// <summary>True when the goal being gone for can never come within reach: the water does not rise and it is out of reach now.</summary>
     public bool Stalled { get; private set; }
