@@ -21,7 +21,7 @@ public sealed class LevelOptionTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
         string proof = Path.Combine(app.Folder, "two.proof");
         // The numbers are pinned: the search is bounded by counts, so the workers' speed cannot change them.
-        Assert.Equal("clearable: yes, margin 22.6, tightest limit 1.5, no limit below 0.3 can be cleared, robust: 19 of 20, grade easy\nproof: " + proof + "\n", result.StdOut);
+        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy\nproof: " + proof + "\n", result.StdOut);
         var verdict = VerdictFile.Read(level, File.ReadAllText(level));
         Assert.Equal(VerdictFile.Standing.Current, verdict.Standing);
         Assert.Equal(result.StdOut.Split('\n')[0], verdict.Entry!.Line);
@@ -40,7 +40,7 @@ public sealed class LevelOptionTests : IDisposable
 
     [Theory]
     [InlineData("no handle", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Faucet1: ")]
-    [InlineData("too fast", "60", 3, "undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 31.36; no plan can do better than water 3.81 (")]
+    [InlineData("too fast", "60", 3, "undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (")]
     [InlineData("too fast", "0", 3, "undecided: the budget of 0 s ran out, best run: water reached the limit (")]
     [InlineData("coin off", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Coin1: Outside the stage (at x = -16")]
     [InlineData("too low", "60", 1, "clearable: no: water reached the limit (no plan can do better than water 3.81, the limit is 2.00)\n")]

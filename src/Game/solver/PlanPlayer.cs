@@ -48,6 +48,10 @@ public static class PlanPlayer
     public static PlanRun Replay(Template template, string label, IReadOnlyList<PlanTap> taps) =>
         Run(template, label, session => new TapPlayback(session, taps), (end, run) => run with { End = end }, () => false);
 
+    /// <summary>Plays whatever taps <paramref name="makeDriver"/>'s driver gives, by the same rules and limits as every run (a test's own players).</summary>
+    internal static PlanRun Drive(Template template, string label, Func<GameSession, IRunDriver> makeDriver) =>
+        Run(template, label, makeDriver, (end, run) => run with { End = end }, () => false);
+
     /// <summary>The stage rules the level breaks, as the editor names them ("Faucet1: Outside the stage (at x = -16, ...)").</summary>
     public static List<string> StageProblems(Template template, string label)
     {
@@ -125,7 +129,7 @@ public static class PlanPlayer
         var at = goal.Transform.Position;
         float bottom = shape == null ? at.Y - GoalReach.ShapeBelow(goal) : MathF.Min(at.Y, shape.ClosestPoint(at - new System.Numerics.Vector3(0f, 1000f, 0f)).Y);
         float half = MathF.Max(HalfWidth(shape, at, 0f), 1f);
-        return new SurveyGoal(PlanPilot.GoalName(goal), at.X, bottom, half, MathF.Max(0f, speed), broken, Math.Max(0, colour));
+        return new SurveyGoal(PlanPilot.GoalName(goal), at.X, at.Y, bottom, half, MathF.Max(0f, speed), broken, Math.Max(0, colour));
     }
 
     private static float HalfWidth(Collider? shape, System.Numerics.Vector3 at, float otherwise)

@@ -1,7 +1,7 @@
 namespace TapTide.Game;
 
 /// <summary>A faucet or handle as the stage holds it at its start: where it is, how far its shape reaches, what it pours.</summary>
-public readonly record struct SurveyGoal(string Name, float X, float Bottom, float HalfWidth, float Speed, bool Broken, int Colour);
+public readonly record struct SurveyGoal(string Name, float X, float Y, float Bottom, float HalfWidth, float Speed, bool Broken, int Colour);
 
 /// <summary>What the relaxed game needs of a stage, read off its play scene at the start.</summary>
 public sealed record StageSurvey

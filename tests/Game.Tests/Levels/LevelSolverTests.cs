@@ -62,7 +62,7 @@ public sealed class LevelSolverTests : PlayFixture
 
         Assert.Equal(VerdictKind.Undecided, verdict.Kind);
         Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
-        Assert.Equal("undecided: the budget of 0 s ran out, best run: water reached the limit (1 of 2 faucets stopped); best plan found: none clears; no plan can do better than water 3.81 (1 of ~7 plans tried)", verdict.Line);
+        Assert.Equal("undecided: the budget of 0 s ran out, best run: water reached the limit (1 of 2 faucets stopped); best plan found: none clears; no plan can do better than water 3.81 (1 of ~12 plans tried)", verdict.Line);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class LevelSolverTests : PlayFixture
         var verdict = LevelSolver.Solve(FastWater(), SolveOptions.VerdictOnly(Plenty));
 
         Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
-        Assert.Equal("undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 31.36; no plan can do better than water 3.81 (4 of ~5 plans tried)", verdict.Line);
+        Assert.Equal("undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (10 of ~11 plans tried)", verdict.Line);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class LevelSolverTests : PlayFixture
         var first = LevelSolver.Solve(level, options);
         var again = LevelSolver.Solve(level, options);
 
-        Assert.Equal("clearable: yes, margin 22.6, tightest limit 1.5, no limit below 0.3 can be cleared, robust: 19 of 20, grade easy", first.Line);
+        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy", first.Line);
         Assert.Equal(first.Line, again.Line);
         AssertProofClears(level, first);
     }
@@ -136,15 +136,16 @@ public sealed class LevelSolverTests : PlayFixture
         { "two broken", "^clearable: no: Faucet3 has no handle left to bring \\(2 broken faucets of its colour share 1 handle\\)$" },
         // A faucet higher than the water lets the character ever reach.
         { "too high", "^clearable: no: Faucet1 out of reach \\(its shape starts at 16.8, above anything the character reaches while the water stays under the limit\\)$" },
-        // A wall higher than the water can ever lift the character: walls may be walked around, so no proof.
-        { "high wall", "^undecided: no plan the search plays clears, best run: Faucet2 out of reach \\(1 of 2 faucets stopped\\); best plan found: water \\d+\\.\\d\\d; no plan can do better than water \\d+\\.\\d\\d \\(\\d+ of ~\\d+ plans tried\\)$" },
+        // A wall higher than the water can ever lift the character is no reason: tapped on every frame,
+        // the character gets past it on the floor (a wall pushes it back once per contact).
+        { "high wall", "^clearable: yes, margin 17\\.2, no limit below 0\\.1 can be cleared$" },
         // No faucet at all: the game clears such a stage a second after the start, which proves nothing.
         { "no faucet", "^invalid: a stage rule is broken \\(.+no faucet\\)\\)$" },
     };
 
     [Theory]
     [MemberData(nameof(ImpossibleStages))]
-    public void A_stage_that_cannot_be_won_says_why(string fault, string expected)
+    public void A_stage_that_cannot_be_won_says_why_and_a_high_wall_is_no_reason(string fault, string expected)
     {
         var level = fault switch
         {
