@@ -5,8 +5,8 @@ namespace TapTide.App;
 /// <summary>The command line's level options: --verify-level, --level, --editor, --watch, --print-code, --from-code.</summary>
 internal sealed class LevelOptions
 {
-    private readonly Option<string?> verify = new("--verify-level") { Description = "Prove this level file: the solver plays every plan headless and prints \"clearable: yes, margin M, ...\" (exit 0, the proof's path on a second line), \"clearable: no: REASON (every plan tried: N)\" (exit 1) or \"undecided: REASON (N of ~M plans tried)\" (exit 3)." };
-    private readonly Option<double?> budget = new("--budget") { Description = "With --verify-level: the wall time in seconds the solver's search may take (default 10)." };
+    private readonly Option<string?> verify = new("--verify-level") { Description = "Prove this level file: the solver plays its plans headless and prints \"clearable: yes, margin M, ...\" (exit 0, the proof's path on a second line), \"clearable: no: REASON\" (exit 1), \"undecided: REASON (N of ~M plans tried)\" (exit 3), \"invalid: ...\" for a level that breaks a stage rule (exit 7) or \"unreadable: ...\" for a file that is not a level (exit 8)." };
+    private readonly Option<double?> budget = new("--budget") { Description = "With --verify-level: the wall time in seconds the solver may take before its answer is \"undecided\" (default 30)." };
     private readonly Option<string?> proofDir = new("--proof-dir") { Description = "With --verify-level: write the proof and verdict files into this folder instead of beside the level." };
     private readonly Option<bool> worker = new("--solver-worker") { Description = "Internal: play the solver's runs sent on standard input.", Hidden = true };
     private readonly Option<string?> level = new("--level") { Description = "Play this level file in place of the shipped stages (the level counter does not move past it)." };

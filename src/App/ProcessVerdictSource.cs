@@ -170,7 +170,7 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         }
 
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        string line = lines.FirstOrDefault(l => l.StartsWith("clearable: ", StringComparison.Ordinal) || l.StartsWith("undecided: ", StringComparison.Ordinal))
+        string line = lines.FirstOrDefault(VerdictText.IsVerdictLine)
             ?? "undecided: the check gave no verdict (0 of ~1 plans tried)";
         string? proof = lines.FirstOrDefault(l => l.StartsWith("proof: ", StringComparison.Ordinal))?["proof: ".Length..];
         lock (gate)

@@ -7,7 +7,8 @@ namespace TapTide.App;
 /// --verify-level FILE: the solver proves the level headless, its runs spread over worker processes
 /// on every core, and the verdict is the first line on standard output; a clear's proof is written
 /// beside the level (or into --proof-dir) and its path is the second line, "proof: PATH". Exit 0 for
-/// yes, 1 for no (or a file that cannot be read, whose errors go to standard error), 3 for undecided.
+/// yes, 1 for no, 3 for undecided, 7 for a level that breaks a stage rule and 8 for a file that is not
+/// a readable level (its errors go to standard error).
 /// Touches no data folder: the editor runs it beside itself.
 /// </summary>
 public static class VerifyLevelRun
@@ -33,8 +34,8 @@ public static class VerifyLevelRun
                     Console.Error.WriteLine(line);
                 }
 
-                Console.WriteLine("clearable: no: the level file cannot be read");
-                return SolverVerdict.ExitNo;
+                Console.WriteLine(SolverVerdict.UnreadableLine);
+                return SolverVerdict.ExitUnreadable;
             }
 
             using var workers = SolverWorkerPool.Start(Environment.ProcessorCount);
@@ -69,7 +70,7 @@ public static class VerifyLevelRun
             if (verdict.Proof is { } proof)
             {
                 string path = ProofFile.PathFor(file, folder);
-                ProofFile.Write(path, proof, Path.GetFileName(file));
+                ProofFile.Write(path, proof, Path.GetFileName(file), text);
                 proofName = Path.GetFileName(path);
                 Console.WriteLine("proof: " + path);
             }

@@ -26,7 +26,7 @@ public sealed class GeneratedStageTests : IDisposable
 
         Assert.True(made.ExitCode == 0, $"exit {made.ExitCode}: {made.StdOut} {made.StdErr}");
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.StdOut} {again.StdErr}");
-        Assert.Matches(@"^stage: .*stage\.json\nclearable: yes, margin \d+\.\d, robust: \d+ of 20, grade hard\nproof: .*stage\.proof\n$", made.StdOut);
+        Assert.Matches(@"^stage: .*stage\.json\nclearable: yes, margin \d+\.\d, no limit below \d+\.\d can be cleared, robust: \d+ of 20, grade hard\nproof: .*stage\.proof\n$", made.StdOut);
         foreach (string extension in new[] { ".json", ".proof", ".verdict" })
         {
             Assert.Equal(File.ReadAllBytes(Path.ChangeExtension(first, extension)), File.ReadAllBytes(Path.ChangeExtension(second, extension)));

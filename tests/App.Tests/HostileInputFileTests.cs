@@ -1,4 +1,5 @@
 using TapTide.Engine.Tests.Services;
+using TapTide.Game;
 
 namespace TapTide.App.Tests;
 
@@ -42,13 +43,14 @@ public sealed class HostileInputFileTests : IDisposable
 
         var result = app.Run(null, args);
 
-        Assert.Equal(1, result.ExitCode);
+        // The verifier tells a file that is not a level apart from a level that cannot be cleared.
+        Assert.Equal(start == "verify" ? SolverVerdict.ExitUnreadable : 1, result.ExitCode);
         string what = kind == "fifo" ? "a named pipe (FIFO)" : "a character device";
         Assert.Contains(file + (start is "script" or "replay" ? ": " : ": could not be read: ") + "it is " + what + ", not a regular file", result.StdErr, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(app.DataDir, "prefs.json")), "the save was written");
         if (start == "verify")
         {
-            Assert.Equal("clearable: no: the level file cannot be read\n", result.StdOut);
+            Assert.Equal(SolverVerdict.UnreadableLine + "\n", result.StdOut);
         }
     }
 }

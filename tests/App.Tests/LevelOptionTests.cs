@@ -20,7 +20,8 @@ public sealed class LevelOptionTests : IDisposable
         var result = app.Run(null, "--verify-level", level, "--budget", "60");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
         string proof = Path.Combine(app.Folder, "two.proof");
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d, tightest limit \d+\.\d, robust: \d+ of 20, grade (easy|medium|hard|expert)\nproof: " + System.Text.RegularExpressions.Regex.Escape(proof) + "\n$", result.StdOut);
+        // The numbers are pinned: the search is bounded by counts, so the workers' speed cannot change them.
+        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy\nproof: " + proof + "\n", result.StdOut);
         var verdict = VerdictFile.Read(level, File.ReadAllText(level));
         Assert.Equal(VerdictFile.Standing.Current, verdict.Standing);
         Assert.Equal(result.StdOut.Split('\n')[0], verdict.Entry!.Line);
@@ -28,18 +29,27 @@ public sealed class LevelOptionTests : IDisposable
         var replay = app.Run(null, "--level", level, "--replay", proof, "--headless");
         Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.StdErr}");
         Assert.Contains("\"GameMode\":\"CLEAR\"", replay.StdOut.Trim().Split('\n')[^1], StringComparison.Ordinal);
+
+        // Edited since: the proof names the content it was made for and refuses to play another.
+        LevelFile.Save(level, LevelFile.Load(level).Document.WithWaterMax(30));
+        var stale = app.Run(null, "--level", level, "--replay", proof, "--headless");
+        Assert.Equal(1, stale.ExitCode);
+        Assert.Contains(proof + ": this proof was made for another version of the level", stale.StdErr, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"GameMode\":\"PLAY\"", stale.StdOut, StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("no handle", "60", 1, "clearable: no: a stage rule is broken (Faucet1: ")]
-    [InlineData("too fast", "60", 1, "clearable: no: water reached the limit (")]
+    [InlineData("no handle", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Faucet1: ")]
+    [InlineData("too fast", "60", 3, "undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (")]
     [InlineData("too fast", "0", 3, "undecided: the budget of 0 s ran out, best run: water reached the limit (")]
+    [InlineData("coin off", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Coin1: Outside the stage (at x = -16")]
+    [InlineData("too low", "60", 1, "clearable: no: water reached the limit (no plan can do better than water 3.81, the limit is 2.00)\n")]
     public void Verify_level_says_no_or_undecided_with_the_reason_and_its_exit_code(string fault, string budget, int exit, string verdict)
     {
-        var document = LevelFile.LoadShipped(fault == "no handle" ? 3 : 2).Document;
-        var crafted = fault == "no handle"
-            ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
-            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 9.0 } : p)]);
+        var document = LevelFile.LoadShipped(fault is "no handle" or "coin off" ? 3 : 2).Document;
+        var crafted = fault == "no handle" ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
+            : fault == "coin off" ? document.WithParts([.. document.Parts.Select(p => p.Name == "Coin1" ? p.Changed() with { X = LevelNumber.Of(-16) } : p)])
+            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 9.0 } : p)]).WithWaterMax(fault == "too low" ? 2 : document.WaterMax);
         string file = Path.Combine(app.Folder, "crafted.json");
         LevelFile.Save(file, crafted);
 
@@ -55,8 +65,8 @@ public sealed class LevelOptionTests : IDisposable
         string file = Path.Combine(app.Folder, "broken.json");
         File.WriteAllText(file, File.ReadAllText(ShippedFile(1)).Replace("\"WATER_MAX\": 22", "\"WATER_MAX\": [1]", StringComparison.Ordinal));
         var result = app.Run(null, "--verify-level", file);
-        Assert.Equal(1, result.ExitCode);
-        Assert.Equal("clearable: no: the level file cannot be read\n", result.StdOut);
+        Assert.Equal(SolverVerdict.ExitUnreadable, result.ExitCode);
+        Assert.Equal("unreadable: the level file cannot be read\n", result.StdOut);
         Assert.Contains(file + ": $.components[0].WATER_MAX", result.StdErr, StringComparison.Ordinal);
     }
 
@@ -70,7 +80,7 @@ public sealed class LevelOptionTests : IDisposable
         var result = option == "--level"
             ? app.Run(null, option, file, "--headless", "--frames", "5")
             : app.Run(null, option, file);
-        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(option == "--level" ? 1 : SolverVerdict.ExitUnreadable, result.ExitCode);
         Assert.Contains(file + ": WATER_MAX: a water limit of 3.4E+38 (from 0.1 to 80)", result.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("clearable: yes", result.StdOut, StringComparison.Ordinal);
     }

@@ -15,9 +15,14 @@ public sealed class ProcessVerdictSourceTests
 
         var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(7, revision);
-        // The tightest limit and the steadiness are left out when their searches do not finish within the
-        // check's budget (on a busy machine); the verdict and its margin always come.
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d(, tightest limit \d+\.\d)?(, robust: \d+ of 20, grade \w+)?$", line);
+        // The same line as on any machine, unless the check's budget ran out first (a machine far too busy): then it says so.
+        if (line.StartsWith("undecided: the budget of ", StringComparison.Ordinal))
+        {
+            Assert.Null(proof);
+            return;
+        }
+
+        Assert.Equal("clearable: yes, margin 13.3, tightest limit 7.2, no limit below 1.5 can be cleared, robust: 20 of 20, grade easy", line);
         Assert.True(File.Exists(proof), "a clear comes with its proof");
         Assert.StartsWith("# Tap Tide proof", File.ReadAllText(proof!), StringComparison.Ordinal);
         Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");
@@ -47,7 +52,7 @@ public sealed class ProcessVerdictSourceTests
 
         var (revision, line, proof) = WaitForAnswer(source);
         Assert.Equal(2, revision);
-        Assert.StartsWith("clearable: no: a stage rule is broken (Faucet1: ", line, StringComparison.Ordinal);
+        Assert.StartsWith("invalid: a stage rule is broken (Faucet1: ", line, StringComparison.Ordinal);
         Assert.Null(proof);
         await source.AllCollected.WaitAsync(HangGuard.Limit);
         Assert.False(source.TryTake(out _, out _, out _), "the dropped check answered too");

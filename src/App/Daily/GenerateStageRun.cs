@@ -233,7 +233,7 @@ public static class GenerateStageRun
         string proof = ProofFile.PathFor(file);
         AtomicFile.Replace(file, System.Text.Encoding.UTF8.GetBytes(json));
         VerdictFile.Write(file, VerdictFile.For(json, forged.Verdict, Path.GetFileName(proof)));
-        ProofFile.Write(proof, forged.Verdict.Proof!, Path.GetFileName(file));
+        ProofFile.Write(proof, forged.Verdict.Proof!, Path.GetFileName(file), json);
     }
 
     private static void Publish(string candidate, string file)

@@ -44,6 +44,11 @@ public static class ScriptedRun
             return ExitFailed;
         }
 
+        if (options.LevelPath is string changed && options.ReplayPath != null && ProofMismatch(path, changed) is string stale)
+        {
+            return Fail(path, stale);
+        }
+
         if (options.ReplayPath != null && File.Exists(Path.Combine(DataFolder.Resolve(options.DataDir), FilePreferenceStore.FileName)))
         {
             Console.Error.WriteLine("A replay starts from the store it recorded, but the data folder already holds preferences; give --data-dir a new folder.");
@@ -91,6 +96,19 @@ public static class ScriptedRun
         catch (LevelLoadException e)
         {
             return e.Message;
+        }
+    }
+
+    // A proof replayed on a level edited since it was made would play other taps on another stage.
+    private static string? ProofMismatch(string session, string level)
+    {
+        try
+        {
+            return ProofFile.Mismatch(File.ReadAllText(session), File.ReadAllText(level));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return OutsideFile.ReasonOf(e);
         }
     }
 

@@ -12,6 +12,15 @@ public static class VerdictText
 
     public const string UndecidedPrefix = "undecided: ";
 
+    /// <summary>A level that breaks a stage rule, or a file that is not a level: refused, not solved.</summary>
+    public const string InvalidPrefix = "invalid: ";
+    public const string UnreadablePrefix = "unreadable: ";
+
+    /// <summary>A line of --verify-level's output that is its verdict (the first such line is).</summary>
+    public static bool IsVerdictLine(string line) =>
+        line.StartsWith("clearable: ", StringComparison.Ordinal) || line.StartsWith(UndecidedPrefix, StringComparison.Ordinal)
+        || line.StartsWith(InvalidPrefix, StringComparison.Ordinal) || line.StartsWith(UnreadablePrefix, StringComparison.Ordinal);
+
     /// <summary>
     /// The card's text: "Clearable, water margin M" over "grade G, lowest limit T, steady K of 20" / "Not cleared: why (detail)" /
     /// "Undecided: why (detail)". The detail (the faucet and how many were stopped, the plans tried)
@@ -45,7 +54,10 @@ public static class VerdictText
         }
 
         bool undecided = line.StartsWith(UndecidedPrefix, StringComparison.Ordinal);
-        string reason = undecided ? line[UndecidedPrefix.Length..] : line.StartsWith(NoPrefix, StringComparison.Ordinal) ? line[NoPrefix.Length..] : line;
+        string reason = undecided ? line[UndecidedPrefix.Length..]
+            : line.StartsWith(NoPrefix, StringComparison.Ordinal) ? line[NoPrefix.Length..]
+            : line.StartsWith(InvalidPrefix, StringComparison.Ordinal) ? line[InvalidPrefix.Length..]
+            : line;
         string key = undecided ? (reason.StartsWith("the budget", StringComparison.Ordinal) ? "editor_reason_budget" : "editor_reason_other")
             : reason.StartsWith("water reached the limit", StringComparison.Ordinal) ? "editor_reason_water"
             : reason.StartsWith("a broken faucet left", StringComparison.Ordinal) ? "editor_reason_broken"

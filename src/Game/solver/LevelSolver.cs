@@ -21,11 +21,15 @@ public static class LevelSolver
     // The tightest limit is found to a tenth.
     private const double LimitStep = 0.1;
 
-    // After the first clear, the search for the best clear plays at most this many plans more, and
-    // each limit the tightest-limit search tries at most this many: counts, not seconds, so the
-    // numbers come out alike on a fast machine and a loaded one (the budget still bounds them all).
+    // After the first clear, the search for the best clear plays at least this many plans more (to
+    // the end of their wave), and each limit the tightest-limit search tries at most this many:
+    // counts, not seconds, so the numbers come out alike on a fast machine and a loaded one.
     private const int BestPlans = 48;
     private const int LimitPlans = 24;
+
+    // The most plans a search plays before it gives up on a clear, and how many go out at once.
+    private const int SearchPlans = 400;
+    private const int Wave = 16;
 
     /// <summary>Solves a level; blocks until the verdict (see <see cref="SolveAsync"/>).</summary>
     public static SolverVerdict Solve(LevelDocument level, SolveOptions options) =>
@@ -33,52 +37,106 @@ public static class LevelSolver
 
     public static async Task<SolverVerdict> SolveAsync(LevelDocument level, SolveOptions options, CancellationToken cancel = default)
     {
-        // The budget is wall time: what a level maker waits.
+        // The budget is wall time: what a level maker waits. It only ever turns a late answer into
+        // "undecided": every count below is of plans, so the same level gives the same line anywhere.
         var started = WallClock.Now;
         string json = level.ToJson();
-        var problem = RuleProblem(json);
-        if (problem != null)
+        var template = LevelFile.Parse(Label, json).Template;
+        var problems = PlanPlayer.StageProblems(template, Label);
+        if (problems.Count > 0)
         {
-            return new SolverVerdict { Kind = VerdictKind.No, RuleBroken = true, Reason = problem };
+            return new SolverVerdict { Kind = VerdictKind.Invalid, Reason = problems[0] };
         }
 
-        var runner = options.Runner ?? new LocalPlanRunner();
-        TimeSpan Left() => options.Budget - (WallClock.Now - started);
-
-        // The answer may take the whole budget; the numbers around a clear take shares of what is left,
-        // so a level maker gets the verdict first and its detail soon after.
-        int? firstClear = null;
-        bool Done(SearchResult r)
+        var survey = PlanPlayer.Survey(template, Label);
+        if (survey != null && RelaxedBound.Structural(survey) is string structural)
         {
-            if (Left() <= TimeSpan.Zero || r.Best == null)
+            return new SolverVerdict { Kind = VerdictKind.No, Reason = structural };
+        }
+
+        double? bound = survey == null ? null : RelaxedBound.LowestWater(survey);
+        double rise = survey == null ? 0 : RelaxedBound.FrameRise(survey);
+        if (bound is double lowest && lowest >= level.WaterMax + rise)
+        {
+            return new SolverVerdict
             {
-                return Left() <= TimeSpan.Zero;
+                Kind = VerdictKind.No,
+                Reason = "water reached the limit (no plan can do better than water " + Figure(lowest) + ", the limit is " + Figure(level.WaterMax) + ")",
+                Bound = lowest,
+            };
+        }
+
+        // No limit under the relaxed game's lowest water (less the last frame's rise) can be cleared.
+        double floor = bound is double b ? Math.Max(LevelLimits.MinWaterLimit, Math.Floor(Math.Round((b - rise) / LimitStep, 6)) * LimitStep) : LevelLimits.MinWaterLimit;
+        var runner = options.Runner ?? new LocalPlanRunner();
+        bool OutOfTime() => WallClock.Now - started >= options.Budget;
+
+        int? firstClear = null;
+        bool Enough(SearchResult r)
+        {
+            if (r.Best == null)
+            {
+                return r.Tried >= SearchPlans;
             }
 
             firstClear ??= r.Tried;
-            return !options.SeekBest || r.Tried - firstClear >= BestPlans;
+            return !options.SeekBest || r.Tried - firstClear.Value >= BestPlans;
         }
 
-        var search = await SearchAsync(runner, json, Done, cancel).ConfigureAwait(false);
-        var verdict = search.Verdict(options.Budget);
+        var search = await SearchAsync(runner, json, Enough, OutOfTime, cancel).ConfigureAwait(false);
+        var verdict = search.Verdict(options.Budget, bound) with { Floor = floor, Bound = bound };
         if (verdict.Kind != VerdictKind.Yes)
         {
+            if (search.Lost == null && !search.OutOfTime && survey != null)
+            {
+                // Every plan the search may play failed: how well the best of them does with room to spare.
+                var roomy = await SearchAsync(runner, level.WithWaterMax(LevelLimits.MaxWaterLimit).ToJson(), r => r.Best != null || r.Tried >= LimitPlans, OutOfTime, cancel).ConfigureAwait(false);
+                verdict = verdict with { Reason = verdict.Reason + "; " + Figures(roomy.OutOfTime ? null : roomy.Best?.WaterAtEnd, bound) };
+            }
+
             return verdict;
         }
 
         var proof = verdict.Proof!;
-        int? robust = options.Robustness && Left() > TimeSpan.Zero
-            ? await RobustAsync(runner, json, proof, options.RobustSeed, cancel).ConfigureAwait(false)
-            : null;
+        int? robust = null;
         double? tightest = null;
-        if (options.TightestLimit && Left() > TimeSpan.Zero)
+        if (options.Robustness && !OutOfTime())
         {
-            tightest = await TightestAsync(runner, level, verdict.Margin, () => Left() <= TimeSpan.Zero, cancel).ConfigureAwait(false);
+            robust = await RobustAsync(runner, json, proof, options.RobustSeed, cancel).ConfigureAwait(false);
+        }
+
+        if (options.TightestLimit && !OutOfTime())
+        {
+            tightest = await TightestAsync(runner, level, verdict.Margin, floor, OutOfTime, cancel).ConfigureAwait(false);
+        }
+
+        if (OutOfTime() && (options.Robustness || options.TightestLimit || options.SeekBest))
+        {
+            // Late: the detail around the clear would depend on the machine's speed.
+            return Late(verdict, options.Budget, "a plan clears");
         }
 
         // The grade rests on how precise the taps must be: without the imprecise replays there is none.
         return verdict with { Robust = robust, TightestLimit = tightest, Grade = robust == null ? null : GradeOf(verdict, robust) };
     }
+
+    private static SolverVerdict Late(SolverVerdict verdict, TimeSpan budget, string what) => new()
+    {
+        Kind = VerdictKind.Undecided,
+        Reason = "the budget of " + budget.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s ran out before its measures were done (" + what + "); "
+            + Figures(verdict.Proof?.WaterAtEnd, verdict.Bound),
+        PlansTried = verdict.PlansTried,
+        PlansEstimate = Math.Max(verdict.PlansEstimate, verdict.PlansTried + 1),
+        Bound = verdict.Bound,
+        Floor = verdict.Floor,
+    };
+
+    /// <summary>"best plan found: water W; no plan can do better than water B": the two sides of an undecided verdict.</summary>
+    public static string Figures(double? best, double? bound) =>
+        "best plan found: " + (best is double w ? "water " + Figure(w) : "none clears") + "; no plan can do better than "
+        + (bound is double b ? "water " + Figure(b) : "what the search found");
+
+    private static string Figure(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The grade: how many imprecise replays still clear (a tenth missed is still easy), how much of
@@ -98,59 +156,74 @@ public static class LevelSolver
         return cleared < 0.1 && grade < Grade.Expert ? grade + 1 : grade;
     }
 
-    private static string? RuleProblem(string json)
-    {
-        var template = LevelFile.Parse("solver.json", json).Template;
-        var problems = PlanPlayer.StageProblems(template, "solver.json");
-        return problems.Count == 0 ? null : problems[0];
-    }
+    private const string Label = "solver.json";
 
-    /// <summary>Plays plans until <paramref name="done"/> says so or none is left; the first plan is always played.</summary>
-    private static async Task<SearchResult> SearchAsync(IPlanRunner runner, string json, Func<SearchResult, bool> done, CancellationToken cancel)
+    /// <summary>
+    /// Plays plans until <paramref name="enough"/> says so, none is left or the budget runs out; the
+    /// first plan is always played. Plans go out in waves of a fixed size and their runs are taken
+    /// in the order they went out, whenever they finish, so what is played next never depends on
+    /// how many workers there are or which of them was quicker.
+    /// </summary>
+    private static async Task<SearchResult> SearchAsync(IPlanRunner runner, string json, Func<SearchResult, bool> enough, Func<bool> outOfTime, CancellationToken cancel)
     {
         var result = new SearchResult();
         var pending = new Stack<List<PlanMove>>();
         pending.Push([]);
-        var running = new List<(Task<PlanRun> Task, List<PlanMove> Plan)>();
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        try
+        while (pending.Count > 0 && result.Lost == null)
         {
-            // The first plan is always played, however small the budget: a verdict rests on at least one run.
-            while (result.Lost == null && (result.Tried == 0 || !done(result)))
+            if (result.Tried > 0 && enough(result))
             {
-                while (running.Count < Math.Max(1, runner.Parallel) && pending.Count > 0)
-                {
-                    var plan = pending.Pop();
-                    running.Add((runner.RunAsync(new PlanRequest(json, plan), stop.Token), plan));
-                }
-
-                if (running.Count == 0)
-                {
-                    break;
-                }
-
-                var finished = await Task.WhenAny(running.Select(r => r.Task)).ConfigureAwait(false);
-                int index = running.FindIndex(r => r.Task == finished);
-                var entry = running[index];
-                running.RemoveAt(index);
-                Collect(result, pending, entry.Task, entry.Plan);
+                break;
             }
-        }
-        finally
-        {
-            // Runs still in flight are given up; their plans count as untried.
-            await stop.CancelAsync().ConfigureAwait(false);
-            foreach (var (task, plan) in running)
+
+            if (result.Tried > 0 && outOfTime())
+            {
+                result.OutOfTime = true;
+                break;
+            }
+
+            var wave = new List<List<PlanMove>>();
+            while (wave.Count < Wave && pending.Count > 0)
+            {
+                wave.Add(pending.Pop());
+            }
+
+            var runs = wave.Select(plan => runner.RunAsync(new PlanRequest(json, plan), cancel)).ToList();
+            for (int i = 0; i < runs.Count; i++)
             {
                 try
                 {
-                    await task.ConfigureAwait(false);
+                    await runs[i].ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is OperationCanceledException or InvalidOperationException or FormatException or IOException)
                 {
                 }
+            }
 
-                Collect(result, pending, task, plan);
+            // Taken in the order they went out: the last plan popped is pushed back first, so an
+            // unplayed wave leaves the stack as it was.
+            for (int i = runs.Count - 1; i >= 0; i--)
+            {
+                if (!runs[i].IsCompletedSuccessfully)
+                {
+                    pending.Push(wave[i]);
+                }
+            }
+
+            for (int i = 0; i < runs.Count; i++)
+            {
+                if (runs[i].IsCompletedSuccessfully)
+                {
+                    Collect(result, pending, runs[i].Result, wave[i]);
+                }
+                else if (runs[i].Exception?.InnerException is { } error && error is not OperationCanceledException)
+                {
+                    result.Lost ??= error.Message;
+                }
+                else
+                {
+                    cancel.ThrowIfCancellationRequested();
+                }
             }
         }
 
@@ -160,21 +233,9 @@ public static class LevelSolver
     }
 
     // Takes a finished run and queues the plans that differ from it at a decision it made itself,
-    // the deepest first; a run given up or lost leaves its plan untried.
-    private static void Collect(SearchResult result, Stack<List<PlanMove>> pending, Task<PlanRun> task, List<PlanMove> plan)
+    // the deepest first.
+    private static void Collect(SearchResult result, Stack<List<PlanMove>> pending, PlanRun run, List<PlanMove> plan)
     {
-        if (!task.IsCompletedSuccessfully)
-        {
-            if (task.Exception?.InnerException is { } error && error is not OperationCanceledException)
-            {
-                result.Lost = error.Message;
-            }
-
-            pending.Push(plan);
-            return;
-        }
-
-        var run = task.Result;
         result.Take(run);
         for (int k = plan.Count; k < run.Choices.Count; k++)
         {
@@ -218,12 +279,12 @@ public static class LevelSolver
 
     // Halves the range between the proof's own peak water (the lowest a limit can be for it) and the
     // level's limit (known to clear) until it is a tenth wide: the lowest limit at which a search of
-    // up to LimitPlans plans found a clear.
-    private static async Task<double?> TightestAsync(IPlanRunner runner, LevelDocument level, double margin, Func<bool> outOfTime, CancellationToken cancel)
+    // up to LimitPlans plans found a clear. Null when the budget cut it short.
+    private static async Task<double?> TightestAsync(IPlanRunner runner, LevelDocument level, double margin, double floor, Func<bool> outOfTime, CancellationToken cancel)
     {
         double clears = level.WaterMax;
-        // No limit under the lowest a level may have is tried: such a level would not load.
-        double fails = Math.Max(LevelLimits.MinWaterLimit - LimitStep, Math.Floor(Math.Round((level.WaterMax - margin) / LimitStep, 6)) * LimitStep);
+        // No limit under the proven floor clears, and none under the lowest a level may have loads.
+        double fails = Math.Max(Math.Round(floor - LimitStep, 1), Math.Floor(Math.Round((level.WaterMax - margin) / LimitStep, 6)) * LimitStep);
         while (clears - fails > LimitStep + 1e-9)
         {
             double tried = Math.Round(Math.Ceiling((fails + clears) / 2 / LimitStep) * LimitStep, 1);
@@ -232,15 +293,15 @@ public static class LevelSolver
                 tried = Math.Round(clears - LimitStep, 1);
             }
 
-            var search = await SearchAsync(runner, level.WithWaterMax(tried).ToJson(), r => r.Best != null || r.Tried >= LimitPlans || outOfTime(), cancel).ConfigureAwait(false);
+            var search = await SearchAsync(runner, level.WithWaterMax(tried).ToJson(), r => r.Best != null || r.Tried >= LimitPlans, outOfTime, cancel).ConfigureAwait(false);
+            if (search.OutOfTime || search.Lost != null)
+            {
+                return null;
+            }
+
             if (search.Best != null)
             {
                 clears = tried;
-            }
-            else if (outOfTime())
-            {
-                // Cut short by the budget: the lowest limit that cleared so far is not known to be the lowest.
-                return null;
             }
             else
             {
@@ -262,7 +323,8 @@ public static class LevelSolver
         return (int)plans;
     }
 
-    private sealed class SearchResult
+    /// <summary>What a search played: its best clear, its best failure, and how many plans of each.</summary>
+    internal sealed class SearchResult
     {
         public PlanRun? Best { get; private set; }
 
@@ -271,8 +333,6 @@ public static class LevelSolver
         public int Tried { get; private set; }
 
         public int Cleared { get; private set; }
-
-        public bool TimedOut { get; private set; }
 
         public int Goals { get; private set; }
 
@@ -283,13 +343,23 @@ public static class LevelSolver
 
         public bool Exhausted { get; set; }
 
+        /// <summary>The budget ran out before the search was done.</summary>
+        public bool OutOfTime { get; set; }
+
+        /// <summary>Counts a run and keeps it when it is the best clear (most water left) or the best failure so far.</summary>
         public void Take(PlanRun run)
         {
             Tried++;
-            Goals = Math.Max(Goals, run.Faucets + run.Choices.Count - run.Stopped);
+            int goals = run.Faucets + run.Choices.Count - run.Stopped;
+            if (goals > Goals)
+            {
+                Goals = goals;
+            }
+
             if (run.Cleared)
             {
                 Cleared++;
+                // A tie keeps the earlier clear: the order the plans went out in, never which finished first.
                 if (Best == null || run.Margin > Best.Margin)
                 {
                     Best = run;
@@ -298,18 +368,33 @@ public static class LevelSolver
                 return;
             }
 
-            TimedOut |= run.End == RunEnd.TimeUp;
-            if (BestFailure == null || (run.Stopped, run.Moves.Count, run.Margin).CompareTo((BestFailure.Stopped, BestFailure.Moves.Count, BestFailure.Margin)) > 0)
+            if (BestFailure == null || Better(run, BestFailure))
             {
                 BestFailure = run;
             }
         }
 
-        public SolverVerdict Verdict(TimeSpan budget)
+        /// <summary>More faucets stopped, then further into its plan, then more water left.</summary>
+        private static bool Better(PlanRun run, PlanRun than)
+        {
+            if (run.Stopped != than.Stopped)
+            {
+                return run.Stopped > than.Stopped;
+            }
+
+            if (run.Moves.Count != than.Moves.Count)
+            {
+                return run.Moves.Count > than.Moves.Count;
+            }
+
+            return run.Margin > than.Margin;
+        }
+
+        public SolverVerdict Verdict(TimeSpan budget, double? bound)
         {
             if (Best != null)
             {
-                return new SolverVerdict
+                var yes = new SolverVerdict
                 {
                     Kind = VerdictKind.Yes,
                     Margin = Best.Margin,
@@ -317,24 +402,22 @@ public static class LevelSolver
                     PlansTried = Tried,
                     PlansCleared = Cleared,
                     PlansEstimate = Tried + Untried,
+                    Bound = bound,
                 };
+                return OutOfTime ? Late(yes, budget, "a plan clears") : yes;
             }
 
             string failure = BestFailure?.Reason ?? "no plan was played";
-            if (Exhausted && !TimedOut)
-            {
-                return new SolverVerdict { Kind = VerdictKind.No, Reason = failure, PlansTried = Tried, PlansEstimate = Tried };
-            }
-
             string why = Lost != null ? "a run could not be played (" + Lost + ")"
-                : TimedOut ? "a run outlasted the longest play the solver waits for"
-                : "the budget of " + budget.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s ran out";
+                : OutOfTime ? "the budget of " + budget.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s ran out, best run: " + failure
+                : "no plan the search plays clears, best run: " + failure;
             return new SolverVerdict
             {
                 Kind = VerdictKind.Undecided,
-                Reason = why + ", best run: " + failure,
+                Reason = why + (Lost != null || OutOfTime ? "; " + Figures(null, bound) : ""),
                 PlansTried = Tried,
                 PlansEstimate = Math.Max(Tried + Untried, Tried + 1),
+                Bound = bound,
             };
         }
     }

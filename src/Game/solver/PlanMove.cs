@@ -5,19 +5,22 @@ namespace TapTide.Game;
 /// <summary>
 /// One decision of a plan: the goal to go for next (a faucet or handle, by its index among the
 /// stage's faucets then handles, in scene order) and the way there: walking as soon as it is
-/// within reach, or first floating up with the water until the character is level with it.
+/// within reach, or first floating up with the water until the character is level with it; on the
+/// floor, tapping just past the goal or (<see cref="Near"/>) just before it.
 /// </summary>
-public readonly record struct PlanMove(int Goal, bool Float)
+public readonly record struct PlanMove(int Goal, bool Float, bool Near = false)
 {
-    /// <summary>"3" walks to goal 3, "3f" floats up to it first.</summary>
-    public override string ToString() => Goal.ToString(CultureInfo.InvariantCulture) + (Float ? "f" : "");
+    /// <summary>"3" walks to goal 3, "3f" floats up to it first, "3n" taps the floor on the near side of it.</summary>
+    public override string ToString() => Goal.ToString(CultureInfo.InvariantCulture) + (Float ? "f" : "") + (Near ? "n" : "");
 
     public static bool TryParse(string text, out PlanMove move)
     {
-        bool floating = text.EndsWith('f');
-        string digits = floating ? text[..^1] : text;
+        bool near = text.EndsWith('n');
+        string rest = near ? text[..^1] : text;
+        bool floating = rest.EndsWith('f');
+        string digits = floating ? rest[..^1] : rest;
         bool ok = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int goal) && goal < 10_000;
-        move = new PlanMove(goal, floating);
+        move = new PlanMove(goal, floating, near);
         return ok;
     }
 

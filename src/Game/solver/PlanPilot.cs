@@ -12,9 +12,13 @@ namespace TapTide.Game;
 /// </summary>
 internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> plan) : IRunDriver
 {
-    // Decisions are made a few times a second; a player does not tap every frame either.
+    // Swimming, a few decisions a second are enough once on the way; until the goal being gone for has
+    // had its tap, and on the floor, every frame is looked at, so the first tap comes on the first frame
+    // the game takes one and a goal is tapped the frame it comes within reach: there the timing
+    // decides the water at the clear.
     private const float DecisionInterval = 0.2f;
     private const float Walking = 15f;
+    private const float BesideGoal = 1.5f;
 
     private readonly List<PlanMove> moves = [.. plan];
     private readonly List<IReadOnlyList<PlanMove>> choices = [];
@@ -22,6 +26,8 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
     private readonly List<FaucetScript> faucets = [];
     private readonly List<FaucetHandleScript> handles = [];
     private readonly List<ObstacleWallScript> walls = [];
+    private StageControllerScript? stage;
+    private PlayerScript? player;
     private float untilDecision;
     private int depth;
     private int tappedFor = -1;
@@ -33,7 +39,11 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
 
     public int Depth => depth;
 
-    public string CurrentGoalName => depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal]) : "";
+    /// <summary>The goal being gone for; once stuck, the faucet still pouring that nothing is left to stop.</summary>
+    public string CurrentGoalName =>
+        Stuck && faucets.Find(f => !f.Hit) is { } pouring ? GoalName(pouring)
+        : depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal])
+        : "the stage";
 
     /// <summary>True when the goal being gone for can never come within reach: the water does not rise and it is out of reach now.</summary>
     public bool Stalled { get; private set; }
@@ -41,7 +51,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
     public void BeforeFrame(int frame, List<PlanTap> taps)
     {
         untilDecision -= PlanPlayer.Frame;
-        if (untilDecision > 0f)
+        if (untilDecision > 0f && tappedFor == depth && player is { MoveFlg: true, InWater: true })
         {
             return;
         }
@@ -53,9 +63,10 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
             return;
         }
 
+        // The play scene stays the same for the whole run: its parts are looked up once.
         var scene = Scene.Current;
-        var stage = scene.FindComponent<StageControllerScript>();
-        var player = scene.FindComponent<PlayerScript>();
+        stage ??= scene.FindComponent<StageControllerScript>();
+        player ??= scene.FindComponent<PlayerScript>();
         if (stage == null || player == null)
         {
             return;
@@ -85,9 +96,11 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         }
 
         reachedOnce = true;
-        if (tappedFor == depth && player.MoveFlg)
+        if (tappedFor == depth && player.MoveFlg && player.InWater)
         {
-            // Keep walking to the same goal instead of tapping again and again.
+            // Keep swimming to the same goal instead of tapping again and again. On the floor the
+            // tap is given every frame, as a player hurrying does: a wall's push back then does not
+            // hold the character (its contact starts only once).
             return;
         }
 
@@ -98,6 +111,13 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         }
 
         var world = GoalReach.TapPoint(stage, player, point);
+        if (!player.InWater)
+        {
+            // On the floor just past the goal (the walk goes through its shape, and the ray passes over
+            // a wall in front more often) or just before it: which is quicker depends on the stage.
+            world.X += MathF.Sign(point.X - player.Transform.Position.X) * (move.Near ? -BesideGoal : BesideGoal);
+        }
+
         var screen = camera.WorldToScreenPoint(world);
         if (screen.Z <= 0f)
         {
@@ -162,7 +182,9 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
     {
         var point = goal.Transform.Position;
         float below = GoalReach.ShapeBelow(goal);
-        if (!GoalReach.CanReach(stage, player, point, below, walls))
+        // Walls are not in the way of a walk: the character walks under or around many, and one that
+        // does stop it leaves the float up over it to the search's other plans.
+        if (point.Y - below > GoalReach.ReachTop(stage, player))
         {
             return false;
         }
@@ -195,6 +217,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
             float seconds = (MathF.Abs(point.X - player.Transform.Position.X) / Walking) + (climb / rise) + 0.5f;
             float score = saved / seconds;
             scored.Add((new PlanMove(i, false), score));
+            scored.Add((new PlanMove(i, false, Near: true), score / 2f));
 
             // Floating up first is another plan only while the character is not level with the goal yet.
             if (!Ready(stage, player, goals[i], floating: true))

@@ -48,6 +48,10 @@ public static class PlanPlayer
     public static PlanRun Replay(Template template, string label, IReadOnlyList<PlanTap> taps) =>
         Run(template, label, session => new TapPlayback(session, taps), (end, run) => run with { End = end }, () => false);
 
+    /// <summary>Plays whatever taps <paramref name="makeDriver"/>'s driver gives, by the same rules and limits as every run (a test's own players).</summary>
+    internal static PlanRun Drive(Template template, string label, Func<GameSession, IRunDriver> makeDriver) =>
+        Run(template, label, makeDriver, (end, run) => run with { End = end }, () => false);
+
     /// <summary>The stage rules the level breaks, as the editor names them ("Faucet1: Outside the stage (at x = -16, ...)").</summary>
     public static List<string> StageProblems(Template template, string label)
     {
@@ -70,6 +74,74 @@ public static class PlanPlayer
             return run;
         }, () => true);
         return problems;
+    }
+
+    /// <summary>The stage as its first frame holds it, for the relaxed game; null when the stage cannot be built.</summary>
+    public static StageSurvey? Survey(Template template, string label)
+    {
+        StageSurvey? survey = null;
+        Run(template, label, _ => new TapPlayback(null!, []), (end, run) =>
+        {
+            survey = ReadSurvey();
+            return run;
+        }, () => true);
+        return survey;
+    }
+
+    private static StageSurvey? ReadSurvey()
+    {
+        var scene = Scene.Current;
+        var stage = scene.FindComponent<StageControllerScript>();
+        var player = scene.FindComponent<PlayerScript>();
+        if (stage == null || player == null)
+        {
+            return null;
+        }
+
+        var faucets = new List<FaucetScript>();
+        var handles = new List<FaucetHandleScript>();
+        var walls = new List<ObstacleWallScript>();
+        scene.FindComponents(faucets);
+        scene.FindComponents(handles);
+        scene.FindComponents(walls);
+        float ground = player.Transform.Position.Y;
+        foreach (var w in walls)
+        {
+            ground = MathF.Max(ground, w.Transform.Position.Y + (MathF.Abs(w.Transform.LossyScale.Y) * 0.5f));
+        }
+
+        return new StageSurvey
+        {
+            StartX = player.Transform.Position.X,
+            BodyHalfWidth = HalfWidth(player.GetComponent<Collider>(), player.Transform.Position, 0.5f),
+            WaterStart = stage.WaterHeight(),
+            Limit = stage.WATER_MAX,
+            Speed = player.Speed,
+            HighestGround = ground,
+            Faucets = [.. faucets.Select(f => Goal(f, f.GetComponent<Collider>(), f.WaterUpSpeed, f.isBroken, (int)f.FaucetColor))],
+            Handles = [.. handles.Where(h => !h.SceneObject.IsDestroyed).Select(h => Goal(h, h.MyCollider ?? h.GetComponent<Collider>(), 0f, false, (int)h.FaucetHandleColor))],
+        };
+    }
+
+    // A goal's shape as the relaxed game sees it: its reach sideways and its lowest point.
+    private static SurveyGoal Goal(Component goal, Collider? shape, float speed, bool broken, int colour)
+    {
+        var at = goal.Transform.Position;
+        float bottom = shape == null ? at.Y - GoalReach.ShapeBelow(goal) : MathF.Min(at.Y, shape.ClosestPoint(at - new System.Numerics.Vector3(0f, 1000f, 0f)).Y);
+        float half = MathF.Max(HalfWidth(shape, at, 0f), 1f);
+        return new SurveyGoal(PlanPilot.GoalName(goal), at.X, at.Y, bottom, half, MathF.Max(0f, speed), broken, Math.Max(0, colour));
+    }
+
+    private static float HalfWidth(Collider? shape, System.Numerics.Vector3 at, float otherwise)
+    {
+        if (shape == null)
+        {
+            return otherwise;
+        }
+
+        float right = shape.ClosestPoint(at + new System.Numerics.Vector3(1000f, 0f, 0f)).X - at.X;
+        float left = at.X - shape.ClosestPoint(at - new System.Numerics.Vector3(1000f, 0f, 0f)).X;
+        return MathF.Max(MathF.Max(right, left), otherwise);
     }
 
     private static PlanRun Run(Template template, string label, Func<GameSession, IRunDriver> makeDriver, Func<RunEnd, PlanRun, PlanRun> finish, Func<bool> givenUp)

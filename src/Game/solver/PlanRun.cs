@@ -62,6 +62,9 @@ public sealed record PlanRun
 
     public bool Cleared => End == RunEnd.Cleared;
 
+    /// <summary>The water's height when the run ended (at a clear: the water at the clear).</summary>
+    public double WaterAtEnd => Limit - Margin;
+
     /// <summary>Why it failed, as the verdict says it: "water reached the limit (2 of 3 faucets stopped)".</summary>
     public string Reason => End switch
     {

@@ -17,11 +17,19 @@ public static class ProofFile
     public static string PathFor(string levelFile, string? folder = null) =>
         Path.Combine(folder ?? Path.GetDirectoryName(Path.GetFullPath(levelFile)) ?? ".", Path.GetFileNameWithoutExtension(levelFile) + Extension);
 
-    public static string Text(PlanRun run, string levelName)
+    /// <summary>The comment naming the level's content a proof was made for (see <see cref="VerdictFile.Hash"/>).</summary>
+    public const string LevelLine = "# level ";
+
+    public static string Text(PlanRun run, string levelName, string? levelJson = null)
     {
         var text = new StringBuilder();
         text.Append("# Tap Tide proof: the solver's winning run of ").Append(levelName).AppendLine(".");
         text.AppendLine("# Watch it with --level LEVEL --replay THIS_FILE (a fresh --data-dir); its last state says CLEAR.");
+        if (levelJson != null)
+        {
+            text.Append(LevelLine).AppendLine(VerdictFile.Hash(levelJson));
+        }
+
         text.Append("seed ").AppendLine(PlanPlayer.Seed.ToString(CultureInfo.InvariantCulture));
         text.AppendLine("lang en");
         string dt = PlanPlayer.Frame.ToString(CultureInfo.InvariantCulture);
@@ -45,6 +53,32 @@ public static class ProofFile
     }
 
     /// <summary>Writes the proof atomically (the old one stays whole until the new one is complete).</summary>
-    public static void Write(string path, PlanRun run, string levelName) =>
-        AtomicFile.Replace(path, Encoding.UTF8.GetBytes(Text(run, levelName)));
+    public static void Write(string path, PlanRun run, string levelName, string? levelJson = null) =>
+        AtomicFile.Replace(path, Encoding.UTF8.GetBytes(Text(run, levelName, levelJson)));
+
+    /// <summary>
+    /// Why a session file cannot prove this level's content: it is a proof made for other content (the
+    /// level changed since), so its taps would play a different stage. Null when it fits, or when the
+    /// session names no level (a recording, or a proof from before proofs named theirs).
+    /// </summary>
+    public static string? Mismatch(string sessionText, string levelJson)
+    {
+        foreach (string raw in sessionText.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line.StartsWith(LevelLine, StringComparison.Ordinal))
+            {
+                return line[LevelLine.Length..].Trim() == VerdictFile.Hash(levelJson) ? null
+                    : "this proof was made for another version of the level (it changed since): verify the level again for a new proof";
+            }
+
+            if (line.Length > 0 && !line.StartsWith('#'))
+            {
+                // The header ends at the first line that is not a comment.
+                break;
+            }
+        }
+
+        return null;
+    }
 }

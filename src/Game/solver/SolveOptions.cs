@@ -3,8 +3,8 @@ namespace TapTide.Game;
 /// <summary>What a solve is asked for, and the wall time it may take.</summary>
 public sealed record SolveOptions
 {
-    /// <summary>Fits the editor's background check; CI may give more.</summary>
-    public const double DefaultBudgetSeconds = 10;
+    /// <summary>The editor's background check: room for a whole verdict on a busy machine, since a late one is only "undecided".</summary>
+    public const double DefaultBudgetSeconds = 30;
 
     public TimeSpan Budget { get; init; } = TimeSpan.FromSeconds(DefaultBudgetSeconds);
 

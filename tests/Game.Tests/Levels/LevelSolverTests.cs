@@ -36,27 +36,42 @@ public sealed class LevelSolverTests : PlayFixture
         AssertProofClears(level, verdict);
     }
 
-    [Fact]
-    public void A_stage_no_plan_clears_is_no_after_every_plan_tried()
-    {
-        var level = Stage(3, start: 0, (-11, 2.2, 4.0), (11, 2.2, 4.0));
-        var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
+    public static TheoryData<bool> BothOptions() => [false, true];
 
-        Assert.Equal(VerdictKind.No, verdict.Kind);
+    [Theory]
+    [MemberData(nameof(BothOptions))]
+    public void A_stage_even_the_relaxed_game_cannot_clear_is_no_with_its_bound_named(bool full)
+    {
+        // Two fast faucets at the stage's ends: even at full speed from the first frame the water
+        // passes 3.0 before the first one can be touched.
+        var level = Stage(3, start: 0, (-11, 2.2, 4.0), (11, 2.2, 4.0));
+        var verdict = LevelSolver.Solve(level, full ? new SolveOptions { Budget = Plenty } : SolveOptions.VerdictOnly(Plenty));
+
         Assert.Equal(SolverVerdict.ExitNo, verdict.ExitCode);
-        Assert.True(verdict.PlansTried > 1);
-        Assert.Matches(@"^clearable: no: water reached the limit \(\d of 2 faucets stopped\) \(every plan tried: \d+\)$", verdict.Line);
+        Assert.Equal("clearable: no: water reached the limit (no plan can do better than water 3.30, the limit is 3.00)", verdict.Line);
+        // A "no" has nothing to measure: no proof, no limits, no grade, however much was asked.
+        Assert.Null(verdict.Proof);
+        Assert.Equal((null, null, null), (verdict.TightestLimit, verdict.Robust, verdict.Grade));
+        Assert.Equal(0, verdict.PlansTried);
     }
 
     [Fact]
     public void Too_small_a_budget_is_undecided_not_no()
     {
-        var level = Stage(3, start: 0, (-11, 2.2, 4.0), (11, 2.2, 4.0));
-        var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(TimeSpan.Zero));
+        var verdict = LevelSolver.Solve(FastWater(), SolveOptions.VerdictOnly(TimeSpan.Zero));
 
         Assert.Equal(VerdictKind.Undecided, verdict.Kind);
         Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
-        Assert.Matches(@"^undecided: the budget of 0 s ran out, best run: .+ \(1 of ~\d+ plans tried\)$", verdict.Line);
+        Assert.Equal("undecided: the budget of 0 s ran out, best run: water reached the limit (1 of 2 faucets stopped); best plan found: none clears; no plan can do better than water 3.81 (1 of ~12 plans tried)", verdict.Line);
+    }
+
+    [Fact]
+    public void A_stage_between_the_bound_and_the_best_plan_found_is_undecided_naming_both()
+    {
+        var verdict = LevelSolver.Solve(FastWater(), SolveOptions.VerdictOnly(Plenty));
+
+        Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
+        Assert.Equal("undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (10 of ~11 plans tried)", verdict.Line);
     }
 
     [Fact]
@@ -65,8 +80,9 @@ public sealed class LevelSolverTests : PlayFixture
         var level = Stage(6, start: 3, (-16, 2.2, 0.5));
         var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
 
-        Assert.Equal(VerdictKind.No, verdict.Kind);
-        Assert.StartsWith("clearable: no: a stage rule is broken (Faucet1: Outside the stage (at x = -16", verdict.Line, StringComparison.Ordinal);
+        Assert.Equal(VerdictKind.Invalid, verdict.Kind);
+        Assert.Equal(SolverVerdict.ExitInvalid, verdict.ExitCode);
+        Assert.StartsWith("invalid: a stage rule is broken (Faucet1: Outside the stage (at x = -16", verdict.Line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -80,8 +96,9 @@ public sealed class LevelSolverTests : PlayFixture
         Assert.InRange(tightest, 0.1, level.WaterMax - verdict.Margin + 0.1 + 1e-9);
         Assert.Equal(VerdictKind.Yes, LevelSolver.Solve(level.WithWaterMax(tightest), SolveOptions.VerdictOnly(Plenty)).Kind);
         var below = LevelSolver.Solve(level.WithWaterMax(Math.Round(tightest - 0.1, 1)), SolveOptions.VerdictOnly(Plenty));
-        Assert.Equal(VerdictKind.No, below.Kind);
-        Assert.Contains("every plan tried", below.Line, StringComparison.Ordinal);
+        Assert.NotEqual(VerdictKind.Yes, below.Kind);
+        // The interval: the proven floor lies at or under the tightest limit found.
+        Assert.InRange(verdict.Floor!.Value, LevelLimits.MinWaterLimit, tightest);
     }
 
     [Fact]
@@ -92,7 +109,7 @@ public sealed class LevelSolverTests : PlayFixture
         var first = LevelSolver.Solve(level, options);
         var again = LevelSolver.Solve(level, options);
 
-        Assert.Matches(@"^clearable: yes, margin \d+\.\d, tightest limit \d+\.\d, robust: \d+ of 20, grade (easy|medium|hard|expert)$", first.Line);
+        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy", first.Line);
         Assert.Equal(first.Line, again.Line);
         AssertProofClears(level, first);
     }
@@ -114,30 +131,33 @@ public sealed class LevelSolverTests : PlayFixture
     public static TheoryData<string, string> ImpossibleStages() => new()
     {
         // A broken faucet whose handle was taken away: the editor's rule refuses it before any play.
-        { "no handle", "^clearable: no: a stage rule is broken \\(Faucet1: .+ \\(no NOMAL handle on the stage\\)\\)$" },
-        // Water far too fast for the character to get anywhere.
-        { "fast water", "^clearable: no: water reached the limit \\(1 of 2 faucets stopped\\) \\(every plan tried: \\d+\\)$" },
-        // A wall higher than the water can ever lift the character, between it and a faucet.
-        { "high wall", "^clearable: no: Faucet\\d out of reach \\(1 of 2 faucets stopped\\) \\(every plan tried: \\d+\\)$" },
+        { "no handle", "^invalid: a stage rule is broken \\(Faucet1: .+ \\(no NOMAL handle on the stage\\)\\)$" },
+        // Two broken faucets of one colour and one handle: the handle is used up by the first.
+        { "two broken", "^clearable: no: Faucet3 has no handle left to bring \\(2 broken faucets of its colour share 1 handle\\)$" },
+        // A faucet higher than the water lets the character ever reach.
+        { "too high", "^clearable: no: Faucet1 out of reach \\(its shape starts at 16.8, above anything the character reaches while the water stays under the limit\\)$" },
+        // A wall higher than the water can ever lift the character is no reason: tapped on every frame,
+        // the character gets past it on the floor (a wall pushes it back once per contact).
+        { "high wall", "^clearable: yes, margin 17\\.2, no limit below 0\\.1 can be cleared$" },
         // No faucet at all: the game clears such a stage a second after the start, which proves nothing.
-        { "no faucet", "^clearable: no: a stage rule is broken \\(.+no faucet\\)\\)$" },
+        { "no faucet", "^invalid: a stage rule is broken \\(.+no faucet\\)\\)$" },
     };
 
     [Theory]
     [MemberData(nameof(ImpossibleStages))]
-    public void A_stage_that_cannot_be_won_says_why(string fault, string expected)
+    public void A_stage_that_cannot_be_won_says_why_and_a_high_wall_is_no_reason(string fault, string expected)
     {
         var level = fault switch
         {
             "no handle" => Without(LevelFile.LoadShipped(3).Document, LevelPartKind.Handle),
-            "fast water" => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 9.0 }),
+            "two broken" => WithSecondBrokenFaucet(LevelFile.LoadShipped(3).Document),
+            "too high" => Stage(3, start: 0, (6, 20, 0.5)),
             // Stage 6: faucets at -11 and 7, a wall at -2; the wall made higher than the water limit.
             "high wall" => Changed(LevelFile.LoadShipped(6).Document, LevelPartKind.Wall, p => p with { Height = LevelNumber.Of(40) }),
             _ => Without(LevelFile.LoadShipped(1).Document, LevelPartKind.Faucet),
         };
         var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
 
-        Assert.Equal(VerdictKind.No, verdict.Kind);
         Assert.Matches(expected, verdict.Line);
     }
 
@@ -154,6 +174,15 @@ public sealed class LevelSolverTests : PlayFixture
         Assert.Same(Rumbles, Rumble.Service);
         Assert.Empty(Rumbles.Requests);
         Assert.False(CustomLevel.Active);
+    }
+
+    // Water far too fast for the plans the search plays, yet not provably too fast for every play.
+    private static LevelDocument FastWater() => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 9.0 });
+
+    private static LevelDocument WithSecondBrokenFaucet(LevelDocument level)
+    {
+        var broken = level.Parts.First(p => p.Kind == LevelPartKind.Faucet && p.Broken);
+        return level.WithParts([.. level.Parts, broken.Changed() with { Id = level.NextId(), Name = "Faucet3", X = LevelNumber.Of(5) }]);
     }
 
     private static LevelDocument Without(LevelDocument level, LevelPartKind kind) => level.WithParts([.. level.Parts.Where(p => p.Kind != kind)]);
