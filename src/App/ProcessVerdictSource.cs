@@ -157,12 +157,15 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
     private async Task Collect(Process process, int revision)
     {
         string output;
+        string errorText;
+        int exitCode;
         try
         {
             var errors = process.StandardError.ReadToEndAsync();
             output = await process.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
             await process.WaitForExitAsync().ConfigureAwait(false);
-            _ = await errors.ConfigureAwait(false);
+            errorText = await errors.ConfigureAwait(false);
+            exitCode = process.ExitCode;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -170,8 +173,15 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         }
 
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        string line = lines.FirstOrDefault(VerdictText.IsVerdictLine)
-            ?? "undecided: the check gave no verdict (0 of ~1 plans tried)";
+        string? verdict = lines.FirstOrDefault(VerdictText.IsVerdictLine);
+        if (verdict == null && !Dropped(process))
+        {
+            // Said once, with the check's own last words, so a silent check can be told from a killed one.
+            string said = errorText.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "nothing on stderr";
+            Log.Error("The level check ended (exit " + exitCode.ToString(CultureInfo.InvariantCulture) + ") without a verdict: " + said);
+        }
+
+        string line = verdict ?? "undecided: the check gave no verdict (0 of ~1 plans tried)";
         string? proof = lines.FirstOrDefault(l => l.StartsWith("proof: ", StringComparison.Ordinal))?["proof: ".Length..];
         lock (gate)
         {
@@ -184,6 +194,14 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
         }
 
         process.Dispose();
+    }
+
+    private bool Dropped(Process process)
+    {
+        lock (gate)
+        {
+            return !ReferenceEquals(running, process);
+        }
     }
 
     private void StopRunning()
