@@ -59,9 +59,8 @@ public sealed class ProcessVerdictSource : ILevelVerdictSource, IDisposable
                 var start = host.StartInfo("--verify-level", file);
                 start.RedirectStandardOutput = true;
                 start.RedirectStandardError = true;
-                ParentLink.Pass(start);
                 var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-                process.Start();
+                ParentLink.Start(process);
                 ChildProcess.RunBehindTheGame(process);
                 running = process;
                 collected = Task.WhenAll(collected, Task.Run(() => Collect(process, revision)));

@@ -210,8 +210,7 @@ public static class GenerateStageRun
         var start = host.StartInfo("--generate-stage", seed, "--grade", SolverVerdict.GradeName(grade), "--out", file, "--forge-candidate", attempt.ToString(CultureInfo.InvariantCulture));
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        ParentLink.Pass(start);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("the generator could not start a candidate");
+        var process = ParentLink.Start(start);
         // Drained so a chatty child never blocks on a full pipe.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, e) =>

@@ -38,7 +38,6 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
             var start = host.StartInfo("--generate-stage", seedText, "--grade", SolverVerdict.GradeName(grade), "--out", file, "--jobs", BackgroundJobs);
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
-            ParentLink.Pass(start);
             try
             {
                 var process = new Process { StartInfo = start, EnableRaisingEvents = true };
@@ -51,7 +50,7 @@ public sealed class ProcessStageMaker : IStageMaker, IDisposable
                     }
                 };
                 process.Exited += (_, _) => Finished(file, process);
-                process.Start();
+                ParentLink.Start(process);
                 ChildProcess.RunBehindTheGame(process);
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();

@@ -106,8 +106,7 @@ public sealed class SolverWorkerPool : IPlanRunnerPool
             var start = host.StartInfo("--solver-worker");
             start.RedirectStandardInput = true;
             start.RedirectStandardOutput = true;
-            ParentLink.Pass(start);
-            return Process.Start(start) ?? throw new InvalidOperationException("the solver worker did not start");
+            return ParentLink.Start(start);
         }
     }
 

@@ -26,6 +26,66 @@ public static partial class ParentLink
         : null;
     private const ulong Kill = 9;
 
+    // Linux sends a child its parent's death signal when the *thread* that started it ends, not the
+    // process: a child started from a pool thread was killed whenever the pool let that thread go. So
+    // every tied child is started from this one thread, which lives as long as the process.
+    private static readonly System.Collections.Concurrent.BlockingCollection<Launch> Launches = [];
+    private static readonly Lazy<Thread> Starter = new(() =>
+    {
+        var thread = new Thread(StartLoop) { IsBackground = true, Name = "child process starter" };
+        thread.Start();
+        return thread;
+    });
+
+    /// <summary>
+    /// Starts <paramref name="process"/> (its <see cref="Process.StartInfo"/> and handlers set) tied to
+    /// this process, as <see cref="Pass"/> says, from the one thread whose end is this process's end.
+    /// Throws what <see cref="Process.Start()"/> throws.
+    /// </summary>
+    public static void Start(Process process)
+    {
+        Pass(process.StartInfo);
+        if (!OperatingSystem.IsLinux())
+        {
+            process.Start();
+            return;
+        }
+
+        using var launch = new Launch(process);
+        _ = Starter.Value;
+        Launches.Add(launch);
+        launch.Done.Wait();
+        if (launch.Failure != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(launch.Failure);
+        }
+    }
+
+    /// <summary>As <see cref="Start(Process)"/> for a start description; the started process.</summary>
+    public static Process Start(ProcessStartInfo start)
+    {
+        var process = new Process { StartInfo = start };
+        Start(process);
+        return process;
+    }
+
+    private static void StartLoop()
+    {
+        foreach (var launch in Launches.GetConsumingEnumerable())
+        {
+            try
+            {
+                launch.Process.Start();
+            }
+            catch (Exception e)
+            {
+                launch.Failure = e;
+            }
+
+            launch.Done.Set();
+        }
+    }
+
     /// <summary>Lets a child started with <paramref name="start"/> end with this process (its arguments in <see cref="ProcessStartInfo.ArgumentList"/>).</summary>
     public static void Pass(ProcessStartInfo start)
     {
@@ -88,4 +148,15 @@ public static partial class ParentLink
 
     [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
     private static partial int Prctl(int option, ulong arg2, ulong arg3, ulong arg4, ulong arg5);
+
+    private sealed class Launch(Process process) : IDisposable
+    {
+        public Process Process { get; } = process;
+
+        public ManualResetEventSlim Done { get; } = new();
+
+        public Exception? Failure { get; set; }
+
+        public void Dispose() => Done.Dispose();
+    }
 }
