@@ -74,6 +74,10 @@ public sealed class KeyboardNavigation : IFrameSystem
     private SceneObject? lockRing;
     private SceneObject? lockedOn;
 
+    // The target a move started from: a press away from a lock must not be pulled straight back onto it,
+    // so it is passed over until the reticle has been out of its reach once.
+    private SceneObject? leftBehind;
+
     // The tank's walls, whose inner faces bound where the reticle may go (the glass).
     private SceneObject? wallLeft;
     private SceneObject? wallRight;
@@ -441,6 +445,11 @@ public sealed class KeyboardNavigation : IFrameSystem
             reticle = new Vector2(Screen.Width / 2f, Screen.Height * 0.4f);
         }
 
+        if (!reticleMoving && LockedOn is { } was)
+        {
+            leftBehind = was;
+        }
+
         reticleMoving = true;
         lockedOn = null;
         if (direction.Length() > 1f)
@@ -521,6 +530,16 @@ public sealed class KeyboardNavigation : IFrameSystem
             }
 
             float distance = Vector2.Distance(new Vector2(screen.X, screen.Y), reticle);
+            if (candidate == leftBehind)
+            {
+                if (distance >= SnapDistance * Screen.Height)
+                {
+                    leftBehind = null;
+                }
+
+                continue;
+            }
+
             if (distance < best)
             {
                 best = distance;

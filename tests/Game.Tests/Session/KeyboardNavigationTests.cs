@@ -73,9 +73,27 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Assert.True(ring.ActiveInHierarchy, "the gold ring does not show the lock");
         Assert.Contains(LogLines.Lines, l => l.Text.Contains(KeyboardNavigation.LockedText + faucet.Name, StringComparison.Ordinal));
 
+        // One press away moves a whole step and is not pulled back onto the faucet it left.
         Press(Key.Up);
+        Session.Step(Frame);
         Assert.Null(Session.Navigation.LockedOn);
         Assert.False(ring.ActiveInHierarchy, "the gold ring stays after the reticle moved off");
+        Assert.Equal(target + new Vector2(0f, KeyboardNavigation.KeyStep * Screen.Height), Session.Navigation.Reticle);
+
+        // Coming back within reach once it had been out of it locks on again.
+        for (int i = 0; i < 4; i++)
+        {
+            Press(Key.Up);
+        }
+
+        for (int i = 0; i < 3 && Session.Navigation.LockedOn == null; i++)
+        {
+            Press(Key.Down);
+            Session.Step(Frame);
+        }
+
+        Assert.Same(faucet, Session.Navigation.LockedOn);
+        Assert.Equal(target, Session.Navigation.Reticle);
     }
 
     // Held, the reticle stops at the glass: never further right than the tank's front right corner,
