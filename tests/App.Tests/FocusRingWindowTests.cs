@@ -37,7 +37,7 @@ public sealed class FocusRingWindowTests : WindowTestBase
         Directory.CreateDirectory(App.Folder);
         string keys = Path.Combine(App.Folder, "lock-keys.txt");
         string still = Path.Combine(App.Folder, "lock-still.txt");
-        File.WriteAllText(keys, "seed 1\nlang en\nwait 3.2\nkey Right\nframes 3\nkey Down\nframes 20\n");
+        File.WriteAllText(keys, "seed 1\nlang en\nwait 3.2\nkey Right\nframes 23\n");
         File.WriteAllText(still, "seed 1\nlang en\nwait 3.2\nframes 23\n");
         var locked = ReplayShot(display, keys, 212);
         var unlocked = ReplayShot(display, still, 212);

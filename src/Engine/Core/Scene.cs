@@ -253,13 +253,32 @@ public sealed class Scene
         named.Insert(at, obj);
     }
 
-    // An emptied list stays for the next object of that name (a fish replaced, a pickup's burst), so
-    // steady play's create-and-destroy allocates nothing; the names a scene uses are few.
+    // An emptied list stays, with its room, for the next object of that name: a stage built again (the
+    // same names, as many of each) must not allocate in play. A scene change drops the empty ones only
+    // when many have gathered, so names used once (numbered parts) cannot pile up without end.
+    private const int EmptyNamesKept = 1024;
+
     private void RemoveNamed(SceneObject obj)
     {
         if (byName.TryGetValue(obj.Name, out var named))
         {
             named.Remove(obj);
+        }
+    }
+
+    private void DropEmptyNames()
+    {
+        if (byName.Count - objects.Count <= EmptyNamesKept)
+        {
+            return;
+        }
+
+        foreach (var (name, named) in byName)
+        {
+            if (named.Count == 0)
+            {
+                byName.Remove(name);
+            }
         }
     }
 
@@ -540,6 +559,7 @@ public sealed class Scene
 
         delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         EndFrame();
+        DropEmptyNames();
         Invokes.ShiftClock(SceneTime);
         for (int i = 0; i < delayedDestroys.Count; i++)
         {

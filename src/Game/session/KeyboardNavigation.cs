@@ -73,6 +73,16 @@ public sealed class KeyboardNavigation : IFrameSystem
     private SceneObject? reticleShape;
     private SceneObject? lockRing;
     private SceneObject? lockedOn;
+
+    // The target a move started from: a press away from a lock must not be pulled straight back onto it,
+    // so it is passed over until the reticle has been out of its reach once.
+    private SceneObject? leftBehind;
+
+    // The tank's walls, whose inner faces bound where the reticle may go (the glass).
+    private SceneObject? wallLeft;
+    private SceneObject? wallRight;
+    private SceneObject? backWall;
+    private SceneObject? backTrim;
     private readonly List<SceneObject> buttons = [];
     private SceneObject? panel;
     private string[] besidePanel = [];
@@ -227,6 +237,11 @@ public sealed class KeyboardNavigation : IFrameSystem
 
         reticleShape = canvas?.Transform.Find(ReticleName)?.SceneObject;
         lockRing = reticleShape?.Transform.Find(LockName)?.SceneObject;
+        var stage = scene.FindByTag("Stage")?.Transform;
+        wallLeft = stage?.Find("SideWallLeft")?.SceneObject;
+        wallRight = stage?.Find("SideWallRight")?.SceneObject;
+        backWall = stage?.Find("BackWall")?.SceneObject;
+        backTrim = stage?.Find("BackTrim")?.SceneObject;
     }
 
     private SceneObject? FrontPanel(Scene scene, out string? first, out string[] beside)
@@ -430,6 +445,11 @@ public sealed class KeyboardNavigation : IFrameSystem
             reticle = new Vector2(Screen.Width / 2f, Screen.Height * 0.4f);
         }
 
+        if (!reticleMoving && LockedOn is { } was)
+        {
+            leftBehind = was;
+        }
+
         reticleMoving = true;
         lockedOn = null;
         if (direction.Length() > 1f)
@@ -442,6 +462,46 @@ public sealed class KeyboardNavigation : IFrameSystem
         float step = byStick ? ReticleSpeed * Screen.Height * Time.UnscaledDeltaTime : KeyStep * Screen.Height;
         reticle += direction * step;
         reticle = Vector2.Clamp(reticle, Vector2.Zero, new Vector2(Screen.Width - 1, Screen.Height - 1));
+        if (Glass() is var (low, high))
+        {
+            reticle = Vector2.Clamp(reticle, low, high);
+        }
+    }
+
+    // The screen rectangle of the tank (between its side walls' inner faces, from the floor to the back
+    // wall's top edge, from the back wall to the floor's front edge), within the game view; none on a
+    // stage without those walls.
+    private (Vector2 Low, Vector2 High)? Glass()
+    {
+        if (Camera.Main is not { } camera || wallLeft == null || wallRight == null || backWall == null || backTrim == null
+            || wallLeft.IsDestroyed || wallRight.IsDestroyed || backWall.IsDestroyed || backTrim.IsDestroyed)
+        {
+            return null;
+        }
+
+        float left = wallRight.Transform.Position.X + (wallRight.Transform.LossyScale.X / 2f);
+        float right = wallLeft.Transform.Position.X - (wallLeft.Transform.LossyScale.X / 2f);
+        float back = backWall.Transform.Position.Z + (backWall.Transform.LossyScale.Z / 2f);
+        float front = wallLeft.Transform.Position.Z + (wallLeft.Transform.LossyScale.Z / 2f);
+        float top = backTrim.Transform.Position.Y;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var world = new Vector3((corner & 1) == 0 ? left : right, (corner & 2) == 0 ? 0f : top, (corner & 4) == 0 ? back : front);
+            var screen = camera.WorldToScreenPoint(world);
+            if (screen.Z <= 0f)
+            {
+                return null;
+            }
+
+            low = Vector2.Min(low, new Vector2(screen.X, screen.Y));
+            high = Vector2.Max(high, new Vector2(screen.X, screen.Y));
+        }
+
+        low = Vector2.Max(low, Vector2.Zero);
+        high = Vector2.Min(high, new Vector2(Screen.Width - 1, Screen.Height - 1));
+        return low.X < high.X && low.Y < high.Y ? (low, high) : null;
     }
 
     private static float Held(InputState frame, Key key, PadButton button) =>
@@ -470,6 +530,16 @@ public sealed class KeyboardNavigation : IFrameSystem
             }
 
             float distance = Vector2.Distance(new Vector2(screen.X, screen.Y), reticle);
+            if (candidate == leftBehind)
+            {
+                if (distance >= SnapDistance * Screen.Height)
+                {
+                    leftBehind = null;
+                }
+
+                continue;
+            }
+
             if (distance < best)
             {
                 best = distance;

@@ -73,9 +73,55 @@ public sealed class KeyboardNavigationTests : PlayFixture
         Assert.True(ring.ActiveInHierarchy, "the gold ring does not show the lock");
         Assert.Contains(LogLines.Lines, l => l.Text.Contains(KeyboardNavigation.LockedText + faucet.Name, StringComparison.Ordinal));
 
+        // One press away moves a whole step and is not pulled back onto the faucet it left.
         Press(Key.Up);
+        Session.Step(Frame);
         Assert.Null(Session.Navigation.LockedOn);
         Assert.False(ring.ActiveInHierarchy, "the gold ring stays after the reticle moved off");
+        Assert.Equal(target + new Vector2(0f, KeyboardNavigation.KeyStep * Screen.Height), Session.Navigation.Reticle);
+
+        // Coming back within reach once it had been out of it locks on again.
+        for (int i = 0; i < 4; i++)
+        {
+            Press(Key.Up);
+        }
+
+        for (int i = 0; i < 3 && Session.Navigation.LockedOn == null; i++)
+        {
+            Press(Key.Down);
+            Session.Step(Frame);
+        }
+
+        Assert.Same(faucet, Session.Navigation.LockedOn);
+        Assert.Equal(target, Session.Navigation.Reticle);
+    }
+
+    // Held, the reticle stops at the glass: never further right than the tank's front right corner,
+    // never higher than the back wall's top seen over the front, and far from the window's edges.
+    [Fact]
+    public void Held_arrows_stop_the_reticle_at_the_glass_not_the_window_edge()
+    {
+        StartOnStage(1);
+        RunStartHold();
+        var stage = SceneObject.FindWithTag("Stage")!.Transform;
+        // World x grows toward the screen's left, so the wall named right stands on the screen's right.
+        var wall = stage.Find("SideWallRight")!;
+        float right = wall.Position.X + (wall.LossyScale.X / 2f), front = wall.Position.Z + (wall.LossyScale.Z / 2f);
+        float top = stage.Find("BackTrim")!.Position.Y;
+        var camera = Camera.Main!;
+        float rightmost = MathF.Max(camera.WorldToScreenPoint(new Vector3(right, 0f, front)).X, camera.WorldToScreenPoint(new Vector3(right, top, front)).X);
+        float highest = camera.WorldToScreenPoint(new Vector3(right, top, front)).Y;
+
+        for (int i = 0; i < 60; i++)
+        {
+            Press(Key.Right);
+            Press(Key.Up);
+        }
+
+        var at = Session.Navigation.Reticle;
+        Assert.InRange(at.X, rightmost - 2f, rightmost + 0.5f);
+        Assert.InRange(at.Y, 0f, highest + 0.5f);
+        Assert.True(at.X < Screen.Width - 20f, $"the reticle reached the window's edge at {at}");
     }
 
     [Fact]
