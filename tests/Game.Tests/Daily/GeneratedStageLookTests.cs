@@ -12,9 +12,7 @@ namespace TapTide.Game.Tests.Daily;
 /// </summary>
 public sealed class GeneratedStageLookTests : GeneratedStageFixture
 {
-    private static string TextOf(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException("no text " + name + " is shown");
 
-    private static bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
 
     [Theory]
     [InlineData("shipped", "LEVEL", "1")]
