@@ -72,6 +72,27 @@ public sealed class GeneratedStageLookTests : GeneratedStageFixture
     }
 
     [Fact]
+    public void Skip_on_an_endless_stage_moves_the_run_on_unpaid_and_uncounted()
+    {
+        Plant(GeneratedStages.EndlessFile(1)!);
+        Plant(GeneratedStages.EndlessFile(2)!);
+        Assert.True(GeneratedPlay.StartEndless());
+        Build();
+        RunStartHold();
+
+        Assert.True(Game.Click("BtnSkip"));
+        // The rewarded ad grants the skip a few frames on.
+        for (int i = 0; i < 600 && GeneratedPlay.EndlessIndex == 1; i++)
+        {
+            Game.Step(Frame);
+        }
+
+        Assert.Equal((GeneratedKind.Endless, 2), (GeneratedPlay.Kind, GeneratedPlay.EndlessIndex));
+        Assert.Equal((0, 0, 0), (Coins, Progress, DailyProgress.EndlessBest));
+        Assert.Equal(1, GlobalDataScript.NowLevel);
+    }
+
+    [Fact]
     public void The_daily_clear_panel_lists_exactly_what_was_paid()
     {
         PlayDaily(Monday);
