@@ -55,6 +55,7 @@ public sealed class ClearPayLinesScript : Component
         }
 
         (shown, shownFor, shownMaking) = (true, payout, making);
+        DimNext(making);
         CoinsEarned?.SetActive(payout == null);
         PayLines?.SetActive(payout != null);
         if (payout == null)
@@ -89,6 +90,20 @@ public sealed class ClearPayLinesScript : Component
             SetText(Note, Caption(note));
         }
     }
+
+    /// <summary>NEXT stands faded while it waits for the endless run's next stage.</summary>
+    private void DimNext(bool waiting)
+    {
+        if (Next?.SceneObject.GetComponent<Image>() is not { } face)
+        {
+            return;
+        }
+
+        nextColour ??= face.Color;
+        face.Color = waiting ? nextColour.Value with { A = 0.45f } : nextColour.Value;
+    }
+
+    private Color? nextColour;
 
     /// <summary>The card and its buttons where the panel's data puts them, or moved down by <paramref name="shift"/> with the card grown to match.</summary>
     private void Layout(float shift)

@@ -27,7 +27,6 @@ public sealed class DailyPageTests : GeneratedStageFixture
         Assert.False(PauseMenu.IsOpen(Game.Host));
     }
 
-    private static string TextOf(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException("no text " + name);
 
     [Fact]
     public void The_page_tells_the_day_and_the_streak_and_play_plays_todays_stage()

@@ -176,8 +176,11 @@ public sealed class DailyPayTests : GeneratedStageFixture
         Game.Steps(5, Frame);
         Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, GlobalDataScript.GameMode);
         Assert.Equal(1, GeneratedPlay.EndlessIndex);
+        Assert.Equal("Making the next stage…", TextOf("TxtPayNote"));
 
         Plant(GeneratedStages.EndlessFile(2)!);
+        Game.Step(Frame);
+        Assert.False(Shown("TxtPayNote"));
         ClickAndRebuild("BtnNextLv");
         Assert.Equal(2, GeneratedPlay.EndlessIndex);
     }

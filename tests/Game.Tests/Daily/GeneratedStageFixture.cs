@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Corvid;
 using TapTide.Engine;
+using TapTide.Engine.UI;
 using TapTide.Game.Tests.Stage;
 
 namespace TapTide.Game.Tests.Daily;
@@ -115,6 +116,11 @@ public abstract class GeneratedStageFixture : PlayFixture
         GameSession.ResetGameState();
         Game = new GameSession();
     }
+
+    protected static string TextOf(string name) =>
+        SceneObject.Find(name)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException("no text " + name + " is shown");
+
+    protected static bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
 
     protected int Coins => Store.GetInt("CoinCount");
 

@@ -12,9 +12,7 @@ namespace TapTide.Game.Tests.Daily;
 /// </summary>
 public sealed class GeneratedStageLookTests : GeneratedStageFixture
 {
-    private static string TextOf(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException("no text " + name + " is shown");
 
-    private static bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
 
     [Theory]
     [InlineData("shipped", "LEVEL", "1")]
@@ -71,6 +69,27 @@ public sealed class GeneratedStageLookTests : GeneratedStageFixture
         Plant(GeneratedStages.EndlessFile(2)!);
         Game.Step(Frame);
         Assert.True(Shown("BtnSkip"), "the endless run's next stage is made");
+    }
+
+    [Fact]
+    public void Skip_on_an_endless_stage_moves_the_run_on_unpaid_and_uncounted()
+    {
+        Plant(GeneratedStages.EndlessFile(1)!);
+        Plant(GeneratedStages.EndlessFile(2)!);
+        Assert.True(GeneratedPlay.StartEndless());
+        Build();
+        RunStartHold();
+
+        Assert.True(Game.Click("BtnSkip"));
+        // The rewarded ad grants the skip a few frames on.
+        for (int i = 0; i < 600 && GeneratedPlay.EndlessIndex == 1; i++)
+        {
+            Game.Step(Frame);
+        }
+
+        Assert.Equal((GeneratedKind.Endless, 2), (GeneratedPlay.Kind, GeneratedPlay.EndlessIndex));
+        Assert.Equal((0, 0, 0), (Coins, Progress, DailyProgress.EndlessBest));
+        Assert.Equal(1, GlobalDataScript.NowLevel);
     }
 
     [Fact]
