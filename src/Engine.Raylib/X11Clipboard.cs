@@ -123,6 +123,7 @@ public static partial class X11Clipboard
             {
                 // A big text comes in pieces: each new value of the property is the next one, an empty one ends it.
                 bytes.Clear();
+                int pieces = 0;
                 while (true)
                 {
                     if (!WaitFor(PropertyNotify, notice))
@@ -147,7 +148,11 @@ public static partial class X11Clipboard
                     {
                         break;
                     }
+
+                    pieces++;
                 }
+
+                Log.Info($"The clipboard's text came in {pieces} pieces, {bytes.Count} bytes in all.");
             }
 
             return new Answer(encoding.GetString([.. bytes]), false);

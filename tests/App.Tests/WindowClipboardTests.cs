@@ -17,21 +17,30 @@ public sealed class WindowClipboardTests : WindowTestBase
 
     private const string Unanswered = "The clipboard could not be read: the program that holds the clipboard did not answer within 1 s.";
 
+    // "big": a text past a megabyte, which xclip hands over in pieces: read whole, then refused as no
+    // level code (codes stop far short of that).
     [SkippableTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_pasted_code_arrives_and_a_clipboard_that_never_answers_leaves_the_game_quitting_on_one_signal(bool ownerStopped)
+    [InlineData("code")]
+    [InlineData("stopped")]
+    [InlineData("big")]
+    public void A_pasted_code_arrives_and_a_clipboard_that_never_answers_leaves_the_game_quitting_on_one_signal(string owner)
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null || FindOnPath("xclip") == null, "xdotool and xclip are needed to drive the window and hold the clipboard.");
         string stage = File.ReadAllText(Path.Combine(AppProcess.RepositoryRoot, "src", "Game", "Resources", "StagePrefab", "Stage2.json"));
-        using var owner = new XclipOwner(display, LevelCode.Encode("shared", stage));
-        if (ownerStopped)
+        string code = owner == "big" ? LevelCode.Prefix + new string('A', 1536 * 1024) : LevelCode.Encode("shared", stage);
+        using var holder = new XclipOwner(display, code);
+        if (owner == "stopped")
         {
-            owner.Stop();
+            holder.Stop();
         }
 
-        string answered = ownerStopped ? Unanswered : "My levels: a level arrived by code: shared";
+        string answered = owner switch
+        {
+            "stopped" => Unanswered,
+            "big" => $"{code.Length} bytes in all.",
+            _ => "My levels: a level arrived by code: shared",
+        };
         var result = App.RunWhile(display, process =>
         {
             OpenMyLevels(process, display);
@@ -47,8 +56,9 @@ public sealed class WindowClipboardTests : WindowTestBase
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.Contains("Signal SIGTERM received: quitting.", App.LogText, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(App.DataDir, "prefs.json")), "the quit did not save the game");
-        Assert.Equal(!ownerStopped, File.Exists(Path.Combine(App.DataDir, "levels", "shared.json")));
-        Assert.Equal(ownerStopped, result.StdErr.Contains(Unanswered, StringComparison.Ordinal));
+        Assert.Equal(owner == "code", File.Exists(Path.Combine(App.DataDir, "levels", "shared.json")));
+        Assert.Equal(owner == "stopped", result.StdErr.Contains(Unanswered, StringComparison.Ordinal));
+        Assert.Equal(owner == "big", result.StdErr.Contains("a level code was refused: it is not a level code", StringComparison.Ordinal));
     }
 
     // The game's own copy is held by its window, which answers only between frames: it must come back
