@@ -10,6 +10,7 @@ namespace TapTide.Benchmarks;
 /// with the JIT build's and a bare Raylib-cs program's ("bare-start"),
 /// "save-latency" times a change of the file store until it is on disk, "solver" times the solver's verdicts on
 /// crafted and shipped stages, "generate" times --generate-stage by grade and today's daily stage from a cold cache,
+/// "my-levels" times My levels' listing and pastes on a folder of hundreds of levels,
 /// "soak" plays many levels and prints scene objects and managed memory every hundred; anything else goes to BenchmarkDotNet.
 /// </summary>
 public static class Program
@@ -44,6 +45,8 @@ public static class Program
                 return SolverTiming.Run(rest);
             case "generate":
                 return GenerateStages.Run(rest);
+            case "my-levels":
+                return MyLevelsTiming.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

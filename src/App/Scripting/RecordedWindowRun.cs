@@ -31,7 +31,20 @@ public static class RecordedWindowRun
             recorder.WriteHeader(options.Seed.Value, clock.Now, services.Device.SystemLanguage, PlayerPrefs.Store.Snapshot());
             session.Host.AfterInput += recorder.BeforeFrame;
 
-            var drawn = new List<IWindowLayer> { new FrameEndLayer(recorder.AfterFrame) };
+            // Whatever the game reads from the window's clipboard (a pasted level code) goes into the recording.
+            var drawn = new List<IWindowLayer>
+            {
+                new FrameEndLayer(recorder.AfterFrame, () =>
+                {
+                    var read = Clipboard.GetText;
+                    Clipboard.GetText = () =>
+                    {
+                        string text = read();
+                        recorder.ClipboardRead(text);
+                        return text;
+                    };
+                }),
+            };
             drawn.AddRange(layers(session, services));
             int code = WindowRun.Run(session, options, services, drawn, displayLost: recorder.Finish);
             recorder.Finish();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using TapTide.Engine;
 
 namespace TapTide.Game;
@@ -19,6 +20,11 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     private bool paused;
     private SimulatedAdShow? showAfterFrame;
 
+    // A frame's step line is held until the next frame begins, so what the game read during that frame
+    // (the clipboard's text) is written before it, where the replay needs it.
+    private readonly StringBuilder step = new();
+    private string? clipboardWritten;
+
     public long Frames { get; private set; }
 
     public void WriteHeader(int seed, DateTime now, SystemLanguage language, IReadOnlyDictionary<string, object> preferences)
@@ -37,57 +43,58 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     /// <summary>Called with a frame's input before any hook runs (the frame time is set by then).</summary>
     public void BeforeFrame(InputState input)
     {
+        WriteHeldStep();
         WriteBetweenFrames();
-        writer.Write("step ");
+        step.Append("step ");
         WriteNumber(Time.UnscaledDeltaTime);
         if (lastPointer != input.PointerPosition)
         {
             lastPointer = input.PointerPosition;
-            writer.Write(" pointer ");
+            step.Append(" pointer ");
             WriteNumber(input.PointerPosition.X);
-            writer.Write(' ');
+            step.Append(' ');
             WriteNumber(input.PointerPosition.Y);
         }
 
         if (input.PointerPressed)
         {
-            writer.Write(" down");
+            step.Append(" down");
         }
 
         if (input.PointerReleased)
         {
-            writer.Write(" up");
+            step.Append(" up");
         }
 
         foreach (var key in input.KeysDown)
         {
-            writer.Write(" key ");
-            writer.Write(key.ToString());
+            step.Append(" key ");
+            step.Append(key.ToString());
         }
 
         foreach (var button in input.PadDown)
         {
-            writer.Write(" pad ");
-            writer.Write(button.ToString());
+            step.Append(" pad ");
+            step.Append(button.ToString());
         }
 
         // The stick is held, not pressed: written when it moves, as the pointer is.
         if (lastStick != input.Stick)
         {
             lastStick = input.Stick;
-            writer.Write(" stick ");
+            step.Append(" stick ");
             WriteNumber(input.Stick.X);
-            writer.Write(' ');
+            step.Append(' ');
             WriteNumber(input.Stick.Y);
         }
 
         if (input.TypedText.Length > 0)
         {
-            writer.Write(" type ");
-            writer.Write(ScriptTokens.Quote(input.TypedText.ToString()));
+            step.Append(" type ");
+            step.Append(ScriptTokens.Quote(input.TypedText.ToString()));
         }
 
-        writer.WriteLine();
+        step.AppendLine();
         Frames++;
     }
 
@@ -101,9 +108,45 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     /// <summary>Writes what happened after the last frame, and a state line for the replay to print.</summary>
     public void Finish()
     {
+        WriteHeldStep();
         WriteBetweenFrames();
         writer.WriteLine("state");
         writer.Flush();
+    }
+
+    /// <summary>
+    /// Called when the game reads the clipboard (a pasted level code) during a frame: a clipboard line
+    /// before that frame's step gives the replay the same text, wherever it is replayed.
+    /// </summary>
+    public void ClipboardRead(string text)
+    {
+        if (text != clipboardWritten)
+        {
+            clipboardWritten = text;
+            writer.WriteLine("clipboard " + ScriptTokens.Quote(OnOneLine(text)));
+        }
+    }
+
+    // A session line holds no line break or control character: white space becomes a space and any other
+    // control character a '?', which a level code's reader takes exactly as it takes the original
+    // (white space only trimmed at the ends, either refused inside a code).
+    private static string OnOneLine(string text) =>
+        string.Create(text.Length, text, static (chars, from) =>
+        {
+            for (int i = 0; i < chars.Length; i++)
+            {
+                char c = from[i];
+                chars[i] = !char.IsControl(c) ? c : char.IsWhiteSpace(c) ? ' ' : '?';
+            }
+        });
+
+    private void WriteHeldStep()
+    {
+        if (step.Length > 0)
+        {
+            writer.Write(step);
+            step.Clear();
+        }
     }
 
     // The pause hook and a closed ad happen between frames; they are written before the next one.
@@ -125,6 +168,6 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     private void WriteNumber(float value)
     {
         value.TryFormat(number, out int written, default, CultureInfo.InvariantCulture);
-        writer.Write(number, 0, written);
+        step.Append(number, 0, written);
     }
 }
