@@ -76,7 +76,8 @@ public static class StageForge
         {
             double limit = Math.Clamp(Math.Ceiling(tightest * (1 + slack) * 2) / 2, StageGenerator.LowestLimit, StageGenerator.HighestLimit);
             var stage = probe.WithWaterMax(limit);
-            var verdict = solve(stage, Proving with { TightestLimit = false });
+            // Graded on the room above the tightest limit the probe found, which no limit here changes.
+            var verdict = Regraded(solve(stage, Proving with { TightestLimit = false }), tightest);
             if (verdict.Kind == VerdictKind.Yes && verdict.Grade == grade && verdict.Robust >= MinRobust(grade))
             {
                 Log.Info("Generated " + seedText + " (" + SolverVerdict.GradeName(grade) + ") from candidate " + (attempt + 1) + ": " + verdict.Line);
@@ -85,6 +86,17 @@ public static class StageForge
         }
 
         return null;
+    }
+
+    private static SolverVerdict Regraded(SolverVerdict verdict, double tightest)
+    {
+        if (verdict.Kind != VerdictKind.Yes || verdict.Robust is not int robust || verdict.Proof is not { } proof || tightest > proof.Limit)
+        {
+            return verdict;
+        }
+
+        var measured = verdict with { TightestLimit = tightest };
+        return measured with { Grade = LevelSolver.GradeOf(measured, robust) };
     }
 
     /// <summary>

@@ -60,7 +60,7 @@ public static class VerdictText
             : line;
         string key = undecided ? (reason.StartsWith("the budget", StringComparison.Ordinal) ? "editor_reason_budget" : "editor_reason_other")
             : reason.StartsWith("water reached the limit", StringComparison.Ordinal) ? "editor_reason_water"
-            : reason.StartsWith("a broken faucet left", StringComparison.Ordinal) ? "editor_reason_broken"
+            : reason.StartsWith("a broken faucet left", StringComparison.Ordinal) || reason.Contains(" has no handle left to bring", StringComparison.Ordinal) ? "editor_reason_broken"
             : reason.Contains(" out of reach", StringComparison.Ordinal) ? "editor_reason_no_path"
             : reason.StartsWith("a stage rule is broken", StringComparison.Ordinal) ? "editor_reason_rule"
             : "editor_reason_other";

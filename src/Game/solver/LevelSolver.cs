@@ -117,7 +117,8 @@ public static class LevelSolver
         }
 
         // The grade rests on how precise the taps must be: without the imprecise replays there is none.
-        return verdict with { Robust = robust, TightestLimit = tightest, Grade = robust == null ? null : GradeOf(verdict, robust) };
+        var measured = verdict with { Robust = robust, TightestLimit = tightest };
+        return measured with { Grade = robust == null ? null : GradeOf(measured, robust) };
     }
 
     private static SolverVerdict Late(SolverVerdict verdict, TimeSpan budget, string what) => new()
@@ -140,12 +141,17 @@ public static class LevelSolver
 
     /// <summary>
     /// The grade: how many imprecise replays still clear (a tenth missed is still easy), how much of
-    /// the limit is left as margin, and one step harder when fewer than a tenth of the plans tried clear.
+    /// the limit is left above the tightest limit (or as margin, when that is not measured), and one
+    /// step harder when fewer than a tenth of the plans tried clear.
     /// </summary>
     public static Grade GradeOf(SolverVerdict verdict, int? robust)
     {
         double steady = robust is int k ? (double)k / RobustReplays : 0.5;
-        double left = verdict.Proof is { Limit: > 0 } p ? verdict.Margin / p.Limit : 0;
+        // The room a player has: above the lowest limit known to clear when it is measured (the margin
+        // of the best plan alone would credit the player with that plan's precision), else the margin.
+        double left = verdict.Proof is not { Limit: > 0 } p ? 0
+            : verdict.TightestLimit is double t ? Math.Max(0, p.Limit - t) / p.Limit
+            : verdict.Margin / p.Limit;
         double cleared = verdict.PlansTried == 0 ? 0 : (double)verdict.PlansCleared / verdict.PlansTried;
         var grade = steady >= 0.9 && left >= 0.5 ? Grade.Easy
             : steady >= 0.6 && left >= 0.3 ? Grade.Medium

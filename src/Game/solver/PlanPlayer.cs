@@ -170,7 +170,8 @@ public static class PlanPlayer
             float limit = LongestPlaySeconds;
             bool limitFromStage = false;
             int frame = 0;
-            RunEnd end;
+            // Set before every break below; given a value here so that a mutation test may drop any one of them.
+            RunEnd end = RunEnd.TimeUp;
             while (true)
             {
                 driver.BeforeFrame(frame, taps);

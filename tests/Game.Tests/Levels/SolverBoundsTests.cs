@@ -95,6 +95,26 @@ public sealed class SolverBoundsTests : PlayFixture
     };
 
     [Theory]
+    [InlineData(9.5, 5.0, Grade.Expert)]
+    [InlineData(6.0, 1.0, Grade.Medium)]
+    [InlineData(4.0, 9.0, Grade.Easy)]
+    public void With_the_tightest_limit_measured_the_grade_counts_the_room_above_it_not_the_margin(double tightest, double margin, Grade expected)
+    {
+        // Limit 10, every replay clears, half the plans clear.
+        var verdict = new SolverVerdict
+        {
+            Kind = VerdictKind.Yes,
+            Margin = margin,
+            TightestLimit = tightest,
+            Proof = new PlanRun { End = RunEnd.Cleared, Limit = 10, Margin = margin },
+            PlansTried = 10,
+            PlansCleared = 5,
+        };
+
+        Assert.Equal(expected, LevelSolver.GradeOf(verdict, 20));
+    }
+
+    [Theory]
     [MemberData(nameof(GradeCases))]
     public void The_grade_follows_the_replays_the_margin_and_the_share_of_clears(int? robust, double margin, int tried, int cleared, Grade expected)
     {

@@ -59,6 +59,28 @@ public sealed class SolverSearchTests : PlayFixture
         Assert.All(survey.Handles, goal => Assert.Equal(GoalReach.HandleShapeBelow, goal.Y - goal.Bottom, 1));
     }
 
+    [Fact]
+    public void The_reach_below_a_goal_is_its_own_kinds_faucets_and_handles_apart()
+    {
+        // The play scene's own faucets and handles, against the lowest points of their shapes.
+        StartOnStage(3);
+        var faucets = new List<FaucetScript>();
+        var handles = new List<FaucetHandleScript>();
+        Scene.Current.FindComponents(faucets);
+        Scene.Current.FindComponents(handles);
+        var goals = new List<Component>([.. faucets, .. handles]);
+
+        Assert.Contains(goals, g => g is FaucetScript);
+        Assert.Contains(goals, g => g is FaucetHandleScript);
+        foreach (var goal in goals)
+        {
+            var shape = goal is FaucetHandleScript h ? h.MyCollider ?? goal.GetComponent<Collider>() : goal.GetComponent<Collider>();
+            var at = goal.Transform.Position;
+            float lowest = shape!.ClosestPoint(at - new Vector3(0f, 1000f, 0f)).Y;
+            Assert.Equal(at.Y - lowest, GoalReach.ShapeBelow(goal), 1);
+        }
+    }
+
     /// <summary>Answers every plan with a clear: the first plan offers 60 other first moves, move k clears with k tenths left.</summary>
     private sealed class MadeUpRunner : IPlanRunner
     {
