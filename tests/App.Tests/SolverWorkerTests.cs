@@ -20,7 +20,7 @@ public sealed class SolverWorkerTests : IDisposable
         // stopped before that would never end: the test could not tell that from a worker left running.
         Skip.IfNot(File.Exists("/usr/bin/setpriv") || File.Exists("/bin/setpriv"), "No setpriv to start the workers with their death signal.");
         // Three faucets high up and water so slow that every run lasts the longest play (seconds of
-        // work each): workers busy in a run, not waiting on their input, whose end would end them too.
+        // work each): the search keeps every run waiting for a free runner, so the pool starts its workers.
         var stage = LevelFile.LoadShipped(1).Document;
         var faucet = stage.Parts.First(p => p.Kind == LevelPartKind.Faucet);
         var parts = stage.Parts.Where(p => p.Kind != LevelPartKind.Faucet).ToList();

@@ -18,8 +18,9 @@ public sealed class WindowKeyTests : WindowTestBase
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the key and click test needs it.");
-        string shot = Path.Combine(App.Folder, "pause-menu.png");
+        string recording = Path.Combine(App.Folder, "pause-menu.txt");
 
+        // Recorded and ended once the log shows the last answer; the picture is the replay held half a second on.
         var result = App.RunWhile(display, process =>
         {
             FocusOnceTheGameRuns(process, display);
@@ -31,7 +32,9 @@ public sealed class WindowKeyTests : WindowTestBase
             {
                 ClickUntil(process, display, 270, 330, log => log.Contains(TapTide.Game.PauseMenu.ClosedText, StringComparison.Ordinal), "the menu closed");
             }
-        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
+
+            AppProcess.Signal(process, "TERM");
+        }, "--seed", "1", "--record", recording, "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         string log = App.LogText;
@@ -39,7 +42,7 @@ public sealed class WindowKeyTests : WindowTestBase
         Assert.Equal(resume, log.Contains(TapTide.Game.PauseMenu.ClosedText, StringComparison.Ordinal));
 
         // The menu's white card beside its grey quit button, or the game seen through where it stood.
-        var image = PngImage.Load(shot);
+        var image = ReplayShotAfter(display, recording, 30);
         var card = image[100, 600];
         bool white = card.R > 235 && card.G > 235 && card.B > 235;
         Assert.True(white != resume, $"at (100, 600): {card} with the menu {(resume ? "closed" : "open")}");
@@ -64,7 +67,9 @@ public sealed class WindowKeyTests : WindowTestBase
                 int presses = i;
                 WaitForLog(process, log => MenuChanges(log) >= presses, "the menu answered press " + presses);
             }
-        }, "--seed", "1", "--frames", "300", "--fps", "60");
+
+            AppProcess.Signal(process, "TERM");
+        }, "--seed", "1", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         Assert.NotEqual("", classFound);
