@@ -30,6 +30,18 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(loaded.Document.Parts.Select(Numbers), again.Document.Parts.Select(Numbers));
     }
 
+    [Fact]
+    public void A_part_touched_by_hand_in_its_file_keeps_its_text_when_saved_unchanged()
+    {
+        // The shipped parts are what their kinds build, so only a file edited by hand shows a part
+        // written back from its own node rather than rebuilt from its numbers.
+        string text = File.ReadAllText(ShippedFile(3)).Replace("#2f9bffe0", "#3f9bffe0", StringComparison.Ordinal);
+        Assert.NotEqual(File.ReadAllText(ShippedFile(3)), text);
+        var loaded = LevelFile.Parse("by-hand.json", text);
+
+        Assert.Equal(text, loaded.Document.ToJson());
+    }
+
     [Theory]
     [MemberData(nameof(Stages))]
     public void Every_part_of_a_shipped_stage_rebuilt_from_its_numbers_by_its_kind_is_its_shipped_text(int stage)

@@ -23,7 +23,32 @@ public sealed class LevelLimitsTests : IDisposable
         { "wall width 0", "Wall1: a width of 0 (from 0.5 to 8)" },
         { "wall height 1e9", "Wall1: a height of 1E+09 (from 0.5 to 90)" },
         { "handle z 40", "Handle1: at z = 40 (from -10 to 10)" },
+        // Just past an end.
+        { "speed 10.001", "Faucet1: a water speed of 10.001 (from 0 to 10)" },
+        { "faucet x -20.001", "Faucet1: at x = -20.001 (from -20 to 20)" },
+        { "wall width 0.499", "Wall1: a width of 0.499 (from 0.5 to 8)" },
     };
+
+    [Theory]
+    [InlineData("speed 0")]
+    [InlineData("speed 10")]
+    [InlineData("faucet x -20")]
+    [InlineData("faucet x 20")]
+    [InlineData("handle y -5")]
+    [InlineData("handle y 90")]
+    [InlineData("handle z 10")]
+    [InlineData("wall width 0.5")]
+    [InlineData("wall width 8")]
+    [InlineData("wall height 90")]
+    [InlineData("water 0.1")]
+    [InlineData("water 80")]
+    public void A_number_at_either_end_of_its_range_is_kept(string fault)
+    {
+        var crafted = Crafted(fault);
+        var loaded = LevelFile.Load(Save(crafted)).Document;
+        Assert.Equal(crafted.Parts.Select(Numbers), loaded.Parts.Select(Numbers));
+        Assert.Equal(crafted.WaterMax, loaded.WaterMax);
+    }
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
@@ -108,6 +133,9 @@ public sealed class LevelLimitsTests : IDisposable
         // The start is moved, never added, so it always has room.
         Assert.True(LevelEdits.HasRoom(full, LevelPartKind.Start));
     }
+
+    private static (string, double, double, double, double, double, double) Numbers(LevelPart p) =>
+        (p.Name, p.X.Value, p.Y.Value, p.Z, p.Speed, p.Width.Value, p.Height.Value);
 
     /// <summary>Stage 12 (a faucet, a handle, a wall, coins and a star) with one number changed.</summary>
     private static LevelDocument Crafted(string fault)

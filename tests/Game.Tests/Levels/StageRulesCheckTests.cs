@@ -107,6 +107,27 @@ public sealed class StageRulesCheckTests : PlayFixture
         Assert.Equal(caption, VerdictText.Caption(problem.CaptionKey));
     }
 
+    // Faucet2 hangs at x = -9; a built faucet's shape is 2.6 wide at a scale of 1.7 (half 2.21) and the
+    // character's half width is 1.12, so they touch within 3.33 and a faucet is past reach beyond 15.33.
+    [Theory]
+    [InlineData("PlayerPos", -5.7, StageRule.StartTouches, true)]
+    [InlineData("PlayerPos", -5.6, StageRule.StartTouches, false)]
+    [InlineData("PlayerPos", -12.3, StageRule.StartTouches, true)]
+    [InlineData("PlayerPos", -12.4, StageRule.StartTouches, false)]
+    [InlineData("Faucet2", -15.4, StageRule.InBounds, true)]
+    [InlineData("Faucet2", -15.2, StageRule.InBounds, false)]
+    public void A_faucets_width_and_the_characters_set_where_the_rules_start(string moved, double x, StageRule rule, bool fires)
+    {
+        var document = LevelFile.LoadShipped(3).Document;
+        var parts = document.Parts.ToList();
+        Move(parts, moved, x);
+
+        Assert.True(Session.Start());
+        var root = LevelFile.Parse("crafted.json", document.WithParts(parts).ToJson()).Template.Instantiate();
+        var problems = StageRules.Check(root).Where(p => p.Rule == rule && p.Part?.Name == "Faucet2");
+        Assert.Equal(fires, problems.Any());
+    }
+
     [Fact]
     public void A_start_at_the_floors_edge_is_on_the_floor()
     {
