@@ -36,11 +36,15 @@ public static class RecordedWindowRun
             {
                 new FrameEndLayer(recorder.AfterFrame, () =>
                 {
-                    var read = Clipboard.GetText;
-                    Clipboard.GetText = () =>
+                    var read = Clipboard.Read;
+                    Clipboard.Read = (out string? problem) =>
                     {
-                        string text = read();
-                        recorder.ClipboardRead(text);
+                        string? text = read(out problem);
+                        if (text != null)
+                        {
+                            recorder.ClipboardRead(text);
+                        }
+
                         return text;
                     };
                 }),

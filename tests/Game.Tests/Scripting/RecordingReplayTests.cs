@@ -26,11 +26,15 @@ public sealed class RecordingReplayTests : ScriptFixture
     {
         var (recording, _) = Record((process, recorder, frames) =>
         {
-            var read = Clipboard.GetText;
-            Clipboard.GetText = () =>
+            var read = Clipboard.Read;
+            Clipboard.Read = (out string? problem) =>
             {
-                string text = read();
-                recorder.ClipboardRead(text);
+                string? text = read(out problem);
+                if (text != null)
+                {
+                    recorder.ClipboardRead(text);
+                }
+
                 return text;
             };
             Clipboard.SetText("TT1.abc\r\nx\u0001");
