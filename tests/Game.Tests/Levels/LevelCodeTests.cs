@@ -32,7 +32,47 @@ public sealed class LevelCodeTests
             { code.Replace(LevelCode.Prefix, "XX1.", StringComparison.Ordinal), "not a level code" },
             { code + ".extra", "cut or damaged" },
             { LevelCode.Prefix + "@@@@.AAAA", "cut or damaged" },
+            { LevelCode.Encode("", Level), "no level name" },
         };
+    }
+
+    [Theory]
+    [InlineData(0, "cut or damaged")]
+    [InlineData(1, "not a level code")]
+    public void A_code_as_long_as_the_longest_read_is_read_and_one_longer_is_not(int over, string reason)
+    {
+        // Read means it gets as far as its body, which this one does not have.
+        string code = LevelCode.Prefix + new string('A', LevelCode.MaxCodeLength - LevelCode.Prefix.Length + over);
+        Assert.False(LevelCode.TryDecode(code, out _, out _, out string why));
+        Assert.Contains(reason, why);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_level_as_large_as_the_largest_unpacked_is_read_and_one_byte_larger_is_not(int over, bool reads)
+    {
+        const string name = "big";
+        string json = new('a', LevelCode.MaxLevelBytes - name.Length - 1 + over);
+        Assert.Equal(reads, LevelCode.TryDecode(LevelCode.Encode(name, json), out _, out string back, out _));
+        Assert.Equal(reads ? json : "", back);
+    }
+
+    [Fact]
+    public void Codes_of_every_length_come_back_whatever_padding_their_parts_lacked()
+    {
+        var remainders = new HashSet<int>();
+        for (int length = 1; length <= 8; length++)
+        {
+            string name = new('n', length);
+            string code = LevelCode.Encode(name, "{}");
+            remainders.Add(code.Split('.')[1].Length % 4);
+            Assert.True(LevelCode.TryDecode(code, out string back, out string json, out string why), why);
+            Assert.Equal((name, "{}"), (back, json));
+        }
+
+        // Unpadded base64 leaves 0, 2 or 3 characters over a multiple of four: all three are met.
+        Assert.Equal([0, 2, 3], remainders.Order());
     }
 
     [Theory]

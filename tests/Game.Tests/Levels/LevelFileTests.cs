@@ -31,6 +31,17 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void Saving_into_a_folder_not_made_yet_makes_it()
+    {
+        var document = LevelFile.LoadShipped(3).Document;
+        string file = Path.Combine(folder, "My levels", "new", "tower.json");
+
+        LevelFile.Save(file, document);
+
+        Assert.Equal(document.ToJson(), LevelFile.Load(file).Document.ToJson());
+    }
+
+    [Fact]
     public void A_part_touched_by_hand_in_its_file_keeps_its_text_when_saved_unchanged()
     {
         // The shipped parts are what their kinds build, so only a file edited by hand shows a part
