@@ -100,14 +100,28 @@ public static class LevelSolver
         var proof = verdict.Proof!;
         int? robust = null;
         double? tightest = null;
-        if (options.Robustness && !OutOfTime())
+        try
         {
-            robust = await RobustAsync(runner, json, proof, options.RobustSeed, cancel).ConfigureAwait(false);
-        }
+            if (options.Robustness && !OutOfTime())
+            {
+                robust = await RobustAsync(runner, json, proof, options.RobustSeed, cancel).ConfigureAwait(false);
+            }
 
-        if (options.TightestLimit && !OutOfTime())
+            if (options.TightestLimit && !OutOfTime())
+            {
+                tightest = await TightestAsync(runner, level, verdict.Margin, floor, OutOfTime, cancel).ConfigureAwait(false);
+            }
+        }
+        catch (InvalidOperationException e)
         {
-            tightest = await TightestAsync(runner, level, verdict.Margin, floor, OutOfTime, cancel).ConfigureAwait(false);
+            // A measure with a run missing would depend on which run was lost: the answer says so instead.
+            return verdict with
+            {
+                Kind = VerdictKind.Undecided,
+                Reason = "a run could not be played (" + e.Message + "); " + Figures(proof.WaterAtEnd, bound),
+                PlansEstimate = Math.Max(verdict.PlansEstimate, verdict.PlansTried + 1),
+                Proof = null,
+            };
         }
 
         if (OutOfTime() && (options.Robustness || options.TightestLimit || options.SeekBest))
@@ -258,6 +272,7 @@ public static class LevelSolver
 
     private static async Task<int> RobustAsync(IPlanRunner runner, string json, PlanRun proof, int seed, CancellationToken cancel)
     {
+        string? lost = null;
         var random = new SeededNumbers(seed);
         var requests = new List<PlanRequest>();
         for (int i = 0; i < RobustReplays; i++)
@@ -276,11 +291,22 @@ public static class LevelSolver
         int cleared = 0;
         foreach (var chunk in requests.Chunk(Math.Max(1, runner.Parallel)))
         {
-            var runs = await Task.WhenAll(chunk.Select(r => runner.RunAsync(r, cancel))).ConfigureAwait(false);
-            cleared += runs.Count(r => r.Cleared);
+            var runs = chunk.Select(r => runner.RunAsync(r, cancel)).ToList();
+            foreach (var run in runs)
+            {
+                try
+                {
+                    cleared += (await run.ConfigureAwait(false)).Cleared ? 1 : 0;
+                }
+                catch (Exception e) when (e is InvalidOperationException or FormatException or IOException)
+                {
+                    // A replay that could not be played counts neither way: the whole measure is lost.
+                    lost ??= e.Message;
+                }
+            }
         }
 
-        return cleared;
+        return lost == null ? cleared : throw new InvalidOperationException(lost);
     }
 
     // Halves the range between the proof's own peak water (the lowest a limit can be for it) and the
@@ -300,7 +326,12 @@ public static class LevelSolver
             }
 
             var search = await SearchAsync(runner, level.WithWaterMax(tried).ToJson(), r => r.Best != null || r.Tried >= LimitPlans, outOfTime, cancel).ConfigureAwait(false);
-            if (search.OutOfTime || search.Lost != null)
+            if (search.Lost != null)
+            {
+                throw new InvalidOperationException(search.Lost);
+            }
+
+            if (search.OutOfTime)
             {
                 return null;
             }

@@ -24,6 +24,18 @@ public sealed class SolverSearchTests : PlayFixture
         Assert.Equal((margin, tried, tried), (verdict.Margin, verdict.PlansTried, verdict.PlansCleared));
     }
 
+    [Fact]
+    public void A_replay_lost_with_its_worker_makes_the_answer_undecided_not_a_smaller_robustness()
+    {
+        var level = LevelFile.LoadShipped(1).Document;
+        var options = new SolveOptions { Budget = TimeSpan.FromMinutes(5), SeekBest = false, TightestLimit = false, Runner = new MadeUpRunner(loseReplays: true) };
+        var verdict = LevelSolver.Solve(level, options);
+
+        Assert.Equal(VerdictKind.Undecided, verdict.Kind);
+        Assert.StartsWith("undecided: a run could not be played (the worker ended); best plan found: water 9.90; no plan can do better than water ", verdict.Line, StringComparison.Ordinal);
+        Assert.Null(verdict.Proof);
+    }
+
     public static TheoryData<float, float, float, bool> Walls() => new()
     {
         // A wall 2 wide (x -1 to 1) and 4 high, standing on the floor.
@@ -82,12 +94,17 @@ public sealed class SolverSearchTests : PlayFixture
     }
 
     /// <summary>Answers every plan with a clear: the first plan offers 60 other first moves, move k clears with k tenths left.</summary>
-    private sealed class MadeUpRunner : IPlanRunner
+    private sealed class MadeUpRunner(bool loseReplays = false) : IPlanRunner
     {
         public int Parallel => 4;
 
         public Task<PlanRun> RunAsync(PlanRequest request, CancellationToken cancel)
         {
+            if (loseReplays && request.Taps != null)
+            {
+                return Task.FromException<PlanRun>(new InvalidOperationException("the worker ended"));
+            }
+
             var plan = request.Plan ?? [];
             var run = plan.Count == 0
                 ? new PlanRun { End = RunEnd.Cleared, Margin = 0.1, Limit = 10, Moves = [new PlanMove(0, false)], Choices = [[.. Enumerable.Range(0, 60).Select(k => new PlanMove(k, false))]] }
