@@ -19,8 +19,12 @@ public static class StageGenerator
     /// <summary>Goals (faucets and the handles broken ones need) of the smallest generated stage.</summary>
     public const int MinGoals = 2;
 
-    /// <summary>The water limits a generated stage may have: the span of the shipped stages, with room.</summary>
-    public const double LowestLimit = 10;
+    /// <summary>
+    /// The water limits a generated stage may have: from the editor's lowest (a solver that plays as well
+    /// as a good player clears expert layouts at limits of 5 to 8, so a tight stage needs room down there)
+    /// to the shipped stages' highest, with room.
+    /// </summary>
+    public const double LowestLimit = 4;
     public const double HighestLimit = 40;
 
     /// <summary>A candidate's first limit stands this far above its highest part, so the forge can prove it before tightening.</summary>
