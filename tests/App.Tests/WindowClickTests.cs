@@ -68,8 +68,10 @@ public sealed class WindowClickTests : WindowTestBase
 
         var result = App.RunWhile(display, process =>
         {
-            HeldClick(display, WindowOnceDrawn(process, display), 67, 835);
-            WaitForLog(process, log => log.Contains(opened, StringComparison.Ordinal), "the collection opened");
+            // Clicked again until it answers: a frame longer than the click's hold (a loaded machine) sees
+            // its press and release at once, and no click. A click after the answer lands on the
+            // collection's empty foot, where nothing answers.
+            ClickUntil(process, display, 67, 835, log => log.Contains(opened, StringComparison.Ordinal), "the collection opened");
             AppProcess.Signal(process, "TERM");
         }, "--seed", "1", "--record", recording, "--fps", "60");
 

@@ -18,7 +18,7 @@ public sealed class WindowFocusTests : WindowTestBase
     {
         string display = XServer.Display;
         Skip.If(FindOnPath("xdotool") == null, "xdotool is not installed; the focus test needs it.");
-        string recording = Path.Combine(App.Folder, "away.txt");
+        string shot = Path.Combine(App.Folder, "away.png");
 
         var result = App.RunWhile(display, process =>
         {
@@ -30,9 +30,7 @@ public sealed class WindowFocusTests : WindowTestBase
             {
                 ClickUntil(process, display, 270, 300, log => log.Contains(GameHost.ResumedText, StringComparison.Ordinal), "the game resumed");
             }
-
-            AppProcess.Signal(process, "TERM");
-        }, "--seed", "1", "--record", recording, "--fps", "60");
+        }, "--seed", "1", "--screenshot", shot, "--frames", "300", "--fps", "60");
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdErr}");
         string log = App.LogText;
@@ -40,7 +38,7 @@ public sealed class WindowFocusTests : WindowTestBase
         Assert.Equal(click, log.Contains(GameHost.ResumedText, StringComparison.Ordinal));
 
         // The sky at the top of the view is dimmed only while paused.
-        var sky = ReplayShotAfter(display, recording, 30)[270, 200];
+        var sky = PngImage.Load(shot)[270, 200];
         Assert.True(click == (sky.R + sky.G + sky.B > 450), $"the sky reads {sky} with the game {(click ? "resumed" : "paused")}");
     }
 }
