@@ -29,6 +29,7 @@ internal sealed record ScriptVerb(
     CommandPhase Phase,
     Func<ScriptArguments, ScriptCommand> Read,
     Type Command,
+    Delegate Action,
     Func<SessionScriptRunner, ScriptCommand, (int Count, float Dt)> Run);
 
 public sealed partial class SessionScriptRunner
@@ -155,8 +156,8 @@ public sealed partial class SessionScriptRunner
         ["step"] = Verb(SessionScriptParser.StepUsage, CommandPhase.StartsGame, SessionScriptParser.ReadStep, static (r, c) => r.Step(c)),
     };
 
-    // What each kind of command does, found by its record (pause and resume share one).
-    private static readonly Dictionary<Type, Func<SessionScriptRunner, ScriptCommand, (int Count, float Dt)>> Actions = ActionsOf(Verbs);
+    // Each command's entry, found by its record (pause and resume share one, and what it does).
+    private static readonly Dictionary<Type, ScriptVerb> ByRecord = ByRecordOf(Verbs);
 
     private static (int Count, float Dt) None => (0, 0f);
 
@@ -164,17 +165,21 @@ public sealed partial class SessionScriptRunner
 
     private static ScriptVerb Verb<T>(string usage, CommandPhase phase, Func<ScriptArguments, T> read, Func<SessionScriptRunner, T, (int Count, float Dt)> run)
         where T : ScriptCommand =>
-        new(usage, phase, read, typeof(T), (runner, command) => run(runner, (T)command));
+        new(usage, phase, read, typeof(T), run, (runner, command) => run(runner, (T)command));
 
-    private static Dictionary<Type, Func<SessionScriptRunner, ScriptCommand, (int Count, float Dt)>> ActionsOf(Dictionary<string, ScriptVerb> verbs)
+    // Two commands may read into one record only when they do the same with it, else one would run the other's action.
+    internal static Dictionary<Type, ScriptVerb> ByRecordOf(Dictionary<string, ScriptVerb> verbs)
     {
-        var actions = new Dictionary<Type, Func<SessionScriptRunner, ScriptCommand, (int Count, float Dt)>>();
-        foreach (var verb in verbs.Values)
+        var byRecord = new Dictionary<Type, ScriptVerb>();
+        foreach (var (name, verb) in verbs)
         {
-            actions.TryAdd(verb.Command, verb.Run);
+            if (!byRecord.TryAdd(verb.Command, verb) && !byRecord[verb.Command].Action.Equals(verb.Action))
+            {
+                throw new InvalidOperationException($"the command '{name}' reads into {verb.Command.Name}, as another command does, but does something else: give it a record of its own");
+            }
         }
 
-        return actions;
+        return byRecord;
     }
 
     private static (int Count, float Dt) Pause(SessionScriptRunner runner, PauseCommand command)
@@ -185,8 +190,8 @@ public sealed partial class SessionScriptRunner
 
     // Does what the line does before its frames, and tells how many frames of what time it runs.
     private (int Count, float Dt) Execute(ScriptCommand command) =>
-        Actions.TryGetValue(command.GetType(), out var run)
-            ? run(this, command)
+        ByRecord.TryGetValue(command.GetType(), out var verb)
+            ? verb.Run(this, command)
             : throw new SessionScriptException(command.Line, $"'{command.GetType().Name}' cannot be carried out");
 
     private (int Count, float Dt) Advance(AdvanceCommand command)
