@@ -569,109 +569,38 @@ public sealed class Scene
         SceneTime = 0;
     }
 
-    internal void SendPause(bool paused)
+    internal void SendPause(bool paused) => Send(components, ArgumentHooks.ApplicationPause, paused);
+
+    /// <summary>Sends a physics hook to every live component of an object that is still shown.</summary>
+    internal static void SendPhysics<TArg>(SceneObject target, Hook<TArg> hook, TArg arg)
     {
-        for (int i = 0; i < components.Count; i++)
+        if (TakesPhysicsHooks(target))
         {
-            var c = components[i];
-            if ((c.Hooks & Hooks.OnApplicationPause) != 0 && c.Awoken && !c.IsDestroyed)
-            {
-                try
-                {
-                    c.OnApplicationPause(paused);
-                }
-                catch (Exception e)
-                {
-                    ReportHookFailure(c, "OnApplicationPause", e);
-                }
-            }
+            Send(target.Components, hook, arg);
         }
     }
 
-    /// <summary>Sends a trigger hook to every live component of an object that is still shown.</summary>
-    internal static void SendTrigger(SceneObject target, Hooks hook, Collider other)
+    /// <summary>
+    /// Sends a hook to every component of the list that overrides it, is awake and is not destroyed, in
+    /// order; one that throws is reported and the rest still hear it.
+    /// </summary>
+    internal static void Send<TArg>(IReadOnlyList<Component> list, Hook<TArg> hook, TArg arg)
     {
-        if (!TakesPhysicsHooks(target))
-        {
-            return;
-        }
-
-        var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.Hooks & hook) == 0 || c.IsDestroyed || !c.Awoken)
+            if ((c.Hooks & hook.Flag) == 0 || c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }
 
             try
             {
-                switch (hook)
-                {
-                    case Hooks.OnTriggerEnter: c.OnTriggerEnter(other); break;
-                    case Hooks.OnTriggerStay: c.OnTriggerStay(other); break;
-                    case Hooks.OnTriggerExit: c.OnTriggerExit(other); break;
-                    default: throw new ArgumentOutOfRangeException(nameof(hook));
-                }
+                hook.Call(c, arg);
             }
             catch (Exception e)
             {
-                ReportHookFailure(c, hook.ToString(), e);
-            }
-        }
-    }
-
-    internal static void SendCollisionEnter(SceneObject target, Collision collision)
-    {
-        if (!TakesPhysicsHooks(target))
-        {
-            return;
-        }
-
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if ((c.Hooks & Hooks.OnCollisionEnter) == 0 || c.IsDestroyed || !c.Awoken)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnCollisionEnter(collision);
-            }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, "OnCollisionEnter", e);
-            }
-        }
-    }
-
-    internal static void SendTriggerEnter2D(SceneObject target, Collider2D other)
-    {
-        if (!TakesPhysicsHooks(target))
-        {
-            return;
-        }
-
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if ((c.Hooks & Hooks.OnTriggerEnter2D) == 0 || c.IsDestroyed || !c.Awoken)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnTriggerEnter2D(other);
-            }
-            catch (Exception e)
-            {
-                ReportHookFailure(c, "OnTriggerEnter2D", e);
+                ReportHookFailure(c, hook.Flag.ToString(), e);
             }
         }
     }

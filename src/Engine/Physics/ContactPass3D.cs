@@ -186,20 +186,20 @@ internal sealed class ContactPass3D
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
-                    SendTrigger(scene, e.A, Hooks.OnTriggerEnter, e.B);
-                    SendTrigger(scene, e.B, Hooks.OnTriggerEnter, e.A);
+                    SendToSide(e.A, ArgumentHooks.TriggerEnter, e.B);
+                    SendToSide(e.B, ArgumentHooks.TriggerEnter, e.A);
                     break;
                 case EventKind.TriggerStay:
-                    SendTrigger(scene, e.A, Hooks.OnTriggerStay, e.B);
-                    SendTrigger(scene, e.B, Hooks.OnTriggerStay, e.A);
+                    SendToSide(e.A, ArgumentHooks.TriggerStay, e.B);
+                    SendToSide(e.B, ArgumentHooks.TriggerStay, e.A);
                     break;
                 case EventKind.TriggerExit:
-                    SendTrigger(scene, e.A, Hooks.OnTriggerExit, e.B);
-                    SendTrigger(scene, e.B, Hooks.OnTriggerExit, e.A);
+                    SendToSide(e.A, ArgumentHooks.TriggerExit, e.B);
+                    SendToSide(e.B, ArgumentHooks.TriggerExit, e.A);
                     break;
                 default:
-                    SendCollisionEnter(scene, e.A, e.SeenByA!);
-                    SendCollisionEnter(scene, e.B, e.SeenByB!);
+                    SendToSide(e.A, ArgumentHooks.CollisionEnter, e.SeenByA!);
+                    SendToSide(e.B, ArgumentHooks.CollisionEnter, e.SeenByB!);
                     break;
             }
         }
@@ -209,21 +209,12 @@ internal sealed class ContactPass3D
     }
 
     /// <summary>A hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
-    private static void SendTrigger(Scene scene, Collider side, Hooks hook, Collider other)
+    private static void SendToSide<TArg>(Collider side, Hook<TArg> hook, TArg arg)
     {
-        Scene.SendTrigger(side.SceneObject, hook, other);
+        Scene.SendPhysics(side.SceneObject, hook, arg);
         if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
         {
-            Scene.SendTrigger(bodyObject, hook, other);
-        }
-    }
-
-    private static void SendCollisionEnter(Scene scene, Collider side, Collision collision)
-    {
-        Scene.SendCollisionEnter(side.SceneObject, collision);
-        if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
-        {
-            Scene.SendCollisionEnter(bodyObject, collision);
+            Scene.SendPhysics(bodyObject, hook, arg);
         }
     }
 

@@ -101,10 +101,10 @@ internal sealed class TriggerPass2D
     /// <summary>The hook goes to the shape's object and, when the shape hangs under its body, to the body's object too.</summary>
     private static void SendEnter(Scene scene, Collider2D side, Collider2D other)
     {
-        Scene.SendTriggerEnter2D(side.SceneObject, other);
+        Scene.SendPhysics(side.SceneObject, ArgumentHooks.TriggerEnter2D, other);
         if (BodyObject.Apart(side, side.AttachedRigidbody) is { } bodyObject)
         {
-            Scene.SendTriggerEnter2D(bodyObject, other);
+            Scene.SendPhysics(bodyObject, ArgumentHooks.TriggerEnter2D, other);
         }
     }
 

@@ -10,15 +10,12 @@ namespace TapTide.Game;
 /// the theme, the rules beside the parts they concern, the solver's verdict, save and play.
 /// The level itself lives in <see cref="LevelEditorState"/>, so it survives a play and back.
 /// </summary>
-public sealed class LevelEditorScript : Component
+public sealed partial class LevelEditorScript : Component
 {
     /// <summary>Log text of the back button taking an editor opened from the pause menu back to the game.</summary>
     public const string BackToGameText = "Level editor: back to the game.";
 
     public const string LimitSetText = "Editor: water limit set to ";
-
-    /// <summary>Logged with each verdict the editor takes for the level as it is now, so a run's log shows what the designer saw.</summary>
-    public const string VerdictTakenText = "Editor: the solver says ";
 
     public SceneObject? Selection;
     public SceneObject? TopBar;
@@ -32,26 +29,11 @@ public sealed class LevelEditorScript : Component
     public Text? TxtStatus;
     public Text? TxtPart;
 
-    /// <summary>How near (in game-view pixels, at the default 960-pixel height) a click must be to pick a part.</summary>
-    private const float PickRadius = 48f;
-
-    /// <summary>A change is checked once the level has stayed as it is this long, so a run of clicks starts one check.</summary>
-    private const float VerdictDelay = 0.3f;
-
     private readonly LevelPreview preview = new();
-    private readonly List<Text> ruleTexts = [];
-    private readonly List<RectTransform> ruleRects = [];
     private int shownRevision = -1;
-    private int requestedRevision = -1;
-    private float untilRequest;
     private LevelPartKind? placing;
-    private int? dragging;
-    private bool dragMoved;
-    private Vector2 pressedAt;
     private bool quitArmed;
     private string status = string.Empty;
-    private Text? colourCaption;
-    private Text? brokenCaption;
 
     /// <summary>What the editor is waiting to place with the next click on the floor (for tests and the status line).</summary>
     public LevelPartKind? Placing => placing;
@@ -82,30 +64,8 @@ public sealed class LevelEditorScript : Component
         Wire(TopBar, "Verdict/Limit/BtnUp", () => StepWaterLimit(1));
         Wire(TopBar, "BtnTheme", NextTheme);
         Wire(TopBar, "BtnBack", Back);
-        Wire(PartPanel, "BtnColour", () => Edit(id => LevelEdits.NextColour(LevelEditorState.Current!, id)));
-        Wire(PartPanel, "BtnBroken", () => Edit(id => LevelEdits.ToggleBroken(LevelEditorState.Current!, id)));
-        Wire(PartPanel, "BtnDelete", DeleteSelected);
-        Wire(PartPanel, "Speed/BtnDown", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Speed/BtnUp", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, 1)));
-        Wire(PartPanel, "Height/BtnDown", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Height/BtnUp", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, 1)));
-        Wire(PartPanel, "Width/BtnDown", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Width/BtnUp", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, 1)));
-        colourCaption = Find(PartPanel, "BtnColour/Caption")?.GetComponent<Text>();
-        brokenCaption = Find(PartPanel, "BtnBroken/Caption")?.GetComponent<Text>();
-        // Their captions change with the part; the fixed-caption script would put its own key back.
-        DisableCaptionScript(colourCaption);
-        DisableCaptionScript(brokenCaption);
-
-        for (int i = 0; Rules != null && i < Rules.Transform.ChildCount; i++)
-        {
-            var rule = Rules.Transform.GetChild(i).SceneObject;
-            if (rule.GetComponent<RectTransform>() is { } r && rule.Transform.Find("Text")?.SceneObject.GetComponent<Text>() is { } t)
-            {
-                ruleRects.Add(r);
-                ruleTexts.Add(t);
-            }
-        }
+        WirePanel();
+        CollectRules();
 
         untilRequest = 0f;
     }
@@ -297,144 +257,6 @@ public sealed class LevelEditorScript : Component
         }
     }
 
-    private void HandlePointer()
-    {
-        var camera = Camera.Main;
-        if (camera == null || LevelEditorState.Current is not { } doc)
-        {
-            return;
-        }
-
-        Vector2 pointer = Input.MousePosition;
-        if (Input.GetMouseButtonDown(0))
-        {
-            if (OverUi(pointer))
-            {
-                return;
-            }
-
-            if (placing is LevelPartKind kind)
-            {
-                PlaceAt(FloorX(camera, pointer, PlaneZ(kind)));
-                return;
-            }
-
-            var hit = Pick(camera, doc, pointer);
-            Select(hit?.Id);
-            dragging = hit?.Id;
-            dragMoved = false;
-            pressedAt = pointer;
-            return;
-        }
-
-        if (dragging is not int id || doc.Find(id) is not { } part)
-        {
-            dragging = null;
-            return;
-        }
-
-        if (Input.GetMouseButton(0))
-        {
-            // Until the press has really moved it is a click (select), not a drag.
-            if (!dragMoved && Vector2.Distance(pointer, pressedAt) < UiEventSystem.DragThreshold * Screen.Height / 1920f)
-            {
-                return;
-            }
-
-            dragMoved = true;
-            double x = LevelEdits.SnapX(part.Kind, FloorX(camera, pointer, (float)PlaneOf(part)));
-            if (preview.Part(part.Name) is { } shown)
-            {
-                // The picture follows the drag; the level changes once, when it is let go.
-                var p = shown.Transform.Position;
-                shown.Transform.Position = new Vector3((float)x, p.Y, p.Z);
-            }
-
-            return;
-        }
-
-        if (Input.GetMouseButtonUp(0) && dragMoved)
-        {
-            LevelEditorState.Apply(LevelEdits.Move(doc, id, FloorX(camera, pointer, (float)PlaneOf(part))));
-        }
-
-        dragging = null;
-    }
-
-    /// <summary>The part nearest the pointer on screen, within the pick radius.</summary>
-    public static LevelPart? Pick(Camera camera, LevelDocument doc, Vector2 pointer)
-    {
-        float radius = PickRadius * Screen.Height / 960f;
-        LevelPart? best = null;
-        float bestDistance = radius;
-        foreach (var part in doc.Parts)
-        {
-            var screen = camera.WorldToScreenPoint(LevelPreview.Anchor(part));
-            if (screen.Z <= 0f)
-            {
-                continue;
-            }
-
-            float d = Vector2.Distance(new Vector2(screen.X, screen.Y), pointer);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = part;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The x where the pointer's ray meets the plane z = <paramref name="z"/> (the depth the part stands at).</summary>
-    public static double FloorX(Camera camera, Vector2 pointer, float z)
-    {
-        var ray = camera.ScreenPointToRay(pointer);
-        if (MathF.Abs(ray.Direction.Z) < 1e-6f)
-        {
-            return ray.Origin.X;
-        }
-
-        float t = (z - ray.Origin.Z) / ray.Direction.Z;
-        return ray.Origin.X + (ray.Direction.X * t);
-    }
-
-    private static float PlaneZ(LevelPartKind kind) => (float)kind.PlaneZ(null);
-
-    private static double PlaneOf(LevelPart part) => part.Kind.PlaneZ(part);
-
-    private bool OverUi(Vector2 pointer)
-    {
-        foreach (var area in new[] { TopBar, ToolRow, PartPanel, Palette })
-        {
-            if (area != null && area.ActiveInHierarchy && Covers(area, pointer))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool Covers(SceneObject area, Vector2 pointer)
-    {
-        if (area.GetComponent<Image>() != null && area.GetComponent<RectTransform>() is { } own && own.ContainsScreenPoint(pointer))
-        {
-            return true;
-        }
-
-        for (int i = 0; i < area.Transform.ChildCount; i++)
-        {
-            var child = area.Transform.GetChild(i).SceneObject;
-            if (child.ActiveInHierarchy && child.GetComponent<Image>() != null && child.GetComponent<RectTransform>() is { } r && r.ContainsScreenPoint(pointer))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     // ---- Showing the level ----
 
     private void Rebuild()
@@ -468,197 +290,6 @@ public sealed class LevelEditorScript : Component
         {
             TxtName.Content = LevelEditorState.Name + ".json" + (LevelEditorState.Unsaved ? "  " + VerdictText.Caption("editor_unsaved") : string.Empty);
         }
-    }
-
-    private void ShowPanel()
-    {
-        var doc = LevelEditorState.Current;
-        var part = LevelEditorState.SelectedId is int id ? doc?.Find(id) : null;
-        PartPanel?.SetActive(part != null);
-        if (part == null || PartPanel == null || doc == null)
-        {
-            return;
-        }
-
-        if (TxtPart != null)
-        {
-            TxtPart.Content = VerdictText.Caption(KindCaption(part.Kind));
-        }
-
-        Find(PartPanel, "BtnColour")?.SetActive(part.Kind.HasColour);
-        Find(PartPanel, "BtnBroken")?.SetActive(part.Kind.CanBreak);
-        Find(PartPanel, "BtnDelete")?.SetActive(!part.Kind.Single);
-        Find(PartPanel, "Speed")?.SetActive(part.Kind.HasSpeed);
-        Find(PartPanel, "Height")?.SetActive(part.Kind.HasHeight);
-        Find(PartPanel, "Width")?.SetActive(part.Kind.HasWidth);
-        if (colourCaption != null)
-        {
-            colourCaption.Content = VerdictText.Caption("colour_" + part.Colour.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        if (brokenCaption != null)
-        {
-            brokenCaption.Content = VerdictText.Caption(part.Broken ? "editor_broken" : "editor_working");
-        }
-
-        SetValue("Speed", VerdictText.Number(part.Speed));
-        SetValue("Height", VerdictText.Number(part.Kind.HeightOf(part)));
-        SetValue("Width", VerdictText.Number(part.Width.Value));
-    }
-
-    private void SetValue(string stepper, string value)
-    {
-        if (Find(PartPanel, stepper + "/Value")?.GetComponent<Text>() is { } t)
-        {
-            t.Content = value;
-        }
-    }
-
-    public static string KindCaption(LevelPartKind kind) => kind.CaptionKey;
-
-    private void ShowRules()
-    {
-        var camera = Camera.Main;
-        int shown = 0;
-        var problems = preview.Problems;
-        for (int i = 0; i < problems.Count && shown < ruleRects.Count && camera != null; i++)
-        {
-            var part = problems[i].Part;
-            if (part == null || part == preview.Root || part.IsDestroyed)
-            {
-                continue;
-            }
-
-            // Beside the part: just above what the player sees of it, clamped onto the screen.
-            var screen = camera.WorldToScreenPoint(part.Transform.Position + new Vector3(0f, 3.2f, 0f));
-            float scale = Canvas.ScaleFactor;
-            float x = Math.Clamp(screen.X / scale, 215f, Canvas.ReferenceWidth - 215f);
-            float y = Math.Clamp(screen.Y / scale, 60f, Canvas.ReferenceHeight - 60f);
-            // A second rule on the same part stands above the first.
-            int above = 0;
-            for (int j = 0; j < i; j++)
-            {
-                above += problems[j].Part == part ? 1 : 0;
-            }
-
-            ruleRects[shown].AnchoredPosition = new Vector2(x, y + (above * 84f));
-            string caption = VerdictText.Caption(problems[i].CaptionKey);
-            if (ruleTexts[shown].Content != caption)
-            {
-                ruleTexts[shown].Content = caption;
-            }
-
-            ruleRects[shown].SceneObject.SetActive(true);
-            shown++;
-        }
-
-        for (int i = shown; i < ruleRects.Count; i++)
-        {
-            if (ruleRects[i].SceneObject.ActiveSelf)
-            {
-                ruleRects[i].SceneObject.SetActive(false);
-            }
-        }
-    }
-
-    /// <summary>The rule labels now shown, for tests: the caption key of each and the part it sits beside.</summary>
-    public IEnumerable<(string Caption, string Part)> ShownRules =>
-        preview.Problems.Where(p => p.Part != null && p.Part != preview.Root).Select(p => (p.CaptionKey, p.Part!.Name));
-
-    private void ShowSelection()
-    {
-        if (Selection == null)
-        {
-            return;
-        }
-
-        var doc = LevelEditorState.Current;
-        var part = LevelEditorState.SelectedId is int id ? doc?.Find(id) : null;
-        var shown = part != null ? preview.Part(part.Name) : null;
-        if (part == null || shown == null)
-        {
-            Selection.SetActive(false);
-            return;
-        }
-
-        var anchor = LevelPreview.Anchor(part);
-        float dx = shown.Transform.Position.X - (float)part.X.Value;
-        var (size, front) = Frame(part);
-        Selection.Transform.Position = new Vector3(anchor.X + dx, anchor.Y, front);
-        const float bar = 0.3f;
-        SetBar("Top", new Vector3(0f, size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
-        SetBar("Bottom", new Vector3(0f, -size.Y / 2, 0f), new Vector3(size.X + bar, bar, bar));
-        SetBar("Left", new Vector3(-size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
-        SetBar("Right", new Vector3(size.X / 2, 0f, 0f), new Vector3(bar, size.Y, bar));
-        Selection.SetActive(true);
-    }
-
-    /// <summary>The frame around a part as the player sees it, and the depth just in front of it.</summary>
-    private static (Vector2 Size, float Front) Frame(LevelPart part) => part.Kind.Frame(part);
-
-    private void SetBar(string name, Vector3 position, Vector3 scale)
-    {
-        if (Selection?.Transform.Find(name) is { } t)
-        {
-            t.LocalPosition = position;
-            t.LocalScale = scale;
-        }
-    }
-
-    // ---- The solver ----
-
-    private void RequestVerdictWhenSettled()
-    {
-        if (requestedRevision == LevelEditorState.Revision || LevelEditorState.Verdicts is not { } source)
-        {
-            return;
-        }
-
-        untilRequest -= Time.DeltaTime;
-        if (untilRequest > 0f || preview.Error != null)
-        {
-            return;
-        }
-
-        requestedRevision = LevelEditorState.Revision;
-        source.Request(LevelEditorState.Current!.ToJson(), requestedRevision);
-        ShowVerdict();
-    }
-
-    private void PollVerdict()
-    {
-        if (LevelEditorState.Verdicts is { } source && source.TryTake(out int revision, out string line, out string? proof))
-        {
-            LevelEditorState.SetVerdict(revision, line, proof);
-            if (LevelEditorState.VerdictIsCurrent)
-            {
-                Log.Info(VerdictTakenText + line);
-            }
-
-            ShowVerdict();
-        }
-    }
-
-    private void ShowVerdict()
-    {
-        if (TxtVerdict == null)
-        {
-            return;
-        }
-
-        if (Find(TopBar, "Verdict/Limit/Value")?.GetComponent<Text>() is { } limit && LevelEditorState.Current is { } doc)
-        {
-            limit.Content = VerdictText.Number(doc.WaterMax);
-        }
-
-        // Watch proof stands only while the verdict shown is a clear with its proof.
-        Find(ToolRow, "BtnWatch")?.SetActive(LevelEditorState.VerdictIsCurrent && LevelEditorState.ProofPath != null);
-        TxtVerdict.Content = LevelEditorState.Verdicts == null ? VerdictText.Caption("editor_solver_off")
-            : LevelEditorState.VerdictIsCurrent ? VerdictText.Localise(LevelEditorState.VerdictLine!)
-            : VerdictText.Caption("editor_checking");
-        TxtVerdict.Color = LevelEditorState.VerdictIsCurrent && VerdictText.IsClearable(LevelEditorState.VerdictLine!)
-            ? new Color(0.13f, 0.57f, 0.23f)
-            : LevelEditorState.VerdictIsCurrent ? new Color(0.85f, 0.2f, 0.3f) : new Color(0.16f, 0.21f, 0.31f);
     }
 
     private void KeepSelectionValid()

@@ -15,36 +15,8 @@ public static class SessionScriptParser
     // The longest frame a script may ask for; longer frames would let the character pass through walls.
     public const float MaxFrameSeconds = 1f;
 
-    private sealed record Verb(string Usage, bool StartsGame, Func<ScriptArguments, ScriptCommand> Read);
-
-    private static readonly Dictionary<string, Verb> Verbs = new(StringComparer.Ordinal)
-    {
-        ["seed"] = new("seed N", false, a => new SeedCommand(a.Line, a.Expect(1).Int(0))),
-        ["dt"] = new("dt SECONDS", false, a => new FrameTimeCommand(a.Line, FrameSeconds(a.Expect(1), 0))),
-        ["lang"] = new("lang ja|en", false, ReadLanguage),
-        ["now"] = new("now YYYY-MM-DDTHH:MM:SS", false, ReadNow),
-        ["advance"] = new("advance SECONDS", false, ReadAdvance),
-        ["pref"] = new("pref KEY VALUE", false, ReadPref),
-        ["restart"] = new("restart", false, a => new RestartCommand(a.Expect(0).Line)),
-        ["scene"] = new("scene NAME", true, a => new SceneCommand(a.Line, a.Expect(1).Text(0))),
-        ["frames"] = new("frames N", true, ReadFrames),
-        ["wait"] = new("wait SECONDS", true, ReadWait),
-        ["tap"] = new("tap X Y", true, a => new TapCommand(a.Line, a.Expect(2).Point(0))),
-        ["tap-world"] = new("tap-world X Y Z", true, a => new TapWorldCommand(a.Line, new Vector3(a.Expect(3).Float(0), a.Float(1), a.Float(2)))),
-        ["click"] = new("click NAME", true, a => new ClickCommand(a.Line, a.Expect(1).Text(0))),
-        ["key"] = new("key NAME", true, a => new KeyCommand(a.Line, a.Expect(1).Key(0))),
-        ["type"] = new("type TEXT", true, a => new TypeCommand(a.Line, a.Expect(1).Text(0))),
-        ["pad"] = new("pad BUTTON", true, a => new PadCommand(a.Line, a.Expect(1).Pad(0))),
-        ["stick"] = new("stick X Y", true, ReadStick),
-        ["pause"] = new("pause", true, a => new PauseCommand(a.Expect(0).Line, true)),
-        ["resume"] = new("resume", true, a => new PauseCommand(a.Expect(0).Line, false)),
-        ["state"] = new("state", true, a => new StateCommand(a.Expect(0).Line)),
-        ["log"] = new("log [frames]", true, ReadLog),
-        ["find"] = new("find NAME", true, a => new FindCommand(a.Line, a.Expect(1).Text(0))),
-        ["clipboard"] = new("clipboard [TEXT]", false, a => new ClipboardCommand(a.Line, a.Count == 0 ? null : a.Expect(1).Text(0))),
-        ["ad-close"] = new("ad-close", true, a => new AdCloseCommand(a.Expect(0).Line)),
-        ["step"] = new("step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]", true, ReadStep),
-    };
+    /// <summary>How a step line is written, for its errors.</summary>
+    internal const string StepUsage = "step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]";
 
     /// <summary>
     /// The most a session file may hold: a recording writes one short line a frame (about 25 bytes), so
@@ -76,25 +48,25 @@ public static class SessionScriptParser
             }
 
             string name = words[0].Text;
-            if (words[0].Quoted || !Verbs.TryGetValue(name, out var verb))
+            if (words[0].Quoted || !SessionScriptRunner.Verbs.TryGetValue(name, out var verb))
             {
                 throw new SessionScriptException(number, $"unknown command '{name}'");
             }
 
             var command = verb.Read(new ScriptArguments(number, name, verb.Usage, words.GetRange(1, words.Count - 1)));
-            if (started && command is LanguageCommand or PrefCommand)
+            if (started && verb.Phase == CommandPhase.BeforeStart)
             {
                 throw new SessionScriptException(number, $"'{name}' must come before the game starts: at the top of the script or right after restart");
             }
 
-            started = command is not RestartCommand && (started || verb.StartsGame);
+            started = verb.Phase != CommandPhase.Restarts && (started || verb.Phase == CommandPhase.StartsGame);
             commands.Add(command);
         }
 
         return new SessionScript(commands);
     }
 
-    private static float FrameSeconds(ScriptArguments a, int index)
+    internal static float FrameSeconds(ScriptArguments a, int index)
     {
         float seconds = a.Float(index);
         if (seconds is <= 0f or > MaxFrameSeconds)
@@ -105,14 +77,14 @@ public static class SessionScriptParser
         return seconds;
     }
 
-    private static ScriptCommand ReadLanguage(ScriptArguments a) => a.Expect(1).Text(0) switch
+    internal static LanguageCommand ReadLanguage(ScriptArguments a) => a.Expect(1).Text(0) switch
     {
         "ja" => new LanguageCommand(a.Line, SystemLanguage.Japanese),
         "en" => new LanguageCommand(a.Line, SystemLanguage.English),
         var other => throw a.Fail($"'{other}' is not a language; lang takes ja or en"),
     };
 
-    private static ScriptCommand ReadNow(ScriptArguments a)
+    internal static NowCommand ReadNow(ScriptArguments a)
     {
         if (!DateTime.TryParseExact(a.Expect(1).Text(0), NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
         {
@@ -122,7 +94,7 @@ public static class SessionScriptParser
         return new NowCommand(a.Line, time);
     }
 
-    private static ScriptCommand ReadAdvance(ScriptArguments a)
+    internal static AdvanceCommand ReadAdvance(ScriptArguments a)
     {
         float seconds = a.Expect(1).Float(0);
         if (seconds < 0f)
@@ -133,7 +105,7 @@ public static class SessionScriptParser
         return new AdvanceCommand(a.Line, seconds);
     }
 
-    private static ScriptCommand ReadPref(ScriptArguments a)
+    internal static PrefCommand ReadPref(ScriptArguments a)
     {
         a.Expect(2);
         string key = a.Text(0);
@@ -156,7 +128,7 @@ public static class SessionScriptParser
         return new PrefCommand(a.Line, key, number, null);
     }
 
-    private static ScriptCommand ReadLog(ScriptArguments a)
+    internal static LogCommand ReadLog(ScriptArguments a)
     {
         if (a.Count == 0)
         {
@@ -168,7 +140,7 @@ public static class SessionScriptParser
             : throw a.Fail("'log' takes nothing or the word frames: log [frames]");
     }
 
-    private static ScriptCommand ReadFrames(ScriptArguments a)
+    internal static FramesCommand ReadFrames(ScriptArguments a)
     {
         int count = a.Expect(1).Int(0);
         if (count < 1)
@@ -179,7 +151,7 @@ public static class SessionScriptParser
         return new FramesCommand(a.Line, count);
     }
 
-    private static ScriptCommand ReadWait(ScriptArguments a)
+    internal static WaitCommand ReadWait(ScriptArguments a)
     {
         float seconds = a.Expect(1).Float(0);
         if (seconds <= 0f)
@@ -190,11 +162,11 @@ public static class SessionScriptParser
         return new WaitCommand(a.Line, seconds);
     }
 
-    private static ScriptCommand ReadStep(ScriptArguments a)
+    internal static StepCommand ReadStep(ScriptArguments a)
     {
         if (a.Count == 0)
         {
-            throw a.Fail("'step' needs the frame time: step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]");
+            throw a.Fail($"'step' needs the frame time: {StepUsage}");
         }
 
         // A window's first frame can take no time at all, so a recorded frame may be 0 long.
@@ -240,14 +212,14 @@ public static class SessionScriptParser
                     typed = a.Text(++i);
                     break;
                 default:
-                    throw a.Fail($"'{a.Text(i)}' is not a step item here; a step is: step DT [pointer X Y] [down] [up] [key NAME]... [pad BUTTON]... [stick X Y] [type TEXT]");
+                    throw a.Fail($"'{a.Text(i)}' is not a step item here; a step is: {StepUsage}");
             }
         }
 
         return new StepCommand(a.Line, seconds, pointer, down, up, keys, typed) { Pads = pads, Stick = stick };
     }
 
-    private static ScriptCommand ReadStick(ScriptArguments a) => new StickCommand(a.Line, StickAt(a.Expect(2), 0));
+    internal static StickCommand ReadStick(ScriptArguments a) => new StickCommand(a.Line, StickAt(a.Expect(2), 0));
 
     // Each axis from -1 to 1, as a stick reads; y up.
     private static Vector2 StickAt(ScriptArguments a, int index)

@@ -32,8 +32,8 @@ public sealed class KeyboardNavigationTests : PlayFixture
         var first = Session.Navigation.Reticle;
         Press(Key.Right);
         float step = Session.Navigation.Reticle.X - first.X;
-        Assert.Equal(KeyboardNavigation.KeyStep * Screen.Height, step, 2);
-        Assert.True(SceneObject.Find(KeyboardNavigation.ReticleName) != null, "the reticle is not shown once moved");
+        Assert.Equal(StageReticle.KeyStep * Screen.Height, step, 2);
+        Assert.True(SceneObject.Find(StageReticle.ReticleName) != null, "the reticle is not shown once moved");
 
         Press(Key.Right);
         Press(Key.Right);
@@ -57,7 +57,7 @@ public sealed class KeyboardNavigationTests : PlayFixture
         var faucet = Scene.Current.FindComponent<FaucetScript>()!.SceneObject;
         Press(Key.Right);
         var target = FloorBefore(faucet);
-        for (int i = 0; i < 40 && Vector2.Distance(Session.Navigation.Reticle, target) > 0.8f * KeyboardNavigation.SnapDistance * Screen.Height; i++)
+        for (int i = 0; i < 40 && Vector2.Distance(Session.Navigation.Reticle, target) > 0.8f * StageReticle.SnapDistance * Screen.Height; i++)
         {
             var off = target - Session.Navigation.Reticle;
             Press(MathF.Abs(off.X) > MathF.Abs(off.Y) ? (off.X > 0 ? Key.Right : Key.Left) : (off.Y > 0 ? Key.Up : Key.Down));
@@ -69,16 +69,16 @@ public sealed class KeyboardNavigationTests : PlayFixture
 
         Assert.Equal(target, Session.Navigation.Reticle);
         Assert.Same(faucet, Session.Navigation.LockedOn);
-        var ring = SceneObject.Find(KeyboardNavigation.ReticleName)!.Transform.Find(KeyboardNavigation.LockName)!.SceneObject;
+        var ring = SceneObject.Find(StageReticle.ReticleName)!.Transform.Find(StageReticle.LockName)!.SceneObject;
         Assert.True(ring.ActiveInHierarchy, "the gold ring does not show the lock");
-        Assert.Contains(LogLines.Lines, l => l.Text.Contains(KeyboardNavigation.LockedText + faucet.Name, StringComparison.Ordinal));
+        Assert.Contains(LogLines.Lines, l => l.Text.Contains(StageReticle.LockedText + faucet.Name, StringComparison.Ordinal));
 
         // One press away moves a whole step and is not pulled back onto the faucet it left.
         Press(Key.Up);
         Session.Step(Frame);
         Assert.Null(Session.Navigation.LockedOn);
         Assert.False(ring.ActiveInHierarchy, "the gold ring stays after the reticle moved off");
-        Assert.Equal(target + new Vector2(0f, KeyboardNavigation.KeyStep * Screen.Height), Session.Navigation.Reticle);
+        Assert.Equal(target + new Vector2(0f, StageReticle.KeyStep * Screen.Height), Session.Navigation.Reticle);
 
         // Coming back within reach once it had been out of it locks on again.
         for (int i = 0; i < 4; i++)

@@ -32,7 +32,7 @@ public sealed class SteadyFrameLookupTests : PlayFixture
             case Front.Reticle:
                 Press(Key.Right);
                 Session.Step(Frame);
-                Assert.True(SceneObject.Find(KeyboardNavigation.ReticleName) != null, "the reticle is not shown");
+                Assert.True(SceneObject.Find(StageReticle.ReticleName) != null, "the reticle is not shown");
                 break;
             case Front.PauseMenu:
                 Press(Key.Escape);
