@@ -149,11 +149,16 @@ def gacha():
          "ImgGachaItemSelect": "#Canvas/Gacha/ImgGachaItemSelect",
          "AcpGachaSelect": SND + "gacha_select", "AcpGachaGet": SND + "gacha_get"},
         {"type": "AudioSource", "PlayOnAwake": False},
+        {"type": "GachaCoinCueScript", "Button": "#Canvas/Gacha/ImgGacha", "Price": "#Canvas/Gacha/ImgGacha/TxtGachaPrice",
+         "Message": "#Canvas/Gacha/TxtNotEnough", "RefusedSound": "Sounds/TapRefused"},
     ], [
         node("EffectRay", [rect((0, 120), (560, 560)), image(sprite=GFX + "gacha_ray", raycast=False)], active=False),
         node("ImgGachaItemSelect", [rect((0, 120), (300, 300)), image(sprite=GFX + "gacha_capsule", raycast=False, preserve=True)]),
         coin_button,
         reward_button,
+        # Under the coin button, shown a moment when a tap finds too few coins.
+        node("TxtNotEnough", [rect((0, -262), (460, 60)), text("", 40, colour="#ffffff"), caption_script("gacha_not_enough")],
+             active=False),
     ])
 
 

@@ -15,6 +15,8 @@ import generated
 OUT = "src/Game/Resources/UI/Hud.json"
 GRAPHICS = "Framework/Graphics/"
 OUTLINE = "#163a66"
+# The counters' backing: dark enough that a fish swimming behind the bar never reads through the numbers.
+BACKING = "#0d2b50a6"
 
 
 def rect(anchor, pivot, pos, size):
@@ -44,7 +46,7 @@ def image(sprite=None, **extra):
 def coin_counter():
     return {"name": "CoinPanel",
             "components": [rect([0, 0.5], [0, 0.5], [28, 0], [310, 104]),
-                           image(Color="#0d2b5099", CornerRadius=52)],
+                           image(Color=BACKING, CornerRadius=52)],
             "children": [
                 {"name": "ImgCoin", "components": [rect([0, 0.5], [0, 0.5], [-6, 0], [116, 116]), image("coin")]},
                 {"name": "TxtCoin", "components": [rect([0, 0.5], [0, 0.5], [118, 0], [184, 100]),
@@ -57,6 +59,11 @@ def level():
                                             text("", 44, "MiddleCenter", 4), caption_script("level")]},
         {"name": "TxtLevel", "components": [rect([0.5, 0.5], [0.5, 0.5], [0, -22], [300, 100]),
                                             text("1", 84, "MiddleCenter", 6), {"type": "UILevelScript"}]}]
+
+
+def stars_plate():
+    return {"name": "StarsPlate", "components": [rect([1, 0.5], [1, 0.5], [-164, 0], [252, 96]),
+                                                 image(Color=BACKING, CornerRadius=48)]}
 
 
 def stars():
@@ -82,8 +89,8 @@ def hud():
     bar = {"name": "TopBar",
            "components": [{"type": "RectTransform", "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1],
                            "AnchoredPosition": [0, 0], "SizeDelta": [0, 236]},
-                          image(Color="#0d2b5040")],
-           "children": [coin_counter()] + level() + [stars(), present_box()]}
+                          image(Color="#0d2b5073")],
+           "children": [coin_counter()] + level() + [stars_plate(), stars(), present_box()]}
     return {"name": "Hud", "components": [stretch()], "children": [bar]}
 
 

@@ -264,9 +264,11 @@ def daily_entry():
     """The main page's way to the daily stage, with a badge while today's is still to play."""
     b = page_button("BtnPauseDaily", "#PageMain/BtnPauseDaily", "PageDaily", ORANGE, (0, 200), (560, 120),
                     "daily_stage", 60)
+    # On the button's top right corner, out past the end of the caption in either language (the longest,
+    # 「きょうのステージ」, ends 240 from the centre) and clear of the resume button's focus ring above.
     b["children"].append({"name": "BadgeNew", "active": False, "components": [
-        rect((250, 50), (130, 64)), panel("#ff3b6b", 32, RaycastTarget=False)], "children": [
-        caption("Text", "daily_new", 36, (0, 2), (130, 64))]})
+        rect((306, 44), (104, 48)), panel("#ff3b6b", 24, RaycastTarget=False)], "children": [
+        caption("Text", "daily_new", 32, (0, 2), (104, 48))]})
     return b
 
 

@@ -45,9 +45,12 @@ public sealed class ItemGachaScript : Component
     public List<ItemObjScript> NotGetItems = [];
     public AdMobControllerScript? AdMob;
 
+    private TapTide.Game.GachaCoinCueScript? coinCue;
+
     protected override void Start()
     {
         AdMob = SceneObject.Find("AdMob")?.GetComponent<AdMobControllerScript>();
+        coinCue = GetComponent<TapTide.Game.GachaCoinCueScript>();
         EffectRay?.SetActive(false);
         PnlFilter?.SetActive(false);
         MyAudio = GetComponent<AudioSource>();
@@ -77,7 +80,10 @@ public sealed class ItemGachaScript : Component
         }
     }
 
-    /// <summary>The coin gacha button. The coins are only checked here; they are taken when the draw ends.</summary>
+    /// <summary>
+    /// The coin gacha button. The coins are only checked here; they are taken when the draw ends. Too few
+    /// start nothing, and the player is shown so.
+    /// </summary>
     public void PointerUpGacha()
     {
         if (AnimMode != ANIME_IDLE)
@@ -88,6 +94,10 @@ public sealed class ItemGachaScript : Component
         if (GlobalDataScript.CoinCount >= GlobalDataScript.GetNowGachaPrice())
         {
             InitGachaAnim();
+        }
+        else
+        {
+            coinCue?.Refuse();
         }
     }
 

@@ -8,7 +8,7 @@ namespace TapTide.Game;
 /// Answers every tap on the stage: a ripple where the character is now heading, or a small red cross
 /// that shakes and fades at the tap point when the tap is refused (the start text still runs, the
 /// point lies above the water line or too high, or the tap missed the stage), with a short reason under
-/// it where there is one ("Too high to reach"). It only shows; which
+/// it ("Not yet!", "Too high to reach"). It only shows; which
 /// taps move the character is the character's own rule. Both effects are made once with the scene
 /// and replayed, so a tap allocates nothing; each has its sound (a soft bloop, a dull bonk).
 /// </summary>
@@ -34,8 +34,16 @@ public sealed class TapCueScript : Component
 
     private AudioSource? voice;
 
-    /// <summary>The caption key of the reason shown under the cross when a point is too high to reach.</summary>
+    /// <summary>The caption keys of the reasons shown under the cross: a point too high to reach, one above
+    /// the water the character floats on, a tap that missed the stage, a tap while the start text holds the
+    /// character.</summary>
     public const string TooHighKey = "tap_too_high";
+
+    public const string AboveWaterKey = "tap_above_water";
+
+    public const string OffStageKey = "tap_off_stage";
+
+    public const string NotYetKey = "tap_not_yet";
 
     private ParticleSystem[] rings = [];
     private Image? refusedImage;
@@ -108,6 +116,7 @@ public sealed class TapCueScript : Component
 
         voice?.PlayOneShot(RefusedSound);
         refusedAt = new Vector3(screenPoint.X, screenPoint.Y, 0f);
+        KeepReasonOnScreen(screenPoint.X);
         refusedAge = 0f;
         Refused.SetActive(true);
         Show(0f);
@@ -128,6 +137,29 @@ public sealed class TapCueScript : Component
         }
 
         Show(refusedAge / RefusedSeconds);
+    }
+
+    // A tap near the screen's edge still gets its whole reason: the line slides inward under the cross,
+    // by enough that the head-shake keeps it on screen too.
+    private void KeepReasonOnScreen(float x)
+    {
+        if (reasonText == null || reasonText.SceneObject.GetComponent<RectTransform>() is not { } line)
+        {
+            return;
+        }
+
+        float half = ((line.SizeDelta.X / 2f) + ShakeWidth) * Canvas.ScaleFactor;
+        float shift = 0f;
+        if (x - half < 0f)
+        {
+            shift = half - x;
+        }
+        else if (x + half > Screen.Width)
+        {
+            shift = Screen.Width - half - x;
+        }
+
+        line.AnchoredPosition = new Vector2(shift / Canvas.ScaleFactor, line.AnchoredPosition.Y);
     }
 
     // A quick pop, a head-shake that dies down, and a fade over the last third.

@@ -98,7 +98,7 @@ public sealed class PlayerScript : Component
             // The start text holds the character: the tap is refused, and the player is shown so.
             if (IsStageTap())
             {
-                TapCue?.Refuse(Input.MousePosition);
+                TapCue?.Refuse(Input.MousePosition, TapCueScript.NotYetKey);
             }
 
             return;
@@ -124,7 +124,7 @@ public sealed class PlayerScript : Component
             Vector3 origin = camera.Transform.Position;
             Vector3 direction = MousePosition3D - origin;
             bool accepted = false;
-            string? refusal = null;
+            string? refusal = TapCueScript.OffStageKey;
             if (Physics.Raycast(origin, direction, out Hit))
             {
                 DebugDraw.Ray(origin, Vector3.Normalize(direction) * Hit.Distance, DebugRayColor);
@@ -146,14 +146,14 @@ public sealed class PlayerScript : Component
                     MovePosition.X = LEFT_MOVE_MAX;
                 }
 
-                if (reachable != null || IsHighPlaces())
+                if (reachable != null || IsHighPlaces(out bool aboveWater))
                 {
                     MoveFlg = true;
                     accepted = true;
                 }
                 else
                 {
-                    refusal = TapCueScript.TooHighKey;
+                    refusal = aboveWater ? TapCueScript.AboveWaterKey : TapCueScript.TooHighKey;
                 }
             }
 
@@ -293,9 +293,9 @@ public sealed class PlayerScript : Component
 
     private void PlayerAnimaAain() => PlayerAnimStopFlg = false;
 
-    private bool IsHighPlaces()
+    private bool IsHighPlaces(out bool aboveWater)
     {
-        if (AllowsHeight(MovePosition, out bool aboveWater))
+        if (AllowsHeight(MovePosition, out aboveWater))
         {
             return true;
         }

@@ -27,6 +27,58 @@ public sealed class ItemGachaTests : CollectionFixture
         Assert.Equal(starts, Anywhere("PnlFilter").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void Too_few_coins_shake_the_button_and_say_so_and_change_nothing(int coins)
+    {
+        StartGame();
+        GlobalDataScript.CoinCount = coins;
+        OpenCollection();
+        var cue = Anywhere("Gacha").GetComponent<GachaCoinCueScript>()!;
+        var button = Anywhere("ImgGacha").GetComponent<RectTransform>()!;
+        var restsAt = button.AnchoredPosition;
+        string price = PriceText;
+        Assert.False(cue.IsMessageShowing);
+
+        Assert.True(Session.Click("ImgGacha"));
+        Session.Step(Frame);
+
+        Assert.Equal(ItemGachaScript.ANIME_IDLE, Gacha.AnimMode);
+        Assert.Equal(coins, GlobalDataScript.CoinCount);
+        Assert.Equal(price, PriceText);
+        Assert.True(cue.IsShaking);
+        Assert.NotEqual(restsAt, button.AnchoredPosition);
+        Assert.True(cue.IsMessageShowing);
+        Assert.True(CaptionTable.TryGet("gacha_not_enough", out string? message) && message.Length > 0);
+        Assert.Equal(message, Anywhere("TxtNotEnough").GetComponent<Text>()!.Content);
+        Assert.Equal(1, Sounds.CountPlayed("Sounds/TapRefused"));
+
+        for (float t = 0f; t < GachaCoinCueScript.MessageSeconds + 0.1f; t += Frame)
+        {
+            Session.Step(Frame);
+        }
+
+        Assert.False(cue.IsMessageShowing);
+        Assert.Equal(restsAt, button.AnchoredPosition);
+        Assert.Equal(coins, GlobalDataScript.CoinCount);
+    }
+
+    [Fact]
+    public void Enough_coins_draw_without_the_short_cue()
+    {
+        StartGame();
+        GlobalDataScript.CoinCount = 100;
+        OpenCollection();
+
+        Assert.True(Session.Click("ImgGacha"));
+        Session.Step(Frame);
+
+        Assert.Equal(ItemGachaScript.ANIME_START, Gacha.AnimMode);
+        Assert.False(Anywhere("Gacha").GetComponent<GachaCoinCueScript>()!.IsMessageShowing);
+        Assert.Equal(0, Sounds.CountPlayed("Sounds/TapRefused"));
+    }
+
     [Fact]
     public void A_draw_flips_through_the_items_not_owned_and_wins_the_one_after_the_last_shown()
     {

@@ -10,19 +10,22 @@ public sealed class TapCueTests : PlayFixture
     private static TapCueScript Cue => TapCueScript.Find() ?? throw new InvalidOperationException("no tap cue in the play scene");
 
     [Fact]
-    public void A_tap_during_the_start_text_moves_nothing_and_shows_the_cross_where_it_landed()
+    public void A_tap_during_the_start_text_moves_nothing_and_shows_the_cross_and_not_yet_where_it_landed()
     {
         StartOnStage(1);
         Assert.NotEqual(StageControllerScript.E_StartMode.END_START, StageControllerScript.StartMode);
 
         var screen = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, 7.4f));
+        var before = Player.Transform.Position;
         Session.Tap(new Vector2(screen.X, screen.Y));
         Session.Step(Frame);
 
         Assert.False(Player.MoveFlg);
         Assert.True(Cue.IsRefusedShowing);
         Assert.False(Cue.IsRipplePlaying);
-        Assert.Equal(string.Empty, Cue.ReasonShown);
+        Assert.Equal(Caption(TapCueScript.NotYetKey), Cue.ReasonShown);
+        Steps(0.3f);
+        Assert.Equal(before, Player.Transform.Position);
         var cross = SceneObject.Find("TapRefused")!.Transform.Position;
         Assert.Equal(screen.Y, cross.Y, 1f);
         Assert.InRange(cross.X, screen.X - 20f, screen.X + 20f);
@@ -49,18 +52,20 @@ public sealed class TapCueTests : PlayFixture
         Assert.InRange(Cue.RippleAt.Y, 0f, 0.2f);
     }
 
-    // The reason under the cross says why where the height rule refused the point; a tap that missed
-    // the stage has none to give.
-    public static TheoryData<string, bool> RefusedTaps => new()
+    private static string Caption(string key) =>
+        CaptionTable.TryGet(key, out string? text) && text.Length > 0 ? text : throw new InvalidOperationException($"no caption {key}");
+
+    // The reason under the cross says which rule refused the point.
+    public static TheoryData<string, string> RefusedTaps => new()
     {
-        { "high above the dry character", true },
-        { "the sky beyond the stage", false },
-        { "above the water line", true },
+        { "high above the dry character", TapCueScript.TooHighKey },
+        { "the sky beyond the stage", TapCueScript.OffStageKey },
+        { "above the water line", TapCueScript.AboveWaterKey },
     };
 
     [Theory]
     [MemberData(nameof(RefusedTaps))]
-    public void A_refused_tap_shows_the_cross_and_no_ripple(string where, bool tooHigh)
+    public void A_refused_tap_shows_the_cross_its_reason_and_no_ripple(string where, string reasonKey)
     {
         StartOnStage(2);
         RunStartHold();
@@ -88,8 +93,24 @@ public sealed class TapCueTests : PlayFixture
         Assert.False(Player.MoveFlg);
         Assert.True(Cue.IsRefusedShowing);
         Assert.False(Cue.IsRipplePlaying);
-        Assert.True(CaptionTable.TryGet(TapCueScript.TooHighKey, out string? reason) && reason.Length > 0, "no caption for the reason");
-        Assert.Equal(tooHigh ? reason : string.Empty, Cue.ReasonShown);
+        Assert.Equal(Caption(reasonKey), Cue.ReasonShown);
+    }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(536f)]
+    public void A_reason_by_the_screens_edge_stays_whole_on_screen(float x)
+    {
+        StartOnStage(2);
+        RunStartHold();
+
+        Session.Tap(new Vector2(x, 700f));
+        Session.Step(Frame);
+
+        Assert.Equal(Caption(TapCueScript.OffStageKey), Cue.ReasonShown);
+        var line = SceneObject.Find("TapRefused")!.Transform.Find("Reason")!.SceneObject.GetComponent<TapTide.Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.InRange(line.X, -1f, Screen.Width);
+        Assert.InRange(line.X + line.Width, 0f, Screen.Width + 1f);
     }
 
     [Fact]
