@@ -53,7 +53,14 @@ public abstract class WindowTestBase : IDisposable
         string window = WindowOnceDrawn(process, display);
 
         // The pause after a click keeps its release and the next press out of one frame, where raylib would see one click.
-        WaitForLog(process, answered, what, () => HeldClick(display, window, x, y));
+        // Each click unanswered is held twice as long as the last (up to 2.4 s): a machine so busy that its
+        // frames outlast the hold sees neither press nor release, however often the short click comes.
+        double hold = 0.15;
+        WaitForLog(process, answered, what, () =>
+        {
+            HeldClick(display, window, x, y, hold);
+            hold = Math.Min(hold * 2, 2.4);
+        });
     }
 
     /// <summary>The line the first stage logs once its faucet is stopped.</summary>

@@ -9,8 +9,15 @@ namespace TapTide.App.Tests;
 /// </summary>
 internal static class XWindow
 {
-    public static void HeldClick(string display, string window, int x, int y) =>
-        Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+    public static void HeldClick(string display, string window, int x, int y) => HeldClick(display, window, x, y, 0.15);
+
+    /// <summary>
+    /// A click held for <paramref name="seconds"/>: raylib sees a press only when a frame starts between
+    /// the press and the release, so on a machine whose frames are longer than the hold the click is lost.
+    /// </summary>
+    public static void HeldClick(string display, string window, int x, int y, double seconds) =>
+        Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep",
+            seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
 
     /// <summary>The game's window once it is shown, or null if the process ended first.</summary>
     public static string? WaitForWindow(Process process, string display)
