@@ -176,10 +176,12 @@ def star_roulette():
         "children": [image("Wheel", GFX + "roulette_wheel", (0, 0), (900, 900))]
         + [slot(i) for i in range(6)]
         + [image("ImgArrow", GFX + "roulette_arrow", (0, 0), (900, 900))]}
-    effect = {"name": "Effect", "active": False, "components": [stretch(), panel("#0b1a3399")],
+    effect = {"name": "Effect", "active": False, "components": [stretch(), panel("#0b1a33b3")],
               "children": [image("Rays", GFX + "effect_rays", (0, 40), (1100, 1100))]}
     prize = image("ImgSelectItem", COIN, (0, 80), (440, 440), active=False, extra=[sound("prize_fanfare")],
-                  children=[{"name": "TxtSelectNum", "components": [rect((0, -300), (600, 150)), text("x0", 120, "#fff27a")]}])
+                  # The won amount on a plate of its own: it lands over the wheel's slot captions.
+                  children=[{"name": "Plate", "components": [rect((0, -306), (440, 190)), panel("#0b1a33f5", 90)]},
+                            {"name": "TxtSelectNum", "components": [rect((0, -300), (600, 150)), text("x0", 120, "#fff27a")]}])
     start = {"name": "TxtRouletteStart", "active": False,
              "components": [rect((0, 40), (900, 220)), text("", 160, "#fff27a"), caption_script("roulette_start")]}
     stop = button("ImgStopBtn", "#", None, RED, (0, -640), (560, 200), key="roulette_stop", caption_size=110)

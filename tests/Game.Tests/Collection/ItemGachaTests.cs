@@ -25,6 +25,7 @@ public sealed class ItemGachaTests : CollectionFixture
         Assert.Equal(starts ? ItemGachaScript.ANIME_START : ItemGachaScript.ANIME_IDLE, Gacha.AnimMode);
         Assert.Equal(coins, GlobalDataScript.CoinCount);
         Assert.Equal(starts, Anywhere("PnlFilter").ActiveSelf);
+        Assert.Equal(!starts, Anywhere("Gacha").GetComponent<GachaCoinCueScript>()!.IsMessageShowing);
     }
 
     [Theory]
@@ -62,21 +63,6 @@ public sealed class ItemGachaTests : CollectionFixture
         Assert.False(cue.IsMessageShowing);
         Assert.Equal(restsAt, button.AnchoredPosition);
         Assert.Equal(coins, GlobalDataScript.CoinCount);
-    }
-
-    [Fact]
-    public void Enough_coins_draw_without_the_short_cue()
-    {
-        StartGame();
-        GlobalDataScript.CoinCount = 100;
-        OpenCollection();
-
-        Assert.True(Session.Click("ImgGacha"));
-        Session.Step(Frame);
-
-        Assert.Equal(ItemGachaScript.ANIME_START, Gacha.AnimMode);
-        Assert.False(Anywhere("Gacha").GetComponent<GachaCoinCueScript>()!.IsMessageShowing);
-        Assert.Equal(0, Sounds.CountPlayed("Sounds/TapRefused"));
     }
 
     [Fact]
