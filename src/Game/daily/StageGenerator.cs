@@ -89,17 +89,14 @@ public static class StageGenerator
                 y = dice.Range(16, 26) / 2.0;
             }
 
-            doc = Add(doc, LevelPartKind.Faucet, x, p => p with
-            {
-                Y = y == 2.2 ? new LevelNumber(2.2, false) : LevelNumber.Of(y),
-                Speed = speed,
-                Broken = isBroken,
-                Colour = colour,
-            });
+            doc = Add(doc, LevelPartKind.Faucet, x, p => (p with { Y = y == 2.2 ? new LevelNumber(2.2, false) : LevelNumber.Of(y) })
+                .With(FaucetPart.Speed, new LevelNumber(speed, false))
+                .With(FaucetPart.Broken, isBroken ? 1 : 0)
+                .With(PartField.Colour, colour));
             if (y > 2.2)
             {
                 need = Math.Max(need, y);
-                doc = Add(doc, LevelPartKind.Wall, x, p => p with { Y = LevelNumber.Of(y + 4.4), Width = LevelNumber.Of(6), Height = new LevelNumber(0.6, false) });
+                doc = Add(doc, LevelPartKind.Wall, x, p => Shelf(p, y + 4.4, 6));
             }
 
             if (isBroken)
@@ -115,10 +112,10 @@ public static class StageGenerator
                     // A handle on a shelf: the player floats up for it before the water is too high.
                     hy = dice.Range(12, 18) / 2.0;
                     need = Math.Max(need, hy);
-                    doc = Add(doc, LevelPartKind.Wall, hx, p => p with { Y = LevelNumber.Of(hy - 0.6), Width = LevelNumber.Of(5), Height = new LevelNumber(0.6, false) });
+                    doc = Add(doc, LevelPartKind.Wall, hx, p => Shelf(p, hy - 0.6, 5));
                 }
 
-                doc = Add(doc, LevelPartKind.Handle, hx, p => p with { Y = LevelNumber.Of(hy), Colour = colour });
+                doc = Add(doc, LevelPartKind.Handle, hx, p => (p with { Y = LevelNumber.Of(hy) }).With(PartField.Colour, colour));
             }
         }
 
@@ -129,7 +126,7 @@ public static class StageGenerator
             if (FreeX(ref dice, taken, startX, 9) is double wx)
             {
                 int height = dice.Range(4, 6);
-                doc = Add(doc, LevelPartKind.Wall, wx, p => p with { Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(height) });
+                doc = Add(doc, LevelPartKind.Wall, wx, p => (p with { Y = new LevelNumber(0.0, false) }).With(WallPart.Width, new LevelNumber(1.2, false)).With(WallPart.Height, height));
             }
             else if (plain)
             {
@@ -164,6 +161,10 @@ public static class StageGenerator
     /// <summary>The name a generated stage is known by ("daily 2026-12-25", "endless 3").</summary>
     public static string Label(string seedText, Grade grade) =>
         seedText + " (" + grade.ToString().ToLower(CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>A thin wall up in the air that the character stands on: a shelf.</summary>
+    private static LevelPart Shelf(LevelPart wall, double y, double width) =>
+        (wall with { Y = LevelNumber.Of(y) }).With(WallPart.Width, width).With(WallPart.Height, new LevelNumber(0.6, false));
 
     private static LevelDocument Add(LevelDocument doc, LevelPartKind kind, double x, Func<LevelPart, LevelPart> shape)
     {

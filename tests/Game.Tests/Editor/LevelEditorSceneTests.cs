@@ -149,9 +149,9 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Settle();
 
         var changed = Level.Find(faucet.Id)!;
-        Assert.Equal(2, changed.Colour);
-        Assert.True(changed.Broken);
-        Assert.Equal(0.9, changed.Speed, 6);
+        Assert.Equal(2, changed[PartField.Colour]);
+        Assert.Equal(1, changed[FaucetPart.Broken]);
+        Assert.Equal(0.9, changed[FaucetPart.Speed], 6);
         Assert.Equal(2.5, changed.Y.Value);
         var script = Editor.Preview.Part("Faucet1")!.GetComponent<FaucetScript>()!;
         Assert.Equal(FaucetScript.FAUCET_COLOR.RED, script.FaucetColor);
