@@ -23,6 +23,9 @@ public static class StageGenerator
     public const double LowestLimit = 10;
     public const double HighestLimit = 40;
 
+    /// <summary>The chance in a hundred that a stage holds a shell besides its coins.</summary>
+    public const int ShellChance = 30;
+
     /// <summary>A candidate's first limit stands this far above its highest part, so the forge can prove it before tightening.</summary>
     public const double ProbeRoom = 12;
 
@@ -153,6 +156,15 @@ public static class StageGenerator
             double sx = dice.Steps(-24, 24, 0.5);
             double sy = dice.Range(3, 12) / 2.0;
             doc = Add(doc, LevelPartKind.Star, sx, p => p with { Y = LevelNumber.Of(sy) });
+        }
+
+        // Now and then a shell, worth five coins, up where only the rising water takes the character:
+        // a detour to weigh against the limit. Drawn last, so the rest of a seed's stage stays as it was.
+        if (dice.Chance(ShellChance))
+        {
+            double hx = dice.Steps(-24, 24, 0.5);
+            double hy = dice.Range(6, 14) / 2.0;
+            doc = Add(doc, LevelPartKind.Shell, hx, p => p with { Y = LevelNumber.Of(hy) });
         }
 
         return doc.WithWaterMax(Math.Clamp(need + ProbeRoom, LowestLimit, HighestLimit));
