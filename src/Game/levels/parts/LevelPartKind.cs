@@ -18,6 +18,7 @@ public abstract partial class LevelPartKind
     // class is not defined.
     private static List<LevelPartKind>? registered;
     private static LevelPartKind[]? all;
+    private static PartField[]? panelFields;
 
     // An explicit static constructor runs every file's field initializer before the first use of any
     // member, so All is complete whichever kind is touched first.
@@ -66,7 +67,7 @@ public abstract partial class LevelPartKind
 
     /// <summary>Every field the part panel has a control for, one per name, in palette order of the kinds that have them.</summary>
     public static IReadOnlyList<PartField> PanelFields =>
-        [.. All.SelectMany(k => k.Fields).Where(f => f.Control != FieldControl.None).DistinctBy(f => f.Name)];
+        panelFields ??= [.. All.SelectMany(k => k.Fields).Where(f => f.Control != FieldControl.None).DistinctBy(f => f.Name)];
 
     /// <summary>The kind's field that the panel's control of this name changes; null when it has none.</summary>
     public PartField? Field(string name) => Fields.FirstOrDefault(f => f.Name == name);
