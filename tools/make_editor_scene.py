@@ -28,28 +28,43 @@ def bar(name, pos, size, children, colour=CARD, edge="#d5deeb", active=True):
     return node
 
 
-def stepper(name, key, x, y=-52):
-    """A number with a minus and a plus button and its caption above."""
-    return {"name": name, "components": [rect((x, y), (300, 130))], "children": [
-        caption("Caption", key, 34, (0, 44), (300, 44), INK, outline=False),
-        button("BtnDown", None, None, BLUE, (-105, -16), (90, 84), caption_size=56,
+def stepper(name, key, x, y=-52, width=300):
+    """A number with a minus and a plus button and its caption above, in a box `width` wide."""
+    k = width / 300
+    return {"name": name, "components": [rect((x, y), (whole(width), 130))], "children": [
+        caption("Caption", key, 34, (0, 44), (whole(width), 44), INK, outline=False),
+        button("BtnDown", None, None, BLUE, (whole(-105 * k), -16), (90, 84), caption_size=56,
                extra=[label("Sign", "-", 64, (0, 6), (90, 84))]),
-        label("Value", "", 46, (0, -16), (120, 84), INK, outline=False),
-        button("BtnUp", None, None, BLUE, (105, -16), (90, 84), caption_size=56,
+        label("Value", "", 46, (0, -16), (whole(120 * k), 84), INK, outline=False),
+        button("BtnUp", None, None, BLUE, (whole(105 * k), -16), (90, 84), caption_size=56,
                extra=[label("Sign", "+", 64, (0, 6), (90, 84))]),
     ]}
 
 
+# The part panel's controls, one per field of the part kinds (a stepper, or a button that cycles or
+# toggles its value): written from the game's part kinds by tools/StageWriter (Editor/PartPanel.csv:
+# field name, control, caption key). The editor shows those of the selected part's kind.
+PANEL_TABLE = "src/Game/Resources/Editor/PartPanel.csv"
+BUTTON_LOOKS = [ORANGE, PURPLE, GREEN, TEAL]
+
+
 def part_panel():
-    return bar("PnlPart", (0, -560), (1040, 280), [
-        label("TxtPart", "", 50, (-370, 78), (260, 80), INK, outline=False),
-        button("BtnColour", None, None, ORANGE, (-90, 78), (250, 96), key="colour_1", caption_size=44),
-        button("BtnBroken", None, None, PURPLE, (170, 78), (250, 96), key="editor_working", caption_size=40),
-        button("BtnDelete", None, None, PINK, (400, 78), (200, 96), key="editor_delete", caption_size=40),
-        stepper("Speed", "editor_speed", -340),
-        stepper("Height", "editor_height", 0),
-        stepper("Width", "editor_width", 340),
-    ], active=False)
+    with open(PANEL_TABLE) as f:
+        rows = [line.rstrip("\n").split(",") for line in f if line.strip()]
+    buttons = [(name, control, key) for name, control, key in rows if control != "stepper"]
+    steppers = [(name, key) for name, control, key in rows if control == "stepper"]
+    # The buttons sit in a row right of the part's name, the delete button after them; the steppers
+    # share the panel's width below, 340 apart while three fit, closer when more share it.
+    row = [button("Btn" + name, None, None, BUTTON_LOOKS[i % len(BUTTON_LOOKS)], (-90 + i * 260, 78), (250, 96), key=key,
+                  caption_size=44 if control == "cycle" else 40)  # a toggle's captions are the longer words
+           for i, (name, control, key) in enumerate(buttons)]
+    row.append(button("BtnDelete", None, None, PINK, (-90 + (len(buttons) - 1) * 260 + 230, 78), (200, 96), key="editor_delete",
+                      caption_size=40))
+    pitch = min(340, 1020 / max(1, len(steppers)))
+    numbers = [stepper(name, key, whole((i - (len(steppers) - 1) / 2) * pitch), width=min(300, pitch - 20))
+               for i, (name, key) in enumerate(steppers)]
+    return bar("PnlPart", (0, -560), (1040, 280),
+               [label("TxtPart", "", 50, (-370, 78), (260, 80), INK, outline=False)] + row + numbers, active=False)
 
 
 # The palette's buttons, one per part kind in order: written from the game's part kinds by

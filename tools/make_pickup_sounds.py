@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
-"""Writes the pick-up sounds src/Game/Resources/Sounds/CoinGet.wav and StarGet.wav (16-bit mono).
+"""Writes the pick-up sounds src/Game/Resources/Sounds/CoinGet.wav, ShellGet.wav and StarGet.wav (16-bit mono).
 
 Both are short bell tones: a sine with a little of its octave, a fast attack and an exponential
-decay. The coin is the classic two-note "ding-ding"; the star a rising four-note sparkle.
+decay. The coin is the classic two-note "ding-ding"; the shell, worth five coins, the coin's
+"ding-ding" and a bright third note over it; the star a rising four-note sparkle.
 Run from the repository root:
     python3 tools/make_pickup_sounds.py
 """
@@ -34,4 +35,6 @@ def write(name, samples, level=EFFECT):
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     write("CoinGet", mix([bell(987.8, 0.0, 0.09, 0.7, 18), bell(1318.5, 0.075, 0.35, 0.8, 9)], 0.43))
+    write("ShellGet", mix([bell(987.8, 0.0, 0.09, 0.7, 18), bell(1318.5, 0.075, 0.12, 0.75, 14),
+                           bell(1975.5, 0.15, 0.5, 0.7, 7)], 0.65))
     write("StarGet", mix([bell(f, i * 0.07, 0.45, 0.6, 8) for i, f in enumerate([1046.5, 1318.5, 1568.0, 2093.0])], 0.7))

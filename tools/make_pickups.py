@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
-"""Writes the pickup templates Props/Coin.json and Props/Star.json and their shared pick-up clip
+"""Writes the pickup templates Props/Coin.json, Props/Shell.json and Props/Star.json and their shared pick-up clip
 Props/PickupClips.anim under src/Game/Resources.
 
-A pickup's root holds its script, a trigger box and the pick-up sound; its child "Coin" or
-"Star" is the spinning model, whose animator (disabled until the pick-up) lifts it, swells it and
+A pickup's root holds its script, a trigger box and the pick-up sound; its child "Coin", "Shell"
+or "Star" is the spinning model, whose animator (disabled until the pick-up) lifts it, swells it and
 shrinks it away; the child "kirakira" is the sparkle. The stage generator places instances of
 these templates. Run from the repository root:
     python3 tools/make_pickups.py
@@ -15,6 +15,10 @@ OUT = "src/Game/Resources/Props"
 GOLD = "#ffc933"
 GOLD_DARK = "#e89a12"
 STAR = "#ffdf3a"
+# A scallop in coral and pearl: warm like the coin, yet pink, so it reads as something else (and rarer).
+SHELL = "#ffb59e"
+SHELL_RIB = "#ff7a66"
+SHELL_HINGE = "#d9574a"
 CLIPS = "Props/PickupClips"
 # Gold shows through the translucent water, so coins under it still read as coins.
 SHOW_THROUGH = 0.8
@@ -67,6 +71,29 @@ def star():
     return pickup("Star", "StarControllerScript", "Sounds/StarGet", 2.4, model)
 
 
+def shell():
+    # A scallop facing the camera: a pearly fan with coral ribs spreading from the hinge at its foot,
+    # their rounded ends making the scalloped rim; the spin about y shows it from every side.
+    hinge_y = -0.78
+    ribs = []
+    for i in range(7):
+        a = -63 + i * 21
+        r = math.radians(a)
+        length = 1.55 - abs(i - 3) * 0.07
+        dx, dy = -math.sin(r), math.cos(r)
+        ribs.append(mesh(f"rib{i + 1}", "Cube", SHELL_RIB,
+                         [round(dx * length / 2, 4), round(hinge_y + dy * length / 2, 4), 0.12],
+                         [0.17, round(length, 3), 0.34], rot=[0, 0, a]))
+        ribs.append(mesh(f"scallop{i + 1}", "Sphere", SHELL,
+                         [round(dx * length, 4), round(hinge_y + dy * length, 4), 0.02], [0.5, 0.5, 0.4]))
+    model = {"name": "Shell",
+             "components": [{"type": "Animator", "Clips": CLIPS, "DefaultState": "Get"}],
+             "children": [mesh("body", "Sphere", SHELL, [0, 0.02, 0], [2.3, 1.75, 0.5])] + ribs + [
+                 mesh("hinge", "Cube", SHELL_HINGE, [0, hinge_y - 0.08, 0.05], [0.95, 0.32, 0.36]),
+                 mesh("pearl", "Sphere", "#fff8f0", [0, hinge_y + 0.1, 0.22], [0.34, 0.34, 0.34])]}
+    return pickup("Shell", "ShellControllerScript", "Sounds/ShellGet", 2.4, model)
+
+
 def clips():
     # Rest pose at t = 0, so the first frame of the animation changes nothing.
     return {"states": [{"name": "Get", "length": 0.6, "loop": False, "tracks": [
@@ -86,5 +113,6 @@ def write(name, data):
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     write("Coin.json", coin())
+    write("Shell.json", shell())
     write("Star.json", star())
     write("PickupClips.anim", clips())

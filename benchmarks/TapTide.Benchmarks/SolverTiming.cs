@@ -80,14 +80,13 @@ public static class SolverTiming
         int id = stage.NextId();
         for (int i = 0; i < faucets.Length; i++)
         {
-            parts.Add(template.Changed() with
+            parts.Add((template.Changed() with
             {
                 Id = id + i,
                 Name = "Faucet" + (i + 1),
                 X = LevelNumber.Of(faucets[i].X),
                 Y = LevelNumber.Of(faucets[i].Y),
-                Speed = faucets[i].Speed,
-            });
+            }).With(FaucetPart.Speed, faucets[i].Speed));
         }
 
         return stage.WithParts(parts).WithWaterMax(limit);

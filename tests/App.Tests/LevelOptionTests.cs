@@ -49,7 +49,7 @@ public sealed class LevelOptionTests : IDisposable
         var document = LevelFile.LoadShipped(fault is "no handle" or "coin off" ? 3 : 2).Document;
         var crafted = fault == "no handle" ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
             : fault == "coin off" ? document.WithParts([.. document.Parts.Select(p => p.Name == "Coin1" ? p.Changed() with { X = LevelNumber.Of(-16) } : p)])
-            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed() with { Speed = 9.0 } : p)]).WithWaterMax(fault == "too low" ? 2 : document.WaterMax);
+            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed().With(FaucetPart.Speed, 9.0) : p)]).WithWaterMax(fault == "too low" ? 2 : document.WaterMax);
         string file = Path.Combine(app.Folder, "crafted.json");
         LevelFile.Save(file, crafted);
 

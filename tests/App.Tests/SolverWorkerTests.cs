@@ -27,7 +27,7 @@ public sealed class SolverWorkerTests : IDisposable
         int id = stage.NextId();
         for (int i = 0; i < 3; i++)
         {
-            parts.Add(faucet.Changed() with { Id = id + i, Name = "Faucet" + (i + 1), X = LevelNumber.Of(-10 + (i * 6)), Y = LevelNumber.Of(45), Speed = 0.001 });
+            parts.Add((faucet.Changed() with { Id = id + i, Name = "Faucet" + (i + 1), X = LevelNumber.Of(-10 + (i * 6)), Y = LevelNumber.Of(45) }).With(FaucetPart.Speed, 0.001));
         }
 
         string level = Path.Combine(app.Folder, "slow.json");

@@ -1,7 +1,7 @@
 using TapTide.Game;
 
 // Usage: StageWriter RESOURCES (the game's resource folder): writes StagePrefab/Stage*.json's parts
-// and Editor/Palette.csv from the game's part kinds.
+// and the editor's Editor/Palette.csv and Editor/PartPanel.csv from the game's part kinds.
 if (args.Length != 1 || !Directory.Exists(Path.Combine(args[0], "StagePrefab")))
 {
     Console.Error.WriteLine("usage: StageWriter RESOURCE_FOLDER (e.g. src/Game/Resources)");
@@ -19,6 +19,12 @@ try
     if (EditorPaletteTable.Write(palette))
     {
         Console.WriteLine("wrote " + palette);
+    }
+
+    string panel = Path.Combine(args[0], "Editor", "PartPanel.csv");
+    if (EditorPanelTable.Write(panel))
+    {
+        Console.WriteLine("wrote " + panel);
     }
 
     return 0;

@@ -27,6 +27,9 @@ public static class StageGenerator
     public const double LowestLimit = 4;
     public const double HighestLimit = 40;
 
+    /// <summary>The chance in a hundred that a stage holds a shell besides its coins.</summary>
+    public const int ShellChance = 30;
+
     /// <summary>A candidate's first limit stands this far above its highest part, so the forge can prove it before tightening.</summary>
     public const double ProbeRoom = 12;
 
@@ -93,17 +96,14 @@ public static class StageGenerator
                 y = dice.Range(16, 26) / 2.0;
             }
 
-            doc = Add(doc, LevelPartKind.Faucet, x, p => p with
-            {
-                Y = y == 2.2 ? new LevelNumber(2.2, false) : LevelNumber.Of(y),
-                Speed = speed,
-                Broken = isBroken,
-                Colour = colour,
-            });
+            doc = Add(doc, LevelPartKind.Faucet, x, p => (p with { Y = y == 2.2 ? new LevelNumber(2.2, false) : LevelNumber.Of(y) })
+                .With(FaucetPart.Speed, new LevelNumber(speed, false))
+                .With(FaucetPart.Broken, isBroken ? 1 : 0)
+                .With(PartField.Colour, colour));
             if (y > 2.2)
             {
                 need = Math.Max(need, y);
-                doc = Add(doc, LevelPartKind.Wall, x, p => p with { Y = LevelNumber.Of(y + 4.4), Width = LevelNumber.Of(6), Height = new LevelNumber(0.6, false) });
+                doc = Add(doc, LevelPartKind.Wall, x, p => Shelf(p, y + 4.4, 6));
             }
 
             if (isBroken)
@@ -119,10 +119,10 @@ public static class StageGenerator
                     // A handle on a shelf: the player floats up for it before the water is too high.
                     hy = dice.Range(12, 18) / 2.0;
                     need = Math.Max(need, hy);
-                    doc = Add(doc, LevelPartKind.Wall, hx, p => p with { Y = LevelNumber.Of(hy - 0.6), Width = LevelNumber.Of(5), Height = new LevelNumber(0.6, false) });
+                    doc = Add(doc, LevelPartKind.Wall, hx, p => Shelf(p, hy - 0.6, 5));
                 }
 
-                doc = Add(doc, LevelPartKind.Handle, hx, p => p with { Y = LevelNumber.Of(hy), Colour = colour });
+                doc = Add(doc, LevelPartKind.Handle, hx, p => (p with { Y = LevelNumber.Of(hy) }).With(PartField.Colour, colour));
             }
         }
 
@@ -133,7 +133,7 @@ public static class StageGenerator
             if (FreeX(ref dice, taken, startX, 9) is double wx)
             {
                 int height = dice.Range(4, 6);
-                doc = Add(doc, LevelPartKind.Wall, wx, p => p with { Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(height) });
+                doc = Add(doc, LevelPartKind.Wall, wx, p => (p with { Y = new LevelNumber(0.0, false) }).With(WallPart.Width, new LevelNumber(1.2, false)).With(WallPart.Height, height));
             }
             else if (plain)
             {
@@ -162,12 +162,25 @@ public static class StageGenerator
             doc = Add(doc, LevelPartKind.Star, sx, p => p with { Y = LevelNumber.Of(sy) });
         }
 
+        // Now and then a shell, worth five coins, up where only the rising water takes the character:
+        // a detour to weigh against the limit. Drawn last, so the rest of a seed's stage stays as it was.
+        if (dice.Chance(ShellChance))
+        {
+            double hx = dice.Steps(-24, 24, 0.5);
+            double hy = dice.Range(6, 14) / 2.0;
+            doc = Add(doc, LevelPartKind.Shell, hx, p => p with { Y = LevelNumber.Of(hy) });
+        }
+
         return doc.WithWaterMax(Math.Clamp(need + ProbeRoom, LowestLimit, HighestLimit));
     }
 
     /// <summary>The name a generated stage is known by ("daily 2026-12-25", "endless 3").</summary>
     public static string Label(string seedText, Grade grade) =>
         seedText + " (" + grade.ToString().ToLower(CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>A thin wall up in the air that the character stands on: a shelf.</summary>
+    private static LevelPart Shelf(LevelPart wall, double y, double width) =>
+        (wall with { Y = LevelNumber.Of(y) }).With(WallPart.Width, width).With(WallPart.Height, new LevelNumber(0.6, false));
 
     private static LevelDocument Add(LevelDocument doc, LevelPartKind kind, double x, Func<LevelPart, LevelPart> shape)
     {

@@ -23,9 +23,11 @@ public static class EditorPaletteTable
     }
 
     /// <summary>Writes the table; true when its text changed.</summary>
-    public static bool Write(string file)
+    public static bool Write(string file) => WriteTable(file, Text());
+
+    /// <summary>Writes a generated table; true when its text changed (an unchanged file is left alone).</summary>
+    public static bool WriteTable(string file, string text)
     {
-        string text = Text();
         if (File.Exists(file) && File.ReadAllText(file) == text)
         {
             return false;

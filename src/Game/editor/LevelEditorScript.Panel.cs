@@ -6,25 +6,28 @@ namespace TapTide.Game;
 /// <summary>The part panel: what the selected part is and the buttons and steppers that change it.</summary>
 public sealed partial class LevelEditorScript
 {
-    private Text? colourCaption;
-    private Text? brokenCaption;
+    // The captions of the panel's buttons that show their field's value (the colour, broken or not).
+    private readonly Dictionary<string, Text> valueCaptions = [];
 
     private void WirePanel()
     {
-        Wire(PartPanel, "BtnColour", () => Edit(id => LevelEdits.NextColour(LevelEditorState.Current!, id)));
-        Wire(PartPanel, "BtnBroken", () => Edit(id => LevelEdits.ToggleBroken(LevelEditorState.Current!, id)));
         Wire(PartPanel, "BtnDelete", DeleteSelected);
-        Wire(PartPanel, "Speed/BtnDown", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Speed/BtnUp", () => Edit(id => LevelEdits.StepSpeed(LevelEditorState.Current!, id, 1)));
-        Wire(PartPanel, "Height/BtnDown", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Height/BtnUp", () => Edit(id => LevelEdits.StepHeight(LevelEditorState.Current!, id, 1)));
-        Wire(PartPanel, "Width/BtnDown", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, -1)));
-        Wire(PartPanel, "Width/BtnUp", () => Edit(id => LevelEdits.StepWidth(LevelEditorState.Current!, id, 1)));
-        colourCaption = Find(PartPanel, "BtnColour/Caption")?.GetComponent<Text>();
-        brokenCaption = Find(PartPanel, "BtnBroken/Caption")?.GetComponent<Text>();
-        // Their captions change with the part; the fixed-caption script would put its own key back.
-        DisableCaptionScript(colourCaption);
-        DisableCaptionScript(brokenCaption);
+        foreach (var field in LevelPartKind.PanelFields)
+        {
+            string name = field.Name;
+            if (field.Control == FieldControl.Stepper)
+            {
+                Wire(PartPanel, name + "/BtnDown", () => Edit(id => LevelEdits.Step(LevelEditorState.Current!, id, name, -1)));
+                Wire(PartPanel, name + "/BtnUp", () => Edit(id => LevelEdits.Step(LevelEditorState.Current!, id, name, 1)));
+            }
+            else if (Find(PartPanel, field.ControlName + "/Caption")?.GetComponent<Text>() is { } caption)
+            {
+                Wire(PartPanel, field.ControlName, () => Edit(id => LevelEdits.Step(LevelEditorState.Current!, id, name, 1)));
+                // Its caption changes with the part; the fixed-caption script would put its own key back.
+                DisableCaptionScript(caption);
+                valueCaptions[name] = caption;
+            }
+        }
     }
 
     private void ShowPanel()
@@ -42,25 +45,25 @@ public sealed partial class LevelEditorScript
             TxtPart.Content = VerdictText.Caption(KindCaption(part.Kind));
         }
 
-        Find(PartPanel, "BtnColour")?.SetActive(part.Kind.HasColour);
-        Find(PartPanel, "BtnBroken")?.SetActive(part.Kind.CanBreak);
         Find(PartPanel, "BtnDelete")?.SetActive(!part.Kind.Single);
-        Find(PartPanel, "Speed")?.SetActive(part.Kind.HasSpeed);
-        Find(PartPanel, "Height")?.SetActive(part.Kind.HasHeight);
-        Find(PartPanel, "Width")?.SetActive(part.Kind.HasWidth);
-        if (colourCaption != null)
+        foreach (var shown in LevelPartKind.PanelFields)
         {
-            colourCaption.Content = VerdictText.Caption("colour_" + part.Colour.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
+            var field = part.Kind.Field(shown.Name);
+            Find(PartPanel, shown.ControlName)?.SetActive(field != null);
+            if (field == null)
+            {
+                continue;
+            }
 
-        if (brokenCaption != null)
-        {
-            brokenCaption.Content = VerdictText.Caption(part.Broken ? "editor_broken" : "editor_working");
+            if (valueCaptions.TryGetValue(field.Name, out var caption))
+            {
+                caption.Content = VerdictText.Caption(field.CaptionFor(part[field]));
+            }
+            else
+            {
+                SetValue(field.Name, VerdictText.Number(part[field]));
+            }
         }
-
-        SetValue("Speed", VerdictText.Number(part.Speed));
-        SetValue("Height", VerdictText.Number(part.Kind.HeightOf(part)));
-        SetValue("Width", VerdictText.Number(part.Width.Value));
     }
 
     private void SetValue(string stepper, string value)

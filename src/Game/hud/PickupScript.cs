@@ -3,7 +3,7 @@ using TapTide.Engine;
 namespace TapTide.Game;
 
 /// <summary>
-/// What every coin and star in a stage shares: it is collected once, sparkles, raises the level's
+/// What every coin, shell and star in a stage shares: it is collected once, sparkles, raises the level's
 /// own counter, plays its sound and is gone one second later. The level's counters are banked or
 /// dropped by the result buttons, never here.
 /// </summary>
@@ -14,6 +14,9 @@ public abstract class PickupScript(PickupKind kind) : Component
 
     /// <summary>The sparkle of the child "kirakira".</summary>
     protected ParticleSystem? KiraParticle;
+
+    /// <summary>How much the pickup raises its counter: one coin, one star; a shell is worth more.</summary>
+    protected virtual int Worth => 1;
 
     /// <summary>True once collected; later contacts are ignored.</summary>
     public bool GetFlg { get; private set; }
@@ -43,11 +46,11 @@ public abstract class PickupScript(PickupKind kind) : Component
     {
         if (kind == PickupKind.Coin)
         {
-            GlobalDataScript.TempCoin += 1;
+            GlobalDataScript.TempCoin += Worth;
         }
         else
         {
-            GlobalDataScript.TempStar += 1;
+            GlobalDataScript.TempStar += Worth;
         }
     }
 

@@ -25,9 +25,10 @@ public readonly record struct LevelNumber(double Value, bool Integral)
 }
 
 /// <summary>
-/// One part of a level: a faucet, handle, wall, coin, star or the character's start, with the
-/// numbers the editor changes. <see cref="Source"/> is the node it was read from; a part that still
-/// has it is written back as it was read, so an unchanged part keeps its exact text.
+/// One part of a level: its kind, its object name, where it stands, and a value for each of its
+/// kind's <see cref="LevelPartKind.Fields"/> (a faucet's colour and speed, a wall's width...), which
+/// only the kind's fields read and write. <see cref="Source"/> is the node it was read from; a part
+/// that still has it is written back as it was read, so an unchanged part keeps its exact text.
 /// </summary>
 public sealed record LevelPart
 {
@@ -47,23 +48,66 @@ public sealed record LevelPart
 
     public double Z { get; init; }
 
-    /// <summary>Colour number of a faucet or handle (1 white, 2 red, 3 green, 4 yellow).</summary>
-    public int Colour { get; init; } = 1;
-
-    public bool Broken { get; init; }
-
-    /// <summary>A faucet's rise of the water per second while it is open.</summary>
-    public double Speed { get; init; } = 1.0;
-
-    public bool Tutorial { get; init; }
-
-    /// <summary>A wall's width and height.</summary>
-    public LevelNumber Width { get; init; }
-
-    public LevelNumber Height { get; init; }
+    /// <summary>The values of the kind's own fields, by key; read through <see cref="PartField"/>.</summary>
+    public PartValues Values { get; init; } = PartValues.None;
 
     public JsonObject? Source { get; init; }
 
+    /// <summary>A field's value (its default when the part was made without it).</summary>
+    public double this[PartField field] => field.ValueOf(this);
+
+    public LevelPart With(PartField field, double value) => field.With(this, value);
+
+    public LevelPart With(PartField field, LevelNumber value) => field.With(this, value);
+
     /// <summary>The same part with its read node dropped, so it is written anew from its numbers.</summary>
     public LevelPart Changed() => this with { Source = null };
+}
+
+/// <summary>A part's field values by key: a value, so two parts with the same numbers are equal (an edit that changes nothing is no edit).</summary>
+public sealed class PartValues : IEquatable<PartValues>
+{
+    public static readonly PartValues None = new([]);
+
+    // Sorted by key, so equal sets of values are equal arrays.
+    private readonly KeyValuePair<string, LevelNumber>[] items;
+
+    private PartValues(KeyValuePair<string, LevelNumber>[] items) => this.items = items;
+
+    public LevelNumber? this[string key]
+    {
+        get
+        {
+            foreach (var item in items)
+            {
+                if (item.Key == key)
+                {
+                    return item.Value;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public PartValues With(string key, LevelNumber value) =>
+        new([.. items.Where(i => i.Key != key).Append(new(key, value)).OrderBy(i => i.Key, StringComparer.Ordinal)]);
+
+    public bool Equals(PartValues? other) => other != null && items.SequenceEqual(other.items);
+
+    public override bool Equals(object? obj) => Equals(obj as PartValues);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        foreach (var item in items)
+        {
+            hash.Add(item.Key);
+            hash.Add(item.Value);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    public override string ToString() => string.Join(", ", items.Select(i => i.Key + " " + i.Value));
 }

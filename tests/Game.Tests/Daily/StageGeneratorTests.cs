@@ -65,5 +65,24 @@ public sealed class StageGeneratorTests : PlayFixture
         Assert.True(layouts.Count >= 5, grade + " makes only " + layouts.Count + " layouts: " + string.Join(", ", layouts));
     }
 
+    [Theory]
+    [MemberData(nameof(Grades))]
+    public void Now_and_then_a_stage_holds_one_shell_up_where_the_water_takes_the_character(Grade grade)
+    {
+        int withShell = 0;
+        for (int seed = 0; seed < 100; seed++)
+        {
+            var doc = Enumerable.Range(0, 8).Select(a => StageGenerator.Candidate((ulong)seed, grade, a)).First(d => d != null)!;
+            var shells = LevelFile.Parse("generated.json", doc.ToJson()).Document.Parts.Where(p => p.Kind == LevelPartKind.Shell).ToList();
+            Assert.InRange(shells.Count, 0, 1);
+            Assert.All(shells, s => Assert.InRange(s.Y.Value, 3.0, 7.0));
+            Assert.All(shells, s => Assert.InRange(s.Y.Value, 0, doc.WaterMax - 1));
+            withShell += shells.Count;
+        }
+
+        // A treat on some days, not on most: about the chance the generator gives it.
+        Assert.InRange(withShell, StageGenerator.ShellChance / 3, StageGenerator.ShellChance * 2);
+    }
+
     private static int Count(LevelDocument doc, LevelPartKind kind) => doc.Parts.Count(p => p.Kind == kind);
 }

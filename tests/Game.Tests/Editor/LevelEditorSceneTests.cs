@@ -32,6 +32,28 @@ public sealed class LevelEditorSceneTests : EditorFixture
     }
 
     [Fact]
+    public void A_shell_from_the_palette_is_placed_offers_only_its_height_and_is_built_from_its_template()
+    {
+        OpenEditor(LevelFile.LoadShipped(3).Document, "stage3");
+
+        Assert.True(Session.Click("BtnAddShell"));
+        Assert.Equal(LevelPartKind.Shell, Editor.Placing);
+        Session.Tap(ScreenOf(new Vector3(-5.2f, 1.5f, 2f)));
+        Settle();
+
+        var shell = Level.Parts.Single(p => p.Kind == LevelPartKind.Shell);
+        Assert.Equal((-5.0, 1.5), (shell.X.Value, shell.Y.Value));
+        Assert.Equal(shell.Id, LevelEditorState.SelectedId);
+        var panel = SceneObject.Find("PnlPart")!.Transform;
+        Assert.Equal(["Height"], LevelPartKind.PanelFields.Where(f => panel.FindPath(f.ControlName)!.SceneObject.ActiveSelf).Select(f => f.Name));
+
+        panel.FindPath("Height/BtnUp")!.SceneObject.GetComponent<Engine.UI.Button>()!.OnPointerUp();
+        Settle();
+        Assert.Equal(2.0, Level.Find(shell.Id)!.Y.Value);
+        Assert.NotNull(Editor.Preview.Part(shell.Name)!.GetComponent<ShellControllerScript>());
+    }
+
+    [Fact]
     public void A_kind_at_its_limit_is_not_placed_and_the_status_says_so()
     {
         var stage = LevelFile.LoadShipped(3).Document;
@@ -149,9 +171,9 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Settle();
 
         var changed = Level.Find(faucet.Id)!;
-        Assert.Equal(2, changed.Colour);
-        Assert.True(changed.Broken);
-        Assert.Equal(0.9, changed.Speed, 6);
+        Assert.Equal(2, changed[PartField.Colour]);
+        Assert.Equal(1, changed[FaucetPart.Broken]);
+        Assert.Equal(0.9, changed[FaucetPart.Speed], 6);
         Assert.Equal(2.5, changed.Y.Value);
         var script = Editor.Preview.Part("Faucet1")!.GetComponent<FaucetScript>()!;
         Assert.Equal(FaucetScript.FAUCET_COLOR.RED, script.FaucetColor);

@@ -6,15 +6,17 @@ namespace TapTide.Game.Tests.Hud;
 
 public sealed class PickupTests : PickupFixture
 {
-    public static TheoryData<string, PickupKind, string> StagePickups => new()
+    // template, the counter it raises, its model child, by how much, its sound
+    public static TheoryData<string, PickupKind, string, int, string> StagePickups => new()
     {
-        { "Props/Coin", PickupKind.Coin, "Coin" },
-        { "Props/Star", PickupKind.Star, "Star" },
+        { "Props/Coin", PickupKind.Coin, "Coin", 1, "Sounds/CoinGet" },
+        { "Props/Shell", PickupKind.Coin, "Shell", ShellPart.Worth, "Sounds/ShellGet" },
+        { "Props/Star", PickupKind.Star, "Star", 1, "Sounds/StarGet" },
     };
 
     [Theory]
     [MemberData(nameof(StagePickups))]
-    public void A_touch_collects_once_sparkles_sounds_and_the_pickup_is_gone_one_second_later(string template, PickupKind kind, string child)
+    public void A_touch_collects_once_sparkles_sounds_and_the_pickup_is_gone_one_second_later(string template, PickupKind kind, string child, int worth, string sound)
     {
         var pickup = Place(template, new Vector3(0f, 1.5f, 2f));
         var toucher = Toucher3D();
@@ -33,24 +35,25 @@ public sealed class PickupTests : PickupFixture
         toucher.Transform.Position = new Vector3(0f, 0f, 2f);
         Session.Step(Frame);
 
-        Assert.Equal(1, Counter(kind));
+        Assert.Equal(worth, Counter(kind));
         Assert.Equal(0, Counter(kind == PickupKind.Coin ? PickupKind.Star : PickupKind.Coin));
         Assert.True(script.GetFlg);
         Assert.True(sparkle.IsPlaying);
         Assert.True(animation.Enabled);
-        Assert.Equal(1, Sounds.CountPlayed(template == "Props/Coin" ? "Sounds/CoinGet" : "Sounds/StarGet"));
+        Assert.Equal(1, Sounds.CountPlayed(sound));
 
         Steps(0.9f);
         Assert.False(pickup.IsRemoved);
         Steps(0.15f);
         Assert.True(pickup.IsRemoved);
-        Assert.Equal(1, Counter(kind));
+        Assert.Equal(worth, Counter(kind));
     }
 
     // template, model child, the model's own spin axis (x, y, z)
     public static TheoryData<string, string, float, float, float> Spins => new()
     {
         { "Props/Coin", "Coin", 0f, 0f, 1f },
+        { "Props/Shell", "Shell", 0f, 1f, 0f },
         { "Props/Star", "Star", 0f, 1f, 0f },
     };
 

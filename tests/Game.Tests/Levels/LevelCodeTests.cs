@@ -18,6 +18,18 @@ public sealed class LevelCodeTests
         Assert.All(code, c => Assert.True(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_', $"'{c}' would not travel through a chat"));
     }
 
+    [Fact]
+    public void A_shell_placed_in_a_level_travels_through_its_code_as_a_shell()
+    {
+        var stage = LevelEdits.Place(LevelFile.Parse("stage3.json", Level).Document, LevelPartKind.Shell, -7.3, out var shell);
+        stage = LevelEdits.Step(stage, shell.Id, "Height", 4);
+
+        Assert.True(LevelCode.TryDecode(LevelCode.Encode("shells", stage.ToJson()), out _, out string json, out _));
+        var read = LevelFile.Parse("shells.json", json).Document.Parts.Single(p => p.Kind == LevelPartKind.Shell);
+        Assert.Equal((shell.Name, -7.5, 3.5), (read.Name, read.X.Value, read.Y.Value));
+        Assert.Contains("\"template\": \"Props/Shell\"", json, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string> Damaged()
     {
         string code = LevelCode.Encode("tower", Level);

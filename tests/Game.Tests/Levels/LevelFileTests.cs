@@ -107,8 +107,8 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal("[\n " + text + "\n]\n", LevelJson.Write(new JsonArray(JsonValue.Create(value))));
     }
 
-    private static (LevelPartKind, string, double, double, int, bool, double) Numbers(LevelPart p) =>
-        (p.Kind, p.Name, p.X.Value, p.Y.Value, p.Colour, p.Broken, p.Speed);
+    private static (LevelPartKind, string, double, double, string) Numbers(LevelPart p) =>
+        (p.Kind, p.Name, p.X.Value, p.Y.Value, PartNumbers.Of(p));
 
     private static string ShippedFile(int stage) =>
         Path.Combine(AppContext.BaseDirectory, "Resources", "StagePrefab", $"Stage{stage}.json");

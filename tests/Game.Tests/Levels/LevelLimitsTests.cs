@@ -134,8 +134,8 @@ public sealed class LevelLimitsTests : IDisposable
         Assert.True(LevelEdits.HasRoom(full, LevelPartKind.Start));
     }
 
-    private static (string, double, double, double, double, double, double) Numbers(LevelPart p) =>
-        (p.Name, p.X.Value, p.Y.Value, p.Z, p.Speed, p.Width.Value, p.Height.Value);
+    private static (string, double, double, double, string) Numbers(LevelPart p) =>
+        (p.Name, p.X.Value, p.Y.Value, p.Z, PartNumbers.Of(p));
 
     /// <summary>Stage 12 (a faucet, a handle, a wall, coins and a star) with one number changed.</summary>
     private static LevelDocument Crafted(string fault)
@@ -154,12 +154,12 @@ public sealed class LevelLimitsTests : IDisposable
         double value = double.Parse(words[^1], System.Globalization.CultureInfo.InvariantCulture);
         LevelPart changed = words[^2] switch
         {
-            "speed" => first with { Speed = value },
+            "speed" => first.With(FaucetPart.Speed, value),
             "x" => first with { X = LevelNumber.Of(value) },
             "y" => first with { Y = LevelNumber.Of(value) },
             "z" => first with { Z = value },
-            "width" => first with { Width = LevelNumber.Of(value) },
-            _ => first with { Height = LevelNumber.Of(value) },
+            "width" => first.With(WallPart.Width, value),
+            _ => first.With(WallPart.Height, value),
         };
         return doc.WithParts([.. doc.Parts.Select(p => p.Id == first.Id ? changed.Changed() : p)]);
     }

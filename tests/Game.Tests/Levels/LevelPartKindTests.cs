@@ -31,29 +31,11 @@ public sealed class LevelPartKindTests
         var part = kind.NewPart(stage.NextId(), kind.Single ? kind.Holder : stage.NextName(kind));
         // Numbers off every default, so a field the builder drops or the reader misreads shows.
         part = part with { X = LevelNumber.Of(-3.5) };
-        if (kind.HasHeight)
+        foreach (var field in kind.Fields)
         {
-            part = kind.WithHeight(part, kind.HeightOf(part) + 1.5);
-        }
-
-        if (kind.HasColour)
-        {
-            part = part with { Colour = 3 };
-        }
-
-        if (kind.CanBreak)
-        {
-            part = part with { Broken = true };
-        }
-
-        if (kind.HasSpeed)
-        {
-            part = part with { Speed = 1.3 };
-        }
-
-        if (kind.HasWidth)
-        {
-            part = part with { Width = LevelNumber.Of(2.5) };
+            double before = part[field];
+            part = part.With(field, field.Control is FieldControl.Toggle or FieldControl.None ? 1 - before : field.Stepped(before, 3, stage.WaterMax));
+            Assert.NotEqual(before, part[field]);
         }
 
         var parts = kind.Single ? stage.Parts.Select(p => p.Kind == kind ? part with { Id = p.Id } : p) : stage.Parts.Append(part);
@@ -61,6 +43,7 @@ public sealed class LevelPartKindTests
         var read = LevelFile.Parse("level.json", saved.ToJson()).Document.Parts.Single(p => p.Kind == kind && p.Name == part.Name);
 
         Assert.Equal(Numbers(part), Numbers(read));
+        Assert.Equal(PartNumbers.Of(part), PartNumbers.Of(read));
         Assert.Null(kind.CheckNumbers(read));
     }
 
@@ -86,6 +69,60 @@ public sealed class LevelPartKindTests
         Assert.Equal(5.0, LevelJson.NumberOr(obstacles[0]!["position"]![0], double.NaN));
     }
 
-    private static (string, double, double, double, int, bool, double, double, double) Numbers(LevelPart p) =>
-        (p.Name, p.X.Value, p.Y.Value, p.Z, p.Colour, p.Broken, p.Speed, p.Width.Value, p.Height.Value);
+    [Fact]
+    public void Two_kinds_cannot_claim_one_template_and_the_game_s_kinds_fit_together()
+    {
+        Assert.Empty(LevelPartKind.CheckTogether(LevelPartKind.All));
+        var problems = LevelPartKind.CheckTogether([.. LevelPartKind.All, new SecondCoin()]);
+        Assert.Contains("Coin and SecondCoin both claim the template Props/Coin", problems);
+        Assert.Contains("Coin and SecondCoin have the same order 40", problems);
+    }
+
+    [Fact]
+    public void A_pickup_of_a_template_no_kind_claims_is_kept_as_scenery_not_read_as_a_coin()
+    {
+        var stage = LevelFile.LoadShipped(3).Document;
+        var tree = stage.BuildTree();
+        var pickups = LevelDocument.FindChild(tree, "Pickups")!["children"]!.AsArray();
+        var coin = pickups.First(n => (string?)n!["template"] == "Props/Coin")!.DeepClone();
+        coin["template"] = "Props/CoinOfTheFuture";
+        coin["name"] = "Future1";
+        pickups.Add(coin);
+
+        var read = LevelDocument.FromTree(tree);
+        Assert.Equal(stage.Parts.Count, read.Parts.Count);
+        Assert.DoesNotContain(read.Parts, p => p.Name == "Future1");
+        Assert.Contains("\"Props/CoinOfTheFuture\"", read.ToJson(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_part_panel_the_editor_scene_lays_out_is_the_kinds_fields()
+    {
+        Assert.Equal(EditorPanelTable.Text(), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Editor", "PartPanel.csv")));
+        string captions = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Framework", "CSV", "UiText.csv"));
+        foreach (var field in LevelPartKind.PanelFields)
+        {
+            var keys = field.Control == FieldControl.Stepper ? [field.CaptionKey]
+                : Enumerable.Range(0, (int)Math.Round((field.High - field.Low) / field.Step) + 1).Select(i => field.CaptionFor(field.Low + (i * field.Step))).ToArray();
+            Assert.All(keys, key => Assert.Contains("\n" + key + ",", captions, StringComparison.Ordinal));
+        }
+    }
+
+    private static (string, double, double, double) Numbers(LevelPart p) => (p.Name, p.X.Value, p.Y.Value, p.Z);
+
+    /// <summary>A second kind that wants the coin's template: it must not be let in.</summary>
+    private sealed class SecondCoin : PickupPart
+    {
+        public override string Name => "SecondCoin";
+
+        public override string Template => "Props/Coin";
+
+        public override int Order => 40;
+
+        public override string PaletteButton => "BtnAddSecondCoin";
+
+        public override int MaxCount => 1;
+
+        public override (string Face, string Edge) PaletteLook => ("#000000", "#000000");
+    }
 }

@@ -153,7 +153,7 @@ public sealed class LevelSolverTests : PlayFixture
             "two broken" => WithSecondBrokenFaucet(LevelFile.LoadShipped(3).Document),
             "too high" => Stage(3, start: 0, (6, 20, 0.5)),
             // Stage 6: faucets at -11 and 7, a wall at -2; the wall made higher than the water limit.
-            "high wall" => Changed(LevelFile.LoadShipped(6).Document, LevelPartKind.Wall, p => p with { Height = LevelNumber.Of(40) }),
+            "high wall" => Changed(LevelFile.LoadShipped(6).Document, LevelPartKind.Wall, p => p.With(WallPart.Height, 40)),
             _ => Without(LevelFile.LoadShipped(1).Document, LevelPartKind.Faucet),
         };
         var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(Plenty));
@@ -177,11 +177,11 @@ public sealed class LevelSolverTests : PlayFixture
     }
 
     // Water far too fast for the plans the search plays, yet not provably too fast for every play.
-    private static LevelDocument FastWater() => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p with { Speed = 9.0 });
+    private static LevelDocument FastWater() => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p.With(FaucetPart.Speed, 9.0));
 
     private static LevelDocument WithSecondBrokenFaucet(LevelDocument level)
     {
-        var broken = level.Parts.First(p => p.Kind == LevelPartKind.Faucet && p.Broken);
+        var broken = level.Parts.First(p => p.Kind == LevelPartKind.Faucet && p[FaucetPart.Broken] != 0);
         return level.WithParts([.. level.Parts, broken.Changed() with { Id = level.NextId(), Name = "Faucet3", X = LevelNumber.Of(5) }]);
     }
 
@@ -209,14 +209,13 @@ public sealed class LevelSolverTests : PlayFixture
         int id = stage.NextId();
         for (int i = 0; i < faucets.Length; i++)
         {
-            parts.Add(template.Changed() with
+            parts.Add((template.Changed() with
             {
                 Id = id + i,
                 Name = "Faucet" + (i + 1),
                 X = LevelNumber.Of(faucets[i].X),
                 Y = LevelNumber.Of(faucets[i].Y),
-                Speed = faucets[i].Speed,
-            });
+            }).With(FaucetPart.Speed, faucets[i].Speed));
         }
 
         return stage.WithParts(parts).WithWaterMax(limit);

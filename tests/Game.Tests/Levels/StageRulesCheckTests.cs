@@ -34,7 +34,7 @@ public sealed class StageRulesCheckTests : PlayFixture
                 Move(parts, "Faucet2", -16);
                 break;
             case "a wall off the stage":
-                parts.Add(new LevelPart { Id = 99, Kind = LevelPartKind.Wall, Name = "Wall1", X = LevelNumber.Of(14.5), Width = LevelNumber.Of(2), Height = LevelNumber.Of(4) });
+                parts.Add(new LevelPart { Id = 99, Kind = LevelPartKind.Wall, Name = "Wall1", X = LevelNumber.Of(14.5) }.With(WallPart.Width, 2).With(WallPart.Height, 4));
                 break;
             default:
                 parts.RemoveAll(p => p.Kind == LevelPartKind.Faucet);

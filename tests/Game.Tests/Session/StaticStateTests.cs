@@ -74,6 +74,7 @@ public sealed class StaticStateTests
         // The stage part kinds, registered once from their definitions.
         ["LevelPartKind.all"] = Keeper.Cache,
         ["LevelPartKind.registered"] = Keeper.Cache,
+        ["LevelPartKind.panelFields"] = Keeper.Cache,
 
         // Read again from the captions table whenever it is loaded (captions null).
         ["CaptionTable.captionsLanguage"] = Keeper.Cache,

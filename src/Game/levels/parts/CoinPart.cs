@@ -10,14 +10,10 @@ public sealed class CoinPart : PickupPart
 {
     public override string Name => "Coin";
 
-    public override int Order => 4;
+    public override int Order => 40;
 
     /// <summary>The shipped stages hold up to seven; a stage of 64 is still quick to draw and to solve.</summary>
     public override int MaxCount => 64;
 
     public override (string Face, string Edge) PaletteLook => ("#3ccf5a", "#22923a");
-
-    /// <summary>A pickup node whose template is not a star's is read as a coin, as the game shows it.</summary>
-    public override bool Claims(System.Text.Json.Nodes.JsonObject node) =>
-        !(LevelJson.ReadString(node["template"]) ?? "").EndsWith("Star", StringComparison.Ordinal);
 }

@@ -28,6 +28,23 @@ public sealed class FaucetPart : LevelPartKind
     public const double MinSpeed = 0.0;
     public const double MaxSpeed = 10.0;
 
+    /// <summary>Whether it pours until a handle of its colour is brought to it.</summary>
+    public static readonly PartField Broken = new()
+    {
+        Name = "Broken",
+        Control = FieldControl.Toggle,
+        CaptionKey = "editor_working",
+        OnCaptionKey = "editor_broken",
+        Noun = "a broken flag",
+        Low = 0,
+        High = 1,
+    };
+
+    /// <summary>The rise of the water per second while it is open.</summary>
+    public static readonly PartField Speed = PartField.Stepper("Speed", "a water speed", MinSpeed, MaxSpeed, 0.1, 0.6);
+
+    private static readonly PartField Height = PartField.HeightAt(water => (2.0, Math.Max(2.0, water - 2)));
+
     // A running faucet's column: a bright body round a near-white core, so it reads against the back wall.
     private const string StreamColour = "#2f9bffe0";
     private const string StreamCoreColour = "#d9f4ffe8";
@@ -36,7 +53,7 @@ public sealed class FaucetPart : LevelPartKind
 
     public override string Name => "Faucet";
 
-    public override int Order => 1;
+    public override int Order => 10;
 
     public override string Holder => "Faucets";
 
@@ -44,11 +61,7 @@ public sealed class FaucetPart : LevelPartKind
 
     public override (string Face, string Edge) PaletteLook => ("#3aa0ff", "#1f6fc4");
 
-    public override bool HasColour => true;
-
-    public override bool CanBreak => true;
-
-    public override bool HasSpeed => true;
+    public override IReadOnlyList<PartField> Fields => [PartField.Colour, Broken, Speed, Height, PartField.Tutorial];
 
     public override LevelPart Read(JsonObject node, int id)
     {
@@ -61,18 +74,16 @@ public sealed class FaucetPart : LevelPartKind
             X = LevelNumber.Read(Pos(node, 0)),
             Y = LevelNumber.Read(Pos(node, 1)),
             Z = LevelJson.NumberOr(Pos(node, 2), DefaultZ),
-            Colour = Math.Max(1, ColourNumber(LevelJson.ReadString(script?["FaucetColor"]) ?? "NOMAL")),
-            Broken = LevelJson.ReadBool(script?["isBroken"]),
-            Speed = LevelJson.NumberOr(script?["WaterUpSpeed"], 0.5),
-            Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
             Source = node,
-        };
+        }
+        .With(PartField.Colour, Math.Max(1, ColourNumber(LevelJson.ReadString(script?["FaucetColor"]) ?? "NOMAL")))
+        .With(Broken, LevelJson.ReadBool(script?["isBroken"]) ? 1 : 0)
+        .With(Speed, new LevelNumber(LevelJson.NumberOr(script?["WaterUpSpeed"], 0.5), false))
+        .With(PartField.Tutorial, LevelJson.ReadBool(script?["IsTutorial"]) ? 1 : 0);
     }
 
     public override LevelPart NewPart(int id, string name) =>
-        new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(2.2, false), Z = DefaultZ, Speed = 0.6 };
-
-    public override (double Low, double High) HeightRange(double waterMax) => (2.0, Math.Max(2.0, waterMax - 2));
+        WithDefaults(new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(2.2, false), Z = DefaultZ });
 
     public override double PlaneZ(LevelPart? part) => part?.Z ?? DefaultZ;
 
@@ -80,17 +91,15 @@ public sealed class FaucetPart : LevelPartKind
 
     public override (Vector2 Size, float Front) Frame(LevelPart part) => (new Vector2(4.6f, 4.4f), (float)part.Z + 3.2f);
 
-    public override string? CheckNumbers(LevelPart part) =>
-        double.IsFinite(part.Speed) && part.Speed >= MinSpeed && part.Speed <= MaxSpeed
-            ? base.CheckNumbers(part)
-            : "a water speed of " + LevelLimits.Show(part.Speed) + " (from " + LevelLimits.Show(MinSpeed) + " to " + LevelLimits.Show(MaxSpeed) + ")";
+    // The speed comes first, as a faucet's refusal has always named it.
+    public override string? CheckNumbers(LevelPart part) => Speed.Check(part) ?? base.CheckNumbers(part);
 
     /// <summary>A faucet hanging at height y over the floor (y = 0).</summary>
     public override JsonObject Build(LevelPart part, string themeColour)
     {
         double x = part.X.Value, y = part.Y.Value, z = part.Z;
         const double onto = 0.0;
-        string colour = ColourName(part.Colour);
+        string colour = ColourName((int)part[PartField.Colour]);
         const double k = Size;
         double length = Math.Max(0.5, y + (Mouth * k) - onto) / k;
         // The tap body stands beside the stream, towards the nearer side wall, so the spout reaches over
@@ -170,12 +179,12 @@ public sealed class FaucetPart : LevelPartKind
                 {
                     ["type"] = "FaucetScript",
                     ["FaucetHandle"] = me + "HandleMesh",
-                    ["isBroken"] = part.Broken,
+                    ["isBroken"] = part[Broken] != 0,
                     ["Water"] = me + "Stream",
                     ["WaterSplash"] = me + "Splash",
                     ["WaterWaterFaucet"] = me + "SpoutWater",
-                    ["WaterUpSpeed"] = F(part.Speed),
-                    ["IsTutorial"] = part.Tutorial,
+                    ["WaterUpSpeed"] = F(part[Speed]),
+                    ["IsTutorial"] = part[PartField.Tutorial] != 0,
                     ["FaucetColor"] = colour,
                     ["MyMaterial"] = ColourMaterials(),
                 },

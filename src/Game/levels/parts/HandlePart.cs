@@ -27,7 +27,7 @@ public sealed class HandlePart : LevelPartKind
 
     public override string Name => "Handle";
 
-    public override int Order => 2;
+    public override int Order => 20;
 
     public override string Holder => "FaucetParent";
 
@@ -35,7 +35,9 @@ public sealed class HandlePart : LevelPartKind
 
     public override (string Face, string Edge) PaletteLook => ("#ff9f1c", "#c86e00");
 
-    public override bool HasColour => true;
+    private static readonly PartField Height = PartField.HeightAt(water => (0.0, Math.Max(0.0, water - 4)));
+
+    public override IReadOnlyList<PartField> Fields => [PartField.Colour, Height, PartField.Tutorial];
 
     public override LevelPart Read(JsonObject node, int id)
     {
@@ -49,16 +51,14 @@ public sealed class HandlePart : LevelPartKind
             X = LevelNumber.Read(Pos(node, 0)),
             Y = new LevelNumber(Round3(y - Lift), false),
             Z = LevelJson.NumberOr(Pos(node, 2), PartZ),
-            Colour = Math.Max(1, ColourNumber(LevelJson.ReadString(script?["FaucetHandleColor"]) ?? "NOMAL")),
-            Tutorial = LevelJson.ReadBool(script?["IsTutorial"]),
             Source = node,
-        };
+        }
+        .With(PartField.Colour, Math.Max(1, ColourNumber(LevelJson.ReadString(script?["FaucetHandleColor"]) ?? "NOMAL")))
+        .With(PartField.Tutorial, LevelJson.ReadBool(script?["IsTutorial"]) ? 1 : 0);
     }
 
     public override LevelPart NewPart(int id, string name) =>
-        new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(0.0, false), Z = PartZ };
-
-    public override (double Low, double High) HeightRange(double waterMax) => (0.0, Math.Max(0.0, waterMax - 4));
+        WithDefaults(new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(0.0, false), Z = PartZ });
 
     public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)(part.Y.Value + Lift), (float)part.Z);
 
@@ -66,7 +66,7 @@ public sealed class HandlePart : LevelPartKind
 
     public override JsonObject Build(LevelPart part, string themeColour)
     {
-        string colour = ColourName(part.Colour);
+        string colour = ColourName((int)part[PartField.Colour]);
         const double k = Size;
         const double bottom = -0.5, top = 3.0;
         double z = part.Z;
@@ -86,7 +86,7 @@ public sealed class HandlePart : LevelPartKind
             ["scale"] = V(k, k, k),
             ["components"] = new JsonArray
             {
-                new JsonObject { ["type"] = "FaucetHandleScript", ["FaucetHandleColor"] = colour, ["MyMaterial"] = ColourMaterials(), ["IsTutorial"] = part.Tutorial },
+                new JsonObject { ["type"] = "FaucetHandleScript", ["FaucetHandleColor"] = colour, ["MyMaterial"] = ColourMaterials(), ["IsTutorial"] = part[PartField.Tutorial] != 0 },
                 new JsonObject { ["type"] = "MeshRenderer", ["Mesh"] = "Sphere", ["Material"] = Mat(PaintOf(colour), showThrough: ShowThrough) },
                 new JsonObject
                 {

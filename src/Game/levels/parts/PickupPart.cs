@@ -6,7 +6,7 @@ using static TapTide.Game.StageNodes;
 namespace TapTide.Game;
 
 /// <summary>
-/// A pickup (coin or star) at z = 2 like the handles, an instance of its template under "Pickups";
+/// A pickup (a coin, a shell or a star) at z = 2 like the handles, an instance of its template under "Pickups";
 /// like a handle's, its trigger reaches over the stage's depth, so the character meets it wherever it
 /// walks: low ones on foot, high ones only while floating on the rising water.
 /// </summary>
@@ -18,10 +18,12 @@ public abstract class PickupPart : LevelPartKind
 
     public override double Bound => 13.5;
 
-    /// <summary>The template the node is an instance of.</summary>
-    public string Template => "Props/" + Name;
+    private static readonly PartField Height = PartField.HeightAt(water => (0.5, Math.Max(0.5, water - 1)));
 
-    public override bool Claims(JsonObject node) => LevelJson.ReadString(node["template"]) == Template;
+    /// <summary>The template the node is an instance of (made by tools/make_pickups.py).</summary>
+    public override string Template => "Props/" + Name;
+
+    public override IReadOnlyList<PartField> Fields => [Height];
 
     public override LevelPart Read(JsonObject node, int id) => new()
     {

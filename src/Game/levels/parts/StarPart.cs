@@ -10,12 +10,9 @@ public sealed class StarPart : PickupPart
 {
     public override string Name => "Star";
 
-    public override int Order => 5;
+    public override int Order => 50;
 
     public override int MaxCount => 8;
 
     public override (string Face, string Edge) PaletteLook => ("#2ec4b6", "#1a8a80");
-
-    public override bool Claims(System.Text.Json.Nodes.JsonObject node) =>
-        (LevelJson.ReadString(node["template"]) ?? "").EndsWith("Star", StringComparison.Ordinal);
 }

@@ -17,7 +17,7 @@ public sealed class StartPart : LevelPartKind
 {
     public override string Name => "Start";
 
-    public override int Order => 6;
+    public override int Order => 60;
 
     public override string Holder => "PlayerPos";
 

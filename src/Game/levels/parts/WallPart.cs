@@ -26,7 +26,7 @@ public sealed class WallPart : LevelPartKind
 
     public override string Name => "Wall";
 
-    public override int Order => 3;
+    public override int Order => 30;
 
     public override string Holder => "Obstacles";
 
@@ -34,11 +34,16 @@ public sealed class WallPart : LevelPartKind
 
     public override (string Face, string Edge) PaletteLook => ("#8a6cff", "#5a3fc4");
 
-    public override bool HasWidth => true;
+    /// <summary>How tall the wall stands above its foot; the editor lets it reach a little over the water limit.</summary>
+    public static readonly PartField Height = PartField.Stepper("Height", "a height", 0.5, MaxHeight, LevelEdits.Grid, 4) with { Reach = water => (1.0, water + 4) };
+
+    public static readonly PartField Width = PartField.Stepper("Width", "a width", MinWidth, MaxWidth, LevelEdits.Grid, 1.2);
+
+    public override IReadOnlyList<PartField> Fields => [Height, Width];
 
     public override double Bound => 13.5;
 
-    /// <summary>Obstacles also holds shelves, which are scenery, not parts.</summary>
+    /// <summary>Obstacles also holds shelves, which are scenery, not parts; the wall has the holder to itself.</summary>
     public override bool Claims(JsonObject node) => LevelDocument.Component(node, "ObstacleWallScript") != null;
 
     public override string? ThemeColour(JsonObject node) => LevelJson.ReadString(LevelDocument.Component(node, "MeshRenderer")?["Material"]?["Color"]);
@@ -54,39 +59,32 @@ public sealed class WallPart : LevelPartKind
             Name = NameOf(node),
             X = LevelNumber.Read(Pos(node, 0)),
             Y = new LevelNumber(Round3(y - (height.Value / 2)), false),
-            Width = LevelNumber.Read(node["scale"]?[0]),
-            Height = height,
             Source = node,
-        };
+        }
+        .With(Width, LevelNumber.Read(node["scale"]?[0]))
+        .With(Height, height);
     }
 
     public override LevelPart NewPart(int id, string name) =>
-        new() { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(0.0, false), Width = new LevelNumber(1.2, false), Height = LevelNumber.Of(4) };
-
-    /// <summary>A wall's height stepper changes how tall it is.</summary>
-    public override double HeightOf(LevelPart part) => part.Height.Value;
-
-    public override LevelPart WithHeight(LevelPart part, double height) => part with { Height = LevelNumber.Of(height) };
-
-    public override (double Low, double High) HeightRange(double waterMax) => (1.0, waterMax + 4);
+        new LevelPart { Id = id, Kind = this, Name = name, X = default, Y = new LevelNumber(0.0, false) }
+            .With(Width, new LevelNumber(1.2, false))
+            .With(Height, LevelNumber.Of(4));
 
     public override double PlaneZ(LevelPart? part) => 0.0;
 
-    public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)(part.Y.Value + (part.Height.Value / 2)), 0f);
+    public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)(part.Y.Value + (part[Height] / 2)), 0f);
 
     public override (Vector2 Size, float Front) Frame(LevelPart part) =>
-        (new Vector2((float)part.Width.Value + 0.8f, (float)part.Height.Value + 0.8f), 8.4f);
+        (new Vector2((float)part[Width] + 0.8f, (float)part[Height] + 0.8f), 8.4f);
 
-    public override string? CheckNumbers(LevelPart part) =>
-        !LevelLimits.InRange(part.Width.Value, MinWidth, MaxWidth) ? "a width of " + LevelLimits.Show(part.Width.Value) + " (from " + LevelLimits.Show(MinWidth) + " to " + LevelLimits.Show(MaxWidth) + ")"
-        : !LevelLimits.InRange(part.Height.Value, 0.5, MaxHeight) ? "a height of " + LevelLimits.Show(part.Height.Value) + " (from 0.5 to " + LevelLimits.Show(MaxHeight) + ")"
-        : base.CheckNumbers(part);
+    // The width and height come first, as a wall's refusal has always named them.
+    public override string? CheckNumbers(LevelPart part) => Width.Check(part) ?? Height.Check(part) ?? LevelLimits.CheckPosition(part);
 
     public override JsonObject Build(LevelPart part, string themeColour) => new()
     {
         ["name"] = part.Name,
-        ["position"] = Arr(part.X.ToJson(), F(part.Y.Value + (part.Height.Value / 2)), Int(0)),
-        ["scale"] = Arr(part.Width.ToJson(), part.Height.ToJson(), Int(16)),
+        ["position"] = Arr(part.X.ToJson(), F(part.Y.Value + (part[Height] / 2)), Int(0)),
+        ["scale"] = Arr(Width.NumberOf(part).ToJson(), Height.NumberOf(part).ToJson(), Int(16)),
         ["components"] = new JsonArray
         {
             Type("ObstacleWallScript"),
