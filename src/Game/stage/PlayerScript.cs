@@ -250,7 +250,7 @@ public sealed class PlayerScript : Component
 
     /// <summary>
     /// The character's shape <paramref name="body"/> has met <paramref name="wall"/> and was pushed by
-    /// <paramref name="push"/>; while the two still touch, no walk step may take the character further in.
+    /// <paramref name="push"/>; until a step takes the character away from it, no step may take it further in.
     /// </summary>
     public void TouchWall(Collider wall, Collider body, Vector3 push)
     {
@@ -283,7 +283,7 @@ public sealed class PlayerScript : Component
         HeldPushes[slot] = push;
     }
 
-    /// <summary>The character stands against a wall it met and has not moved away from (for tests and the solver).</summary>
+    /// <summary>The character stands against a wall it met and has not moved away from (for tests).</summary>
     public bool HeldByWall
     {
         get
