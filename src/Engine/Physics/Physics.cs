@@ -66,6 +66,25 @@ public static class Physics
         return results.Count;
     }
 
+    /// <summary>
+    /// Whether <paramref name="moving"/>, moved by <paramref name="offset"/> from where it stands now,
+    /// would overlap or touch <paramref name="other"/>, by the contact pass's own test; a shape that is
+    /// disabled or on an inactive object touches nothing. Nothing is moved.
+    /// </summary>
+    public static bool WouldTouch(Collider moving, Vector3 offset, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(moving);
+        ArgumentNullException.ThrowIfNull(other);
+        if (!moving.IsActiveAndEnabled || !other.IsActiveAndEnabled || ReferenceEquals(moving, other))
+        {
+            return false;
+        }
+
+        var a = moving.ComputeWorldShape().Moved(offset);
+        var b = other.ComputeWorldShape();
+        return a.Bounds().Overlaps(b.Bounds(), Overlap3D.Tolerance) && Overlap3D.Test(a, b);
+    }
+
     /// <summary>Every shape that overlaps or touches the sphere, in place of what <paramref name="results"/> held; returns how many.</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results)
     {

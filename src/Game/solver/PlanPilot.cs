@@ -99,8 +99,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         if (tappedFor == depth && player.MoveFlg && player.InWater)
         {
             // Keep swimming to the same goal instead of tapping again and again. On the floor the
-            // tap is given every frame, as a player hurrying does: a wall's push back then does not
-            // hold the character (its contact starts only once).
+            // tap is given every frame, as a player hurrying does (a wall holds it all the same).
             return;
         }
 

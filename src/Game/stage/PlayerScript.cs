@@ -47,6 +47,14 @@ public sealed class PlayerScript : Component
     private Animator? PlayerAnimator;
     private TapCueScript? TapCue;
 
+    // Walls the character met and has not walked away from, each with the character's shape that met
+    // it and the way its push went. A contact begins once: mashed taps would otherwise walk the
+    // character back in after each push, and through the wall, so no step may take it further in.
+    private const int HeldWallSlots = 4;
+    private readonly Collider?[] HeldWalls = new Collider?[HeldWallSlots];
+    private readonly Collider?[] HeldBodies = new Collider?[HeldWallSlots];
+    private readonly Vector3[] HeldPushes = new Vector3[HeldWallSlots];
+
     private static readonly string[] PlayerAnimName =
         ["Stand", "StandSwim", "Breaststroke", "UesItem", "ItemGet", "StartPanic", "Victory", "Dead", "DeadLoop"];
 
@@ -177,7 +185,17 @@ public sealed class PlayerScript : Component
             return;
         }
 
-        Transform.Position = MathUtil.MoveTowards(Transform.Position, MovePosition, Speed * Time.DeltaTime);
+        Vector3 next = MathUtil.MoveTowards(Transform.Position, MovePosition, Speed * Time.DeltaTime);
+        if (IntoHeldWall(next - Transform.Position))
+        {
+            // Held at the wall as at its first touch; a held character floats as a stopped one does,
+            // so the water can still lift it over.
+            StopMovement();
+            Buoyancy();
+            return;
+        }
+
+        Transform.Position = next;
         Transform.LookAt(MovePosition);
         AnimationPlay(E_PlayerAnimState.BREASTSTROKE, PlayerAnimSpeed);
 
@@ -228,6 +246,106 @@ public sealed class PlayerScript : Component
 
         Transform.LocalPosition = local;
         DestroyFoam();
+    }
+
+    /// <summary>
+    /// The character's shape <paramref name="body"/> has met <paramref name="wall"/> and was pushed by
+    /// <paramref name="push"/>; until a step takes the character away from it, no step may take it further in.
+    /// </summary>
+    public void TouchWall(Collider wall, Collider body, Vector3 push)
+    {
+        int slot = -1;
+        for (int i = 0; i < HeldWallSlots; i++)
+        {
+            if (ReferenceEquals(HeldWalls[i], wall) && ReferenceEquals(HeldBodies[i], body))
+            {
+                slot = i;
+                break;
+            }
+
+            if (slot < 0 && HeldWalls[i] == null)
+            {
+                slot = i;
+            }
+        }
+
+        if (slot < 0)
+        {
+            // More walls than slots at once: the one held longest gives way.
+            Array.Copy(HeldWalls, 1, HeldWalls, 0, HeldWallSlots - 1);
+            Array.Copy(HeldBodies, 1, HeldBodies, 0, HeldWallSlots - 1);
+            Array.Copy(HeldPushes, 1, HeldPushes, 0, HeldWallSlots - 1);
+            slot = HeldWallSlots - 1;
+        }
+
+        HeldWalls[slot] = wall;
+        HeldBodies[slot] = body;
+        HeldPushes[slot] = push;
+    }
+
+    /// <summary>The character stands against a wall it met and has not moved away from (for tests).</summary>
+    public bool HeldByWall
+    {
+        get
+        {
+            for (int i = 0; i < HeldWallSlots; i++)
+            {
+                if (HeldWalls[i] is { } wall && !wall.IsDestroyed)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    // Would this step take the character into a wall it met, closer to it than it stands? The way out
+    // of a wall is seen from the character's feet, its lowest point: beside the wall that is straight
+    // out of its side, so a walk along or away from it, or the float up, is left; over its top a step
+    // that stays clear of it goes. A step away that leaves the character apart from it lets it go, so
+    // walking into it again meets it again, with its push.
+    private bool IntoHeldWall(Vector3 step)
+    {
+        Vector3 feet = Transform.Position;
+        bool refused = false;
+        for (int i = 0; i < HeldWallSlots; i++)
+        {
+            var wall = HeldWalls[i];
+            var body = HeldBodies[i];
+            if (wall == null)
+            {
+                continue;
+            }
+
+            if (body == null || wall.IsDestroyed || body.IsDestroyed)
+            {
+                HeldWalls[i] = null;
+                HeldBodies[i] = null;
+                continue;
+            }
+
+            Vector3 outward = feet - wall.ClosestPoint(feet);
+            if (outward.LengthSquared() < 1e-8f)
+            {
+                // The feet are in the wall: out is the way the push went.
+                outward = HeldPushes[i];
+            }
+
+            float along = Vector3.Dot(step, outward);
+            bool touches = Physics.WouldTouch(body, step, wall);
+            if (touches && along < 0f)
+            {
+                refused = true;
+            }
+            else if (!touches && along > 0f)
+            {
+                HeldWalls[i] = null;
+                HeldBodies[i] = null;
+            }
+        }
+
+        return refused;
     }
 
     /// <summary>Floats the character one unit under the water surface once it is in water.</summary>

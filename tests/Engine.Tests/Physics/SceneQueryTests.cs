@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TapTide.Engine.Tests.Physics;
 
-/// <summary>Ray casts and sphere overlaps against the shapes of the current scene as they stand at the moment of the call.</summary>
+/// <summary>Ray casts, sphere overlaps and moved-shape tests against the shapes of the current scene as they stand at the moment of the call.</summary>
 public class SceneQueryTests
 {
     private static readonly Vector3 Forward = Vector3.UnitZ;
@@ -251,6 +251,52 @@ public class SceneQueryTests
 
         Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1f, found));
         Assert.Equal(["Touching", "Through"], found.Select(c => c.Name));
+    }
+
+    public static TheoryData<Solid, V3, bool> MovedShapes => new()
+    {
+        // A unit box at the origin against a unit box at x = 2, moved by the offset.
+        { Solid.Box(0, 0, 0), new(0.5f, 0, 0), false },
+        { Solid.Box(0, 0, 0), new(1f, 0, 0), true },
+        { Solid.Box(0, 0, 0), new(1.4f, 0.2f, 0.1f), true },
+        // Over the other box and clear of it, or just onto its top.
+        { Solid.Box(0, 0, 0), new(2f, 1.002f, 0), false },
+        { Solid.Box(0, 0, 0), new(2f, 0.99f, 0), true },
+        // The move is what counts, not where the shape stands: moved away, it touches nothing.
+        { Solid.Box(1.5f, 0, 0), new(-1f, 0, 0), false },
+        { Solid.Sphere(0, 0, 0, radius: 0.5f), new(1f, 0, 0), true },
+        { Solid.Capsule(0, 0, 0, direction: 0, height: 2f, radius: 0.5f), new(0.6f, 0, 0), true },
+        { Solid.Capsule(0, 0, 0, direction: 0, height: 2f, radius: 0.5f), new(0.4f, 0, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedShapes))]
+    public void A_moved_shape_is_tested_where_the_move_would_put_it_and_nothing_moves(Solid moving, V3 offset, bool touches)
+    {
+        PhysicsHost.Create();
+        var shape = moving.Build("Moving");
+        var other = Solid.Box(2, 0, 0).Build("Other");
+        var before = shape.Transform.Position;
+
+        Assert.Equal(touches, Engine.Physics.WouldTouch(shape, offset, other));
+        Assert.Equal(touches, Engine.Physics.WouldTouch(shape, offset, other));
+        Assert.Equal(before, shape.Transform.Position);
+    }
+
+    [Fact]
+    public void A_disabled_or_hidden_shape_would_touch_nothing_nor_would_a_shape_touch_itself()
+    {
+        PhysicsHost.Create();
+        var shape = Solid.Box(0, 0, 0).Build("Moving");
+        var other = Solid.Box(1, 0, 0).Build("Other");
+        Assert.True(Engine.Physics.WouldTouch(shape, Vector3.Zero, other));
+        Assert.False(Engine.Physics.WouldTouch(shape, Vector3.Zero, shape));
+
+        other.Enabled = false;
+        Assert.False(Engine.Physics.WouldTouch(shape, Vector3.Zero, other));
+        other.Enabled = true;
+        shape.SceneObject.SetActive(false);
+        Assert.False(Engine.Physics.WouldTouch(shape, Vector3.Zero, other));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

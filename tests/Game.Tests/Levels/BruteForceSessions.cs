@@ -6,8 +6,9 @@ namespace TapTide.Game.Tests.Levels;
 
 /// <summary>
 /// A player the solver's moves know nothing of: it goes for the goals in a given order and taps the
-/// floor beside the one it is after, at a given side, on every frame the game takes a tap. Trying
-/// every order and side gives the best water at the clear such plain play reaches.
+/// floor beside the one it is after, at a given side, on every frame the game takes a tap (a wall
+/// holds it, so it gets over one only as the water lifts it). Trying every order and side gives the
+/// best water at the clear such plain play reaches.
 /// </summary>
 internal static class BruteForceSessions
 {
@@ -32,6 +33,30 @@ internal static class BruteForceSessions
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// The lowest limit (in tenths, up to the level's own) at which plain play clears, and its best
+    /// water there; null when it clears at none. A lower limit also lowers how far the water lifts the
+    /// character (it stops following 4 under the limit), so a clear that floats over a wall at a high
+    /// limit may be none at the limit its water suggests: the limit goes up from there until one clears.
+    /// </summary>
+    public static (double Limit, double Water)? TightestClear(LevelDocument level)
+    {
+        if (BestWater(level) is not { } water)
+        {
+            return null;
+        }
+
+        for (double limit = Math.Ceiling((water + 0.05) * 10) / 10; limit < level.WaterMax; limit = Math.Round(limit + 0.1, 1))
+        {
+            if (BestWater(level.WithWaterMax(limit)) is { } there)
+            {
+                return (limit, there);
+            }
+        }
+
+        return (level.WaterMax, water);
     }
 
     private static IEnumerable<int[]> Orders(int count)

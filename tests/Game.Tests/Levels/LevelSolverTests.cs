@@ -136,16 +136,16 @@ public sealed class LevelSolverTests : PlayFixture
         { "two broken", "^clearable: no: Faucet3 has no handle left to bring \\(2 broken faucets of its colour share 1 handle\\)$" },
         // A faucet higher than the water lets the character ever reach.
         { "too high", "^clearable: no: Faucet1 out of reach \\(its shape starts at 16.8, above anything the character reaches while the water stays under the limit\\)$" },
-        // A wall higher than the water can ever lift the character is no reason: tapped on every frame,
-        // the character gets past it on the floor (a wall pushes it back once per contact).
-        { "high wall", "^clearable: yes, margin 17\\.2, no limit below 0\\.1 can be cleared$" },
+        // A wall higher than the water can ever lift the character, between it and one faucet: tapped on
+        // every frame it still holds the character, so no play clears (the water's bound does not see walls).
+        { "high wall", "^undecided: no plan the search plays clears, best run: water reached the limit \\(1 of 2 faucets stopped\\)" },
         // No faucet at all: the game clears such a stage a second after the start, which proves nothing.
         { "no faucet", "^invalid: a stage rule is broken \\(.+no faucet\\)\\)$" },
     };
 
     [Theory]
     [MemberData(nameof(ImpossibleStages))]
-    public void A_stage_that_cannot_be_won_says_why_and_a_high_wall_is_no_reason(string fault, string expected)
+    public void A_stage_that_cannot_be_won_says_why_and_a_high_wall_is_not_cleared(string fault, string expected)
     {
         var level = fault switch
         {

@@ -22,13 +22,12 @@ public sealed class SolverPlaysWellTests : PlayFixture
             "far fast first" => LevelSolverTests.Stage(80, start: 3, (-11, 2.2, 1.5), (9, 2.2, 0.2)),
             // A broken faucet whose handle lies on the way to the other faucet.
             "handle first" => LevelFile.LoadShipped(3).Document.WithWaterMax(80),
-            // Faucets on both sides of a wall.
+            // Faucets on both sides of a wall that the character gets over only as the water lifts it.
             _ => LevelFile.LoadShipped(6).Document.WithWaterMax(80),
         };
-        double brute = BruteForceSessions.BestWater(level) ?? throw new InvalidOperationException("the brute force clears none of these stages");
-
-        // The limit just above the brute force's water: a tenth of room at most.
-        double limit = Math.Ceiling((brute + 0.05) * 10) / 10;
+        // The limit just above the brute force's water (a tenth of room at most), or the lowest one at
+        // which it still floats over the wall.
+        var (limit, brute) = BruteForceSessions.TightestClear(level) ?? throw new InvalidOperationException("the brute force clears none of these stages");
         var verdict = LevelSolver.Solve(level.WithWaterMax(limit), new SolveOptions { Budget = TimeSpan.FromMinutes(5), Robustness = false, TightestLimit = false });
 
         Assert.True(verdict.Kind == VerdictKind.Yes, $"brute force clears at water {brute:0.000}, limit {limit:0.0}: {verdict.Line}");

@@ -29,6 +29,15 @@ internal readonly struct BoxShape
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
     }
 
+    private BoxShape(Vector3 center, Vector3 halfExtents, Vector3 axisX, Vector3 axisY, Vector3 axisZ)
+    {
+        Center = center;
+        HalfExtents = halfExtents;
+        AxisX = axisX;
+        AxisY = axisY;
+        AxisZ = axisZ;
+    }
+
     public Vector3 Center { get; }
 
     public Vector3 HalfExtents { get; }
@@ -47,6 +56,9 @@ internal readonly struct BoxShape
     };
 
     public float Extent(int index) => HalfExtents[index];
+
+    /// <summary>The same box moved by <paramref name="offset"/>.</summary>
+    public BoxShape Moved(Vector3 offset) => new(Center + offset, HalfExtents, AxisX, AxisY, AxisZ);
 
     /// <summary>A world point in box space (origin at the centre, axes along the box's).</summary>
     public Vector3 ToLocal(Vector3 point) => ToLocalDirection(point - Center);
@@ -117,6 +129,14 @@ internal readonly struct WorldShape
     public static WorldShape Of(BoxShape box) => new(ShapeKind.Box, default, box, default);
 
     public static WorldShape Of(CapsuleShape capsule) => new(ShapeKind.Capsule, default, default, capsule);
+
+    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
+    public WorldShape Moved(Vector3 offset) => Kind switch
+    {
+        ShapeKind.Sphere => Of(new SphereShape(Sphere.Center + offset, Sphere.Radius)),
+        ShapeKind.Box => Of(Box.Moved(offset)),
+        _ => Of(new CapsuleShape(Capsule.A + offset, Capsule.B + offset, Capsule.Radius)),
+    };
 
     public Aabb Bounds()
     {
