@@ -69,12 +69,9 @@ public sealed class WallContactTests : PlayFixture
     private static Template Template(double height, double rise, double limit)
     {
         var level = LevelSolverTests.Stage(limit, start: 8, (FaucetX, 2.2, rise));
-        var wall = LevelPartKind.Wall.NewPart(level.NextId(), "Wall1") with
-        {
-            X = LevelNumber.Of(WallX),
-            Width = LevelNumber.Of(WallHalfWidth * 2),
-            Height = LevelNumber.Of(height),
-        };
+        var wall = (LevelPartKind.Wall.NewPart(level.NextId(), "Wall1") with { X = LevelNumber.Of(WallX) })
+            .With(WallPart.Width, WallHalfWidth * 2)
+            .With(WallPart.Height, height);
         level = level.WithParts([.. level.Parts, wall]);
         return LevelFile.Parse("wall.json", level.ToJson()).Template;
     }
