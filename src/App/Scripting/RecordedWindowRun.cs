@@ -34,20 +34,7 @@ public static class RecordedWindowRun
             // Whatever the game reads from the window's clipboard (a pasted level code) goes into the recording.
             var drawn = new List<IWindowLayer>
             {
-                new FrameEndLayer(recorder.AfterFrame, () =>
-                {
-                    var read = Clipboard.Read;
-                    Clipboard.Read = (out string? problem) =>
-                    {
-                        string? text = read(out problem);
-                        if (text != null)
-                        {
-                            recorder.ClipboardRead(text);
-                        }
-
-                        return text;
-                    };
-                }),
+                new FrameEndLayer(recorder.AfterFrame, recorder.RecordClipboardReads),
             };
             drawn.AddRange(layers(session, services));
             int code = WindowRun.Run(session, options, services, drawn, displayLost: recorder.Finish);

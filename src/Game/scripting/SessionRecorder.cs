@@ -115,6 +115,25 @@ public sealed class SessionRecorder(TextWriter writer, GameHost host)
     }
 
     /// <summary>
+    /// Puts every text the game reads from the clipboard into the recording, whatever reader is
+    /// installed now (the window's, once it is open).
+    /// </summary>
+    public void RecordClipboardReads()
+    {
+        var read = Clipboard.Read;
+        Clipboard.Read = (out string? problem) =>
+        {
+            string? text = read(out problem);
+            if (text != null)
+            {
+                ClipboardRead(text);
+            }
+
+            return text;
+        };
+    }
+
+    /// <summary>
     /// Called when the game reads the clipboard (a pasted level code) during a frame: a clipboard line
     /// before that frame's step gives the replay the same text, wherever it is replayed.
     /// </summary>

@@ -194,18 +194,7 @@ public sealed class DailyPayTests : GeneratedStageFixture
         Assert.Equal(0, Coins);
         GeneratedPlay.Stop();
 
-        Plant(DailyFile(Monday), proof);
-        Assert.True(GeneratedPlay.StartDaily(Monday));
-        Build();
-        GeneratedPlay.Failed();
-        GeneratedPlay.Failed();
-        Assert.True(ProofShow.Begin());
-        for (int i = 0; i < 60 * 240 && GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.CLEAR; i++)
-        {
-            Game.Step(Frame);
-        }
-
-        Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, GlobalDataScript.GameMode);
+        ShowProofToItsClear(proof);
         Assert.Equal(PayStanding.Shown, GeneratedPlay.LastPayout!.Standing);
         Assert.Equal((0, 0, 0), (Coins, Store.GetInt("StarCount"), Progress));
         // The day is still to be paid: the player's own clear after the show pays it.

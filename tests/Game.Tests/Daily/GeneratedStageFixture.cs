@@ -154,6 +154,25 @@ public abstract class GeneratedStageFixture : PlayFixture
         return text.Append("state\n").ToString();
     }
 
+    /// <summary>
+    /// Monday's stage made from <paramref name="proof"/>, failed twice, then shown by Show me to its clear.
+    /// </summary>
+    protected void ShowProofToItsClear(string proof)
+    {
+        Plant(DailyFile(Monday), proof);
+        Assert.True(GeneratedPlay.StartDaily(Monday));
+        Build();
+        GeneratedPlay.Failed();
+        GeneratedPlay.Failed();
+        Assert.True(ProofShow.Begin());
+        for (int i = 0; i < 60 * 240 && GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.CLEAR; i++)
+        {
+            Game.Step(Frame);
+        }
+
+        Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, GlobalDataScript.GameMode);
+    }
+
     /// <summary>Makes nothing: it records what it was asked for, and a stage counts as made once its files are whole.</summary>
     protected sealed class RecordingMaker : IStageMaker
     {

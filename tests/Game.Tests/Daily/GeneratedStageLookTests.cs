@@ -133,17 +133,7 @@ public sealed class GeneratedStageLookTests : GeneratedStageFixture
         PlayDaily(Monday.AddDays(-7));
         string proof = RecordProof();
         GeneratedPlay.Stop();
-        Plant(DailyFile(Monday), proof);
-        Assert.True(GeneratedPlay.StartDaily(Monday));
-        Build();
-        GeneratedPlay.Failed();
-        GeneratedPlay.Failed();
-        Assert.True(ProofShow.Begin());
-        for (int i = 0; i < 60 * 240 && GlobalDataScript.GameMode != GlobalDataScript.E_GAME_MODE.CLEAR; i++)
-        {
-            Game.Step(Frame);
-        }
-
+        ShowProofToItsClear(proof);
         Game.Step(Frame);
         Assert.Equal(GlobalDataScript.E_GAME_MODE.CLEAR, GlobalDataScript.GameMode);
         Assert.Equal("That's how it's done!", TextOf("TxtPayNote"));

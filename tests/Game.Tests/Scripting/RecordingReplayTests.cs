@@ -26,17 +26,7 @@ public sealed class RecordingReplayTests : ScriptFixture
     {
         var (recording, _) = Record((process, recorder, frames) =>
         {
-            var read = Clipboard.Read;
-            Clipboard.Read = (out string? problem) =>
-            {
-                string? text = read(out problem);
-                if (text != null)
-                {
-                    recorder.ClipboardRead(text);
-                }
-
-                return text;
-            };
+            recorder.RecordClipboardReads();
             Clipboard.SetText("TT1.abc\r\nx\u0001");
             process.Session.Host.Services.Add(new ReadsTheClipboardAt(3));
             frames(5, 0.0166f);
