@@ -16,6 +16,10 @@ public static class SolverTiming
 {
     private const int ShippedStages = 14;
 
+    // The benchmark's thread only waits for each verdict it times.
+    private static SolverVerdict Solve(LevelDocument level, SolveOptions options) =>
+        LevelSolver.SolveAsync(level, options).GetAwaiter().GetResult();
+
     public static int Run(string[] args)
     {
         using var pool = SolverWorkerPool.Start(Environment.ProcessorCount);
@@ -23,18 +27,18 @@ public static class SolverTiming
         Console.WriteLine("| stage | verdict | wall s |");
         Console.WriteLine("| --- | --- | --- |");
         // Warm the workers up so their start is not counted against the first stage.
-        LevelSolver.Solve(LevelFile.LoadShipped(1).Document, SolveOptions.VerdictOnly(budget, pool));
+        Solve(LevelFile.LoadShipped(1).Document, SolveOptions.VerdictOnly(budget, pool));
         foreach (var (name, level) in Crafted())
         {
             var clock = Stopwatch.StartNew();
-            var verdict = LevelSolver.Solve(level, SolveOptions.VerdictOnly(budget, pool));
+            var verdict = Solve(level, SolveOptions.VerdictOnly(budget, pool));
             Console.WriteLine(FormattableString.Invariant($"| {name} | {verdict.Line} | {clock.Elapsed.TotalSeconds:0.00} |"));
         }
 
         var all = Stopwatch.StartNew();
         for (int stage = 1; stage <= ShippedStages; stage++)
         {
-            LevelSolver.Solve(LevelFile.LoadShipped(stage).Document, SolveOptions.VerdictOnly(budget, pool));
+            Solve(LevelFile.LoadShipped(stage).Document, SolveOptions.VerdictOnly(budget, pool));
         }
 
         Console.WriteLine(FormattableString.Invariant($"| all {ShippedStages} shipped, verdicts in one process | yes | {all.Elapsed.TotalSeconds:0.00} |"));

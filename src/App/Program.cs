@@ -38,7 +38,7 @@ public static class Program
                 return AppExit.Failed;
             }
 
-            return options.SolverWorker ? SolverWorker.Run() : VerifyLevelRun.Run(options);
+            return options.SolverWorker ? SolverWorker.Run() : Finish(VerifyLevelRun.RunAsync(options));
         }
 
         if (options.PrintCodePath != null)
@@ -99,6 +99,19 @@ public static class Program
         }
 
         return AfterQuit(services, code);
+    }
+
+    /// <summary>
+    /// The one place the shipped code waits on a task (src/BannedSymbols.Shipped.txt bans it everywhere
+    /// else): the main thread of a headless command (--verify-level, a --generate-stage candidate) has
+    /// nothing to do but hand its result to the process as the exit code, while the solver's awaits run on
+    /// the pool. The game's own frames never come here; its window needs the main thread free.
+    /// </summary>
+    internal static int Finish(Task<int> command)
+    {
+#pragma warning disable RS0030 // The process's top level: see above.
+        return command.GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 
     /// <summary>The quit of a window whose display was lost, after its pause hook: the services closed (save, log), the exit code.</summary>

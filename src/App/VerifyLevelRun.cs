@@ -13,7 +13,7 @@ namespace TapTide.App;
 /// </summary>
 public static class VerifyLevelRun
 {
-    public static int Run(AppOptions options)
+    public static async Task<int> RunAsync(AppOptions options)
     {
         string file = options.VerifyLevelPath!;
         var errors = new ConsoleLogSink(verbose: false);
@@ -44,7 +44,7 @@ public static class VerifyLevelRun
                 Budget = TimeSpan.FromSeconds(options.BudgetSeconds ?? SolveOptions.DefaultBudgetSeconds),
                 Runner = workers,
             };
-            var verdict = LevelSolver.Solve(level.Document, solveOptions);
+            var verdict = await LevelSolver.SolveAsync(level.Document, solveOptions).ConfigureAwait(false);
             Console.WriteLine(verdict.Line);
             Save(file, text, verdict, options.ProofFolder);
             return verdict.ExitCode;

@@ -25,7 +25,7 @@ public static class GenerateStageRun
         Log.AddSink(errors);
         try
         {
-            return options.ForgeCandidate is int attempt ? RunCandidate(seed, grade, attempt, file)
+            return options.ForgeCandidate is int attempt ? Program.Finish(RunCandidateAsync(seed, grade, attempt, file))
                 : RunAll(seed, grade, file, options.ForgeJobs ?? Math.Clamp(Environment.ProcessorCount, 1, 8));
         }
         finally
@@ -35,9 +35,9 @@ public static class GenerateStageRun
     }
 
     /// <summary>One candidate, in this process: exit 0 with the files written when it is kept.</summary>
-    private static int RunCandidate(string seed, Grade grade, int attempt, string file)
+    private static async Task<int> RunCandidateAsync(string seed, Grade grade, int attempt, string file)
     {
-        var forged = StageForge.TryCandidate(seed, grade, attempt, LevelSolver.Solve);
+        var forged = await StageForge.TryCandidateAsync(seed, grade, attempt, (level, options) => LevelSolver.SolveAsync(level, options)).ConfigureAwait(false);
         if (forged == null)
         {
             return 1;

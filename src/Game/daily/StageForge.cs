@@ -41,11 +41,11 @@ public static class StageForge
     /// The first proven stage of a seed and grade, or null when none of <paramref name="candidates"/>
     /// layouts gave one. <paramref name="solve"/> is the solver as the caller runs it.
     /// </summary>
-    public static ForgedStage? Forge(string seedText, Grade grade, Func<LevelDocument, SolveOptions, SolverVerdict> solve, int candidates = DefaultCandidates)
+    public static async Task<ForgedStage?> ForgeAsync(string seedText, Grade grade, Func<LevelDocument, SolveOptions, Task<SolverVerdict>> solve, int candidates = DefaultCandidates)
     {
         for (int attempt = 0; attempt < candidates; attempt++)
         {
-            if (TryCandidate(seedText, grade, attempt, solve) is { } forged)
+            if (await TryCandidateAsync(seedText, grade, attempt, solve).ConfigureAwait(false) is { } forged)
             {
                 return forged;
             }
@@ -59,14 +59,14 @@ public static class StageForge
     /// Each candidate stands alone, so several can be tried side by side and the lowest kept one wins:
     /// the result never depends on which finished first.
     /// </summary>
-    public static ForgedStage? TryCandidate(string seedText, Grade grade, int attempt, Func<LevelDocument, SolveOptions, SolverVerdict> solve)
+    public static async Task<ForgedStage?> TryCandidateAsync(string seedText, Grade grade, int attempt, Func<LevelDocument, SolveOptions, Task<SolverVerdict>> solve)
     {
         if (StageGenerator.Candidate(StageDice.SeedOf(seedText), grade, attempt) is not { } probe)
         {
             return null;
         }
 
-        var first = solve(probe, Proving with { Robustness = false });
+        var first = await solve(probe, Proving with { Robustness = false }).ConfigureAwait(false);
         if (first.Kind != VerdictKind.Yes || first.TightestLimit is not double tightest)
         {
             return null;
@@ -77,7 +77,7 @@ public static class StageForge
             double limit = Math.Clamp(Math.Ceiling(tightest * (1 + slack) * 2) / 2, StageGenerator.LowestLimit, StageGenerator.HighestLimit);
             var stage = probe.WithWaterMax(limit);
             // Graded on the room above the tightest limit the probe found, which no limit here changes.
-            var verdict = Regraded(solve(stage, Proving with { TightestLimit = false }), tightest);
+            var verdict = Regraded(await solve(stage, Proving with { TightestLimit = false }).ConfigureAwait(false), tightest);
             if (verdict.Kind == VerdictKind.Yes && verdict.Grade == grade && verdict.Robust >= MinRobust(grade))
             {
                 Log.Info("Generated " + seedText + " (" + SolverVerdict.GradeName(grade) + ") from candidate " + (attempt + 1) + ": " + verdict.Line);

@@ -31,10 +31,10 @@ public static class LevelSolver
     private const int SearchPlans = 400;
     private const int Wave = 16;
 
-    /// <summary>Solves a level; blocks until the verdict (see <see cref="SolveAsync"/>).</summary>
-    public static SolverVerdict Solve(LevelDocument level, SolveOptions options) =>
-        SolveAsync(level, options).GetAwaiter().GetResult();
-
+    /// <summary>
+    /// Solves a level. There is no blocking form: a caller awaits the verdict (the command line's
+    /// --verify-level and --generate-stage do, under the process's one wait in Program).
+    /// </summary>
     public static async Task<SolverVerdict> SolveAsync(LevelDocument level, SolveOptions options, CancellationToken cancel = default)
     {
         // The budget is wall time: what a level maker waits. It only ever turns a late answer into
@@ -234,7 +234,7 @@ public static class LevelSolver
             {
                 if (runs[i].IsCompletedSuccessfully)
                 {
-                    Collect(result, pending, runs[i].Result, wave[i]);
+                    Collect(result, pending, await runs[i].ConfigureAwait(false), wave[i]);
                 }
                 else if (runs[i].Exception?.InnerException is { } error && error is not OperationCanceledException)
                 {

@@ -169,9 +169,15 @@ internal sealed class SystemdTimers
                 return $"{program} did not start";
             }
 
+            // Both streams are read as the program writes them (one left unread could fill its pipe and
+            // stall the program); the wait without a limit below returns once both have ended.
+            var printed = new StringBuilder();
+            var error = new StringBuilder();
+            process.OutputDataReceived += (_, e) => Append(printed, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(error, e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
             process.StandardInput.Close();
-            var printed = process.StandardOutput.ReadToEndAsync();
-            var error = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(ProgramLimit))
             {
                 process.Kill(entireProcessTree: true);
@@ -179,8 +185,8 @@ internal sealed class SystemdTimers
             }
 
             process.WaitForExit();
-            output = printed.Result;
-            string said = error.Result.Trim();
+            output = Read(printed);
+            string said = Read(error).Trim();
             return process.ExitCode == 0
                 ? null
                 : $"{Path.GetFileName(program)} exited with {process.ExitCode}{(said.Length > 0 ? ": " + FirstLine(said) : string.Empty)}";
@@ -188,6 +194,25 @@ internal sealed class SystemdTimers
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             return $"{program} could not be started ({e.Message})";
+        }
+    }
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line != null)
+        {
+            lock (text)
+            {
+                text.Append(line).Append('\n');
+            }
+        }
+    }
+
+    private static string Read(StringBuilder text)
+    {
+        lock (text)
+        {
+            return text.ToString();
         }
     }
 

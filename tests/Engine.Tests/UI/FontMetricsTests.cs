@@ -4,7 +4,7 @@ namespace TapTide.Engine.Tests.UI;
 
 public class FontMetricsTests
 {
-    private static readonly string FontFolder = Path.Combine(RepositoryRoot(), "src", "Game", "Resources", "Framework", "Fonts");
+    private static readonly string FontFolder = Path.Combine(Repository.Root, "src", "Game", "Resources", "Framework", "Fonts");
 
     [Theory]
     [InlineData("NotoSansCJKjp-Subset-Regular.otf")]
@@ -32,7 +32,7 @@ public class FontMetricsTests
     public void Every_character_of_the_text_tables_is_in_the_font(string file)
     {
         var metrics = OpenTypeMetrics.Read(Path.Combine(FontFolder, file));
-        var tables = Directory.GetFiles(Path.Combine(RepositoryRoot(), "src", "Game", "Resources", "Framework", "CSV"), "*.csv");
+        var tables = Directory.GetFiles(Path.Combine(Repository.Root, "src", "Game", "Resources", "Framework", "CSV"), "*.csv");
         Assert.Contains(tables, t => Path.GetFileName(t) == "UiText.csv");
 
         var missing = tables.SelectMany(t => File.ReadAllText(t).EnumerateRunes()
@@ -68,18 +68,5 @@ public class FontMetricsTests
         {
             File.Delete(path);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TapTide.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("Repository root not found above " + AppContext.BaseDirectory);
     }
 }

@@ -9,9 +9,9 @@ public sealed class StageForgeTests : PlayFixture
 
     [Theory]
     [MemberData(nameof(Grades))]
-    public void A_kept_stage_has_the_grade_asked_for_and_its_proof_replays_to_a_clear(Grade grade)
+    public async Task A_kept_stage_has_the_grade_asked_for_and_its_proof_replays_to_a_clear(Grade grade)
     {
-        var forged = StageForge.Forge("forge test", grade, LevelSolver.Solve);
+        var forged = await StageForge.ForgeAsync("forge test", grade, Solve);
 
         Assert.NotNull(forged);
         Assert.Equal(VerdictKind.Yes, forged.Verdict.Kind);
@@ -25,10 +25,10 @@ public sealed class StageForgeTests : PlayFixture
     }
 
     [Fact]
-    public void The_same_seed_forges_the_same_stage_and_proof()
+    public async Task The_same_seed_forges_the_same_stage_and_proof()
     {
-        var first = StageForge.Forge("forge twice", Grade.Easy, LevelSolver.Solve)!;
-        var second = StageForge.Forge("forge twice", Grade.Easy, LevelSolver.Solve)!;
+        var first = (await StageForge.ForgeAsync("forge twice", Grade.Easy, Solve))!;
+        var second = (await StageForge.ForgeAsync("forge twice", Grade.Easy, Solve))!;
 
         Assert.Equal(first.Document.ToJson(), second.Document.ToJson());
         Assert.Equal(ProofFile.Text(first.Verdict.Proof!, "a.json"), ProofFile.Text(second.Verdict.Proof!, "a.json"));
@@ -36,19 +36,21 @@ public sealed class StageForgeTests : PlayFixture
     }
 
     [Fact]
-    public void A_seed_whose_candidates_never_prove_gives_no_stage()
+    public async Task A_seed_whose_candidates_never_prove_gives_no_stage()
     {
         // A solver that never says yes: the forge must not keep anything it was not shown to clear.
         var calls = 0;
-        var forged = StageForge.Forge("never", Grade.Medium, (_, _) =>
+        var forged = await StageForge.ForgeAsync("never", Grade.Medium, (_, _) =>
         {
             calls++;
-            return new SolverVerdict { Kind = VerdictKind.No, Reason = "water reached the limit (0 of 1 faucets stopped)" };
+            return Task.FromResult(new SolverVerdict { Kind = VerdictKind.No, Reason = "water reached the limit (0 of 1 faucets stopped)" });
         }, candidates: 5);
 
         Assert.Null(forged);
         Assert.InRange(calls, 1, 5);
     }
+
+    private static Task<SolverVerdict> Solve(LevelDocument level, SolveOptions options) => LevelSolver.SolveAsync(level, options);
 
     [Fact]
     public void A_proofs_taps_are_read_back_with_their_times()
