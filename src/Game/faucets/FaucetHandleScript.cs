@@ -6,7 +6,7 @@ using TapTide.Engine;
 /// A coloured faucet handle lying on the stage: the character picks it up by walking into it,
 /// carries it in its right hand, and exchanges it for another by walking into that one.
 /// </summary>
-public sealed class FaucetHandleScript : Component
+public sealed class FaucetHandleScript : Component, IStageGoal
 {
     public enum FAUCET_HANDLE_COLOR
     {
@@ -37,6 +37,11 @@ public sealed class FaucetHandleScript : Component
 
     private static readonly Vector3 HandLocalPosition = new(0f, 0.2f, -0.1f);
     private static readonly Vector3 HandLocalAngles = new(-38f, -70f, 67f);
+
+    // The solver's goal while it lies on the stage: a broken faucet of its colour needs it.
+    LevelPartKind IStageGoal.Kind => LevelPartKind.Handle;
+
+    float IStageGoal.ShapeBelow => GoalReach.HandleShapeBelow;
 
     public bool InitHandleFlg
     {

@@ -5,7 +5,7 @@ using TapTide.Engine;
 /// A faucet that pours water into the stage until the character walks into it. A broken faucet
 /// stops only when the character brings a handle of its colour.
 /// </summary>
-public sealed class FaucetScript : Component
+public sealed class FaucetScript : Component, IStageGoal
 {
     public enum FAUCET_COLOR
     {
@@ -33,6 +33,11 @@ public sealed class FaucetScript : Component
     private const float BLINKING_TIME = 0.5f;
 
     private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
+
+    // The solver's goal: stopped by a touch of its spout, whose shape hangs this far below it.
+    LevelPartKind IStageGoal.Kind => LevelPartKind.Faucet;
+
+    float IStageGoal.ShapeBelow => GoalReach.FaucetShapeBelow;
 
     protected override void Awake() => BrokenFaucetCueScript.AddTo(this);
 

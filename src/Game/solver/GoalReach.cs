@@ -22,7 +22,20 @@ public static class GoalReach
     public const float FaucetShapeBelow = 3.2f;
     public const float HandleShapeBelow = 1.46f;
 
-    public static float ShapeBelow(Component goal) => goal is FaucetScript ? FaucetShapeBelow : HandleShapeBelow;
+    /// <summary>How far a goal's shape reaches below its position (<see cref="IStageGoal.ShapeBelow"/>); 0 for a component that is no goal.</summary>
+    public static float ShapeBelow(Component goal) => goal is IStageGoal g ? g.ShapeBelow : 0f;
+
+    /// <summary>
+    /// The play scene's goals, as the solver numbers them: kind by kind in palette order (the faucets,
+    /// then the handles), each kind's in the stage's order.
+    /// </summary>
+    public static void FindGoals(Scene scene, List<Component> goals)
+    {
+        var found = new List<IStageGoal>();
+        scene.FindComponents(found);
+        // A stable order: a kind's goals keep the stage's order among themselves.
+        goals.AddRange(found.OrderBy(g => g.Kind.Order).Cast<Component>());
+    }
 
     public static float Feet(StageControllerScript stage, PlayerScript player) =>
         player.InWater ? stage.WaterHeight() - 1f : player.Transform.Position.Y;

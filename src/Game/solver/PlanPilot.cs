@@ -24,7 +24,6 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
     private readonly List<IReadOnlyList<PlanMove>> choices = [];
     private readonly List<Component> goals = [];
     private readonly List<FaucetScript> faucets = [];
-    private readonly List<FaucetHandleScript> handles = [];
     private readonly List<ObstacleWallScript> walls = [];
     private StageControllerScript? stage;
     private PlayerScript? player;
@@ -75,9 +74,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         if (goals.Count == 0)
         {
             scene.FindComponents(faucets);
-            scene.FindComponents(handles);
-            goals.AddRange(faucets);
-            goals.AddRange(handles);
+            GoalReach.FindGoals(scene, goals);
             scene.FindComponents(walls);
         }
 
