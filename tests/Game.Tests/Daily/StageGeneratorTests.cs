@@ -81,7 +81,28 @@ public sealed class StageGeneratorTests : PlayFixture
         }
 
         // A treat on some days, not on most: about the chance the generator gives it.
-        Assert.InRange(withShell, StageGenerator.ShellChance / 3, StageGenerator.ShellChance * 2);
+        Assert.InRange(withShell, ShellPart.GeneratedChance / 3, ShellPart.GeneratedChance * 2);
+    }
+
+    [Fact]
+    public void The_stages_of_a_seed_stay_the_ones_it_gave_when_they_were_first_made()
+    {
+        // The daily stage of a day must be the one its players had: a change that moves a single die
+        // or part changes this digest. Change it only with a generator meant to make other stages.
+        var text = new System.Text.StringBuilder();
+        foreach (var grade in Enum.GetValues<Grade>())
+        {
+            for (int seed = 0; seed < 60; seed++)
+            {
+                for (int attempt = 0; attempt < 3; attempt++)
+                {
+                    text.Append(StageGenerator.Candidate(StageDice.SeedOf("daily " + seed), grade, attempt)?.ToJson() ?? "none").Append('\n');
+                }
+            }
+        }
+
+        string digest = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+        Assert.Equal("2d4cbd029d18a746035e1621b48d49a0ed519c18f65478eddb828f8a1f06caac", digest);
     }
 
     private static int Count(LevelDocument doc, LevelPartKind kind) => doc.Parts.Count(p => p.Kind == kind);

@@ -63,6 +63,88 @@ public sealed class FaucetPart : LevelPartKind
 
     public override IReadOnlyList<PartField> Fields => [PartField.Colour, Broken, Speed, Height, PartField.Tutorial];
 
+    /// <summary>After the start: the faucets, each broken one with its handle, and the shelves they hang under or lie on.</summary>
+    public override int? GeneratorTurn => 20;
+
+    public override bool Generate(StageSketch sketch)
+    {
+        var recipe = sketch.Recipe;
+        int faucets = sketch.Range(recipe.MinFaucets, recipe.MaxFaucets);
+        int broken = Math.Min(faucets, sketch.Range(recipe.MinBroken, recipe.MaxBroken));
+        if (faucets + broken < StageGenerator.MinGoals)
+        {
+            // Even an easy day is a small puzzle: a lone faucet is broken, so its handle is the first goal.
+            broken = faucets;
+        }
+
+        sketch.Broken = broken;
+        var colours = new List<int> { 2, 3, 4 };
+        for (int i = 0; i < faucets; i++)
+        {
+            if (sketch.FreeX(StageRules.Reach) is not double x)
+            {
+                return false;
+            }
+
+            double speed = sketch.Range(recipe.SlowTenths, recipe.FastTenths) / 10.0;
+            bool isBroken = i < broken;
+            int colour = 1;
+            if (isBroken)
+            {
+                colour = colours[sketch.Range(0, colours.Count - 1)];
+                colours.Remove(colour);
+            }
+
+            // From medium up a stage makes the player wait for the water on purpose: its first
+            // faucet hangs high, or its handle lies on a shelf; that is what a tight limit bites on.
+            bool climb = i == 0 && sketch.Grade != Grade.Easy;
+            double y = 2.2;
+            if (!isBroken && (climb || sketch.Chance(recipe.HighChance)))
+            {
+                // A high faucet is reached by floating up: it hangs under a shelf, as in the shipped stages.
+                y = sketch.Range(16, 26) / 2.0;
+            }
+
+            sketch.Add(this, x, p => (p with { Y = y == 2.2 ? new LevelNumber(2.2, false) : LevelNumber.Of(y) })
+                .With(Speed, new LevelNumber(speed, false))
+                .With(Broken, isBroken ? 1 : 0)
+                .With(PartField.Colour, colour));
+            if (y > 2.2)
+            {
+                sketch.NeedUpTo(y);
+                sketch.Add(Wall, x, p => WallPart.Shelf(p, y + 4.4, 6));
+            }
+
+            if (isBroken && !AddHandle(sketch, colour, climb))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The handle a broken faucet needs, somewhere free on the floor or up on a shelf.
+    private static bool AddHandle(StageSketch sketch, int colour, bool climb)
+    {
+        if (sketch.FreeX(StageRules.Reach) is not double hx)
+        {
+            return false;
+        }
+
+        double hy = 0;
+        if (climb || sketch.Chance(sketch.Recipe.ShelfChance))
+        {
+            // A handle on a shelf: the player floats up for it before the water is too high.
+            hy = sketch.Range(12, 18) / 2.0;
+            sketch.NeedUpTo(hy);
+            sketch.Add(Wall, hx, p => WallPart.Shelf(p, hy - 0.6, 5));
+        }
+
+        sketch.Add(Handle, hx, p => (p with { Y = LevelNumber.Of(hy) }).With(PartField.Colour, colour));
+        return true;
+    }
+
     public override LevelPart Read(JsonObject node, int id)
     {
         var script = LevelDocument.Component(node, "FaucetScript");

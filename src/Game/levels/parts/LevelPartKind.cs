@@ -112,6 +112,23 @@ public abstract partial class LevelPartKind
     /// <summary>The selection frame's size round the part, and the depth just in front of it.</summary>
     public virtual (Vector2 Size, float Front) Frame(LevelPart part) => (new Vector2(2.6f, 2.6f), (float)part.Z + 1.6f);
 
+    // ---- Generated stages ----
+
+    /// <summary>
+    /// When the stage generator has this kind lay out its parts (<see cref="Generate"/>), after every
+    /// kind of a lower turn; null for a kind it never places on its own (a handle comes with its broken
+    /// faucet). Unique per kind. A new kind takes a turn after the others': its dice are drawn last,
+    /// so every seed's stage stays as it was up to the new kind's parts.
+    /// </summary>
+    public virtual int? GeneratorTurn => null;
+
+    /// <summary>
+    /// Adds this kind's parts to a generated stage, with the stage's dice (<see cref="StageSketch"/>);
+    /// false when there is no room left for them, which drops the candidate. Called only for a kind
+    /// with a <see cref="GeneratorTurn"/>.
+    /// </summary>
+    public virtual bool Generate(StageSketch sketch) => true;
+
     // ---- Rules ----
 
     /// <summary>What is wrong with a part's numbers for the game to play them; null when they hold.</summary>
@@ -132,7 +149,7 @@ public abstract partial class LevelPartKind
     /// <summary>
     /// What is wrong with how a set of kinds share the stage's holders: two kinds claiming one
     /// template (a node would be read as whichever came first), a kind without a template sharing its
-    /// holder, two with one order or one palette button, fields of one name offered by different
+    /// holder, two with one order, generator turn or palette button, fields of one name offered by different
     /// controls. Empty when they fit together.
     /// </summary>
     public static List<string> CheckTogether(IReadOnlyList<LevelPartKind> kinds)
@@ -155,6 +172,11 @@ public abstract partial class LevelPartKind
         foreach (var same in kinds.GroupBy(k => k.Order).Where(g => g.Count() > 1))
         {
             problems.Add(string.Join(" and ", same) + " have the same order " + same.Key.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        foreach (var same in kinds.Where(k => k.GeneratorTurn != null).GroupBy(k => k.GeneratorTurn).Where(g => g.Count() > 1))
+        {
+            problems.Add(string.Join(" and ", same) + " have the same generator turn " + same.Key!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         foreach (var same in kinds.GroupBy(k => k.PaletteButton, StringComparer.Ordinal).Where(g => g.Count() > 1))

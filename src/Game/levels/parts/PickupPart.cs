@@ -41,6 +41,21 @@ public abstract class PickupPart : LevelPartKind
 
     public override Vector3 Anchor(LevelPart part) => new((float)part.X.Value, (float)part.Y.Value, (float)PartZ);
 
+    /// <summary>With a chance of <paramref name="percent"/> in a hundred, one of this kind at a half-unit x within ±12 and a height of <paramref name="lowHalves"/> to <paramref name="highHalves"/> halves.</summary>
+    protected bool MaybeOne(StageSketch sketch, int percent, int lowHalves, int highHalves)
+    {
+        if (sketch.Chance(percent))
+        {
+            double x = sketch.Steps(-24, 24, 0.5);
+            AddAt(sketch, x, sketch.Range(lowHalves, highHalves) / 2.0);
+        }
+
+        return true;
+    }
+
+    /// <summary>One of this kind in a generated stage at (x, y).</summary>
+    protected void AddAt(StageSketch sketch, double x, double y) => sketch.Add(this, x, p => p with { Y = LevelNumber.Of(y) });
+
     public override JsonObject Build(LevelPart part, string themeColour) => new()
     {
         ["template"] = Template,

@@ -26,6 +26,17 @@ public sealed class ShellPart : PickupPart
     public override int MaxCount => 16;
 
     public override (string Face, string Edge) PaletteLook => ("#ff8a7a", "#c9544a");
+
+    /// <summary>The chance in a hundred that a generated stage holds a shell besides its coins.</summary>
+    public const int GeneratedChance = 30;
+
+    /// <summary>
+    /// Last: now and then a shell up where only the rising water takes the character (3 to 7), a
+    /// detour to weigh against the limit. Its dice come last, so the rest of a seed's stage stays as it was.
+    /// </summary>
+    public override int? GeneratorTurn => 60;
+
+    public override bool Generate(StageSketch sketch) => MaybeOne(sketch, GeneratedChance, lowHalves: 6, highHalves: 14);
 }
 
 /// <summary>A shell in the stage: turns about its own y axis, so its ribbed face keeps coming round, and adds <see cref="ShellPart.Worth"/> coins when touched.</summary>

@@ -14,5 +14,10 @@ public sealed class StarPart : PickupPart
 
     public override int MaxCount => 8;
 
+    /// <summary>After the coins: a star on most stages, at x within ±12 and a height of 1.5 to 6.</summary>
+    public override int? GeneratorTurn => 50;
+
+    public override bool Generate(StageSketch sketch) => MaybeOne(sketch, 60, lowHalves: 3, highHalves: 12);
+
     public override (string Face, string Edge) PaletteLook => ("#2ec4b6", "#1a8a80");
 }

@@ -29,6 +29,16 @@ public sealed class StartPart : LevelPartKind
 
     public override (string Face, string Edge) PaletteLook => ("#ff5c8a", "#c23462");
 
+    /// <summary>First: every other kind keeps its parts clear of the start.</summary>
+    public override int? GeneratorTurn => 10;
+
+    public override bool Generate(StageSketch sketch)
+    {
+        sketch.StartX = sketch.Steps(-16, 16, 0.5);
+        sketch.Place(this, sketch.StartX);
+        return true;
+    }
+
     public override LevelPart Read(JsonObject node, int id) =>
         new() { Id = id, Kind = this, Name = Holder, X = LevelNumber.Read(Pos(node, 0)), Z = PartZ, Source = node };
 

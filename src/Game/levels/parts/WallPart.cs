@@ -41,6 +41,35 @@ public sealed class WallPart : LevelPartKind
 
     public override IReadOnlyList<PartField> Fields => [Height, Width];
 
+    /// <summary>
+    /// After the faucets (which bring the shelves they need): now and then a wall in the way, and
+    /// always one on a stage with no handle and no shelf, so the route is a choice, not a line.
+    /// </summary>
+    public override int? GeneratorTurn => 30;
+
+    public override bool Generate(StageSketch sketch)
+    {
+        bool plain = sketch.Broken == 0 && sketch.Need == 0;
+        if (sketch.Chance(sketch.Recipe.DividerChance) || plain)
+        {
+            if (sketch.FreeX(9) is double wx)
+            {
+                int height = sketch.Range(4, 6);
+                sketch.Add(this, wx, p => (p with { Y = new LevelNumber(0.0, false) }).With(Width, new LevelNumber(1.2, false)).With(Height, height));
+            }
+            else if (plain)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A thin wall up in the air that the character stands on: a shelf.</summary>
+    public static LevelPart Shelf(LevelPart wall, double y, double width) =>
+        (wall with { Y = LevelNumber.Of(y) }).With(Width, width).With(Height, new LevelNumber(0.6, false));
+
     public override double Bound => 13.5;
 
     /// <summary>Obstacles also holds shelves, which are scenery, not parts; the wall has the holder to itself.</summary>
