@@ -288,7 +288,7 @@ public sealed class LevelEditorSceneTests : EditorFixture
 
     private static (VerdictFile.Standing, string?) Standing(string file)
     {
-        var (standing, entry) = VerdictFile.Read(file, File.ReadAllText(file));
+        var (standing, entry, _) = VerdictFile.Read(file, LevelFile.Load(file).Hash);
         return (standing, entry?.Line);
     }
 

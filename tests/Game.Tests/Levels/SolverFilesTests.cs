@@ -27,10 +27,11 @@ public sealed class SolverFilesTests : PlayFixture
     {
         var level = LevelFile.LoadShipped(3);
         var run = PlanPlayer.Play(level.Template, level.Label, []);
-        var taps = ProofWatch.ReadTaps(ProofFile.Text(run, "Stage3.json"));
+        var proof = ProofFile.Parse(ProofFile.Text(run, "Stage3.json"), out _);
 
-        Assert.NotNull(taps);
-        Assert.Equal(run.Taps.Select(t => (t.Frame, t.Screen)), taps);
+        Assert.NotNull(proof);
+        Assert.Equal(run.Taps.Select(t => (t.Frame, t.Screen)), proof.Taps.Select(t => (t.Frame, t.Pixel)));
+        Assert.Equal(run.Frames, proof.Frames);
         Assert.Equal(run.Frames, ProofFile.Text(run, "Stage3.json").Split('\n').Count(l => l.StartsWith("step ", StringComparison.Ordinal)));
     }
 
