@@ -36,6 +36,22 @@ public sealed class SolverFilesTests : PlayFixture
     }
 
     [Theory]
+    [InlineData("", "is not a proof (it plays no frame: cut short?)")]
+    [InlineData("# Tap Tide proof\nseed 1\nlang en\n", "is not a proof (it plays no frame: cut short?)")]
+    [InlineData("level 86fb86f0\nverdict clearable: yes, margin 2.0\n", "is not a proof (")]
+    [InlineData("step 0.016666668 pointer 270 480 down up\nstate\n", null)]
+    public void A_proof_is_read_only_when_it_is_a_session_that_plays_frames(string text, string? problem)
+    {
+        var proof = ProofFile.Parse(text, out string? why);
+
+        Assert.Equal(problem == null, proof != null);
+        if (problem != null)
+        {
+            Assert.StartsWith(problem, why, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("clearable: yes, margin 4.0\n", false)]
     [InlineData("level 1234\nverdict clearable: yes, margin 4.0\n", false)]
