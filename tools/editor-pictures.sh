@@ -34,3 +34,8 @@ with open(sys.argv[2], "w") as f:
 PY
 xvfb-run -a dotnet "$app" --data-dir "$out/b" --lang ja --editor "$out/no-handle.json" \
     --screenshot "$root/docs/level-editor-rules.png" --frames 150 >/dev/null 2>&1
+
+# Stage 14's verdict card once the solver has answered: its limits (the lowest cleared, the floor)
+# on a line of their own. The check takes a few seconds; 1200 frames leave room on a busy machine.
+xvfb-run -a dotnet "$app" --data-dir "$out/c" --lang en --editor 14 \
+    --screenshot "$root/docs/level-editor-verdict.png" --frames 1200 >/dev/null 2>&1

@@ -95,6 +95,7 @@ public static class LevelModes
             }
 
             LevelEditorState.Open(level.Document, Path.GetFileNameWithoutExtension(target), saved: true);
+            LevelEditorState.TakeSavedVerdict(target, level.Hash);
         }
 
         // The solver itself is every run's (EditorSolver), for the editor opened from the menu too.

@@ -21,15 +21,14 @@ public static class VerifyLevelRun
         try
         {
             LevelFile.Loaded level;
-            string text;
             try
             {
+                // Read once: the content solved is the content the verdict and the proof name by hash.
                 level = LevelFile.Load(file);
-                text = File.ReadAllText(file);
             }
-            catch (Exception e) when (e is LevelLoadException or IOException or UnauthorizedAccessException)
+            catch (LevelLoadException e)
             {
-                foreach (string line in e is LevelLoadException l ? l.Errors : [file + ": could not be read: " + e.Message])
+                foreach (string line in e.Errors)
                 {
                     Console.Error.WriteLine(line);
                 }
@@ -46,7 +45,7 @@ public static class VerifyLevelRun
             };
             var verdict = await LevelSolver.SolveAsync(level.Document, solveOptions).ConfigureAwait(false);
             Console.WriteLine(verdict.Line);
-            Save(file, text, verdict, options.ProofFolder);
+            Save(file, level.Text, verdict, options.ProofFolder);
             return verdict.ExitCode;
         }
         finally

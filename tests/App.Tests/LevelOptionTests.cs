@@ -22,7 +22,7 @@ public sealed class LevelOptionTests : IDisposable
         string proof = Path.Combine(app.Folder, "two.proof");
         // The numbers are pinned: the search is bounded by counts, so the workers' speed cannot change them.
         Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy\nproof: " + proof + "\n", result.StdOut);
-        var verdict = VerdictFile.Read(level, File.ReadAllText(level));
+        var verdict = VerdictFile.Read(level, LevelFile.Load(level).Hash);
         Assert.Equal(VerdictFile.Standing.Current, verdict.Standing);
         Assert.Equal(result.StdOut.Split('\n')[0], verdict.Entry!.Line);
 
@@ -36,6 +36,28 @@ public sealed class LevelOptionTests : IDisposable
         Assert.Equal(1, stale.ExitCode);
         Assert.Contains(proof + ": this proof was made for another version of the level", stale.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("\"GameMode\":\"PLAY\"", stale.StdOut, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Verify_level_reads_a_level_with_a_byte_order_mark_once_and_names_it_by_the_hash_every_reader_gives_it()
+    {
+        string text = File.ReadAllText(ShippedFile(2));
+        string level = Path.Combine(app.Folder, "marked.json");
+        File.WriteAllText(level, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        string hash = VerdictFile.Hash(text);
+
+        var result = app.Run(null, "--verify-level", level, "--budget", "60");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
+
+        // The content solved is the content named: the verdict and the proof name the level as the game's readers hash it.
+        Assert.Equal(hash, LevelFile.Load(level).Hash);
+        var verdict = VerdictFile.Read(level, hash);
+        Assert.Equal((VerdictFile.Standing.Current, result.StdOut.Split('\n')[0], null), (verdict.Standing, verdict.Entry!.Line, verdict.Problem));
+        string proof = Path.Combine(app.Folder, "marked.proof");
+        Assert.Equal(hash, ProofFile.Read(proof, out _)!.LevelHash);
+        var replay = app.Run(null, "--level", level, "--replay", proof, "--headless");
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}: {replay.StdErr}");
+        Assert.Contains("\"GameMode\":\"CLEAR\"", replay.StdOut.Trim().Split('\n')[^1], StringComparison.Ordinal);
     }
 
     [Theory]

@@ -145,9 +145,8 @@ public static class GenerateStageRun
                 if (code == 0 && GeneratedStages.IsMade(CandidateFile(work, lowest, file)))
                 {
                     Publish(CandidateFile(work, lowest, file), file);
-                    var (_, entry) = VerdictFile.Read(file, File.ReadAllText(file));
                     Console.WriteLine("stage: " + file);
-                    Console.WriteLine(entry?.Line ?? "clearable: yes");
+                    Console.WriteLine(VerdictLineOf(file) ?? "clearable: yes");
                     Console.WriteLine("proof: " + ProofFile.PathFor(file));
                     Log.Info("Generated " + seed + " from candidate " + (lowest + 1) + ".");
                     return 0;
@@ -223,6 +222,19 @@ public static class GenerateStageRun
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    // The kept stage's verdict, read back as every other reader reads it.
+    private static string? VerdictLineOf(string file)
+    {
+        try
+        {
+            return VerdictFile.Read(file, LevelFile.Load(file).Hash).Entry?.Line;
+        }
+        catch (LevelLoadException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes a kept stage: the level, its verdict, then its proof, each replaced whole.</summary>

@@ -18,9 +18,11 @@ public static class ScriptedRun
     {
         string path = options.ScriptPath ?? options.ReplayPath ?? throw new ArgumentException("No session file to run.", nameof(options));
         SessionScript script;
+        string text;
         try
         {
-            script = SessionScriptParser.ParseFile(path);
+            text = OutsideFile.ReadAllText(path, SessionScriptParser.MaxFileBytes);
+            script = SessionScriptParser.Parse(text);
         }
         catch (SessionScriptException e)
         {
@@ -38,13 +40,19 @@ public static class ScriptedRun
             return Fail(path, "the recording has no frames (it was probably cut short before its first frame); nothing was replayed.");
         }
 
-        if (options.LevelPath is string level && LevelLoadProblem(level) is string problem)
+        LevelFile.Loaded? level = null;
+        try
         {
-            Console.Error.WriteLine(problem);
+            level = options.LevelPath is string levelPath ? LevelFile.Load(levelPath) : null;
+        }
+        catch (LevelLoadException e)
+        {
+            Console.Error.WriteLine(e.Message);
             return ExitFailed;
         }
 
-        if (options.LevelPath is string changed && options.ReplayPath != null && ProofMismatch(path, changed) is string stale)
+        // A proof replayed on a level edited since it was made would play other taps on another stage.
+        if (level != null && options.ReplayPath != null && ProofFile.Mismatch(text, level.Hash) is string stale)
         {
             return Fail(path, stale);
         }
@@ -84,32 +92,6 @@ public static class ScriptedRun
     {
         var now = DateTime.Now;
         return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
-    }
-
-    private static string? LevelLoadProblem(string file)
-    {
-        try
-        {
-            LevelFile.Load(file);
-            return null;
-        }
-        catch (LevelLoadException e)
-        {
-            return e.Message;
-        }
-    }
-
-    // A proof replayed on a level edited since it was made would play other taps on another stage.
-    private static string? ProofMismatch(string session, string level)
-    {
-        try
-        {
-            return ProofFile.Mismatch(File.ReadAllText(session), File.ReadAllText(level));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return OutsideFile.ReasonOf(e);
-        }
     }
 
     private static int Fail(string path, string message)

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace TapTide.Engine;
 
 /// <summary>Keeps a file the game cannot use instead of overwriting it, so a person can still look at it.</summary>
-internal static class FileQuarantine
+public static class FileQuarantine
 {
     /// <summary>
     /// Reads a file the game wrote itself. Null when there is none; null with <paramref name="problem"/>

@@ -110,24 +110,30 @@ public static class GeneratedStages
 
     private static bool Check(string file, FileInfo level)
     {
-        string json;
-        try
-        {
-            // A level is a few kilobytes; anything far larger is not one the generator wrote.
-            if (level.Length > LevelFile.MaxFileBytes)
-            {
-                return false;
-            }
-
-            json = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A level is a few kilobytes; anything far larger is not one the generator wrote.
+        if (level.Length > LevelFile.MaxFileBytes)
         {
             return false;
         }
 
-        var (standing, entry) = VerdictFile.Read(file, json);
-        return standing == VerdictFile.Standing.Current && entry!.Line.StartsWith("clearable: yes", StringComparison.Ordinal);
+        string text;
+        try
+        {
+            text = LevelFile.ReadText(file);
+        }
+        catch (LevelLoadException e)
+        {
+            Log.Error("The stage " + e.Errors[0]);
+            return false;
+        }
+
+        var reading = VerdictFile.Read(file, VerdictFile.Hash(text));
+        if (reading.Problem != null)
+        {
+            Log.Error("The stage's verdict " + VerdictFile.PathFor(file) + " " + reading.Problem + "; the stage does not count as made.");
+        }
+
+        return reading.Proven;
     }
 
     private static void DropStaleProof(string file)

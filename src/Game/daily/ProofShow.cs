@@ -11,9 +11,6 @@ namespace TapTide.Game;
 /// </summary>
 public static class ProofShow
 {
-    /// <summary>A tap of a proof: when after the stage's first frame, and where on the 540 × 960 game view the solver plays on.</summary>
-    public readonly record struct Tap(float Time, Vector2 Screen);
-
     public const string StartedText = "Showing the proof.";
     public const string EndedText = "The proof has been shown; the stage starts again for the player.";
 
@@ -24,44 +21,13 @@ public static class ProofShow
     // A shown clear stays on screen this long before the stage starts again.
     private const float ClearHold = 1.5f;
 
-    private static readonly List<Tap> Taps = [];
+    private static readonly List<ProofFile.Tap> Taps = [];
     private static int next;
     private static bool waitingForStage;
     private static float stageTime;
     private static float endedFor;
 
     public static bool Active { get; private set; }
-
-    /// <summary>Reads the taps of a proof file (a session file of step lines) with the time each was made; empty when it has none or is not one.</summary>
-    public static List<Tap> Read(string text)
-    {
-        var taps = new List<Tap>();
-        SessionScript script;
-        try
-        {
-            script = SessionScriptParser.Parse(text);
-        }
-        catch (SessionScriptException)
-        {
-            return taps;
-        }
-
-        float time = 0;
-        foreach (var command in script.Commands)
-        {
-            if (command is StepCommand step)
-            {
-                if (step.Down && step.Up && step.Pointer is { } pixel)
-                {
-                    taps.Add(new Tap(time, pixel));
-                }
-
-                time += step.Seconds;
-            }
-        }
-
-        return taps;
-    }
 
     /// <summary>Starts showing the proof of the generated stage in play; false when it has none.</summary>
     public static bool Begin()
@@ -71,25 +37,20 @@ public static class ProofShow
             return false;
         }
 
-        string text;
-        try
+        if (ProofFile.Read(GeneratedPlay.ProofPath!, out string? problem) is not { } proof)
         {
-            text = File.ReadAllText(GeneratedPlay.ProofPath!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The proof " + GeneratedPlay.ProofPath + " cannot be read: " + e.Message);
+            Log.Error("The proof " + GeneratedPlay.ProofPath + " " + problem + "; there is nothing to show.");
             return false;
         }
 
-        Taps.Clear();
-        Taps.AddRange(Read(text));
-        if (Taps.Count == 0)
+        if (proof.Taps.Count == 0)
         {
             Log.Error("The proof " + GeneratedPlay.ProofPath + " has no taps.");
             return false;
         }
 
+        Taps.Clear();
+        Taps.AddRange(proof.Taps);
         Active = true;
         next = 0;
         stageTime = 0;
@@ -138,7 +99,7 @@ public static class ProofShow
         {
             if (next < Taps.Count && stageTime >= Taps[next].Time)
             {
-                var at = Taps[next++].Screen * new Vector2(Screen.Width / ProofWidth, Screen.Height / ProofHeight);
+                var at = Taps[next++].Pixel * new Vector2(Screen.Width / ProofWidth, Screen.Height / ProofHeight);
                 frame.PointerPosition = at;
                 frame.PointerPressed = true;
                 frame.PointerReleased = true;

@@ -139,6 +139,39 @@ public static class LevelEditorState
         }
     }
 
+    /// <summary>
+    /// Takes the verdict kept beside the level just opened (<paramref name="levelFile"/>, whose content
+    /// has <paramref name="levelHash"/>) when it is for this very content: the card shows it at once,
+    /// with Watch proof when its proof is beside it, while the solver checks the level again. A verdict
+    /// of other content, or a file that is not a verdict, is left as it is (and said in the log).
+    /// </summary>
+    public static bool TakeSavedVerdict(string levelFile, string levelHash)
+    {
+        var reading = VerdictFile.Read(levelFile, levelHash);
+        if (reading.Problem != null)
+        {
+            Log.Error("Editor: " + VerdictFile.PathFor(levelFile) + " " + reading.Problem + "; the level is checked again.");
+        }
+
+        if (reading.Standing != VerdictFile.Standing.Current)
+        {
+            return false;
+        }
+
+        var entry = reading.Entry!;
+        // The file names its proof; only a proof beside the level is taken, never a path elsewhere.
+        string? proof = entry.Proof is { } name && entry.Clearable && Path.GetFileName(name) == name && name.EndsWith(ProofFile.Extension, StringComparison.Ordinal)
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(levelFile))!, name) : null;
+        VerdictRevision = Revision;
+        VerdictLine = entry.Line;
+        ProofPath = proof != null && File.Exists(proof) ? proof : null;
+        Log.Info(SavedVerdictText + entry.Line);
+        return true;
+    }
+
+    /// <summary>Logged with a saved verdict taken on opening a level.</summary>
+    public const string SavedVerdictText = "Editor: the saved verdict says ";
+
     /// <summary>The file a save writes.</summary>
     public static string SavePath => Path.Combine(LevelsFolder, Name + ".json");
 
@@ -185,7 +218,11 @@ public static class LevelEditorState
             if (proofPath != null && File.Exists(proofPath))
             {
                 proof = Path.GetFileName(ProofFile.PathFor(file));
-                File.Copy(proofPath, ProofFile.PathFor(file), overwrite: true);
+                // A saved verdict taken on opening has its proof there already.
+                if (Path.GetFullPath(proofPath) != Path.GetFullPath(ProofFile.PathFor(file)))
+                {
+                    File.Copy(proofPath, ProofFile.PathFor(file), overwrite: true);
+                }
             }
 
             VerdictFile.Write(file, new VerdictFile.Entry(VerdictFile.Hash(json), line, VerdictFile.GradeOf(line), proof));

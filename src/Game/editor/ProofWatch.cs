@@ -1,4 +1,3 @@
-using System.Numerics;
 using TapTide.Engine;
 
 namespace TapTide.Game;
@@ -11,65 +10,34 @@ namespace TapTide.Game;
 /// </summary>
 public static class ProofWatch
 {
-    private static readonly List<(int Frame, Vector2 Pixel)> Taps = [];
+    private static readonly List<ProofFile.Tap> Taps = [];
     private static int next;
     private static double played;
     private static bool inPlay;
 
     public static bool Watching { get; private set; }
 
-    /// <summary>The taps of a proof file: the pixel of each step line with a tap, by its frame; null when it is not a proof.</summary>
-    public static List<(int Frame, Vector2 Pixel)>? ReadTaps(string proofText)
-    {
-        SessionScript script;
-        try
-        {
-            script = SessionScriptParser.Parse(proofText);
-        }
-        catch (SessionScriptException)
-        {
-            return null;
-        }
-
-        var taps = new List<(int, Vector2)>();
-        int frame = 0;
-        foreach (var command in script.Commands)
-        {
-            if (command is StepCommand step)
-            {
-                if (step.Down && step.Up && step.Pointer is { } pixel)
-                {
-                    taps.Add((frame, pixel));
-                }
-
-                frame++;
-            }
-        }
-
-        return frame == 0 ? null : taps;
-    }
-
     /// <summary>Plays the level being edited with the proof at <paramref name="proofPath"/>; false when there is none to watch.</summary>
     public static bool Begin(string? proofPath)
     {
-        string text;
-        try
+        if (proofPath == null)
         {
-            text = proofPath != null && File.Exists(proofPath) ? File.ReadAllText(proofPath) : "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The proof could not be read: " + e.Message);
             return false;
         }
 
-        if (ReadTaps(text) is not { } taps || !LevelEditorState.Play())
+        if (ProofFile.Read(proofPath, out string? problem) is not { } proof)
+        {
+            Log.Error("The proof " + proofPath + " " + problem + "; there is nothing to watch.");
+            return false;
+        }
+
+        if (!LevelEditorState.Play())
         {
             return false;
         }
 
         Taps.Clear();
-        Taps.AddRange(taps);
+        Taps.AddRange(proof.Taps);
         next = 0;
         played = 0;
         inPlay = false;

@@ -10,8 +10,12 @@ namespace TapTide.Game;
 /// </summary>
 public static class LevelFile
 {
-    /// <summary>What a file holds once read: the document to edit and the template to play.</summary>
-    public sealed record Loaded(string Label, LevelDocument Document, Template Template);
+    /// <summary>What a file holds once read: the document to edit, the template to play, and the text both came from.</summary>
+    public sealed record Loaded(string Label, LevelDocument Document, Template Template, string Text)
+    {
+        /// <summary>The hash its verdict and proof name it by (<see cref="VerdictFile.Hash"/>).</summary>
+        public string Hash => VerdictFile.Hash(Text);
+    }
 
     /// <summary>
     /// The most a level file may hold: far above the largest shipped stage (about 70 KB), so a real
@@ -19,21 +23,29 @@ public static class LevelFile
     /// </summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    /// <summary>Reads a level file; throws <see cref="LevelLoadException"/> listing every error.</summary>
-    public static Loaded Load(string file)
+    /// <summary>Reads a level file once; throws <see cref="LevelLoadException"/> listing every error.</summary>
+    public static Loaded Load(string file) => Parse(file, ReadText(file));
+
+    /// <summary>A level file's text as every reader takes it (see <see cref="Canonical"/>); throws <see cref="LevelLoadException"/>.</summary>
+    public static string ReadText(string file, long maxBytes = MaxFileBytes)
     {
-        string text;
         try
         {
-            text = OutsideFile.ReadAllText(file, MaxFileBytes);
+            return Canonical(OutsideFile.ReadAllText(file, maxBytes));
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
             throw new LevelLoadException([file + ": could not be read: " + OutsideFile.ReasonOf(e)]);
         }
-
-        return Parse(file, text);
     }
+
+    /// <summary>
+    /// The one form of a level's text, whichever way it was read: a byte order mark is how the file
+    /// was encoded, not part of the level, so it is dropped (a reader that decodes bytes itself may
+    /// keep it as U+FEFF). The verdict's and the proof's hash are of this text in UTF-8, so a level
+    /// saved with or without the mark has one hash.
+    /// </summary>
+    public static string Canonical(string text) => text.StartsWith('\uFEFF') ? text[1..] : text;
 
     /// <summary>A shipped stage ("StagePrefab/Stage3") as a level.</summary>
     public static Loaded LoadShipped(int stage)
@@ -51,6 +63,7 @@ public static class LevelFile
     /// <summary>Reads level text; <paramref name="label"/> names the file in errors.</summary>
     public static Loaded Parse(string label, string text)
     {
+        text = Canonical(text);
         // The game's component types must be known to read a stage, also before any session exists.
         ComponentTypes.RegisterAssembly(typeof(LevelFile).Assembly);
         Template template;
@@ -71,7 +84,7 @@ public static class LevelFile
                 throw new LevelLoadException([.. broken.Select(b => label + ": " + b)]);
             }
 
-            return new Loaded(label, document, template);
+            return new Loaded(label, document, template, text);
         }
         catch (LevelFormatException e)
         {

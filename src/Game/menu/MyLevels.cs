@@ -135,10 +135,14 @@ public static class MyLevels
         {
             string name = Path.GetFileNameWithoutExtension(file);
             listing.TakeName(name);
-            string? json = GuardedRead.Text(file, MaxLevelBytes, out string? problem);
-            if (json == null)
+            string json;
+            try
             {
-                Log.Error("My levels: " + file + " " + problem + "; it is not listed.");
+                json = LevelFile.ReadText(file, MaxLevelBytes);
+            }
+            catch (LevelLoadException e)
+            {
+                Log.Error("My levels: " + e.Errors[0] + "; it is not listed.");
                 listing.LeftOut.Add(Path.GetFileName(file));
                 continue;
             }
@@ -156,9 +160,9 @@ public static class MyLevels
             }
 
             int theme = LevelThemes.IndexOf(loaded.Document);
-            string hash = VerdictFile.Hash(json);
-            var (badge, grade) = MyLevelBadges.Read(VerdictFile.PathFor(file), hash, () => StageRules.CheckTemplate(loaded.Template).Count == 0);
-            listing.Add(new MyLevel(name, json, theme >= 0 ? LevelThemes.All[theme] : null, badge, grade, hash));
+            string hash = loaded.Hash;
+            var (badge, grade) = MyLevelBadges.Read(file, hash, () => StageRules.CheckTemplate(loaded.Template).Count == 0);
+            listing.Add(new MyLevel(name, loaded.Text, theme >= 0 ? LevelThemes.All[theme] : null, badge, grade, hash));
         }
 
         return listing;

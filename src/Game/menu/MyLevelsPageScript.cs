@@ -175,6 +175,7 @@ public sealed class MyLevelsPageScript : Component
         {
             var loaded = LevelFile.Parse(level.Name + ".json", level.Json);
             LevelEditorState.Open(loaded.Document, level.Name, saved: true);
+            LevelEditorState.TakeSavedVerdict(Path.Combine(LevelEditorState.LevelsFolder, level.Name + ".json"), level.Hash);
             LevelEditorState.OpenedFromGame = true;
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using TapTide.Engine;
 
@@ -7,11 +8,18 @@ namespace TapTide.Game;
 /// <summary>
 /// A proof: the winning run written as a session file in the recorded-frames format (one step line
 /// per frame, the taps where they were made), so anyone can watch it with
-/// --level LEVEL --replay PROOF, headless (its final state line says CLEAR) or in the window.
+/// --level LEVEL --replay PROOF, headless (its final state line says CLEAR) or in the window. The one
+/// reader of proofs too, for the editor's Watch proof, the daily stage's Show me and a replay.
 /// </summary>
 public static class ProofFile
 {
     public const string Extension = ".proof";
+
+    /// <summary>A tap of a proof: its frame, the stage time it was made at (the steps before it), and the pixel on the 540 × 960 view the solver plays on.</summary>
+    public readonly record struct Tap(int Frame, float Time, Vector2 Pixel);
+
+    /// <summary>A proof as read: the hash of the level content it was made for (null in a proof from before proofs named theirs), its taps and its frames.</summary>
+    public sealed record Proof(string? LevelHash, IReadOnlyList<Tap> Taps, int Frames);
 
     /// <summary>Where the proof of a level file goes: beside it, or in <paramref name="folder"/> when one is given.</summary>
     public static string PathFor(string levelFile, string? folder = null) =>
@@ -57,24 +65,82 @@ public static class ProofFile
         AtomicFile.Replace(path, Encoding.UTF8.GetBytes(Text(run, levelName, levelJson)));
 
     /// <summary>
-    /// Why a session file cannot prove this level's content: it is a proof made for other content (the
-    /// level changed since), so its taps would play a different stage. Null when it fits, or when the
-    /// session names no level (a recording, or a proof from before proofs named theirs).
+    /// Reads a proof file through <see cref="OutsideFile"/>; null with <paramref name="problem"/> (worded
+    /// to follow the path) when it is missing, unreadable, or not a proof with frames. Never throws.
     /// </summary>
-    public static string? Mismatch(string sessionText, string levelJson)
+    public static Proof? Read(string path, out string? problem)
+    {
+        string text;
+        try
+        {
+            text = OutsideFile.ReadAllText(path, SessionScriptParser.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = "cannot be read: " + OutsideFile.ReasonOf(e);
+            return null;
+        }
+
+        return Parse(text, out problem);
+    }
+
+    /// <summary>A proof's text as a proof; null with <paramref name="problem"/> when it is not a session file or plays no frame.</summary>
+    public static Proof? Parse(string text, out string? problem)
+    {
+        SessionScript script;
+        try
+        {
+            script = SessionScriptParser.Parse(text);
+        }
+        catch (SessionScriptException e)
+        {
+            problem = "is not a proof (" + e.Message + ")";
+            return null;
+        }
+
+        var taps = new List<Tap>();
+        int frame = 0;
+        float time = 0;
+        foreach (var command in script.Commands)
+        {
+            if (command is StepCommand step)
+            {
+                if (step.Down && step.Up && step.Pointer is { } pixel)
+                {
+                    taps.Add(new Tap(frame, time, pixel));
+                }
+
+                time += step.Seconds;
+                frame++;
+            }
+        }
+
+        problem = frame == 0 ? "is not a proof (it plays no frame: cut short?)" : null;
+        return frame == 0 ? null : new Proof(LevelHashOf(text), taps, frame);
+    }
+
+    /// <summary>
+    /// Why a session file cannot prove the level content of <paramref name="levelHash"/>: it is a proof
+    /// made for other content (the level changed since), so its taps would play a different stage. Null
+    /// when it fits, or when the session names no level (a recording, or a proof from before proofs named theirs).
+    /// </summary>
+    public static string? Mismatch(string sessionText, string levelHash) =>
+        LevelHashOf(sessionText) is not { } made || string.Equals(made, levelHash, StringComparison.OrdinalIgnoreCase) ? null
+            : "this proof was made for another version of the level (it changed since): verify the level again for a new proof";
+
+    // The "# level HASH" line of the header (the comments before the first command); null when there is none.
+    private static string? LevelHashOf(string sessionText)
     {
         foreach (string raw in sessionText.Split('\n'))
         {
             string line = raw.TrimEnd('\r');
             if (line.StartsWith(LevelLine, StringComparison.Ordinal))
             {
-                return line[LevelLine.Length..].Trim() == VerdictFile.Hash(levelJson) ? null
-                    : "this proof was made for another version of the level (it changed since): verify the level again for a new proof";
+                return line[LevelLine.Length..].Trim();
             }
 
             if (line.Length > 0 && !line.StartsWith('#'))
             {
-                // The header ends at the first line that is not a comment.
                 break;
             }
         }

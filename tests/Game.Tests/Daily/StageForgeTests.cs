@@ -57,8 +57,9 @@ public sealed class StageForgeTests : PlayFixture
     {
         const string proof = "# a proof\nseed 1\nlang en\nstep 0.5\nstep 0.25 pointer 10.5 20 down up\nstep 0.25\nstep 0.25 pointer 1 2 down up\nstate\n";
 
-        var taps = ProofShow.Read(proof);
+        var read = ProofFile.Parse(proof, out _)!;
 
-        Assert.Equal([new ProofShow.Tap(0.5f, new(10.5f, 20f)), new ProofShow.Tap(1.0f, new(1f, 2f))], taps);
+        Assert.Equal([new ProofFile.Tap(1, 0.5f, new(10.5f, 20f)), new ProofFile.Tap(3, 1.0f, new(1f, 2f))], read.Taps);
+        Assert.Equal(4, read.Frames);
     }
 }

@@ -216,9 +216,9 @@ public sealed class LevelEditorSceneTests : EditorFixture
         Assert.Equal("The solver is checking…", verdict.Content);
         Settle();
 
-        Verdicts.Answer("clearable: yes, margin 10.7, tightest limit 4.2, robust: 19 of 20, grade easy");
+        Verdicts.Answer("clearable: yes, margin 10.7, tightest limit 4.2, no limit below 0.3 can be cleared, robust: 19 of 20, grade easy");
         Session.Step(Frame);
-        Assert.Equal("Clearable, water margin 10.7\ngrade easy, lowest limit 4.2, steady 19/20", verdict.Content);
+        Assert.Equal("Clearable, water margin 10.7\nlowest limit 4.2, no clear below 0.3\ngrade easy, steady 19/20", verdict.Content);
 
         // A change makes the old verdict stale at once; the answer to an older request is not shown.
         Session.Click("BtnAddCoin");
@@ -288,7 +288,7 @@ public sealed class LevelEditorSceneTests : EditorFixture
 
     private static (VerdictFile.Standing, string?) Standing(string file)
     {
-        var (standing, entry) = VerdictFile.Read(file, File.ReadAllText(file));
+        var (standing, entry, _) = VerdictFile.Read(file, LevelFile.Load(file).Hash);
         return (standing, entry?.Line);
     }
 

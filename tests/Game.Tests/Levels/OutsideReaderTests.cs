@@ -5,8 +5,9 @@ using TapTide.Game;
 namespace TapTide.Game.Tests.Levels;
 
 /// <summary>
-/// The game's readers of files a person hands it (a level, a session or recording): a FIFO, an endless
-/// device, a folder or a runaway file is refused at once, with an error naming the file and why.
+/// The game's readers of files a person hands it (a level, a session or recording, a verdict, a proof):
+/// a FIFO, an endless device, a folder or a runaway file is refused at once, with an error naming the
+/// file and why.
 /// </summary>
 public sealed class OutsideReaderTests : IDisposable
 {
@@ -17,12 +18,12 @@ public sealed class OutsideReaderTests : IDisposable
     public static TheoryData<string, string, string> Cases()
     {
         var cases = new TheoryData<string, string, string>();
-        foreach (string reader in new[] { "level", "session" })
+        foreach (string reader in new[] { "level", "session", "verdict", "proof" })
         {
             cases.Add(reader, "fifo", "it is a named pipe (FIFO), not a regular file");
             cases.Add(reader, "zero", "it is a character device, not a regular file");
             cases.Add(reader, "folder", "it is a folder, not a regular file");
-            cases.Add(reader, "too large", "it is larger than " + (reader == "level" ? "4 MB" : "32 MB"));
+            cases.Add(reader, "too large", "it is larger than " + reader switch { "level" => "4 MB", "verdict" => "64 KB", _ => "32 MB" });
         }
 
         return cases;
@@ -34,11 +35,11 @@ public sealed class OutsideReaderTests : IDisposable
     [MemberData(nameof(Cases))]
     public async Task A_file_that_is_not_one_the_reader_can_take_is_refused_at_once_naming_it(string reader, string kind, string reason)
     {
-        string path = Path.Combine(folder, reader == "level" ? "mine.json" : "play.session");
+        string path = Path.Combine(folder, reader switch { "level" => "mine.json", "verdict" => "mine.verdict", "proof" => "mine.proof", _ => "play.session" });
         if (kind == "too large")
         {
             // Valid content up to the cap, then one byte more: only the size is wrong.
-            long cap = reader == "level" ? LevelFile.MaxFileBytes : SessionScriptParser.MaxFileBytes;
+            long cap = reader switch { "level" => LevelFile.MaxFileBytes, "verdict" => VerdictFile.MaxBytes, _ => SessionScriptParser.MaxFileBytes };
             using var file = File.Create(path);
             file.SetLength(cap + 1);
         }
@@ -58,6 +59,19 @@ public sealed class OutsideReaderTests : IDisposable
     {
         try
         {
+            if (reader == "verdict")
+            {
+                var verdict = VerdictFile.Read(Path.ChangeExtension(path, ".json"), VerdictFile.Hash("{}"));
+                Assert.Equal((VerdictFile.Standing.Unproven, null), (verdict.Standing, verdict.Entry));
+                return path + " " + verdict.Problem;
+            }
+
+            if (reader == "proof")
+            {
+                Assert.Null(ProofFile.Read(path, out string? problem));
+                return path + " " + problem;
+            }
+
             if (reader == "level")
             {
                 LevelFile.Load(path);

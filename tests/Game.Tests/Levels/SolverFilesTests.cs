@@ -27,11 +27,28 @@ public sealed class SolverFilesTests : PlayFixture
     {
         var level = LevelFile.LoadShipped(3);
         var run = PlanPlayer.Play(level.Template, level.Label, []);
-        var taps = ProofWatch.ReadTaps(ProofFile.Text(run, "Stage3.json"));
+        var proof = ProofFile.Parse(ProofFile.Text(run, "Stage3.json"), out _);
 
-        Assert.NotNull(taps);
-        Assert.Equal(run.Taps.Select(t => (t.Frame, t.Screen)), taps);
+        Assert.NotNull(proof);
+        Assert.Equal(run.Taps.Select(t => (t.Frame, t.Screen)), proof.Taps.Select(t => (t.Frame, t.Pixel)));
+        Assert.Equal(run.Frames, proof.Frames);
         Assert.Equal(run.Frames, ProofFile.Text(run, "Stage3.json").Split('\n').Count(l => l.StartsWith("step ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("", "is not a proof (it plays no frame: cut short?)")]
+    [InlineData("# Tap Tide proof\nseed 1\nlang en\n", "is not a proof (it plays no frame: cut short?)")]
+    [InlineData("level 86fb86f0\nverdict clearable: yes, margin 2.0\n", "is not a proof (")]
+    [InlineData("step 0.016666668 pointer 270 480 down up\nstate\n", null)]
+    public void A_proof_is_read_only_when_it_is_a_session_that_plays_frames(string text, string? problem)
+    {
+        var proof = ProofFile.Parse(text, out string? why);
+
+        Assert.Equal(problem == null, proof != null);
+        if (problem != null)
+        {
+            Assert.StartsWith(problem, why, StringComparison.Ordinal);
+        }
     }
 
     [Theory]
