@@ -42,6 +42,9 @@ internal static class ResourceFileLoader
         return outcome.Value;
     }
 
+    /// <summary>Parses the template at a path into the cache, without logging its errors (the load that uses it does).</summary>
+    public static void Warm(string path) => GetTemplate(path);
+
     /// <summary>A template that another file needs; null with one line saying why (missing, broken, or a cycle).</summary>
     public static Template? LoadNested(string path, out string? error)
     {
