@@ -74,6 +74,9 @@ public static partial class Resources
         return TemplatePreparation.Prepare(path);
     }
 
+    /// <summary>A template the worker parsed without an error, kept as its first load would keep it (unless a load got there first).</summary>
+    internal static void RememberPrepared(string path, Template template) => Cache.TryAdd((typeof(Template), path), template);
+
     /// <summary>
     /// Every error of the template at a path, parsed afresh (a missing file is one error); empty
     /// when it loads cleanly. Templates it instances come from the cache.

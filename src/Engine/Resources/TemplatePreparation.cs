@@ -3,9 +3,10 @@ namespace TapTide.Engine;
 /// <summary>
 /// Reads and parses templates the game will soon need on a worker, one at a time, so the frame
 /// that builds from one finds it parsed (the first build of a stage parsed a megabyte or two of
-/// scene data inside the frame). Only the loader's cache is filled: what a template is, what its
-/// build does and what the loader logs for it are the same as without; its errors are still
-/// logged by the <see cref="Resources.LoadTemplate"/> that asks for it.
+/// scene data inside the frame). Only the caches are filled, and the resources' own cache only with
+/// a template that loaded cleanly (as a load in the frame would have filled it): what a template is,
+/// what its build does and what is logged for it are the same as without; a broken or missing one
+/// is still logged by the <see cref="Resources.LoadTemplate"/> that asks for it.
 /// </summary>
 internal static class TemplatePreparation
 {
@@ -53,7 +54,10 @@ internal static class TemplatePreparation
 
         try
         {
-            ResourceFileLoader.Warm(path);
+            if (ResourceFileLoader.Warm(path) is { } template)
+            {
+                Resources.RememberPrepared(path, template);
+            }
         }
         catch (Exception)
         {
