@@ -63,6 +63,7 @@ public sealed class RaylibWindow
             return ExitNoDisplay;
         }
 
+        NativeHeap.KeepLargeBlocksApart();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowIdentity.NameClass();
         int width, height;

@@ -95,33 +95,73 @@ internal sealed class UiFontSet
         loaded = false;
     }
 
-    // Each glyph keeps its own image beside the atlas, for drawing text into images on the CPU, which
-    // the game never does (it draws from the atlas): freed at once, its memory goes to what loads next
-    // instead of staying for the whole run. Unloading the font later frees nothing twice.
-    private static unsafe void FreeGlyphImages(Font font)
+    // What raylib's LoadFontEx does (the glyphs rendered, packed in rows into an atlas, the atlas made a
+    // texture), with two differences. The atlas is a power of two on each side and the rows fill only
+    // about half of it: it is cut to the rows' height before it becomes a texture. With the software
+    // renderer a texture is main memory, and each font's atlas was 2048 x 2048 gray and alpha, 8 MB
+    // (the glyphs' rectangles are pixels from the top left and the texture's height is read when
+    // drawing, so the cut changes no glyph). And no glyph keeps an image of its own beside the atlas
+    // (LoadFontEx copies one out of it for each, for drawing text into CPU images, which the game never
+    // does); unloading the font later frees nothing twice.
+    private const int GlyphPadding = 4;
+
+    private static unsafe Font LoadOne(string path, OpenTypeMetrics metrics)
     {
+        int[] codepoints = [.. metrics.Codepoints];
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fallback(path, e.Message);
+        }
+
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            font.Glyphs = RL.LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (font.Glyphs == null)
+        {
+            return Fallback(path, "raylib could not read its glyphs");
+        }
+
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, GlyphPadding, 0);
+        font.Recs = recs;
+        font.GlyphPadding = GlyphPadding;
+        int used = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + GlyphPadding);
+        }
+
+        if (used > 0 && used < atlas.Height)
+        {
+            RL.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, used));
+        }
+
+        font.Texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             RL.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
-    }
-
-    private static Font LoadOne(string path, OpenTypeMetrics metrics)
-    {
-        int[] codepoints = [.. metrics.Codepoints];
-        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-
-        // A file raylib cannot read silently gives back its own font, which has no Japanese.
-        if (font.Texture.Id == RL.GetFontDefault().Texture.Id)
-        {
-            Log.Error($"UI font {path} could not be loaded; text falls back to the built-in font without Japanese glyphs.");
-            return font;
-        }
 
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages(font);
         Log.Info($"UI font {Path.GetFileName(path)} loaded with {codepoints.Length} glyphs.");
         return font;
+    }
+
+    // A file raylib cannot read gives raylib's own font, which has no Japanese.
+    private static Font Fallback(string path, string why)
+    {
+        Log.Error($"UI font {path} could not be loaded ({why}); text falls back to the built-in font without Japanese glyphs.");
+        return RL.GetFontDefault();
     }
 }

@@ -1,14 +1,23 @@
-using System.Security.Cryptography;
+using System.Buffers.Binary;
 
 namespace TapTide.Engine;
 
 /// <summary>The one engine random generator, seedable so runs and tests repeat.</summary>
 public static class Random
 {
-    private static System.Random generator = new(Seed = RandomNumberGenerator.GetInt32(int.MaxValue));
+    private static System.Random generator = new(Seed = DrawSeed());
 
     /// <summary>The seed of this run: the one given to <see cref="InitState"/>, or one drawn at start. Other generators of the run (the simulated ad network's) start from it.</summary>
     public static int Seed { get; private set; }
+
+    // From the system's random source, read by the runtime itself for a new Guid: RandomNumberGenerator
+    // goes through OpenSSL on Linux, whose library then stays mapped (about 3 MB) for this one number.
+    private static int DrawSeed()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(bytes);
+        return (int)((BinaryPrimitives.ReadUInt32LittleEndian(bytes) & int.MaxValue) % int.MaxValue);
+    }
 
     public static void InitState(int seed)
     {

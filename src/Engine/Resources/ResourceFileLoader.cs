@@ -42,6 +42,13 @@ internal static class ResourceFileLoader
         return outcome.Value;
     }
 
+    /// <summary>Parses the template at a path into the cache, without logging its errors (the load that uses it does); the template when it has none.</summary>
+    public static Template? Warm(string path)
+    {
+        var outcome = GetTemplate(path);
+        return outcome.Errors.Count == 0 ? outcome.Value : null;
+    }
+
     /// <summary>A template that another file needs; null with one line saying why (missing, broken, or a cycle).</summary>
     public static Template? LoadNested(string path, out string? error)
     {

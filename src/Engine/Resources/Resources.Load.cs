@@ -59,6 +59,25 @@ public static partial class Resources
     public static Template? LoadTemplate(string path) => Load<Template>(path);
 
     /// <summary>
+    /// Starts reading and parsing the template at a path on a worker, behind those asked for
+    /// before, so that a later <see cref="LoadTemplate"/> in a frame finds it parsed. Nothing is
+    /// logged or built; a template already loaded is not asked for again. The task ends when the
+    /// template is ready (or known missing or broken); the game need not wait for it.
+    /// </summary>
+    public static Task PrepareTemplate(string path)
+    {
+        if (Cache.ContainsKey((typeof(Template), path)) || Misses.Contains((typeof(Template), path)) || !IsValidPath(path))
+        {
+            return Task.CompletedTask;
+        }
+
+        return TemplatePreparation.Prepare(path);
+    }
+
+    /// <summary>A template the worker parsed without an error, kept as its first load would keep it (unless a load got there first).</summary>
+    internal static void RememberPrepared(string path, Template template) => Cache.TryAdd((typeof(Template), path), template);
+
+    /// <summary>
     /// Every error of the template at a path, parsed afresh (a missing file is one error); empty
     /// when it loads cleanly. Templates it instances come from the cache.
     /// </summary>
@@ -70,6 +89,7 @@ public static partial class Resources
     /// <summary>Forgets every cached asset and parsed template (tests that switch the resource root).</summary>
     public static void ClearCache()
     {
+        TemplatePreparation.Forget();
         Cache.Clear();
         Misses.Clear();
         ResourceFileLoader.Clear();

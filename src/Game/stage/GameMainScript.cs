@@ -122,6 +122,32 @@ public sealed class GameMainScript : Component
         GlobalDataScript.GameMode = GlobalDataScript.E_GAME_MODE.PLAY;
     }
 
+    // The stages a draw may pick are prepared only while they are few (the game has 14).
+    private const int DrawnStagesPrepared = 64;
+
+    private string StagePath(int stage) => LEVEL_STAGE_PREFAB + stage.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Has the stages the next level may build parsed on a worker while this one is played, so the
+    /// frame that builds it only instantiates: the next level's own stage, or, past the last one,
+    /// every stage the draw may pick. What is built, and when, stays the same.
+    /// </summary>
+    private void PrepareNextStages()
+    {
+        int next = GlobalDataScript.NowLevel + 1;
+        int max = GlobalDataScript.GameMaxLevel;
+        if (next <= max)
+        {
+            Resources.PrepareTemplate(StagePath(next));
+            return;
+        }
+
+        for (int stage = 1; stage <= Math.Min(max, DrawnStagesPrepared); stage++)
+        {
+            Resources.PrepareTemplate(StagePath(stage));
+        }
+    }
+
     /// <summary>Replaces the loaded stage by the stage of the current stage number, with the worn character in it.</summary>
     public void LoadLevelStage()
     {
@@ -132,12 +158,17 @@ public sealed class GameMainScript : Component
         }
 
         // A level file being played (--level, the editor) stands in for every stage; --watch may have reloaded this one.
-        var template = TapTide.Game.CustomLevel.TemplateFor(GlobalDataScript.StageNum)
-            ?? Resources.LoadTemplate(LEVEL_STAGE_PREFAB + GlobalDataScript.StageNum.ToString(CultureInfo.InvariantCulture));
+        var custom = TapTide.Game.CustomLevel.TemplateFor(GlobalDataScript.StageNum);
+        var template = custom ?? Resources.LoadTemplate(StagePath(GlobalDataScript.StageNum));
         if (template == null)
         {
             int stage = GlobalDataScript.RandamLevel();
-            template = Resources.LoadTemplate(LEVEL_STAGE_PREFAB + stage.ToString(CultureInfo.InvariantCulture));
+            template = Resources.LoadTemplate(StagePath(stage));
+        }
+
+        if (custom == null)
+        {
+            PrepareNextStages();
         }
 
         if (template == null)

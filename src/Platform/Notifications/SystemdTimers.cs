@@ -24,7 +24,8 @@ internal sealed class SystemdTimers
     private readonly string? systemdRun;
     private readonly string? systemctl;
     private readonly NotifySend notifySend;
-    private readonly string unitPrefix;
+    private readonly string dataFolder;
+    private string? unitPrefix;
     private readonly string appName;
 
     /// <param name="searchPath">Where the three programs are looked for (PATH's form); the process's PATH when null.</param>
@@ -35,8 +36,12 @@ internal sealed class SystemdTimers
         systemctl = ExecutableLookup.Find(SystemctlCommand, searchPath);
         notifySend = new NotifySend(ExecutableLookup.Find(NotifySend.DefaultCommand, searchPath), appName, iconFolder);
         this.appName = appName;
-        unitPrefix = UnitPrefix(appName, dataFolder);
+        this.dataFolder = dataFolder;
     }
+
+    // Hashed when a unit is first named: the hash loads OpenSSL's library (about 3 MB resident), which
+    // a run that never hands a reminder to systemd, or has no systemd, does not need.
+    private string Prefix => unitPrefix ??= UnitPrefix(appName, dataFolder);
 
     /// <summary>Why timers cannot be made at all (a program missing), or null when they can be tried.</summary>
     public string? Missing =>
@@ -45,7 +50,7 @@ internal sealed class SystemdTimers
         : notifySend.Program == null ? "no notify-send on PATH"
         : null;
 
-    public string UnitName(int id) => unitPrefix + id.ToString(CultureInfo.InvariantCulture);
+    public string UnitName(int id) => Prefix + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Starts the timer of one reminder to fire <paramref name="delay"/> from now (whole seconds, at
@@ -108,7 +113,7 @@ internal sealed class SystemdTimers
             return null;
         }
 
-        problem = Run(systemctl, ["--user", "list-units", "--all", "--plain", "--no-legend", "--no-pager", "--type=timer", unitPrefix + "*"], out string listed);
+        problem = Run(systemctl, ["--user", "list-units", "--all", "--plain", "--no-legend", "--no-pager", "--type=timer", Prefix + "*"], out string listed);
         if (problem != null)
         {
             return null;
@@ -120,8 +125,8 @@ internal sealed class SystemdTimers
             // "tap-tide-1a2b3c4d-reminder-5.timer loaded active waiting Tap Tide reminder 5"
             int end = line.IndexOf(' ', StringComparison.Ordinal);
             string unit = end < 0 ? line : line[..end];
-            if (unit.StartsWith(unitPrefix, StringComparison.Ordinal) && unit.EndsWith(".timer", StringComparison.Ordinal)
-                && int.TryParse(unit.AsSpan(unitPrefix.Length, unit.Length - unitPrefix.Length - ".timer".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int id)
+            if (unit.StartsWith(Prefix, StringComparison.Ordinal) && unit.EndsWith(".timer", StringComparison.Ordinal)
+                && int.TryParse(unit.AsSpan(Prefix.Length, unit.Length - Prefix.Length - ".timer".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int id)
                 && id > 0)
             {
                 ids.Add(id);

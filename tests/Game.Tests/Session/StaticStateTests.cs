@@ -166,6 +166,10 @@ public sealed class StaticStateTests
         ["AnalyticsSdk.locator"] = Keeper.HostService,
         ["LocalNotifications.locator"] = Keeper.HostService,
 
+        // The worker that parses templates ahead: it only fills the resources' caches and is forgotten with them.
+        ["TemplatePreparation.generation"] = Keeper.Cache,
+        ["TemplatePreparation.tail"] = Keeper.Cache,
+
         ["TypeTables.version"] = Keeper.Cache,
         ["StageTitle.madeFor"] = Keeper.Cache,
         ["StageTitle.made"] = Keeper.Cache,
