@@ -29,17 +29,16 @@ internal static class TemplatePreparation
         }
     }
 
-    /// <summary>Drops what is queued and waits for the parse under way (before the cache is cleared or the root moves).</summary>
+    /// <summary>
+    /// Drops what is queued, before the caches are cleared or the root moves. A parse under way holds
+    /// the loader's lock, so the loader's own clear waits for it; what it parsed is then not kept.
+    /// </summary>
     public static void Forget()
     {
-        Task running;
         lock (Gate)
         {
             generation++;
-            running = tail;
         }
-
-        running.Wait();
     }
 
     private static void Parse(string path, int asked)
@@ -56,7 +55,13 @@ internal static class TemplatePreparation
         {
             if (ResourceFileLoader.Warm(path) is { } template)
             {
-                Resources.RememberPrepared(path, template);
+                lock (Gate)
+                {
+                    if (asked == generation)
+                    {
+                        Resources.RememberPrepared(path, template);
+                    }
+                }
             }
         }
         catch (Exception)
