@@ -4,7 +4,8 @@ namespace TapTide.Game.Tests.Levels;
 
 /// <summary>
 /// The solver against plain brute-force play on stages made to be near their limits: where the brute
-/// force clears, the solver says yes, and its best clear leaves the water within 2 % of the brute force's.
+/// force clears, the solver says yes, and its best clear leaves the water within 2 % of the brute force's;
+/// and the relaxed bound lies under the brute force's clear.
 /// </summary>
 public sealed class SolverPlaysWellTests : PlayFixture
 {
@@ -39,6 +40,11 @@ public sealed class SolverPlaysWellTests : PlayFixture
 
         Assert.True(verdict.Kind == VerdictKind.Yes, $"brute force clears at water {brute:0.000}, limit {limit:0.0}: {verdict.Line}");
         Assert.True(verdict.Proof!.WaterAtEnd <= (brute * 1.02) + 1e-9, $"the solver's best clear leaves water {verdict.Proof.WaterAtEnd:0.000}, the brute force's {brute:0.000}");
+
+        // Plain play knows nothing of the relaxed game either: its best clear holds the bound too.
+        var template = LevelFile.Parse("bound.json", tight.ToJson()).Template;
+        double? bound = RelaxedBound.LowestWater(PlanPlayer.Survey(template, "bound.json")!);
+        Assert.True(bound <= brute + 1e-6, $"the relaxed bound {bound:0.000} lies above plain play's clear at water {brute:0.000}");
 
         // These two stages are made for one move each: without it, plain play does not clear at this limit.
         var without = name switch
