@@ -21,11 +21,17 @@ fi
 proofs="$(mktemp -d -t taptide-proofs-XXXXXX)"
 trap 'rm -rf "$proofs"' EXIT
 
-# One stage per process, a few at a time: each search also spreads its runs over worker processes.
-jobs="${VERIFY_JOBS:-4}"
+# One stage per process, as many at once as there are cores (or VERIFY_JOBS), each given its share of
+# the cores for its own worker processes (with one, it plays every run itself). A search's waves wait
+# for their slowest run, so a stage gains little from workers that must first start under the JIT,
+# and the stages side by side keep the cores busy instead; the verdicts are the same whatever the
+# number of workers.
+cores="$(nproc)"
+jobs="${VERIFY_JOBS:-$(( $# < cores ? $# : cores ))}"
+share=$(( cores / jobs > 0 ? cores / jobs : 1 ))
 verify_one() {
     local level=$1 verdict
-    if verdict="$(dotnet "$app" --verify-level "$level" --budget "${VERIFY_BUDGET:-60}" --proof-dir "$proofs/$(basename "$level" .json)" | head -n 1)" \
+    if verdict="$(DOTNET_PROCESSOR_COUNT="$share" dotnet "$app" --verify-level "$level" --budget "${VERIFY_BUDGET:-60}" --proof-dir "$proofs/$(basename "$level" .json)" | head -n 1)" \
         && [[ "$verdict" == "clearable: yes"* ]]; then
         echo "$(basename "$level"): $verdict"
     else
@@ -34,7 +40,7 @@ verify_one() {
     fi
 }
 export -f verify_one
-export app proofs
+export app proofs share
 
 # xargs exits non-zero when any stage is not proven; every verdict is printed either way.
 printf '%s\0' "$@" | xargs -0 -n 1 -P "$jobs" bash -c 'verify_one "$1"' _

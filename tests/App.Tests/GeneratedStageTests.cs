@@ -27,7 +27,7 @@ public sealed class GeneratedStageTests : IDisposable
         Assert.True(made.ExitCode == 0, $"exit {made.ExitCode}: {made.StdOut} {made.StdErr}");
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}: {again.StdOut} {again.StdErr}");
         // The numbers are pinned: every bound of the solver's search is a count, so no machine changes them.
-        Assert.Equal("stage: " + first + "\nclearable: yes, margin 3.0, tightest limit 9.4, no limit below 0.1 can be cleared, robust: 9 of 20, grade hard\nproof: " + Path.ChangeExtension(first, ".proof") + "\n", made.StdOut);
+        Assert.Equal("stage: " + first + "\nclearable: yes, margin 6.4, tightest limit 11.2, no limit below 0.1 can be cleared, robust: 17 of 20, grade hard\nproof: " + Path.ChangeExtension(first, ".proof") + "\n", made.StdOut);
         foreach (string extension in new[] { ".json", ".proof", ".verdict" })
         {
             Assert.Equal(File.ReadAllBytes(Path.ChangeExtension(first, extension)), File.ReadAllBytes(Path.ChangeExtension(second, extension)));

@@ -21,7 +21,7 @@ public sealed class LevelOptionTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StdOut} {result.StdErr}");
         string proof = Path.Combine(app.Folder, "two.proof");
         // The numbers are pinned: the search is bounded by counts, so the workers' speed cannot change them.
-        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy\nproof: " + proof + "\n", result.StdOut);
+        Assert.Equal("clearable: yes, margin 22.9, tightest limit 1.1, no limit below 0.3 can be cleared, robust: 17 of 20, grade medium\nproof: " + proof + "\n", result.StdOut);
         var verdict = VerdictFile.Read(level, LevelFile.Load(level).Hash);
         Assert.Equal(VerdictFile.Standing.Current, verdict.Standing);
         Assert.Equal(result.StdOut.Split('\n')[0], verdict.Entry!.Line);
@@ -62,16 +62,16 @@ public sealed class LevelOptionTests : IDisposable
 
     [Theory]
     [InlineData("no handle", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Faucet1: ")]
-    [InlineData("too fast", "60", 3, "undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (")]
+    [InlineData("too fast", "60", 3, "undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 27.88; no plan can do better than water 4.03 (")]
     [InlineData("too fast", "0", 3, "undecided: the budget of 0 s ran out, best run: water reached the limit (")]
     [InlineData("coin off", "60", SolverVerdict.ExitInvalid, "invalid: a stage rule is broken (Coin1: Outside the stage (at x = -16")]
-    [InlineData("too low", "60", 1, "clearable: no: water reached the limit (no plan can do better than water 3.81, the limit is 2.00)\n")]
+    [InlineData("too low", "60", 1, "clearable: no: water reached the limit (no plan can do better than water 4.03, the limit is 2.00)\n")]
     public void Verify_level_says_no_or_undecided_with_the_reason_and_its_exit_code(string fault, string budget, int exit, string verdict)
     {
         var document = LevelFile.LoadShipped(fault is "no handle" or "coin off" ? 3 : 2).Document;
         var crafted = fault == "no handle" ? document.WithParts([.. document.Parts.Where(p => p.Kind != LevelPartKind.Handle)])
             : fault == "coin off" ? document.WithParts([.. document.Parts.Select(p => p.Name == "Coin1" ? p.Changed() with { X = LevelNumber.Of(-16) } : p)])
-            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed().With(FaucetPart.Speed, 9.0) : p)]).WithWaterMax(fault == "too low" ? 2 : document.WaterMax);
+            : document.WithParts([.. document.Parts.Select(p => p.Kind == LevelPartKind.Faucet ? p.Changed().With(FaucetPart.Speed, 9.5) : p)]).WithWaterMax(fault == "too low" ? 2 : document.WaterMax);
         string file = Path.Combine(app.Folder, "crafted.json");
         LevelFile.Save(file, crafted);
 

@@ -22,7 +22,7 @@ public sealed class ProcessVerdictSourceTests
             return;
         }
 
-        Assert.Equal("clearable: yes, margin 13.3, tightest limit 7.2, no limit below 1.5 can be cleared, robust: 20 of 20, grade easy", line);
+        Assert.Equal("clearable: yes, margin 13.5, tightest limit 7.2, no limit below 1.5 can be cleared, robust: 18 of 20, grade easy", line);
         Assert.True(File.Exists(proof), "a clear comes with its proof");
         Assert.StartsWith("# Tap Tide proof", File.ReadAllText(proof!), StringComparison.Ordinal);
         Assert.False(source.TryTake(out _, out _, out _), "an answer is taken once");

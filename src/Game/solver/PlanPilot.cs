@@ -20,10 +20,14 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
     private const float Walking = 15f;
     private const float BesideGoal = 1.5f;
 
+    // Near enough under a goal for the water to lift the character into its shape (every goal's shape is at least 1 either side).
+    private const float UnderGoal = 0.6f;
+
     private readonly List<PlanMove> moves = [.. plan];
     private readonly List<IReadOnlyList<PlanMove>> choices = [];
     private readonly List<Component> goals = [];
     private readonly List<FaucetScript> faucets = [];
+    private readonly List<FaucetHandleScript> handles = [];
     private readonly List<ObstacleWallScript> walls = [];
     private StageControllerScript? stage;
     private PlayerScript? player;
@@ -74,6 +78,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         if (goals.Count == 0)
         {
             scene.FindComponents(faucets);
+            scene.FindComponents(handles);
             GoalReach.FindGoals(scene, goals);
             scene.FindComponents(walls);
         }
@@ -88,11 +93,22 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         var point = goal.Transform.Position;
         if (!Ready(stage, player, goal, move.Float))
         {
+            if (move.Wait && tappedFor != depth)
+            {
+                GoUnder(frame, taps, stage, player, point);
+            }
+
             Stalled = stage.WaterTotalUpSpeed <= 0f && !player.MoveFlg;
             return;
         }
 
         reachedOnce = true;
+        if (move.Wait && MathF.Abs(point.X - player.Transform.Position.X) <= UnderGoal)
+        {
+            // Under the goal the rising water lifts the character into it: a tap would only hold it down.
+            return;
+        }
+
         if (tappedFor == depth && player.MoveFlg && player.InWater)
         {
             // Keep swimming to the same goal instead of tapping again and again. On the floor the
@@ -110,8 +126,10 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         if (!player.InWater)
         {
             // On the floor just past the goal (the walk goes through its shape, and the ray passes over
-            // a wall in front more often) or just before it: which is quicker depends on the stage.
-            world.X += MathF.Sign(point.X - player.Transform.Position.X) * (move.Near ? -BesideGoal : BesideGoal);
+            // a wall in front more often), or on the goal itself, as a player taps it: the game sends
+            // the character to its near edge, so the contact leaves it there rather than past it (a
+            // stopped faucet puts the character where it was headed). Which is quicker depends on the stage.
+            world = move.Near ? point : world with { X = world.X + (MathF.Sign(point.X - player.Transform.Position.X) * BesideGoal) };
         }
 
         var screen = camera.WorldToScreenPoint(world);
@@ -121,6 +139,24 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         }
 
         var pixel = new Vector2(screen.X, screen.Y);
+        session.Tap(pixel);
+        taps.Add(new PlanTap(frame, world, pixel));
+        tappedFor = depth;
+    }
+
+    // Waiting for the water: one tap under the goal, then nothing, so the character stands (or floats)
+    // there and the water lifts it; a tap every frame would keep it from rising. A wall on the way
+    // holds it where it is, and it goes on once the goal is in reach.
+    private void GoUnder(int frame, List<PlanTap> taps, StageControllerScript stage, PlayerScript player, Vector3 point)
+    {
+        var world = player.InWater ? GoalReach.TapPoint(stage, player, point) : new Vector3(point.X, 0f, GoalReach.TapDepthZ);
+        var screen = Camera.Main?.WorldToScreenPoint(world);
+        if (screen is not { Z: > 0f } s)
+        {
+            return;
+        }
+
+        var pixel = new Vector2(s.X, s.Y);
         session.Tap(pixel);
         taps.Add(new PlanTap(frame, world, pixel));
         tappedFor = depth;
@@ -197,7 +233,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         {
             float saved = goals[i] switch
             {
-                FaucetScript f when !f.Hit && f.SceneObject.ActiveInHierarchy && (!f.isBroken || (int)f.FaucetColor == carried) => f.WaterUpSpeed,
+                FaucetScript f when !f.Hit && f.SceneObject.ActiveInHierarchy && (!f.isBroken || (int)f.FaucetColor == carried || HandleOnTheWay(player, f)) => f.WaterUpSpeed,
                 FaucetHandleScript h when Lying(h) && (int)h.FaucetHandleColor != carried => BrokenSpeed((int)h.FaucetHandleColor),
                 _ => 0f,
             };
@@ -220,9 +256,25 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
             {
                 scored.Add((new PlanMove(i, true), score / 4f));
             }
+
+            // Out of reach, going under it while the water rises saves the walk after: the slower of the two is what it takes.
+            if (climb > 0f)
+            {
+                float waiting = MathF.Max(MathF.Abs(point.X - player.Transform.Position.X) / Walking, climb / rise) + 0.5f;
+                scored.Add((new PlanMove(i, false, Wait: true), saved / waiting));
+            }
         }
 
         return [.. scored.OrderByDescending(s => s.Score).ThenBy(s => s.Move.Goal).Select(s => s.Move)];
+    }
+
+    // A broken faucet is worth walking to while its handle lies on the way: the walk takes it up.
+    private bool HandleOnTheWay(PlayerScript player, FaucetScript faucet)
+    {
+        float from = player.Transform.Position.X;
+        float to = faucet.Transform.Position.X;
+        return handles.Exists(h => Lying(h) && (int)h.FaucetHandleColor == (int)faucet.FaucetColor
+            && MathF.Abs(h.Transform.Position.X - from) < MathF.Abs(to - from) && MathF.Sign(h.Transform.Position.X - from) == MathF.Sign(to - from));
     }
 
     private static bool Lying(FaucetHandleScript h) =>

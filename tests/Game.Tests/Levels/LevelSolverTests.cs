@@ -62,7 +62,7 @@ public sealed class LevelSolverTests : PlayFixture
 
         Assert.Equal(VerdictKind.Undecided, verdict.Kind);
         Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
-        Assert.Equal("undecided: the budget of 0 s ran out, best run: water reached the limit (1 of 2 faucets stopped); best plan found: none clears; no plan can do better than water 3.81 (1 of ~12 plans tried)", verdict.Line);
+        Assert.Equal("undecided: the budget of 0 s ran out, best run: water reached the limit (1 of 2 faucets stopped); best plan found: none clears; no plan can do better than water 4.03 (1 of ~12 plans tried)", verdict.Line);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class LevelSolverTests : PlayFixture
         var verdict = LevelSolver.Solve(FastWater(), SolveOptions.VerdictOnly(Plenty));
 
         Assert.Equal(SolverVerdict.ExitUndecided, verdict.ExitCode);
-        Assert.Equal("undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 24.31; no plan can do better than water 3.81 (10 of ~11 plans tried)", verdict.Line);
+        Assert.Equal("undecided: no plan the search plays clears, best run: water reached the limit (1 of 2 faucets stopped); best plan found: water 27.88; no plan can do better than water 4.03 (10 of ~11 plans tried)", verdict.Line);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class LevelSolverTests : PlayFixture
         var first = LevelSolver.Solve(level, options);
         var again = LevelSolver.Solve(level, options);
 
-        Assert.Equal("clearable: yes, margin 22.8, tightest limit 1.3, no limit below 0.3 can be cleared, robust: 18 of 20, grade easy", first.Line);
+        Assert.Equal("clearable: yes, margin 22.9, tightest limit 1.1, no limit below 0.3 can be cleared, robust: 17 of 20, grade medium", first.Line);
         Assert.Equal(first.Line, again.Line);
         AssertProofClears(level, first);
     }
@@ -177,7 +177,7 @@ public sealed class LevelSolverTests : PlayFixture
     }
 
     // Water far too fast for the plans the search plays, yet not provably too fast for every play.
-    private static LevelDocument FastWater() => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p.With(FaucetPart.Speed, 9.0));
+    private static LevelDocument FastWater() => Changed(LevelFile.LoadShipped(2).Document, LevelPartKind.Faucet, p => p.With(FaucetPart.Speed, 9.5));
 
     private static LevelDocument WithSecondBrokenFaucet(LevelDocument level)
     {
