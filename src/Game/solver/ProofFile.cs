@@ -60,9 +60,21 @@ public static class ProofFile
         return text.ToString();
     }
 
-    /// <summary>Writes the proof atomically (the old one stays whole until the new one is complete).</summary>
-    public static void Write(string path, PlanRun run, string levelName, string? levelJson = null) =>
+    /// <summary>
+    /// Writes the proof atomically (the old one stays whole until the new one is complete). A file
+    /// there that is not a proof (someone's own file, or damage) is moved aside first, as a verdict
+    /// file's is, so nothing is lost by a check.
+    /// </summary>
+    public static void Write(string path, PlanRun run, string levelName, string? levelJson = null)
+    {
+        if (File.Exists(path) && Read(path, out string? problem) == null)
+        {
+            string aside = FileQuarantine.MoveAside(path, WallClock.Now);
+            Log.Error(path + " " + problem + "; it is kept as " + aside + " and a new proof is written.");
+        }
+
         AtomicFile.Replace(path, Encoding.UTF8.GetBytes(Text(run, levelName, levelJson)));
+    }
 
     /// <summary>
     /// Reads a proof file through <see cref="OutsideFile"/>; null with <paramref name="problem"/> (worded

@@ -52,6 +52,31 @@ public sealed class SolverFilesTests : PlayFixture
     }
 
     [Theory]
+    [InlineData("my own notes about this level\n", true)]
+    [InlineData("step 0.016666668\nstate\n", false)]
+    public void Writing_a_proof_keeps_a_file_there_that_is_not_a_proof_aside(string there, bool keptAside)
+    {
+        var level = LevelFile.LoadShipped(3);
+        var run = PlanPlayer.Play(level.Template, level.Label, []);
+        string folder = Directory.CreateTempSubdirectory("taptide-proof-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "mine.proof");
+            File.WriteAllText(path, there);
+
+            ProofFile.Write(path, run, "mine.json");
+
+            Assert.Equal(run.Frames, ProofFile.Read(path, out _)!.Frames);
+            string[] aside = Directory.GetFiles(folder, "mine.proof.corrupt-*");
+            Assert.Equal(keptAside ? [there] : [], aside.Select(File.ReadAllText));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("clearable: yes, margin 4.0\n", false)]
     [InlineData("level 1234\nverdict clearable: yes, margin 4.0\n", false)]
