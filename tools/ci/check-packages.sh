@@ -165,6 +165,12 @@ xvfb-run -a env LD_DEBUG=files LD_DEBUG_OUTPUT="$scratch/loaded" PATH=/nonexiste
   --data-dir "$scratch/data-deb-shot" --seed 1 --screenshot "$scratch/deb-shot.png" --frames 60 > /dev/null 2>&1 \
   || fail "the installed game's window run failed"
 check_shot "$scratch/deb-shot.png" "the installed Debian package"
+# OpenSSL is opened only when the game first hashes (a level code, a verdict, a reminder's unit name):
+# a level code of an installed stage makes it do so.
+env LD_DEBUG=files LD_DEBUG_OUTPUT="$scratch/loaded" PATH=/nonexistent /usr/games/taptide \
+  --print-code /usr/share/games/taptide/StagePrefab/Stage1.json > "$scratch/code.txt" \
+  || fail "the installed game could not print a stage's level code"
+[ -s "$scratch/code.txt" ] || fail "the installed game printed no level code"
 
 # Every library they opened (each name they asked for that the loader then started) must come from a
 # package the Debian package depends on or recommends, or from one of those packages' own dependencies.
