@@ -38,6 +38,9 @@ public static class GeneratedPlay
     /// <summary>The proof of the stage in play.</summary>
     public static string? ProofPath { get; private set; }
 
+    /// <summary>The hash of the stage's content (see <see cref="VerdictFile.Hash"/>): a proof made for other content is not shown.</summary>
+    public static string? LevelHash { get; private set; }
+
     public static bool Active => Kind != GeneratedKind.None;
 
     /// <summary>"Show me" is offered from the second failure of a generated stage whose proof is still on disk.</summary>
@@ -81,6 +84,7 @@ public static class GeneratedPlay
 
         Kind = GeneratedKind.None;
         ProofPath = null;
+        LevelHash = null;
         Failures = 0;
         CustomLevel.Clear();
         Log.Info("Back to the levels.");
@@ -239,6 +243,7 @@ public static class GeneratedPlay
             var level = LevelFile.Load(file);
             CustomLevel.Set(level.Template, label);
             ProofPath = ProofFile.PathFor(file);
+            LevelHash = level.Hash;
             Failures = 0;
             return true;
         }
@@ -255,6 +260,7 @@ public static class GeneratedPlay
         Kind = GeneratedKind.None;
         Day = default;
         ProofPath = null;
+        LevelHash = null;
         Failures = 0;
         EndlessIndex = 0;
         EndlessCleared = 0;

@@ -43,6 +43,13 @@ public static class ProofShow
             return false;
         }
 
+        if (proof.LevelHash != null && !string.Equals(proof.LevelHash, GeneratedPlay.LevelHash, StringComparison.OrdinalIgnoreCase))
+        {
+            // Its taps were found on other content: they would play this stage wrong.
+            Log.Error("The proof " + GeneratedPlay.ProofPath + " was made for another stage; there is nothing to show.");
+            return false;
+        }
+
         if (proof.Taps.Count == 0)
         {
             Log.Error("The proof " + GeneratedPlay.ProofPath + " has no taps.");

@@ -58,4 +58,22 @@ public sealed class ShowMeOfferTests : GeneratedStageFixture
 
         Assert.False(Offered);
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("this stage", true)]
+    [InlineData("0000000000000000000000000000000000000000000000000000000000000000", false)]
+    public void Show_me_plays_a_proof_only_when_it_was_made_for_this_stage(string? madeFor, bool shown)
+    {
+        string stage = VerdictFile.Hash(File.ReadAllText(Resources.Resolve("StagePrefab/Stage1", ".json")!));
+        string header = madeFor == null ? "" : ProofFile.LevelLine + (madeFor == "this stage" ? stage : madeFor) + "\n";
+        Plant(DailyFile(Monday), header + "lang en\nstep 0.016666668 pointer 270 480 down up\nstate\n");
+        Assert.True(GeneratedPlay.StartDaily(Monday));
+        Build();
+        GeneratedPlay.Failed();
+        GeneratedPlay.Failed();
+
+        Assert.Equal(shown, ProofShow.Begin());
+        Assert.Equal(shown, ProofShow.Active);
+    }
 }

@@ -57,6 +57,7 @@ public sealed class StaticStateTests
         ["GeneratedPlay.EndlessCleared"] = Keeper.GameReset,
         ["GeneratedPlay.Failures"] = Keeper.GameReset,
         ["GeneratedPlay.ProofPath"] = Keeper.GameReset,
+        ["GeneratedPlay.LevelHash"] = Keeper.GameReset,
         ["GeneratedPlay.LastPayout"] = Keeper.GameReset,
         ["ProofShow.Active"] = Keeper.GameReset,
         ["ProofShow.next"] = Keeper.GameReset,
