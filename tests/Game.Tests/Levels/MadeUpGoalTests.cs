@@ -49,6 +49,30 @@ public sealed class MadeUpGoalTests : PlayFixture
         Assert.Equal(wrench, made is { Taken: true });
     }
 
+    [Fact]
+    public void A_tap_high_on_a_made_up_goals_shape_sends_the_character_to_it_as_on_a_handle()
+    {
+        StartOnStage(Stage);
+        var made = SwapHandles(Scene.Current, wrench: true)!;
+        RunStartHold();
+        // Near the top of its shape, well above where the height rule lets a tap on the floor go.
+        var at = made.Transform.Position;
+        var high = made.GetComponent<Collider>()!.ClosestPoint(at + new System.Numerics.Vector3(0f, 1000f, 0f)) - new System.Numerics.Vector3(0f, 0.3f, 0f);
+        Assert.True(high.Y >= Player.Transform.Position.Y + 1.5f, $"the wrench's shape at {high} is not above the height rule");
+
+        Assert.True(Session.TapWorld(high));
+        Session.Step(Frame);
+
+        Assert.True(Player.MoveFlg, "a tap on the wrench was refused");
+        Assert.Equal(Player.Transform.Position.Y, Player.GetPlayerMovePosition().Y, 3);
+        for (int i = 0; i < 300 && !made.Taken; i++)
+        {
+            Session.Step(Frame);
+        }
+
+        Assert.True(made.Taken, "the tapped wrench was never taken");
+    }
+
     // The stage's one handle made a wrench of its colour (its shape and look kept) on the other side of
     // the start, or taken away.
     private static WrenchScript? SwapHandles(Scene scene, bool wrench)
