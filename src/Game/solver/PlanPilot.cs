@@ -275,8 +275,13 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         float to = end.Transform.Position.X;
         foreach (var g in goals)
         {
+            if (g.IsEnd || !g.Open || g.Gives != end.Needs)
+            {
+                continue;
+            }
+
             float x = g.Transform.Position.X;
-            if (!g.IsEnd && g.Open && g.Gives == end.Needs && MathF.Abs(x - from) < MathF.Abs(to - from) && MathF.Sign(x - from) == MathF.Sign(to - from))
+            if (MathF.Abs(x - from) < MathF.Abs(to - from) && MathF.Sign(x - from) == MathF.Sign(to - from))
             {
                 return true;
             }
