@@ -6,7 +6,8 @@ namespace TapTide.Game;
 /// <summary>
 /// Plays a stage by taps only, as a player would: it looks at the stage, picks the next faucet
 /// (or the handle a broken faucet needs) that the character can reach now, and taps where the
-/// camera sees it. It waits for the water when a goal is still too high or behind a wall.
+/// camera sees it. It waits for the water when a goal is still too high or behind a wall. It knows
+/// goals only as <see cref="IStageGoal"/>: ends to do, and the means the ends that need a colour need.
 /// Used by the tests and by the app's autoplay option.
 /// </summary>
 public sealed class AutoplayBot
@@ -18,11 +19,10 @@ public sealed class AutoplayBot
     public const float TapDepthZ = 7.4f;
 
     private readonly GameSession session;
-    private readonly List<FaucetScript> faucets = [];
-    private readonly List<FaucetHandleScript> handles = [];
+    private readonly List<IStageGoal> goals = [];
     private readonly List<ObstacleWallScript> walls = [];
     private float untilDecision;
-    private Component? lastGoal;
+    private IStageGoal? lastGoal;
     // What the last look at the scene found, kept until the scene's contents change.
     private Scene? foundIn;
     private int foundVersion;
@@ -91,15 +91,13 @@ public sealed class AutoplayBot
         foundVersion = scene.ContentVersion;
         stage = scene.FindComponent<StageControllerScript>();
         player = scene.FindComponent<PlayerScript>();
-        faucets.Clear();
-        handles.Clear();
+        goals.Clear();
         walls.Clear();
-        scene.FindComponents(faucets);
-        scene.FindComponents(handles);
+        GoalReach.FindGoals(scene, goals);
         scene.FindComponents(walls);
     }
 
-    private Component? ChooseGoal(StageControllerScript stage, PlayerScript player, out Vector3 point)
+    private IStageGoal? ChooseGoal(StageControllerScript stage, PlayerScript player, out Vector3 point)
     {
         point = default;
         int carried = PlayerScript.GetHandleColor;
@@ -107,24 +105,24 @@ public sealed class AutoplayBot
         float feet = GoalReach.Feet(stage, player);
         Vector3 from = player.Transform.Position;
 
-        Component? best = null;
+        IStageGoal? best = null;
         float bestDistance = float.MaxValue;
 
-        // A broken faucet of the carried colour first, then any faucet that stops at a touch.
+        // An end needing the carried colour first, then any end a touch does (a faucet that stops at a touch).
         for (int pass = 0; pass < 2 && best == null; pass++)
         {
-            foreach (var f in faucets)
+            foreach (var g in goals)
             {
-                if (f.Hit || !f.SceneObject.ActiveInHierarchy)
+                if (!g.IsEnd || !g.Open || !g.Touchable)
                 {
                     continue;
                 }
 
-                bool wanted = pass == 0 ? f.isBroken && (int)f.FaucetColor == carried : !f.isBroken;
-                if (wanted && Consider(f.Transform.Position, GoalReach.FaucetShapeBelow, from, reachTop, feet, ref bestDistance))
+                bool wanted = pass == 0 ? g.Needs != 0 && g.Needs == carried : g.Needs == 0;
+                if (wanted && Consider(g.Transform.Position, g.ShapeBelow, from, reachTop, feet, ref bestDistance))
                 {
-                    best = f;
-                    point = f.Transform.Position;
+                    best = g;
+                    point = g.Transform.Position;
                 }
             }
         }
@@ -134,19 +132,18 @@ public sealed class AutoplayBot
             return best;
         }
 
-        // Otherwise fetch a handle that some broken faucet still needs.
-        foreach (var h in handles)
+        // Otherwise fetch a means that some open end still needs (a handle a broken faucet needs).
+        foreach (var g in goals)
         {
-            if (h.SceneObject.Name == FaucetHandleScript.CarriedName || (int)h.FaucetHandleColor == carried
-                || h.MyCollider is { Enabled: false } || !NeededByABrokenFaucet((int)h.FaucetHandleColor))
+            if (g.IsEnd || !g.Open || !g.Touchable || g.Gives == carried || !Needed(g.Gives))
             {
                 continue;
             }
 
-            if (Consider(h.Transform.Position, GoalReach.HandleShapeBelow, from, reachTop, feet, ref bestDistance))
+            if (Consider(g.Transform.Position, g.ShapeBelow, from, reachTop, feet, ref bestDistance))
             {
-                best = h;
-                point = h.Transform.Position;
+                best = g;
+                point = g.Transform.Position;
             }
         }
 
@@ -171,11 +168,11 @@ public sealed class AutoplayBot
         return true;
     }
 
-    private bool NeededByABrokenFaucet(int colour)
+    private bool Needed(int colour)
     {
-        foreach (var f in faucets)
+        foreach (var g in goals)
         {
-            if (!f.Hit && f.isBroken && (int)f.FaucetColor == colour)
+            if (g.IsEnd && g.Open && g.Needs != 0 && g.Needs == colour)
             {
                 return true;
             }

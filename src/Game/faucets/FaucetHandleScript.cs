@@ -38,10 +38,26 @@ public sealed class FaucetHandleScript : Component, IStageGoal
     private static readonly Vector3 HandLocalPosition = new(0f, 0.2f, -0.1f);
     private static readonly Vector3 HandLocalAngles = new(-38f, -70f, 67f);
 
-    // The solver's goal while it lies on the stage: a broken faucet of its colour needs it.
+    // The solver's and the bot's goal while it lies on the stage, a means: a broken faucet of its colour needs it.
     LevelPartKind IStageGoal.Kind => LevelPartKind.Handle;
 
     float IStageGoal.ShapeBelow => GoalReach.HandleShapeBelow;
+
+    // Carried, its object goes by the carried name; it keeps the one it was placed with.
+    string IStageGoal.GoalName => MyName.Length > 0 ? MyName : SceneObject.Name;
+
+    bool IStageGoal.IsEnd => false;
+
+    bool IStageGoal.Open => !SceneObject.IsDestroyed && SceneObject.Name != CarriedName;
+
+    // Dropped or exchanged, its shape is off until it has fallen back (ColliderRevival).
+    bool IStageGoal.Touchable => MyCollider is not { Enabled: false };
+
+    int IStageGoal.Needs => 0;
+
+    int IStageGoal.Gives => (int)FaucetHandleColor;
+
+    float IStageGoal.WaterSpeed => 0f;
 
     public bool InitHandleFlg
     {

@@ -34,10 +34,25 @@ public sealed class FaucetScript : Component, IStageGoal
 
     private static readonly Vector3 UseItemAngles = new(-90f, 0f, 0f);
 
-    // The solver's goal: stopped by a touch of its spout, whose shape hangs this far below it.
+    // The solver's and the bot's goal, an end: stopped by a touch of its spout (a broken one's only
+    // with a handle of its colour carried), whose shape hangs this far below it.
     LevelPartKind IStageGoal.Kind => LevelPartKind.Faucet;
 
     float IStageGoal.ShapeBelow => GoalReach.FaucetShapeBelow;
+
+    string IStageGoal.GoalName => SceneObject.Name;
+
+    bool IStageGoal.IsEnd => true;
+
+    bool IStageGoal.Open => !Hit;
+
+    bool IStageGoal.Touchable => SceneObject.ActiveInHierarchy;
+
+    int IStageGoal.Needs => isBroken ? (int)FaucetColor : 0;
+
+    int IStageGoal.Gives => 0;
+
+    float IStageGoal.WaterSpeed => WaterUpSpeed;
 
     protected override void Awake() => BrokenFaucetCueScript.AddTo(this);
 

@@ -26,15 +26,27 @@ public static class GoalReach
     public static float ShapeBelow(Component goal) => goal is IStageGoal g ? g.ShapeBelow : 0f;
 
     /// <summary>
-    /// The play scene's goals, as the solver numbers them: kind by kind in palette order (the faucets,
-    /// then the handles), each kind's in the stage's order.
+    /// Adds the play scene's goals, as the solver numbers them: kind by kind in palette order (the
+    /// faucets, then the handles), each kind's in the stage's order. Allocates nothing once the list
+    /// has its size, so the bot may look again whenever the stage changes.
     /// </summary>
-    public static void FindGoals(Scene scene, List<Component> goals)
+    public static void FindGoals(Scene scene, List<IStageGoal> goals)
     {
-        var found = new List<IStageGoal>();
-        scene.FindComponents(found);
-        // A stable order: a kind's goals keep the stage's order among themselves.
-        goals.AddRange(found.OrderBy(g => g.Kind.Order).Cast<Component>());
+        int first = goals.Count;
+        scene.FindComponents(goals);
+        // Sorted in place and stable: a kind's goals keep the stage's order among themselves.
+        for (int i = first + 1; i < goals.Count; i++)
+        {
+            var goal = goals[i];
+            int j = i - 1;
+            while (j >= first && goals[j].Kind.Order > goal.Kind.Order)
+            {
+                goals[j + 1] = goals[j];
+                j--;
+            }
+
+            goals[j + 1] = goal;
+        }
     }
 
     public static float Feet(StageControllerScript stage, PlayerScript player) =>

@@ -25,9 +25,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
 
     private readonly List<PlanMove> moves = [.. plan];
     private readonly List<IReadOnlyList<PlanMove>> choices = [];
-    private readonly List<Component> goals = [];
-    private readonly List<FaucetScript> faucets = [];
-    private readonly List<FaucetHandleScript> handles = [];
+    private readonly List<IStageGoal> goals = [];
     private readonly List<ObstacleWallScript> walls = [];
     private StageControllerScript? stage;
     private PlayerScript? player;
@@ -42,10 +40,10 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
 
     public int Depth => depth;
 
-    /// <summary>The goal being gone for; once stuck, the faucet still pouring that nothing is left to stop.</summary>
+    /// <summary>The goal being gone for; once stuck, the end still open (a faucet still pouring) that nothing is left to do.</summary>
     public string CurrentGoalName =>
-        Stuck && faucets.Find(f => !f.Hit) is { } pouring ? GoalName(pouring)
-        : depth < moves.Count && moves[depth].Goal < goals.Count ? GoalName(goals[moves[depth].Goal])
+        Stuck && goals.Find(g => g.IsEnd && g.Open) is { } pouring ? pouring.GoalName
+        : depth < moves.Count && moves[depth].Goal < goals.Count ? goals[moves[depth].Goal].GoalName
         : "the stage";
 
     /// <summary>True when the goal being gone for can never come within reach: the water does not rise and it is out of reach now.</summary>
@@ -77,8 +75,6 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
 
         if (goals.Count == 0)
         {
-            scene.FindComponents(faucets);
-            scene.FindComponents(handles);
             GoalReach.FindGoals(scene, goals);
             scene.FindComponents(walls);
         }
@@ -169,9 +165,6 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         return (moves.GetRange(0, count), choices.GetRange(0, count));
     }
 
-    public static string GoalName(Component goal) =>
-        goal is FaucetHandleScript h && h.MyName.Length > 0 ? h.MyName : goal.SceneObject.Name;
-
     // Moves past goals already reached (on purpose or on the way); false while nothing is left to go for.
     private bool Advance(StageControllerScript stage, PlayerScript player)
     {
@@ -182,7 +175,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
                 var open = Candidates(stage, player);
                 if (open.Count == 0)
                 {
-                    Stuck = faucets.Exists(f => !f.Hit);
+                    Stuck = goals.Exists(g => g.IsEnd && g.Open);
                     return false;
                 }
 
@@ -193,7 +186,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
                 }
             }
 
-            if (moves[depth].Goal >= goals.Count || !Done(goals[moves[depth].Goal]))
+            if (moves[depth].Goal >= goals.Count || goals[moves[depth].Goal].Open)
             {
                 return moves[depth].Goal < goals.Count;
             }
@@ -203,17 +196,10 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         }
     }
 
-    private static bool Done(Component goal) => goal switch
-    {
-        FaucetScript f => f.Hit,
-        FaucetHandleScript h => h.SceneObject.IsDestroyed || h.SceneObject.Name == FaucetHandleScript.CarriedName,
-        _ => true,
-    };
-
-    private bool Ready(StageControllerScript stage, PlayerScript player, Component goal, bool floating)
+    private bool Ready(StageControllerScript stage, PlayerScript player, IStageGoal goal, bool floating)
     {
         var point = goal.Transform.Position;
-        float below = GoalReach.ShapeBelow(goal);
+        float below = goal.ShapeBelow;
         // Walls are not in the way of a walk: the character walks under or around many, and one that
         // does stop it leaves the float up over it to the search's other plans.
         if (point.Y - below > GoalReach.ReachTop(stage, player))
@@ -231,12 +217,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         var scored = new List<(PlanMove Move, float Score)>();
         for (int i = 0; i < goals.Count; i++)
         {
-            float saved = goals[i] switch
-            {
-                FaucetScript f when !f.Hit && f.SceneObject.ActiveInHierarchy && (!f.isBroken || (int)f.FaucetColor == carried || HandleOnTheWay(player, f)) => f.WaterUpSpeed,
-                FaucetHandleScript h when Lying(h) && (int)h.FaucetHandleColor != carried => BrokenSpeed((int)h.FaucetHandleColor),
-                _ => 0f,
-            };
+            float saved = Saved(player, goals[i], carried);
             if (saved <= 0f)
             {
                 continue;
@@ -245,7 +226,7 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
             // The water this goal stops per second of getting there: travel, plus the wait for the water when it is too high.
             var point = goals[i].Transform.Position;
             float rise = MathF.Max(stage.WaterTotalUpSpeed, 0.01f);
-            float climb = MathF.Max(0f, point.Y - GoalReach.ShapeBelow(goals[i]) - GoalReach.ReachTop(stage, player));
+            float climb = MathF.Max(0f, point.Y - goals[i].ShapeBelow - GoalReach.ReachTop(stage, player));
             float seconds = (MathF.Abs(point.X - player.Transform.Position.X) / Walking) + (climb / rise) + 0.5f;
             float score = saved / seconds;
             scored.Add((new PlanMove(i, false), score));
@@ -268,26 +249,56 @@ internal sealed class PlanPilot(GameSession session, IReadOnlyList<PlanMove> pla
         return [.. scored.OrderByDescending(s => s.Score).ThenBy(s => s.Move.Goal).Select(s => s.Move)];
     }
 
-    // A broken faucet is worth walking to while its handle lies on the way: the walk takes it up.
-    private bool HandleOnTheWay(PlayerScript player, FaucetScript faucet)
+    // The water a goal stops per second once done: an open end's own rise, when a touch can do it now
+    // (it needs no colour, or its colour is carried, or a means of it lies on the way there); a means
+    // lying on the stage, the rise of the open ends that need what it gives (a means whose shape is
+    // off for a moment is still worth the walk: it is back before the character is).
+    private float Saved(PlayerScript player, IStageGoal goal, int carried)
     {
-        float from = player.Transform.Position.X;
-        float to = faucet.Transform.Position.X;
-        return handles.Exists(h => Lying(h) && (int)h.FaucetHandleColor == (int)faucet.FaucetColor
-            && MathF.Abs(h.Transform.Position.X - from) < MathF.Abs(to - from) && MathF.Sign(h.Transform.Position.X - from) == MathF.Sign(to - from));
+        if (!goal.Open)
+        {
+            return 0f;
+        }
+
+        if (goal.IsEnd)
+        {
+            return goal.Touchable && (goal.Needs == 0 || goal.Needs == carried || MeansOnTheWay(player, goal)) ? goal.WaterSpeed : 0f;
+        }
+
+        return goal.Gives != carried ? NeedingSpeed(goal.Gives) : 0f;
     }
 
-    private static bool Lying(FaucetHandleScript h) =>
-        !h.SceneObject.IsDestroyed && h.SceneObject.Name != FaucetHandleScript.CarriedName;
+    // An end that needs a colour is worth walking to while a means giving it lies on the way: the walk takes it up.
+    private bool MeansOnTheWay(PlayerScript player, IStageGoal end)
+    {
+        float from = player.Transform.Position.X;
+        float to = end.Transform.Position.X;
+        foreach (var g in goals)
+        {
+            if (g.IsEnd || !g.Open || g.Gives != end.Needs)
+            {
+                continue;
+            }
 
-    private float BrokenSpeed(int colour)
+            float x = g.Transform.Position.X;
+            if (MathF.Abs(x - from) < MathF.Abs(to - from) && MathF.Sign(x - from) == MathF.Sign(to - from))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The rise of the open ends that need this colour.
+    private float NeedingSpeed(int colour)
     {
         float sum = 0f;
-        foreach (var f in faucets)
+        foreach (var g in goals)
         {
-            if (!f.Hit && f.isBroken && (int)f.FaucetColor == colour)
+            if (g.IsEnd && g.Open && g.Needs != 0 && g.Needs == colour)
             {
-                sum += f.WaterUpSpeed;
+                sum += g.WaterSpeed;
             }
         }
 

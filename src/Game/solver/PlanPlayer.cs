@@ -98,11 +98,9 @@ public static class PlanPlayer
             return null;
         }
 
-        var faucets = new List<FaucetScript>();
-        var handles = new List<FaucetHandleScript>();
+        var goals = new List<IStageGoal>();
         var walls = new List<ObstacleWallScript>();
-        scene.FindComponents(faucets);
-        scene.FindComponents(handles);
+        GoalReach.FindGoals(scene, goals);
         scene.FindComponents(walls);
         float ground = player.Transform.Position.Y;
         foreach (var w in walls)
@@ -118,18 +116,21 @@ public static class PlanPlayer
             Limit = stage.WATER_MAX,
             Speed = player.Speed,
             HighestGround = ground,
-            Faucets = [.. faucets.Select(f => Goal(f, f.GetComponent<Collider>(), f.WaterUpSpeed, f.isBroken, (int)f.FaucetColor))],
-            Handles = [.. handles.Where(h => !h.SceneObject.IsDestroyed).Select(h => Goal(h, h.MyCollider ?? h.GetComponent<Collider>(), 0f, false, (int)h.FaucetHandleColor))],
+            Faucets = [.. goals.Where(g => g.IsEnd).Select(Goal)],
+            Handles = [.. goals.Where(g => !g.IsEnd && g.Open).Select(Goal)],
         };
     }
 
-    // A goal's shape as the relaxed game sees it: its reach sideways and its lowest point.
-    private static SurveyGoal Goal(Component goal, Collider? shape, float speed, bool broken, int colour)
+    // A goal as the relaxed game sees it: its shape's reach sideways and its lowest point, and for an
+    // end its rise and the colour it needs, for a means the colour it gives.
+    private static SurveyGoal Goal(IStageGoal goal)
     {
         var at = goal.Transform.Position;
-        float bottom = shape == null ? at.Y - GoalReach.ShapeBelow(goal) : MathF.Min(at.Y, shape.ClosestPoint(at - new System.Numerics.Vector3(0f, 1000f, 0f)).Y);
+        var shape = goal.SceneObject.GetComponent<Collider>();
+        float bottom = shape == null ? at.Y - goal.ShapeBelow : MathF.Min(at.Y, shape.ClosestPoint(at - new System.Numerics.Vector3(0f, 1000f, 0f)).Y);
         float half = MathF.Max(HalfWidth(shape, at, 0f), 1f);
-        return new SurveyGoal(PlanPilot.GoalName(goal), at.X, at.Y, bottom, half, MathF.Max(0f, speed), broken, Math.Max(0, colour));
+        int colour = goal.IsEnd ? goal.Needs : goal.Gives;
+        return new SurveyGoal(goal.GoalName, at.X, at.Y, bottom, half, MathF.Max(0f, goal.WaterSpeed), goal.IsEnd && goal.Needs != 0, Math.Max(0, colour));
     }
 
     private static float HalfWidth(Collider? shape, System.Numerics.Vector3 at, float otherwise)
@@ -216,17 +217,15 @@ public static class PlanPlayer
         }
     }
 
-    /// <summary>The time the water needs to reach the limit when only the slowest faucet pours, from the end of the start text.</summary>
+    /// <summary>The time the water needs to reach the limit when only the slowest end (faucet) pours, from the end of the start text.</summary>
     private static float SlowestRiseSeconds(StageControllerScript stage)
     {
-        var faucets = new List<FaucetScript>();
-        Scene.Current.FindComponents(faucets);
         float slowest = float.MaxValue;
-        foreach (var f in faucets)
+        foreach (var end in Ends())
         {
-            if (f.WaterUpSpeed > 0f)
+            if (end.WaterSpeed > 0f)
             {
-                slowest = MathF.Min(slowest, f.WaterUpSpeed);
+                slowest = MathF.Min(slowest, end.WaterSpeed);
             }
         }
 
@@ -246,11 +245,19 @@ public static class PlanPlayer
 
     private static double Limit() => Scene.Current.FindComponent<StageControllerScript>()?.WATER_MAX ?? 0;
 
+    // The ends done (the faucets stopped), of all the stage's ends.
     private static (int Stopped, int Count) FaucetCount()
     {
-        var faucets = new List<FaucetScript>();
-        Scene.Current.FindComponents(faucets);
-        return (faucets.Count(f => f.Hit), faucets.Count);
+        var ends = Ends();
+        return (ends.Count(e => !e.Open), ends.Count);
+    }
+
+    private static List<IStageGoal> Ends()
+    {
+        var goals = new List<IStageGoal>();
+        GoalReach.FindGoals(Scene.Current, goals);
+        goals.RemoveAll(g => !g.IsEnd);
+        return goals;
     }
 
     /// <summary>Gives recorded taps back, each before its frame.</summary>

@@ -21,17 +21,11 @@ public static class TapReach
 
     private const float Far = 100f;
 
-    /// <summary>The shape of the faucet or handle that the hit shape belongs to, or null for anything else.</summary>
+    /// <summary>The shape of the goal (a faucet, a handle: any <see cref="IStageGoal"/>) that the hit shape belongs to, or null for anything else.</summary>
     public static Collider? ReachableShape(Collider hit)
     {
-        var faucet = hit.SceneObject.GetComponentInParent<FaucetScript>();
-        if (faucet != null)
-        {
-            return faucet.GetComponent<Collider>() ?? hit;
-        }
-
-        var handle = hit.SceneObject.GetComponentInParent<FaucetHandleScript>();
-        return handle == null ? null : handle.MyCollider ?? handle.GetComponent<Collider>() ?? hit;
+        var goal = hit.SceneObject.GetComponentInParent<IStageGoal>();
+        return goal == null ? null : goal.SceneObject.GetComponent<Collider>() ?? hit;
     }
 
     /// <summary>

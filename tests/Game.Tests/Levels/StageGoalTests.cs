@@ -22,19 +22,19 @@ public sealed class StageGoalTests : PlayFixture
         Scene.Current.FindComponents(faucets);
         Scene.Current.FindComponents(handles);
 
-        var goals = new List<Component>();
+        var goals = new List<IStageGoal>();
         GoalReach.FindGoals(Scene.Current, goals);
 
         Assert.NotEmpty(faucets);
-        Assert.Equal<Component>([.. faucets, .. handles], goals);
-        Assert.All(goals, g => Assert.Contains(((IStageGoal)g).Kind, new[] { LevelPartKind.Faucet, LevelPartKind.Handle }));
+        Assert.Equal<IStageGoal>([.. faucets, .. handles], goals);
+        Assert.All(goals, g => Assert.Contains(g.Kind, new[] { LevelPartKind.Faucet, LevelPartKind.Handle }));
     }
 
     [Fact]
     public void A_kind_listed_later_in_the_palette_comes_later_whatever_the_order_its_objects_were_made_in()
     {
         StartOnStage(3);
-        var made = new List<Component>
+        var made = new List<IStageGoal>
         {
             new SceneObject("HandleA").AddComponent<FaucetHandleScript>(),
             new SceneObject("FaucetA").AddComponent<FaucetScript>(),
@@ -42,7 +42,7 @@ public sealed class StageGoalTests : PlayFixture
             new SceneObject("FaucetB").AddComponent<FaucetScript>(),
         };
 
-        var goals = new List<Component>();
+        var goals = new List<IStageGoal>();
         GoalReach.FindGoals(Scene.Current, goals);
 
         Assert.Equal(["FaucetA", "FaucetB", "HandleA", "HandleB"], goals.Where(made.Contains).Select(g => g.SceneObject.Name));
