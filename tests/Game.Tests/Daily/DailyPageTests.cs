@@ -71,10 +71,16 @@ public sealed class DailyPageTests : GeneratedStageFixture
         OpenPage();
         Assert.Equal("", TextOf("TxtEndlessBest"));
         Assert.Equal(0.4f, PlayColour().A);
+        Assert.Equal("Making today's stage…", TextOf("TxtDailyStatus"));
+
+        // Made while the page is open: the page says so at once.
+        Plant(DailyFile(Monday));
+        Game.Step(Frame);
+        Assert.Equal("Not played yet today", TextOf("TxtDailyStatus"));
+        Assert.NotEqual(0.4f, PlayColour().A);
 
         Assert.True(Game.Click("BtnDailyBack"));
         Game.Step(Frame);
-        Plant(DailyFile(Monday));
         DailyProgress.RecordEndless(3);
         Assert.True(Game.Click("BtnPauseDaily"));
         Game.Step(Frame);
