@@ -258,4 +258,12 @@ public sealed class DailyPayTests : GeneratedStageFixture
         File.WriteAllText(ProofFile.PathFor(file), proof);
         Assert.True(GeneratedStages.IsMade(file));
     }
+
+    [Fact]
+    public void Generated_stages_keep_the_file_names_a_saved_game_already_has()
+    {
+        // A stage made before an update is found after it: the names are part of the data folder.
+        Assert.Equal(Path.Combine(Folder, "daily", "2027-01-04.json"), DailyFile(Monday));
+        Assert.Equal(Path.Combine(Folder, "endless", "stage12.json"), GeneratedStages.EndlessFile(12));
+    }
 }
