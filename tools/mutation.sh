@@ -96,7 +96,7 @@ for i in "${!runs[@]}"; do
         --project "$project.csproj" \
         "${globs[@]}" \
         --concurrency "$concurrency" \
-        --configuration Debug \
+        --configuration Release \
         --reporter Dots --reporter Html --reporter Json \
         --verbosity info \
         --skip-version-check \

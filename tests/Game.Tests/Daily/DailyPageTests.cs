@@ -64,6 +64,33 @@ public sealed class DailyPageTests : GeneratedStageFixture
     }
 
     [Fact]
+    public void The_page_dims_play_until_todays_stage_is_made_and_tells_the_longest_endless_run_once_there_is_one()
+    {
+        Build();
+        RunStartHold();
+        OpenPage();
+        Assert.Equal("", TextOf("TxtEndlessBest"));
+        Assert.Equal(0.4f, PlayColour().A);
+        Assert.Equal("Making today's stage…", TextOf("TxtDailyStatus"));
+
+        // Made while the page is open: the page says so at once.
+        Plant(DailyFile(Monday));
+        Game.Step(Frame);
+        Assert.Equal("Not played yet today", TextOf("TxtDailyStatus"));
+        Assert.NotEqual(0.4f, PlayColour().A);
+
+        Assert.True(Game.Click("BtnDailyBack"));
+        Game.Step(Frame);
+        DailyProgress.RecordEndless(3);
+        Assert.True(Game.Click("BtnPauseDaily"));
+        Game.Step(Frame);
+        Assert.Equal("Best run: 3 stages", TextOf("TxtEndlessBest"));
+        Assert.NotEqual(0.4f, PlayColour().A);
+    }
+
+    private static Color PlayColour() => SceneObject.Find("BtnDailyPlay")!.GetComponent<Image>()!.Color;
+
+    [Fact]
     public void The_endless_button_starts_the_run_and_back_to_the_levels_leaves_it()
     {
         Plant(DailyFile(Monday));

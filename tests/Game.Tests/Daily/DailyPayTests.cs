@@ -241,4 +241,29 @@ public sealed class DailyPayTests : GeneratedStageFixture
         Plant(file);
         Assert.True(GeneratedStages.IsMade(file));
     }
+
+    [Fact]
+    public void A_daily_stage_without_its_proof_is_not_made_until_the_proof_is_written()
+    {
+        // The maker writes the proof last: a stage whose proof is not on disk yet (or was lost) is
+        // not one to play or show, even with a current verdict of yes.
+        string file = DailyFile(Monday);
+        Plant(file);
+        string proof = File.ReadAllText(ProofFile.PathFor(file));
+        File.Delete(ProofFile.PathFor(file));
+
+        Assert.False(GeneratedStages.IsMade(file));
+        Assert.False(GeneratedPlay.StartDaily(Monday));
+
+        File.WriteAllText(ProofFile.PathFor(file), proof);
+        Assert.True(GeneratedStages.IsMade(file));
+    }
+
+    [Fact]
+    public void Generated_stages_keep_the_file_names_a_saved_game_already_has()
+    {
+        // A stage made before an update is found after it: the names are part of the data folder.
+        Assert.Equal(Path.Combine(Folder, "daily", "2027-01-04.json"), DailyFile(Monday));
+        Assert.Equal(Path.Combine(Folder, "endless", "stage12.json"), GeneratedStages.EndlessFile(12));
+    }
 }

@@ -90,6 +90,21 @@ public sealed class DailyProgressTests : IDisposable
         Assert.Equal(5, DailyProgress.EndlessBest);
     }
 
+    [Theory]
+    // Two stages of each grade up to hard, three hard ones, then expert for good.
+    [InlineData(1, Grade.Easy)]
+    [InlineData(2, Grade.Easy)]
+    [InlineData(3, Grade.Medium)]
+    [InlineData(4, Grade.Medium)]
+    [InlineData(5, Grade.Hard)]
+    [InlineData(7, Grade.Hard)]
+    [InlineData(8, Grade.Expert)]
+    [InlineData(40, Grade.Expert)]
+    public void The_endless_run_climbs_a_grade_every_few_stages(int index, Grade expected)
+    {
+        Assert.Equal(expected, GeneratedStages.EndlessGrade(index));
+    }
+
     [Fact]
     public void Every_player_gets_the_same_seed_on_the_same_day()
     {

@@ -116,6 +116,22 @@ public sealed class GeneratedStageLookTests : GeneratedStageFixture
     }
 
     [Fact]
+    public void An_endless_clear_panel_lists_the_clear_and_pickups_and_no_daily_bonus()
+    {
+        Plant(GeneratedStages.EndlessFile(1)!);
+        Plant(GeneratedStages.EndlessFile(2)!);
+        Assert.True(GeneratedPlay.StartEndless());
+        Build();
+        int before = Coins;
+        int picked = ClearWithBot();
+        Game.Step(Frame);
+
+        Assert.Equal("Clear\nPickups", TextOf("TxtPayNames"));
+        Assert.Equal($"+100\n+{picked}", TextOf("TxtPayAmounts"));
+        Assert.Equal(100 + picked, Coins - before);
+    }
+
+    [Fact]
     public void A_shipped_clear_panel_still_counts_its_hundred()
     {
         Build();

@@ -5,13 +5,22 @@ namespace TapTide.Game.Tests.Daily;
 /// <summary>The forge keeps only what the solver proves, at the grade asked for, and its proof clears the stage it was made for.</summary>
 public sealed class StageForgeTests : PlayFixture
 {
-    public static TheoryData<Grade> Grades() => [.. Enum.GetValues<Grade>()];
+    // A hard stage's searches are long, so the hard grades' seeds are ones whose second candidate is
+    // kept (a first one is still refused on the way), not the fifth: that keeps this test, and every
+    // mutation run it is part of, short.
+    public static TheoryData<Grade, string> Grades() => new()
+    {
+        { Grade.Easy, "forge test" },
+        { Grade.Medium, "forge test" },
+        { Grade.Hard, "forge a hard one" },
+        { Grade.Expert, "forge an expert one" },
+    };
 
     [Theory]
     [MemberData(nameof(Grades))]
-    public async Task A_kept_stage_has_the_grade_asked_for_and_its_proof_replays_to_a_clear(Grade grade)
+    public async Task A_kept_stage_has_the_grade_asked_for_and_its_proof_replays_to_a_clear(Grade grade, string seedText)
     {
-        var forged = await StageForge.ForgeAsync("forge test", grade, Solve);
+        var forged = await StageForge.ForgeAsync(seedText, grade, Solve);
 
         Assert.NotNull(forged);
         Assert.Equal(VerdictKind.Yes, forged.Verdict.Kind);

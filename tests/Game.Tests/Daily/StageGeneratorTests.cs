@@ -105,5 +105,22 @@ public sealed class StageGeneratorTests : PlayFixture
         Assert.Equal("2d4cbd029d18a746035e1621b48d49a0ed519c18f65478eddb828f8a1f06caac", digest);
     }
 
+    [Theory]
+    [MemberData(nameof(Grades))]
+    public void No_coin_lies_at_the_start_in_the_characters_hands_before_the_first_tap(Grade grade)
+    {
+        var near = new List<string>();
+        for (int seed = 0; seed < 100; seed++)
+        {
+            var doc = Enumerable.Range(0, 8).Select(a => StageGenerator.Candidate((ulong)seed, grade, a)).First(d => d != null)!;
+            double start = doc.Parts.Single(p => p.Kind == LevelPartKind.Start).X.Value;
+            near.AddRange(doc.Parts
+                .Where(p => p.Kind == LevelPartKind.Coin && p.Y.Value < 3 && Math.Abs(p.X.Value - start) < StageGenerator.StartGap - 1e-9)
+                .Select(p => "seed " + seed + ": a coin at " + p.X.Value + ", " + p.Y.Value + ", the start at " + start));
+        }
+
+        Assert.Empty(near);
+    }
+
     private static int Count(LevelDocument doc, LevelPartKind kind) => doc.Parts.Count(p => p.Kind == kind);
 }
