@@ -76,4 +76,33 @@ public sealed class ShowMeOfferTests : GeneratedStageFixture
         Assert.Equal(shown, ProofShow.Begin());
         Assert.Equal(shown, ProofShow.Active);
     }
+
+    [Fact]
+    public void Show_me_taps_where_the_proof_did_on_a_window_of_another_size()
+    {
+        // The proof was played on the solver's 540 x 960 view: a window twice the size gets the tap at twice the pixel.
+        Plant(DailyFile(Monday), "lang en\nstep 0.016666668 pointer 270 240 down up\nstate\n");
+        Assert.True(GeneratedPlay.StartDaily(Monday));
+        Build();
+        GeneratedPlay.Failed();
+        GeneratedPlay.Failed();
+        var (width, height) = (Screen.Width, Screen.Height);
+        try
+        {
+            (Screen.Width, Screen.Height) = (1080, 1920);
+            Assert.True(ProofShow.Begin());
+            for (int i = 0; i < 600 && !Input.GetMouseButtonDown(0); i++)
+            {
+                Game.Step(Frame);
+            }
+
+            Assert.True(Input.GetMouseButtonDown(0), "the proof's tap never came");
+            Assert.Equal(new System.Numerics.Vector2(540, 480), Input.MousePosition);
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (width, height);
+        }
+    }
 }
+
