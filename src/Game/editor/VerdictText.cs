@@ -165,6 +165,12 @@ public static class VerdictText
     // its own, which may have written it in the other one.
     private static string RuleCaption(string named)
     {
+        // Not a rule but the stage itself: "the stage cannot be built".
+        if (Run(named) is var stage && stage != named)
+        {
+            return stage;
+        }
+
         int colon = named.IndexOf(": ", StringComparison.Ordinal);
         string part = colon < 0 ? "" : named[..(colon + 2)];
         string caption = named[part.Length..];

@@ -96,6 +96,7 @@ public sealed class VerdictTextTests
         { SystemLanguage.Japanese, "invalid: a stage rule is broken (Faucet1: Outside the stage (at x = -16, out of the character's reach))", "クリアできない: ルールを守っていない\nFaucet1: ステージの外" },
         { SystemLanguage.English, "invalid: a stage rule is broken (Faucet1: ステージの外 (at x = -16, out of the character's reach))", "Not cleared: a stage rule is broken\nFaucet1: Outside the stage" },
         { SystemLanguage.English, "invalid: a stage rule is broken (At least one faucet (no faucet))", "Not cleared: a stage rule is broken\nAt least one faucet" },
+        { SystemLanguage.Japanese, "invalid: a stage rule is broken (the stage cannot be built)", "クリアできない: ルールを守っていない\nステージを作れない" },
         // A run's reason, a part or a caption the card does not know: the solver's words, never a blank line.
         { SystemLanguage.Japanese, "undecided: no plan the search plays clears, best run: the moon (2 of 3 faucets stopped) (3 of ~4 plans tried)", "未決定: クリアする手が見つからない\nthe moon (2 of 3 faucets stopped), 試した手 3/約4" },
         { SystemLanguage.Japanese, "invalid: a stage rule is broken (Faucet1: a rule of tomorrow (at x = 0))", "クリアできない: ルールを守っていない\nFaucet1: a rule of tomorrow" },
