@@ -107,7 +107,7 @@ def top_bar():
         button("BtnTheme", None, None, PURPLE, (395, 80), (250, 120), caption_size=42,
                extra=[label("Caption", "", 42, (0, 8), (240, 110))]),
         bar("Verdict", (0, -62), (1040, 130), [
-            label("TxtVerdict", "", 31, (-165, 0), (690, 124), INK, outline=False),
+            label("TxtVerdict", "", 29, (-165, 0), (690, 124), INK, outline=False),
             stepper("Limit", "editor_limit", 355, 0)]),
     ]}
 
