@@ -19,7 +19,6 @@ public sealed class GachaCoinCueScript : Component
     public const float MessageSeconds = 1.6f;
 
     private const float ShakeWidth = 18f;
-    private const float ShakeTurns = 3f;
     private const float Dim = 0.8f;
     private static readonly Color ShortPrice = new(1f, 0.36f, 0.36f);
 
@@ -101,7 +100,7 @@ public sealed class GachaCoinCueScript : Component
         float t = MathF.Min(age / ShakeSeconds, 1f);
         if (buttonRect != null)
         {
-            float shake = ShakeWidth * (1f - t) * MathF.Sin(t * ShakeTurns * MathF.Tau);
+            float shake = HeadShake.Offset(t, ShakeWidth);
             buttonRect.AnchoredPosition = buttonAt + new Vector2(shake, 0f);
         }
 

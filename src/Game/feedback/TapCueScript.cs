@@ -18,7 +18,6 @@ public sealed class TapCueScript : Component
     public const float RefusedSeconds = 0.5f;
 
     private const float ShakeWidth = 16f;
-    private const float ShakeTurns = 3f;
     private const float RippleLift = 0.08f;
 
     /// <summary>The ripple: an object whose children carry ring-shaped particle systems.</summary>
@@ -166,7 +165,7 @@ public sealed class TapCueScript : Component
     private void Show(float t)
     {
         float pop = t < 0.15f ? 0.6f + (0.4f * t / 0.15f) + (0.15f * MathF.Sin(MathF.PI * t / 0.15f)) : 1f;
-        float shake = ShakeWidth * Canvas.ScaleFactor * (1f - t) * MathF.Sin(t * ShakeTurns * MathF.Tau);
+        float shake = HeadShake.Offset(t, ShakeWidth * Canvas.ScaleFactor);
         Refused!.Transform.Position = refusedAt + new Vector3(shake, 0f, 0f);
         Refused.Transform.LocalScale = new Vector3(pop, pop, 1f);
         if (refusedImage != null)
